@@ -1,0 +1,59 @@
+namespace Karvella.Engine;
+
+/// <summary>What a game hands the engine: its scene designs by name, the first scene, and how to reset its class-wide state.</summary>
+public sealed class GameDefinition
+{
+    public required IReadOnlyDictionary<string, Action<SceneBuilder>> Scenes { get; init; }
+    public required string FirstScene { get; init; }
+
+    /// <summary>Puts every class-wide field back to its program-start value; run at each boot.</summary>
+    public Action? ResetStatics { get; init; }
+
+    /// <summary>Every text the game can show, so the font is loaded with each of its codepoints.</summary>
+    public IReadOnlyList<string> Texts { get; init; } = Array.Empty<string>();
+}
+
+/// <summary>The platform pieces a host gives a game.</summary>
+public sealed class GameServices
+{
+    public required SettingsStore Settings { get; init; }
+    public required IAppServices App { get; init; }
+    public IAudioBackend Audio { get; init; } = new SilentAudio();
+    public IAdvertService Adverts { get; init; } = new HouseBannerAdverts();
+    public int Seed { get; init; }
+}
+
+/// <summary>Creates a scene's objects in design order.</summary>
+public sealed class SceneBuilder
+{
+    private readonly GameRuntime _game;
+    private readonly List<SceneObject> _created;
+
+    internal SceneBuilder(GameRuntime game, List<SceneObject> created)
+    {
+        _game = game;
+        _created = created;
+    }
+
+    public GameRuntime Game => _game;
+
+    /// <summary>A new object, at the root or under a parent. Hooks of its behaviours run in creation order.</summary>
+    public SceneObject Create(string name, SceneObject? parent = null) => _game.CreateObject(name, parent, _created);
+}
+
+/// <summary>Clock of the running game. In a step hook DeltaTime is the step length; in a frame hook it is the frame time.</summary>
+public sealed class GameTime
+{
+    public float DeltaTime { get; internal set; }
+    public bool InStep { get; internal set; }
+
+    /// <summary>Game seconds simulated so far (steps x step length).</summary>
+    public double StepTime { get; internal set; }
+}
+
+/// <summary>The window's size in pixels, as the host last reported it.</summary>
+public sealed class ScreenInfo
+{
+    public int Width { get; set; } = 1280;
+    public int Height { get; set; } = 768;
+}

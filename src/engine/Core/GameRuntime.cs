@@ -1,0 +1,291 @@
+using System.Numerics;
+
+namespace Karvella.Engine;
+
+/// <summary>
+/// One running game: the scene in play, the objects that survive loads, the fixed-step loop,
+/// and the services a behaviour reaches through <see cref="Component.Game"/>.
+/// Both hosts drive it the same way: <see cref="RunFrame"/> once per frame.
+/// </summary>
+public sealed class GameRuntime
+{
+    /// <summary>Length of one fixed physics step, seconds (50 steps per second).</summary>
+    public const float StepSeconds = 0.02f;
+
+    /// <summary>At most this many steps per frame, so a stall never snowballs.</summary>
+    public const int MaxStepsPerFrame = 5;
+
+    /// <summary>Longest frame time handed to frame hooks and to the step accumulator.</summary>
+    public const float MaxFrameSeconds = 0.1f;
+
+    private readonly GameDefinition _definition;
+    private readonly List<SceneObject> _sceneObjects = new();
+    private readonly List<SceneObject> _survivors = new();
+    private readonly Dictionary<string, List<SceneObject>> _byName = new();
+    private readonly List<Behaviour> _behaviours = new();
+    private readonly List<Behaviour> _hookBuffer = new();
+    private string? _pendingScene;
+    private double _accumulator;
+    private bool _loading;
+
+    public GameRuntime(GameDefinition definition, GameServices services)
+    {
+        _definition = definition;
+        Settings = services.Settings;
+        App = services.App;
+        Audio = services.Audio;
+        Adverts = services.Adverts;
+        Random = new GameRandom(services.Seed);
+        Input = new InputState();
+        Physics = new PhysicsWorld(this);
+    }
+
+    public GameTime Time { get; } = new();
+    public InputState Input { get; }
+    public SettingsStore Settings { get; }
+    public IAppServices App { get; }
+    public IAudioBackend Audio { get; }
+    public IAdvertService Adverts { get; }
+    public GameRandom Random { get; }
+    public PhysicsWorld Physics { get; }
+    public ScreenInfo Screen { get; } = new();
+
+    /// <summary>The camera that maps the world to the screen: the first active one of the scene.</summary>
+    public Camera? MainCamera { get; private set; }
+
+    public string SceneName { get; private set; } = "";
+    public long StepCount { get; private set; }
+    public long FrameCount { get; private set; }
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Every object of the current scene and of the survivors (children included), in design order, survivors first.</summary>
+    public IEnumerable<SceneObject> AllObjects
+    {
+        get
+        {
+            foreach (var root in _survivors)
+                foreach (var o in root.SelfAndDescendants())
+                    if (!o.Removed) yield return o;
+            foreach (var o in _sceneObjects) if (!o.Removed) yield return o;
+        }
+    }
+
+    internal IReadOnlyList<Behaviour> Behaviours => _behaviours;
+
+    // ---- scenes ------------------------------------------------------------
+
+    /// <summary>Load a scene by name at the end of the current frame.</summary>
+    public void LoadScene(string name)
+    {
+        if (!_definition.Scenes.ContainsKey(name)) throw new ArgumentException($"unknown scene '{name}'");
+        _pendingScene = name;
+    }
+
+    public bool LoadPending => _pendingScene != null;
+
+    /// <summary>Drop the current scene (keeping survivors) and build the named one at once.</summary>
+    public void LoadSceneNow(string name)
+    {
+        if (!_definition.Scenes.TryGetValue(name, out var design)) throw new ArgumentException($"unknown scene '{name}'");
+        _pendingScene = null;
+        foreach (var o in _sceneObjects) DetachAll(o);
+        _sceneObjects.Clear();
+        _behaviours.RemoveAll(b => b.Object.Removed);
+        RebuildNameIndex();
+        Physics.ClearScene();
+        MainCamera = null;
+        SceneName = name;
+
+        _loading = true;
+        var created = new List<SceneObject>();
+        var builder = new SceneBuilder(this, created);
+        design(builder);
+        _loading = false;
+
+        // Awake for every new behaviour, in design order; an object removed in its awake hook runs nothing more.
+        var fresh = _behaviours.Where(b => !b.Started && created.Contains(b.Object)).ToList();
+        foreach (var b in fresh)
+            if (!b.Object.Removed) b.Awake();
+        foreach (var b in fresh)
+        {
+            if (b.Object.Removed) continue;
+            b.Started = true;
+            b.Start();
+        }
+        Physics.SyncAll();
+        PickCamera();
+    }
+
+    private void DetachAll(SceneObject root)
+    {
+        if (root.Survives) return;
+        foreach (var o in root.SelfAndDescendants()) o.Removed = true;
+    }
+
+    private void PickCamera()
+    {
+        MainCamera = null;
+        foreach (var o in AllObjects)
+        {
+            var cam = o.Get<Camera>();
+            if (cam != null && o.ActiveInHierarchy) { MainCamera = cam; return; }
+        }
+    }
+
+    internal SceneObject CreateObject(string name, SceneObject? parent, List<SceneObject> created)
+    {
+        var o = new SceneObject(this, name) { DesignIndex = _sceneObjects.Count };
+        if (parent != null) parent.AttachChild(o);
+        _sceneObjects.Add(o);
+        created.Add(o);
+        Index(o);
+        return o;
+    }
+
+    // ---- finding -----------------------------------------------------------
+
+    /// <summary>The object with this name in the current scene or among the survivors, inactive ones included.</summary>
+    public SceneObject? TryFind(string name)
+    {
+        if (!_byName.TryGetValue(name, out var list)) return null;
+        foreach (var o in list)
+            if (!o.Removed) return o;
+        return null;
+    }
+
+    /// <summary>The object with this name; the scene design must provide it.</summary>
+    public SceneObject Find(string name)
+        => TryFind(name) ?? throw new InvalidOperationException($"no object named '{name}' in scene '{SceneName}'");
+
+    private void Index(SceneObject o)
+    {
+        if (!_byName.TryGetValue(o.Name, out var list)) _byName[o.Name] = list = new List<SceneObject>();
+        // Survivors are found before objects of the scene, so a copy being removed never shadows the original.
+        if (o.Survives) list.Insert(0, o); else list.Add(o);
+    }
+
+    private void RebuildNameIndex()
+    {
+        _byName.Clear();
+        foreach (var s in _survivors)
+            foreach (var o in s.SelfAndDescendants())
+                if (!o.Removed) Index(o);
+    }
+
+    // ---- lifetime ------------------------------------------------------------
+
+    internal void MarkSurvivor(SceneObject o)
+    {
+        var root = o;
+        while (root.Parent != null) root = root.Parent;
+        if (root.Survives) return;
+        root.Survives = true;
+        foreach (var d in root.SelfAndDescendants())
+        {
+            d.Survives = true;
+            _sceneObjects.Remove(d);
+        }
+        _survivors.Add(root);
+        RebuildNameIndexWithScene();
+    }
+
+    private void RebuildNameIndexWithScene()
+    {
+        RebuildNameIndex();
+        foreach (var o in _sceneObjects) if (!o.Removed) Index(o);
+    }
+
+    internal void RemoveObject(SceneObject o)
+    {
+        foreach (var d in o.SelfAndDescendants())
+        {
+            d.Removed = true;
+            Physics.OnRemoved(d);
+        }
+        _behaviours.RemoveAll(b => b.Object.Removed);
+        _survivors.Remove(o);
+    }
+
+    internal void OnComponentAdded(Component c)
+    {
+        if (c is Behaviour b) _behaviours.Add(b);
+        if (c is Camera && !_loading) PickCamera();
+        Physics.OnComponentAdded(c);
+    }
+
+    internal void OnActiveChanged(SceneObject o) => Physics.OnActiveChanged(o);
+
+    internal void OnTransformWritten(SceneObject o) => Physics.OnTransformWritten(o);
+
+    // ---- the loop ------------------------------------------------------------
+
+    /// <summary>Boot into the first scene of the game.</summary>
+    public void Boot(string? sceneName = null)
+    {
+        _definition.ResetStatics?.Invoke();
+        LoadSceneNow(sceneName ?? _definition.FirstScene);
+    }
+
+    /// <summary>
+    /// One frame: input is already polled into <see cref="Input"/> by the host; run the steps due,
+    /// UI clicks, frame hooks, animations; then a pending scene load takes effect.
+    /// </summary>
+    public void RunFrame(float realSeconds)
+    {
+        var dt = Math.Clamp(realSeconds, 0f, MaxFrameSeconds);
+        FrameCount++;
+        _accumulator += dt;
+        var steps = 0;
+        while (_accumulator + 1e-6 >= StepSeconds && steps < MaxStepsPerFrame && _pendingScene == null)
+        {
+            _accumulator -= StepSeconds;
+            steps++;
+            RunStep();
+        }
+        if (steps == MaxStepsPerFrame && _accumulator > StepSeconds) _accumulator = 0;
+
+        Time.DeltaTime = dt;
+        Time.InStep = false;
+        UiSystem.ProcessClicks(this);
+        ForEachActiveBehaviour(static b => b.Frame());
+        Animator.AdvanceAll(this, dt);
+        Input.EndFrame();
+        if (_pendingScene != null) LoadSceneNow(_pendingScene);
+    }
+
+    /// <summary>One fixed step: step hooks, physics, trigger events.</summary>
+    internal void RunStep()
+    {
+        Time.DeltaTime = StepSeconds;
+        Time.InStep = true;
+        Time.StepTime += StepSeconds;
+        Input.BeginStep();
+        StepCount++;
+        ForEachActiveBehaviour(static b => b.Step());
+        Physics.Step(StepSeconds);
+        Input.EndStep();
+        Time.InStep = false;
+    }
+
+    private void ForEachActiveBehaviour(Action<Behaviour> hook)
+    {
+        _hookBuffer.Clear();
+        _hookBuffer.AddRange(_behaviours);
+        foreach (var b in _hookBuffer)
+        {
+            if (!b.Started || b.Object.Removed || !b.Object.ActiveInHierarchy) continue;
+            hook(b);
+        }
+    }
+
+    /// <summary>Orderly exit: the settings store is flushed, then the host closes.</summary>
+    public void Quit()
+    {
+        Settings.Flush();
+        QuitRequested = true;
+    }
+
+    /// <summary>Pointer position in world units through the main camera.</summary>
+    public Vector2 ScreenToWorld(Vector2 screenPixels)
+        => MainCamera?.ScreenToWorld(screenPixels, Screen) ?? Vector2.Zero;
+}

@@ -1,0 +1,122 @@
+using System.Numerics;
+
+namespace Karvella.Engine;
+
+/// <summary>How to boot a game without a window.</summary>
+public sealed class BootOptions
+{
+    /// <summary>Start in this scene instead of the game's first one.</summary>
+    public string? Scene { get; init; }
+
+    /// <summary>Folder of the settings file; null keeps settings in memory.</summary>
+    public string? SettingsDir { get; init; }
+
+    /// <summary>The system language reported to the game, by English name.</summary>
+    public string Language { get; init; } = "English";
+    public int Seed { get; init; } = 1;
+    public int ScreenWidth { get; init; } = 1280;
+    public int ScreenHeight { get; init; } = 768;
+    public bool HasBackKey { get; init; } = true;
+    public TextWriter? Errors { get; init; }
+}
+
+/// <summary>
+/// Runs a game with no window and no sound, time and input driven by the caller: for tests,
+/// the automatic player and benchmarks.
+/// </summary>
+public sealed class HeadlessDriver
+{
+    private HeadlessDriver(GameRuntime game, HeadlessAppServices app, SilentAudio audio, HouseBannerAdverts adverts)
+    {
+        Game = game;
+        App = app;
+        Audio = audio;
+        Adverts = adverts;
+    }
+
+    public GameRuntime Game { get; }
+    public HeadlessAppServices App { get; }
+    public SilentAudio Audio { get; }
+    public HouseBannerAdverts Adverts { get; }
+    public SettingsStore Settings => Game.Settings;
+
+    /// <summary>Boot a game: its class-wide state is reset and the first (or named) scene is loaded.</summary>
+    public static HeadlessDriver Boot(GameDefinition definition, BootOptions? options = null)
+    {
+        options ??= new BootOptions();
+        var app = new HeadlessAppServices(options.Language, options.HasBackKey);
+        var audio = new SilentAudio();
+        var adverts = new HouseBannerAdverts();
+        var settings = new SettingsStore(options.SettingsDir, options.Errors ?? TextWriter.Null);
+        var game = new GameRuntime(definition, new GameServices { Settings = settings, App = app, Audio = audio, Adverts = adverts, Seed = options.Seed });
+        game.Screen.Width = options.ScreenWidth;
+        game.Screen.Height = options.ScreenHeight;
+        var d = new HeadlessDriver(game, app, audio, adverts);
+        game.Boot(options.Scene);
+        return d;
+    }
+
+    // ---- time ----------------------------------------------------------------
+
+    /// <summary>Run one frame of the given length (it runs the steps that fall due).</summary>
+    public void Frame(float seconds = 1f / 60f) => Game.RunFrame(seconds);
+
+    public void Frames(int n, float seconds = 1f / 60f)
+    {
+        for (var i = 0; i < n && !Game.QuitRequested; i++) Game.RunFrame(seconds);
+    }
+
+    /// <summary>Run n frames of exactly one step each.</summary>
+    public void Steps(int n)
+    {
+        for (var i = 0; i < n && !Game.QuitRequested; i++) Game.RunFrame(GameRuntime.StepSeconds);
+    }
+
+    /// <summary>Run the given game seconds in one-step frames.</summary>
+    public void Seconds(float s) => Steps((int)MathF.Round(s / GameRuntime.StepSeconds));
+
+    /// <summary>Step until the condition holds; false when it did not within the limit.</summary>
+    public bool StepUntil(Func<bool> condition, float maxSeconds = 30f)
+    {
+        var limit = (int)MathF.Ceiling(maxSeconds / GameRuntime.StepSeconds);
+        for (var i = 0; i < limit; i++)
+        {
+            if (condition()) return true;
+            if (Game.QuitRequested) return false;
+            Game.RunFrame(GameRuntime.StepSeconds);
+        }
+        return condition();
+    }
+
+    // ---- pointer ---------------------------------------------------------------
+
+    public Vector2 WorldToScreen(Vector2 world)
+        => Game.MainCamera?.WorldToScreen(world, Game.Screen) ?? Vector2.Zero;
+
+    public void MoveScreen(Vector2 px) => Game.Input.MovePointer(px);
+    public void PressScreen(Vector2 px) { Game.Input.MovePointer(px); Game.Input.PressPointer(); }
+
+    public void Move(Vector2 world) => Game.Input.MovePointer(WorldToScreen(world));
+    public void Press(Vector2 world) { Move(world); Game.Input.PressPointer(); }
+    public void Release() => Game.Input.ReleasePointer();
+
+    /// <summary>Click a UI button by its object name, as a player would: press and release over its centre.</summary>
+    public void Click(string buttonName)
+    {
+        var b = Game.Find(buttonName).Get<UIButton>() ?? throw new InvalidOperationException($"'{buttonName}' is not a button");
+        if (!b.Visible) throw new InvalidOperationException($"button '{buttonName}' is not on screen");
+        var px = UiSystem.CanvasToScreen(Game, b.Box.centre);
+        PressScreen(px);
+        Frame();
+        Game.Input.ReleasePointer();
+        Frame();
+    }
+
+    /// <summary>Hold or let go of the back key (Escape).</summary>
+    public void HoldBack(bool held) => Game.Input.SetBackHeld(held);
+
+    // ---- looking -----------------------------------------------------------------
+
+    public SceneObject Find(string name) => Game.Find(name);
+    public T Get<T>(string name) where T : class => Game.Find(name).Require<T>();
+}

@@ -1,0 +1,36 @@
+using Karvella.Engine;
+
+namespace Karvella;
+
+/// <summary>The game as the engine sees it: its four scenes, the first one, and its class-wide state.</summary>
+public static class KarvellaGame
+{
+    /// <summary>The opening scene; the game's own code never loads it by name.</summary>
+    public const string LogoScene = "LogoScene";
+    public const string TitleScene = "TitleScene";
+    public const string HowtoScene = "HowtoScene";
+    public const string MainScene = "MainScene";
+
+    public static GameDefinition Definition { get; } = new()
+    {
+        Scenes = new Dictionary<string, Action<SceneBuilder>>
+        {
+            [LogoScene] = LogoSceneDesign.Build,
+            [TitleScene] = TitleSceneDesign.Build,
+            [HowtoScene] = HowtoSceneDesign.Build,
+            [MainScene] = MainSceneDesign.Build,
+        },
+        FirstScene = LogoScene,
+        ResetStatics = ResetStatics,
+        Texts = GameTexts.All,
+    };
+
+    /// <summary>Every class-wide field back to its program-start value.</summary>
+    public static void ResetStatics()
+    {
+        TitleManager.ResetStatics();
+        RogoManager.ResetStatics();
+        ExitUIManager.ResetStatics();
+        GoogleAds.ResetStatics();
+    }
+}

@@ -1,0 +1,8 @@
+using Karvella.Engine;
+
+namespace Karvella;
+
+public sealed class FixManager : Behaviour
+{
+    public int _st;
+}

@@ -1,0 +1,9 @@
+namespace Karvella;
+
+/// <summary>The texts this part of the game shows, in both languages.</summary>
+public static class StagePlayTexts
+{
+    public static readonly string[] All =
+    {
+    };
+}

@@ -1,0 +1,23 @@
+using Karvella.Engine;
+
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
+
+namespace Karvella.Tests;
+
+/// <summary>Boots the real game headless. Class-wide game state is reset at each boot.</summary>
+public static class TestGame
+{
+    public static HeadlessDriver Boot(string? scene = null, string language = "English", int seed = 1, string? settingsDir = null)
+        => HeadlessDriver.Boot(KarvellaGame.Definition, new BootOptions { Scene = scene, Language = language, Seed = seed, SettingsDir = settingsDir });
+}
+
+/// <summary>A temporary folder removed at dispose.</summary>
+public sealed class TempDir : IDisposable
+{
+    public TempDir() => Directory.CreateDirectory(Path);
+    public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "karvella-test-" + Guid.NewGuid().ToString("N"));
+    public void Dispose()
+    {
+        try { Directory.Delete(Path, true); } catch (IOException) { }
+    }
+}
