@@ -11,6 +11,21 @@ public sealed class TitleManager : Behaviour
     public static int _review_st;
     public static int _play_count;
 
+    /// <summary>Stored values outside their range (a hand-edited or damaged file) are brought back into it.</summary>
+    internal static int LoadSaveStage(SettingsStore s) => Math.Clamp(s.GetInt("SaveStage", 1), 1, 50);
+    internal static int LoadReviewSt(SettingsStore s) => Math.Clamp(s.GetInt("ReviewSt", 0), 0, 1);
+    internal static int LoadPlayCount(SettingsStore s) => Math.Max(0, s.GetInt("PlayCount", 0));
+
+    /// <summary>Store the stage being played when it is beyond the highest one reached so far.</summary>
+    internal static void RaiseAndSave(SettingsStore s)
+    {
+        if (_save_stage >= _stage_c) return;
+        _save_stage = _stage_c;
+        s.SetInt("SaveStage", _save_stage);
+        s.Save();
+        _save_stage = LoadSaveStage(s);
+    }
+
     internal static void ResetStatics()
     {
         _save_stage = 0;
