@@ -207,7 +207,7 @@ public sealed class SceneObject
 
     public T Add<T>(T component) where T : Component
     {
-        if (component.Object != null) throw new InvalidOperationException("component already attached");
+        if (component.Attached) throw new InvalidOperationException("component already attached");
         component.Object = this;
         _components.Add(component);
         Game.OnComponentAdded(component);
