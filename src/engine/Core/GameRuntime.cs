@@ -136,7 +136,9 @@ public sealed class GameRuntime
     {
         var o = new SceneObject(this, name) { DesignIndex = _sceneObjects.Count };
         if (parent != null) parent.AttachChild(o);
-        _sceneObjects.Add(o);
+        // A child of an object that already survives loads survives with it.
+        if (parent is { Survives: true }) o.Survives = true;
+        else _sceneObjects.Add(o);
         created.Add(o);
         Index(o);
         return o;
