@@ -66,3 +66,20 @@ public class SettingsStoreTests
         Assert.Equal(3, new SettingsStore(dir.Path).GetInt("PlayCount"));
     }
 }
+
+public class SettingsStoreFailureTests
+{
+    [Fact]
+    public void A_folder_that_cannot_be_written_keeps_the_game_running_and_the_values_pending()
+    {
+        using var dir = new TempDir();
+        var blocked = Path.Combine(dir.Path, "file-not-folder");
+        File.WriteAllText(blocked, "x");             // the settings "folder" is a plain file: every write fails
+        var err = new StringWriter();
+        var s = new SettingsStore(blocked, err);
+        s.SetInt("SaveStage", 9);
+        Assert.False(s.Save());
+        Assert.Equal(9, s.GetInt("SaveStage", 1));
+        Assert.Contains("could not save", err.ToString());
+    }
+}

@@ -64,8 +64,26 @@ public sealed class SettingsStore
         if (_values.Remove(key)) _dirty = true;
     }
 
-    /// <summary>Write every value to disk now.</summary>
-    public void Save()
+    /// <summary>
+    /// Write every value to disk now. A disk that refuses the write never stops the game: the values stay
+    /// pending (a later save or the exit flush tries again) and one line on standard error says so.
+    /// </summary>
+    /// <returns>Whether the values are on disk.</returns>
+    public bool Save()
+    {
+        try
+        {
+            WriteFile();
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _errors.WriteLine($"karvella: could not save settings to {_path}: {e.Message}");
+            return false;
+        }
+    }
+
+    private void WriteFile()
     {
         if (_path == null) { _dirty = false; return; }
         var dir = Path.GetDirectoryName(_path)!;
@@ -84,12 +102,7 @@ public sealed class SettingsStore
     /// <summary>Save when something changed since the last save; used at every orderly exit.</summary>
     public void Flush()
     {
-        if (!_dirty) return;
-        try { Save(); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _errors.WriteLine($"karvella: could not save settings to {_path}: {e.Message}");
-        }
+        if (_dirty) Save();
     }
 
     private void Load()
