@@ -6,7 +6,10 @@ namespace Karvella;
 public static class DisplayBuilders
 {
     /// <summary>The advert object; the first one survives every load, later copies remove themselves.</summary>
-    public static void Advert(SceneBuilder b)
+    public static SceneObject Advert(SceneBuilder b)
     {
+        var o = b.Create("GoogleAds");
+        o.Add(new GoogleAds());
+        return o;
     }
 }

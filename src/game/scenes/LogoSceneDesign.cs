@@ -7,5 +7,7 @@ public static class LogoSceneDesign
     public static void Build(SceneBuilder b)
     {
         SceneKit.Camera(b);
+        MenuBuilders.ExitDialog(b);
+        DisplayBuilders.Advert(b);
     }
 }

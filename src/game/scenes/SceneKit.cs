@@ -11,6 +11,7 @@ public static class SceneKit
     {
         var cam = b.Create("Main Camera");
         cam.Add(new Camera { HalfHeight = 4.8f, Background = background ?? Colour.Rgb(30, 30, 40) });
+        cam.Add(new MainCameraManager());
         return cam;
     }
 

@@ -1,0 +1,61 @@
+using Karvella.Engine;
+
+namespace Karvella.Tests.Display;
+
+public class BannerAdvertTests
+{
+    [Fact]
+    public void One_banner_is_requested_per_run_however_often_scenes_change()
+    {
+        var d = TestGame.Boot();
+        Assert.Equal(1, d.Adverts.InitialiseCalls);
+        Assert.Equal(1, d.Adverts.LoadCalls);
+        Assert.True(d.Adverts.Showing);
+        Assert.Contains("~", d.Adverts.ApplicationId);
+        Assert.Contains("/", d.Adverts.UnitId);
+        var original = d.Find("GoogleAds");
+
+        for (var i = 0; i < 10; i++)
+        {
+            d.Game.LoadSceneNow(i % 2 == 0 ? KarvellaGame.TitleScene : KarvellaGame.HowtoScene);
+            d.Steps(2);
+        }
+
+        Assert.Equal(1, d.Adverts.InitialiseCalls);
+        Assert.Equal(1, d.Adverts.LoadCalls);
+        Assert.Same(original, d.Find("GoogleAds"));
+        Assert.True(GoogleAds.existsInstance);
+    }
+
+    [Fact]
+    public void A_later_copy_removes_itself_without_touching_the_advert_service()
+    {
+        // Two scenes that both carry the advert object, as every scene of the game does.
+        var def = new GameDefinition
+        {
+            Scenes = new Dictionary<string, Action<SceneBuilder>>
+            {
+                ["A"] = b => { SceneKit.Camera(b); DisplayBuilders.Advert(b); },
+                ["B"] = b => { DisplayBuilders.Advert(b); SceneKit.Camera(b); },
+            },
+            FirstScene = "A",
+            ResetStatics = KarvellaGame.ResetStatics,
+        };
+        var d = HeadlessDriver.Boot(def);
+        var original = d.Find("GoogleAds");
+
+        for (var i = 0; i < 6; i++)
+        {
+            d.Game.LoadSceneNow(i % 2 == 0 ? "B" : "A");
+            d.Steps(1);
+            Assert.Single(d.Game.AllObjects, o => o.Name == "GoogleAds");
+            Assert.Same(original, d.Find("GoogleAds"));
+        }
+        Assert.Equal(1, d.Adverts.InitialiseCalls);
+        Assert.Equal(1, d.Adverts.LoadCalls);
+
+        // A new run starts from scratch and asks again.
+        var again = HeadlessDriver.Boot(def);
+        Assert.Equal(1, again.Adverts.LoadCalls);
+    }
+}
