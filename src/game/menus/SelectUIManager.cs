@@ -1,14 +1,49 @@
+using System.Globalization;
 using Karvella.Engine;
 
 namespace Karvella;
 
-/// <summary>The stage-select panel.</summary>
+/// <summary>The stage-select panel: any stage from 1 to the highest one reached.</summary>
 public sealed class SelectUIManager : Behaviour
 {
+    public UIText _SelectTitle = null!;
+    public UIText _SelectNo = null!;
+    public UIText _DelButtonText = null!;
+    /// <summary>1 in the title scene, 2 in the main scene; set by the scene design.</summary>
     public int _tp;
     public int _st;
+    public string _stage_no = "";
 
+    public override void Start()
+    {
+        Object.Require<UILayer>().Hide();
+        _st = 0;
+    }
+
+    /// <summary>Opens the panel on the highest stage reached.</summary>
     public void BaseSet()
+    {
+        Object.Require<UILayer>().Show();
+        _SelectTitle = Find("SelectTitle").Require<UIText>();
+        _SelectNo = Find("SelectNo").Require<UIText>();
+        _DelButtonText = Find("DelButtonText").Require<UIText>();
+        _st = 1;
+        if (RogoManager._lang_st == 1)
+        {
+            _SelectTitle.Text = MenuTexts.SelectTitleJp;
+            _DelButtonText.Text = MenuTexts.DelButtonJp;
+        }
+        else
+        {
+            _SelectTitle.Text = MenuTexts.SelectTitleEn;
+            _DelButtonText.Text = MenuTexts.DelButtonEn;
+        }
+        _stage_no = TitleManager._save_stage.ToString(CultureInfo.InvariantCulture);
+        _SelectNo.Text = _stage_no;
+        TitleManager._stage_c = TitleManager._save_stage;
+    }
+
+    public override void Frame()
     {
     }
 }

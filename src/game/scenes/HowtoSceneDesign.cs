@@ -1,11 +1,33 @@
+using System.Numerics;
 using Karvella.Engine;
 
 namespace Karvella;
 
+/// <summary>The how-to scene: a title, three pictures of the controls with their captions, and the way back.</summary>
 public static class HowtoSceneDesign
 {
     public static void Build(SceneBuilder b)
     {
-        SceneKit.Camera(b);
+        SceneKit.Camera(b, Colour.Rgb(36, 44, 82));
+
+        var ui = SceneKit.Panel(b, "HowtoUI", 0);
+        SceneKit.Text(b, ui, "HowtoTitle", new Vector2(0, -240), new Vector2(500, 60), 48, "", MenuArt.Cream);
+
+        var pictures = new[] { MenuArt.HowtoSwipe, MenuArt.HowtoAim, MenuArt.HowtoCut };
+        for (var i = 0; i < 3; i++)
+        {
+            var x = (i - 1) * 320f;
+            SceneKit.Image(b, ui, $"HowtoPicture{i + 1}", new Vector2(x, -55), MenuArt.HowtoPictureSize, pictures[i]);
+            SceneKit.Text(b, ui, $"Mes{i + 1}", new Vector2(x, 125), new Vector2(300, 120), 28, "", MenuArt.Cream);
+        }
+
+        var back = new Vector2(100, 66);
+        MenuBuilders.MenuButton(b, ui, "BackButton", new Vector2(-420, -245), back, MenuArt.Back(back),
+            new BackButtonManager { _se1 = MenuSounds.Back }, m => m.ButtonPush());
+
+        b.Create("HowtoMain").Add(new HowtoManager());
+
+        MenuBuilders.ExitDialog(b);
+        DisplayBuilders.Advert(b);
     }
 }
