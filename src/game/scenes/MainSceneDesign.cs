@@ -1,11 +1,176 @@
+using System.Numerics;
 using Karvella.Engine;
 
 namespace Karvella;
 
+/// <summary>
+/// The main scene. Design order is hook order: the actors step before the fade, the fade before the
+/// banners, so the fade's hand-over starts the start banner in the same step.
+/// UI layers, bottom to top: stage label 10, cover 50, banners 60, replay prompt 70, review dimming 75,
+/// review prompt 80 (the menus' panels and dialogs sit above these).
+/// </summary>
 public static class MainSceneDesign
 {
+    public const int StageLabelLayer = 10;
+    public const int CoverLayer = 50;
+    public const int BannerLayer = 60;
+    public const int ReplayLayer = 70;
+    public const int ReviewMaskLayer = 75;
+    public const int ReviewLayer = 80;
+
+    private static readonly Vector2 Centre = new(UiCanvas.Width / 2, UiCanvas.Height / 2);
+    private static readonly Vector2 FullCanvas = new(UiCanvas.Width, UiCanvas.Height);
+
     public static void Build(SceneBuilder b)
     {
         SceneKit.Camera(b);
+        MainSceneActors.Build(b);
+
+        var gameMain = b.Create("GameMain");
+        gameMain.Add(new GameManager());
+
+        Cover(b);
+        Banners(b);
+        StageLabel(b);
+        ReplayPrompt(b);
+        ClosingFigure(b);
+        ReviewPrompt(b);
+
+        MenuBuilders.SelectPanel(b, 2);
+        MenuBuilders.DeleteDialog(b);
+        MenuBuilders.PostButton(b);
+        MenuBuilders.ExitDialog(b);
+        DisplayBuilders.Advert(b);
+    }
+
+    /// <summary>"Mask": a black sheet over the whole canvas; it starts closed so nothing shows before the first stage is set up.</summary>
+    private static void Cover(SceneBuilder b)
+    {
+        var mask = b.Create("Mask");
+        mask.LocalPosition = new Vector3(Centre, 0);
+        mask.Add(new UILayer { SortOrder = CoverLayer });
+        mask.Add(new UIImage { Size = FullCanvas, Picture = StagePlayArt.Fill(FullCanvas), Colour = Colour.Black });
+        var anim = mask.Add(new Animator());
+        anim.AddState(new AnimationClip("FadeOut", 0.5f).Alpha("", (0f, 0f), (0.5f, 1f)));
+        anim.AddState(new AnimationClip("FadeFull", 0f).Alpha("", (0f, 1f)));
+        anim.AddState(new AnimationClip("FadeIn", 0.5f).Alpha("", (0f, 1f), (0.5f, 0f)));
+        anim.AddState(new AnimationClip("FadeBase", 0f).Alpha("", (0f, 0f)));
+        mask.Add(new MaskManager());
+    }
+
+    private static readonly string[] BannerNames = { "StartBanner", "GoodBanner", "BadBanner", "ClearBanner" };
+
+    /// <summary>"Fix": the result banners above the cover, each a state of its animation player.</summary>
+    private static void Banners(SceneBuilder b)
+    {
+        var fix = b.Create("Fix");
+        fix.LocalPosition = new Vector3(Centre, 0);
+        fix.Add(new UILayer { SortOrder = BannerLayer });
+        var at = new Vector2(0, -120);
+        var pictures = new[] { StagePlayArt.StartBanner, StagePlayArt.GoodBanner, StagePlayArt.BadBanner, StagePlayArt.ClearBanner };
+        for (var i = 0; i < BannerNames.Length; i++)
+            SceneKit.Image(b, fix, BannerNames[i], at, StagePlayArt.BannerSize, pictures[i], Colour.White.WithAlpha(0));
+
+        var anim = fix.Add(new Animator());
+        // The start banner zooms in, holds, and fades as play begins.
+        anim.AddState(Only(new AnimationClip("Start_f", 1.0f), "StartBanner")
+            .Alpha("StartBanner", (0f, 0f), (0.12f, 1f), (0.85f, 1f), (1.0f, 0f))
+            .Scale("StartBanner", (0f, 2.2f), (0.15f, 0.92f), (0.22f, 1f)));
+        // The good banner pops.
+        anim.AddState(Only(new AnimationClip("Good_f", 0.4f), "GoodBanner")
+            .Alpha("GoodBanner", (0f, 0f), (0.1f, 1f))
+            .Scale("GoodBanner", (0f, 0.3f), (0.18f, 1.15f), (0.3f, 1f)));
+        // The bad banner drops from above and stays until the replay answer.
+        anim.AddState(Only(new AnimationClip("Bad_f", 0.5f), "BadBanner")
+            .Alpha("BadBanner", (0f, 0f), (0.2f, 1f))
+            .Position("BadBanner", (0f, at - new Vector2(0, 90)), (0.3f, at + new Vector2(0, 8)), (0.42f, at))
+            .Scale("BadBanner", (0f, 1f)));
+        // The clear banner swells and gently pulses.
+        anim.AddState(Only(new AnimationClip("Clear_f", 1.2f), "ClearBanner")
+            .Alpha("ClearBanner", (0f, 0f), (0.1f, 1f))
+            .Scale("ClearBanner", (0f, 0.2f), (0.25f, 1.25f), (0.45f, 1f), (0.8f, 1.06f), (1.2f, 1f)));
+        anim.AddState(Only(new AnimationClip("FixBase", 0f), null));
+
+        fix.Add(new AudioSource());
+        fix.Add(new FixManager { _se1 = StagePlaySounds.Start, _se2 = StagePlaySounds.Good, _se3 = StagePlaySounds.Bad });
+    }
+
+    /// <summary>Every banner but <paramref name="shown"/> is hidden by the clip, so playing a state replaces the last one.</summary>
+    private static AnimationClip Only(AnimationClip clip, string? shown)
+    {
+        foreach (var n in BannerNames)
+            if (n != shown) clip.Alpha(n, (0f, 0f)).Scale(n, (0f, 1f));
+        return clip;
+    }
+
+    /// <summary>"Stage_g": the stage label at the top left, written at every set-up.</summary>
+    private static void StageLabel(SceneBuilder b)
+    {
+        var label = b.Create("Stage_g");
+        label.LocalPosition = new Vector3(130, 36, 0);
+        label.Add(new UILayer { SortOrder = StageLabelLayer });
+        label.Add(new UIText { Size = new Vector2(240, 48), FontSize = 38, Colour = Colour.White, Align = TextAlign.Left });
+    }
+
+    /// <summary>"ReplayUI": the question and its two buttons, under the bad banner.</summary>
+    private static void ReplayPrompt(SceneBuilder b)
+    {
+        var ui = b.Create("ReplayUI");
+        ui.LocalPosition = new Vector3(Centre.X, 395, 0);
+        ui.Add(new UILayer { SortOrder = ReplayLayer });
+        var size = new Vector2(540, 210);
+        SceneKit.Image(b, ui, "ReplayBase", Vector2.Zero, size, StagePlayArt.Panel(size, Colour.Rgb(40, 48, 72, 0.94f)));
+        SceneKit.Text(b, ui, "ReplayMes", new Vector2(0, -62), new Vector2(500, 50), 34);
+
+        var yes = SceneKit.Button(b, ui, "ReplayYesButton", new Vector2(-115, 34), StagePlayArt.ReplayButtonSize, StagePlayArt.YesFace);
+        yes.Add(new AudioSource());
+        SceneKit.Bind(yes, new ReplayYesButtonManager { _se1 = StagePlaySounds.Click }, m => m.ButtonPush());
+
+        var no = SceneKit.Button(b, ui, "ReplayNoButton", new Vector2(115, 34), StagePlayArt.ReplayButtonSize, StagePlayArt.NoFace);
+        no.Add(new AudioSource());
+        SceneKit.Bind(no, new ReplayNoButtonManager { _se1 = StagePlaySounds.Click }, m => m.ButtonPush());
+
+        ui.Add(new ReplayUIManager());
+    }
+
+    /// <summary>"DemoMan": the closing figure in world units, hidden until it rises from below the screen.</summary>
+    private static void ClosingFigure(SceneBuilder b)
+    {
+        var man = b.Create("DemoMan");
+        man.LocalPosition = new Vector3(0, -9.75f, 0);
+        man.Order = 100;
+        man.Add(new SpriteRenderer { Picture = StagePlayArt.DemoMan });
+        man.Add(new AudioSource());
+        man.Add(new DemoManManager { _se1 = StagePlaySounds.Celebration });
+    }
+
+    /// <summary>"ReviewMain" with its request and three answers, and "ReviewMask" dimming everything under it.</summary>
+    private static void ReviewPrompt(SceneBuilder b)
+    {
+        var ui = b.Create("ReviewMain");
+        ui.LocalPosition = new Vector3(Centre, 0);
+        ui.Add(new UILayer { SortOrder = ReviewLayer });
+        var size = new Vector2(580, 450);
+        SceneKit.Image(b, ui, "ReviewBase", Vector2.Zero, size, StagePlayArt.Panel(size, Colour.Rgb(250, 246, 236)));
+        SceneKit.Text(b, ui, "ReviewMes", new Vector2(0, -140), new Vector2(540, 100), 30, colour: Colour.Rgb(40, 40, 50));
+
+        Answer(b, ui, "ReviewButton", 1, -20, Colour.Rgb(240, 140, 40));
+        Answer(b, ui, "ReviewLaterButton", 2, 72, Colour.Rgb(90, 140, 210));
+        Answer(b, ui, "NotReviewButton", 3, 164, Colour.Rgb(150, 150, 160));
+
+        ui.Add(new ReviewMainManager());
+
+        var dim = b.Create("ReviewMask");
+        dim.LocalPosition = new Vector3(Centre, 0);
+        dim.Add(new UILayer { SortOrder = ReviewMaskLayer });
+        dim.Add(new UIImage { Size = FullCanvas, Picture = StagePlayArt.Fill(FullCanvas), Colour = Colour.Black.WithAlpha(0.55f) });
+    }
+
+    private static void Answer(SceneBuilder b, SceneObject panel, string name, int tp, float y, Colour face)
+    {
+        var button = SceneKit.Button(b, panel, name, new Vector2(0, y), StagePlayArt.AnswerSize, StagePlayArt.AnswerFace(face));
+        SceneKit.Text(b, button, name + "Text", new Vector2(0, -2), StagePlayArt.AnswerSize, 28);
+        button.Add(new AudioSource());
+        SceneKit.Bind(button, new ReviewButtonManager { _tp = tp, _se1 = StagePlaySounds.Click }, m => m.ButtonPush());
     }
 }

@@ -45,4 +45,49 @@ public sealed partial class GameManager : Behaviour
     public int _slide_end_c;
     public int _clear_stage;
     public int _review_st;
+
+    public override void Start()
+    {
+        _Hand = Find("Hand");
+        _HandManager = _Hand.Require<HandManager>();
+        _Bottle1 = Find("Bottle1");
+        _Bottle1Manager = _Bottle1.Require<BottleManager>();
+        _Bottle2 = Find("Bottle2");
+        _Bottle2Manager = _Bottle2.Require<BottleManager>();
+        _Bottle3 = Find("Bottle3");
+        _Bottle3Manager = _Bottle3.Require<BottleManager>();
+        _Bottle4 = Find("Bottle4");
+        _Bottle4Manager = _Bottle4.Require<BottleManager>();
+        _IronBall1 = Find("IronBall1");
+        _IronBall1Manager = _IronBall1.Require<IronBallManager>();
+        _IronBall2 = Find("IronBall2");
+        _IronBall2Manager = _IronBall2.Require<IronBallManager>();
+        _Floor1 = Find("Floor1");
+        _Floor1Manager = _Floor1.Require<FloorManager>();
+        _Floor2 = Find("Floor2");
+        _Floor2Manager = _Floor2.Require<FloorManager>();
+        _Floor3 = Find("Floor3");
+        _Floor3Manager = _Floor3.Require<FloorManager>();
+        _Step1 = Find("Step1");
+        _Step1Manager = _Step1.Require<StepManager>();
+        _Step2 = Find("Step2");
+        _Step2Manager = _Step2.Require<StepManager>();
+        _Mask = Find("Mask");
+        _MaskManager = _Mask.Require<MaskManager>();
+        _Stage_g = Find("Stage_g").Require<UIText>();
+
+        _game_st = 0;
+        _clear_stage = 50;
+        _review_st = 0;
+    }
+
+    public override void Frame()
+    {
+        // The first stage opens on the scene's first frame, once every start hook has run.
+        if (_game_st == 0)
+        {
+            _game_st = 10;
+            _MaskManager.BaseSet(2);
+        }
+    }
 }

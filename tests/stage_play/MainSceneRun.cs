@@ -1,0 +1,101 @@
+using Karvella.Engine;
+
+namespace Karvella.Tests.StagePlay;
+
+/// <summary>
+/// The main scene booted headless with the progress the title scene would have left behind, and the
+/// handles the stage-play tests read. Objects of other parts that are not built yet are stood in for
+/// by bare objects, so the flow can be driven through entry values as the actors would.
+/// </summary>
+public sealed class MainSceneRun
+{
+    private MainSceneRun(HeadlessDriver d) => D = d;
+
+    public HeadlessDriver D { get; }
+    public GameManager Game => D.Get<GameManager>("GameMain");
+    public FixManager Fix => D.Get<FixManager>("Fix");
+    public Animator FixAnima => D.Get<Animator>("Fix");
+    public MaskManager Mask => D.Get<MaskManager>("Mask");
+    public Animator MaskAnima => D.Get<Animator>("Mask");
+    public ReplayUIManager Replay => D.Get<ReplayUIManager>("ReplayUI");
+    public ReviewMainManager Review => D.Get<ReviewMainManager>("ReviewMain");
+    public DemoManManager DemoMan => D.Get<DemoManManager>("DemoMan");
+    public SettingsStore Settings => D.Settings;
+
+    public bool ReplayShown => D.Get<UILayer>("ReplayUI").Shown;
+    public bool ReviewShown => D.Get<UILayer>("ReviewMain").Shown;
+    public string ReplayText => D.Get<UIText>("ReplayMes").Text;
+
+    public static MainSceneRun Boot(int stage = 1, int saveStage = 1, int playCount = 1, int reviewSt = 0,
+        string language = "English", string? settingsDir = null, int langSt = 2)
+    {
+        var d = HeadlessDriver.Boot(Definition, new BootOptions { Scene = KarvellaGame.MainScene, Language = language, SettingsDir = settingsDir });
+        // What the title scene and the opening logo leave behind; read before the first frame sets the stage up.
+        TitleManager._stage_c = stage;
+        TitleManager._save_stage = saveStage;
+        TitleManager._play_count = playCount;
+        TitleManager._review_st = reviewSt;
+        RogoManager._lang_st = langSt;
+        return new MainSceneRun(d);
+    }
+
+    /// <summary>Boot with the stored values loaded as the title scene loads them.</summary>
+    public static MainSceneRun BootFromStore(string settingsDir, int stage = 1, int langSt = 2)
+    {
+        var store = new SettingsStore(settingsDir, TextWriter.Null);
+        return Boot(stage, TitleManager.LoadSaveStage(store), TitleManager.LoadPlayCount(store), TitleManager.LoadReviewSt(store),
+            settingsDir: settingsDir, langSt: langSt);
+    }
+
+    /// <summary>Run the opening through to play.</summary>
+    public MainSceneRun Open()
+    {
+        Assert.True(D.StepUntil(() => Game._game_st == 1, 5f), "the opening never reached play");
+        return this;
+    }
+
+    /// <summary>A failure as the actors report it, settled up to the replay prompt.</summary>
+    public void Fail()
+    {
+        Assert.Equal(1, Game._game_st);
+        Game._game_st = 3;
+        Fix._st = 5;
+        Assert.True(D.StepUntil(() => ReplayShown, 3f), "the replay prompt never showed");
+    }
+
+    /// <summary>Every animation state played on an object since the mark.</summary>
+    public static List<string> Since(Animator a, int mark) => a.History.Skip(mark).ToList();
+
+    private static readonly GameDefinition Definition = new()
+    {
+        Scenes = KarvellaGame.Definition.Scenes.ToDictionary(kv => kv.Key,
+            kv => kv.Key == KarvellaGame.MainScene ? (Action<SceneBuilder>)(b => { kv.Value(b); StandIns(b); }) : kv.Value),
+        FirstScene = KarvellaGame.Definition.FirstScene,
+        ResetStatics = KarvellaGame.Definition.ResetStatics,
+        Texts = KarvellaGame.Definition.Texts,
+    };
+
+    private static void StandIns(SceneBuilder b)
+    {
+        void Need<T>(string name) where T : Behaviour, new()
+        {
+            if (b.Game.TryFind(name) != null) return;
+            var o = b.Create(name);
+            o.Add(new T());
+        }
+        Need<HandManager>("Hand");
+        for (var i = 1; i <= 4; i++) Need<BottleManager>("Bottle" + i);
+        Need<IronBallManager>("IronBall1");
+        Need<IronBallManager>("IronBall2");
+        for (var i = 1; i <= 3; i++) Need<FloorManager>("Floor" + i);
+        Need<StepManager>("Step1");
+        Need<StepManager>("Step2");
+        Need<ExitUIManager>("ExitUI");
+        if (b.Game.TryFind("SelectUI") == null)
+        {
+            var s = b.Create("SelectUI");
+            s.Add(new UILayer { Shown = false });
+            s.Add(new SelectUIManager { _tp = 2 });
+        }
+    }
+}
