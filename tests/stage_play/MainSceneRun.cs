@@ -4,8 +4,7 @@ namespace Karvella.Tests.StagePlay;
 
 /// <summary>
 /// The main scene booted headless with the progress the title scene would have left behind, and the
-/// handles the stage-play tests read. Objects of other parts that are not built yet are stood in for
-/// by bare objects, so the flow can be driven through entry values as the actors would.
+/// handles the stage-play tests read. Results are forced by writing entry values as the actors do.
 /// </summary>
 public sealed class MainSceneRun
 {
@@ -29,7 +28,7 @@ public sealed class MainSceneRun
     public static MainSceneRun Boot(int stage = 1, int saveStage = 1, int playCount = 1, int reviewSt = 0,
         string language = "English", string? settingsDir = null, int langSt = 2)
     {
-        var d = HeadlessDriver.Boot(Definition, new BootOptions { Scene = KarvellaGame.MainScene, Language = language, SettingsDir = settingsDir });
+        var d = TestGame.Boot(KarvellaGame.MainScene, language, settingsDir: settingsDir);
         // What the title scene and the opening logo leave behind; read before the first frame sets the stage up.
         TitleManager._stage_c = stage;
         TitleManager._save_stage = saveStage;
@@ -65,37 +64,4 @@ public sealed class MainSceneRun
 
     /// <summary>Every animation state played on an object since the mark.</summary>
     public static List<string> Since(Animator a, int mark) => a.History.Skip(mark).ToList();
-
-    private static readonly GameDefinition Definition = new()
-    {
-        Scenes = KarvellaGame.Definition.Scenes.ToDictionary(kv => kv.Key,
-            kv => kv.Key == KarvellaGame.MainScene ? (Action<SceneBuilder>)(b => { kv.Value(b); StandIns(b); }) : kv.Value),
-        FirstScene = KarvellaGame.Definition.FirstScene,
-        ResetStatics = KarvellaGame.Definition.ResetStatics,
-        Texts = KarvellaGame.Definition.Texts,
-    };
-
-    private static void StandIns(SceneBuilder b)
-    {
-        void Need<T>(string name) where T : Behaviour, new()
-        {
-            if (b.Game.TryFind(name) != null) return;
-            var o = b.Create(name);
-            o.Add(new T());
-        }
-        Need<HandManager>("Hand");
-        for (var i = 1; i <= 4; i++) Need<BottleManager>("Bottle" + i);
-        Need<IronBallManager>("IronBall1");
-        Need<IronBallManager>("IronBall2");
-        for (var i = 1; i <= 3; i++) Need<FloorManager>("Floor" + i);
-        Need<StepManager>("Step1");
-        Need<StepManager>("Step2");
-        Need<ExitUIManager>("ExitUI");
-        if (b.Game.TryFind("SelectUI") == null)
-        {
-            var s = b.Create("SelectUI");
-            s.Add(new UILayer { Shown = false });
-            s.Add(new SelectUIManager { _tp = 2 });
-        }
-    }
 }

@@ -6,8 +6,8 @@ namespace Karvella;
 /// <summary>
 /// The main scene. Design order is hook order: the actors step before the fade, the fade before the
 /// banners, so the fade's hand-over starts the start banner in the same step.
-/// UI layers, bottom to top: stage label 10, cover 50, banners 60, replay prompt 70, review dimming 75,
-/// review prompt 80 (the menus' panels and dialogs sit above these).
+/// UI layers, bottom to top: stage label 10, post button 30, stage-select panel 40 and delete dialog 41,
+/// cover 50, banners 60, replay prompt 70, review dimming 75, review prompt 80, exit dialog 1000.
 /// </summary>
 public static class MainSceneDesign
 {
@@ -25,6 +25,7 @@ public static class MainSceneDesign
     {
         SceneKit.Camera(b);
         MainSceneActors.Build(b);
+        PlainActors(b);
 
         var gameMain = b.Create("GameMain");
         gameMain.Add(new GameManager());
@@ -41,6 +42,25 @@ public static class MainSceneDesign
         MenuBuilders.PostButton(b);
         MenuBuilders.ExitDialog(b);
         DisplayBuilders.Advert(b);
+    }
+
+    /// <summary>
+    /// Until the actors are built by <see cref="MainSceneActors"/>, the controller still finds each of its
+    /// actors as a plain object with its behaviour; an actor the actors' design provides is left alone.
+    /// </summary>
+    private static void PlainActors(SceneBuilder b)
+    {
+        void Plain<T>(string name) where T : Behaviour, new()
+        {
+            if (b.Game.TryFind(name) == null) b.Create(name).Add(new T());
+        }
+        Plain<HandManager>("Hand");
+        for (var i = 1; i <= 4; i++) Plain<BottleManager>("Bottle" + i);
+        Plain<IronBallManager>("IronBall1");
+        Plain<IronBallManager>("IronBall2");
+        for (var i = 1; i <= 3; i++) Plain<FloorManager>("Floor" + i);
+        Plain<StepManager>("Step1");
+        Plain<StepManager>("Step2");
     }
 
     /// <summary>"Mask": a black sheet over the whole canvas; it starts closed so nothing shows before the first stage is set up.</summary>
@@ -112,21 +132,24 @@ public static class MainSceneDesign
         label.Add(new UIText { Size = new Vector2(240, 48), FontSize = 38, Colour = Colour.White, Align = TextAlign.Left });
     }
 
-    /// <summary>"ReplayUI": the question and its two buttons, under the bad banner.</summary>
+    /// <summary>
+    /// "ReplayUI": the question and its two buttons, below the banner and right of centre, so that after the
+    /// last stage it shares the screen with the stage-select panel on the left and the figure in the middle.
+    /// </summary>
     private static void ReplayPrompt(SceneBuilder b)
     {
         var ui = b.Create("ReplayUI");
-        ui.LocalPosition = new Vector3(Centre.X, 395, 0);
+        ui.LocalPosition = new Vector3(722, 400, 0);
         ui.Add(new UILayer { SortOrder = ReplayLayer });
-        var size = new Vector2(540, 210);
+        var size = new Vector2(440, 210);
         SceneKit.Image(b, ui, "ReplayBase", Vector2.Zero, size, StagePlayArt.Panel(size, Colour.Rgb(40, 48, 72, 0.94f)));
-        SceneKit.Text(b, ui, "ReplayMes", new Vector2(0, -62), new Vector2(500, 50), 34);
+        SceneKit.Text(b, ui, "ReplayMes", new Vector2(0, -62), new Vector2(420, 50), 32);
 
-        var yes = SceneKit.Button(b, ui, "ReplayYesButton", new Vector2(-115, 34), StagePlayArt.ReplayButtonSize, StagePlayArt.YesFace);
+        var yes = SceneKit.Button(b, ui, "ReplayYesButton", new Vector2(-100, 34), StagePlayArt.ReplayButtonSize, StagePlayArt.YesFace);
         yes.Add(new AudioSource());
         SceneKit.Bind(yes, new ReplayYesButtonManager { _se1 = StagePlaySounds.Click }, m => m.ButtonPush());
 
-        var no = SceneKit.Button(b, ui, "ReplayNoButton", new Vector2(115, 34), StagePlayArt.ReplayButtonSize, StagePlayArt.NoFace);
+        var no = SceneKit.Button(b, ui, "ReplayNoButton", new Vector2(100, 34), StagePlayArt.ReplayButtonSize, StagePlayArt.NoFace);
         no.Add(new AudioSource());
         SceneKit.Bind(no, new ReplayNoButtonManager { _se1 = StagePlaySounds.Click }, m => m.ButtonPush());
 
