@@ -12,24 +12,66 @@ public enum BodyKind { Dynamic, Kinematic, Static }
 public sealed class PhysicsBody : Component
 {
     private float _gravityScale = 1f;
+    private BodyKind _kind = BodyKind.Dynamic;
+    private float? _mass;
+    private float? _inertia;
+    private bool _fixedRotation;
+    private float _linearDamping;
+    private float _angularDamping;
 
-    public BodyKind Kind { get; set; } = BodyKind.Dynamic;
+    public BodyKind Kind
+    {
+        get => _kind;
+        set { _kind = value; Changed(); }
+    }
 
     /// <summary>Mass in kilograms; null takes it from the solid colliders' densities.</summary>
-    public float? Mass { get; set; }
+    public float? Mass
+    {
+        get => _mass;
+        set { _mass = value; Changed(); }
+    }
 
-    /// <summary>Rotational inertia about the centre of mass; null takes it from the colliders.</summary>
-    public float? Inertia { get; set; }
+    /// <summary>Rotational inertia about the centre of mass; null takes it from the colliders (scaled to <see cref="Mass"/> when that is given).</summary>
+    public float? Inertia
+    {
+        get => _inertia;
+        set { _inertia = value; Changed(); }
+    }
 
-    public bool FixedRotation { get; set; }
-    public float LinearDamping { get; set; }
-    public float AngularDamping { get; set; }
+    public bool FixedRotation
+    {
+        get => _fixedRotation;
+        set { _fixedRotation = value; Changed(); }
+    }
+
+    public float LinearDamping
+    {
+        get => _linearDamping;
+        set { _linearDamping = value; Changed(); }
+    }
+
+    public float AngularDamping
+    {
+        get => _angularDamping;
+        set { _angularDamping = value; Changed(); }
+    }
 
     /// <summary>Multiplies gravity (0, -9.81) for this body alone.</summary>
     public float GravityScale
     {
         get => _gravityScale;
-        set { _gravityScale = value; Game.Physics.Wake(this); }
+        set
+        {
+            _gravityScale = value;
+            if (Attached) Game.Physics.Wake(this);
+        }
+    }
+
+    // Settings may be given before the body is attached (object initialisers); they apply when it joins the world.
+    private void Changed()
+    {
+        if (Attached) Game.Physics.OnBodyChanged(this);
     }
 
     public Vector2 LinearVelocity
@@ -78,11 +120,41 @@ public abstract class Collider : Component
         }
     }
 
+    private Vector2 _offset;
+    private float _density = 1f;
+    private float _friction = 0.4f;
+    private float _restitution;
+
     /// <summary>Centre of the shape in the object's own units.</summary>
-    public Vector2 Offset { get; set; }
-    public float Density { get; set; } = 1f;
-    public float Friction { get; set; } = 0.4f;
-    public float Restitution { get; set; }
+    public Vector2 Offset
+    {
+        get => _offset;
+        set { _offset = value; ShapeChanged(); }
+    }
+
+    public float Density
+    {
+        get => _density;
+        set { _density = value; ShapeChanged(); }
+    }
+
+    public float Friction
+    {
+        get => _friction;
+        set { _friction = value; ShapeChanged(); }
+    }
+
+    public float Restitution
+    {
+        get => _restitution;
+        set { _restitution = value; ShapeChanged(); }
+    }
+
+    /// <summary>The shape is rebuilt before the next step or query.</summary>
+    protected void ShapeChanged()
+    {
+        if (Attached) Game.Physics.OnColliderChanged(this);
+    }
 
     /// <summary>The body this collider belongs to (its own object's or the nearest ancestor's), if any.</summary>
     public PhysicsBody? Body => Game.Physics.BodyOf(this);
@@ -95,7 +167,13 @@ public abstract class Collider : Component
 
 public sealed class BoxCollider : Collider
 {
-    public Vector2 Size { get; set; } = Vector2.One;
+    private Vector2 _size = Vector2.One;
+
+    public Vector2 Size
+    {
+        get => _size;
+        set { _size = value; ShapeChanged(); }
+    }
 
     internal override Vector2[] LocalOutline()
     {
@@ -107,12 +185,25 @@ public sealed class BoxCollider : Collider
 /// <summary>A convex polygon of up to 8 points in the object's own units.</summary>
 public sealed class PolygonCollider : Collider
 {
-    public Vector2[] Points { get; set; } = Array.Empty<Vector2>();
+    private Vector2[] _points = Array.Empty<Vector2>();
+
+    /// <summary>Assign a new array to change the shape (changing an element in place is not seen).</summary>
+    public Vector2[] Points
+    {
+        get => _points;
+        set { _points = value; ShapeChanged(); }
+    }
     internal override Vector2[] LocalOutline() => Points.Select(p => p + Offset).ToArray();
 }
 
 public sealed class CircleCollider : Collider
 {
-    public float Radius { get; set; } = 0.5f;
+    private float _radius = 0.5f;
+
+    public float Radius
+    {
+        get => _radius;
+        set { _radius = value; ShapeChanged(); }
+    }
     internal override Vector2[] LocalOutline() => new[] { Offset };
 }

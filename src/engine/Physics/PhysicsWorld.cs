@@ -1,41 +1,699 @@
 using System.Numerics;
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Common;
+using nkast.Aether.Physics2D.Dynamics;
+using AVec = nkast.Aether.Physics2D.Common.Vector2;
+using AetherSettings = nkast.Aether.Physics2D.Settings;
+using Vector2 = System.Numerics.Vector2;
 
 namespace Karvella.Engine;
 
 /// <summary>
 /// The scene's physics on Aether.Physics2D, and the engine's own trigger events.
-/// (Implementation in progress: see the physics work.)
+/// The library's world gravity is zero: each awake dynamic body gets gravity x its own scale before the step.
+/// Kinematic and implicit bodies follow their objects (the object's transform is the truth); dynamic bodies
+/// write their simulated pose back to their objects after each step.
 /// </summary>
 public sealed partial class PhysicsWorld
 {
     public static readonly Vector2 Gravity = new(0, -9.81f);
+
+    /// <summary>A kinematic body moved by code by at most this much in one step is carried there by velocity.</summary>
+    private const float CarryDistance = 1f;
+    private const float CarryAngle = 0.5f;
+    private const float DegToRad = MathF.PI / 180f;
+
     private readonly GameRuntime _game;
+    private readonly World _world;
+    private readonly List<BodyRecord> _bodies = new();
+    private readonly List<ColliderRecord> _colliders = new();
+    private readonly Dictionary<SceneObject, BodyRecord> _implicit = new();
+    private readonly List<BodyRecord> _poseDirty = new();
+    private readonly List<ColliderRecord> _shapeDirty = new();
+    private readonly List<ColliderRecord> _queryHits = new();
+    private int _nextOrder;
+    private bool _pendingSync = true;
+    private bool _structureDirty;
 
-    internal PhysicsWorld(GameRuntime game) => _game = game;
+    internal PhysicsWorld(GameRuntime game)
+    {
+        _game = game;
+        // The continuous pass allocates every step; speeds here stay far below tunnelling.
+        AetherSettings.ContinuousPhysics = false;
+        _world = new World(AVec.Zero);
+        _queryCallback = OnQueryFixture;
+        InitTriggers();
+    }
 
-    /// <summary>Every active collider that contains the world point, added to <paramref name="results"/>.</summary>
-    public void QueryPoint(Vector2 point, List<Collider> results) => throw new NotImplementedException();
+    // ---- queries -------------------------------------------------------------
+
+    /// <summary>Every active collider that contains the world point, added to <paramref name="results"/>, in design order.</summary>
+    public void QueryPoint(Vector2 point, List<Collider> results)
+    {
+        PrepareForQuery();
+        var p = new AVec(point.X, point.Y);
+        foreach (var c in _colliders)
+            if (c.Live && Contains(c, ref p)) results.Add(c.Collider);
+    }
 
     /// <summary>Whether any active collider contains the world point.</summary>
-    public bool AnyAt(Vector2 point) => throw new NotImplementedException();
+    public bool AnyAt(Vector2 point)
+    {
+        PrepareForQuery();
+        var p = new AVec(point.X, point.Y);
+        foreach (var c in _colliders)
+            if (c.Live && Contains(c, ref p)) return true;
+        return false;
+    }
 
-    internal void Step(float dt) { }
-    internal void ClearScene() { }
-    internal void SyncAll() { }
-    internal void OnComponentAdded(Component c) { }
-    internal void OnActiveChanged(SceneObject o) { }
-    internal void OnTransformWritten(SceneObject o) { }
-    internal void OnRemoved(SceneObject o) { }
-    internal void OnColliderChanged(Collider c) { }
-    internal void Wake(PhysicsBody b) { }
-    internal PhysicsBody? BodyOf(Collider c) => null;
-    internal Vector2 GetVelocity(PhysicsBody b) => Vector2.Zero;
-    internal void SetVelocity(PhysicsBody b, Vector2 v) { }
-    internal float GetAngularVelocity(PhysicsBody b) => 0;
-    internal void SetAngularVelocity(PhysicsBody b, float w) { }
-    internal void ApplyImpulse(PhysicsBody b, Vector2 impulse) { }
-    internal void ApplyTorqueImpulse(PhysicsBody b, float impulse) { }
-    internal float GetOrientation(PhysicsBody b) => 0;
-    internal bool IsAwake(PhysicsBody b) => false;
-    internal float GetMass(PhysicsBody b) => 0;
+    private bool Contains(ColliderRecord c, ref AVec p)
+    {
+        var xf = TruthTransform(c.Owner);
+        return c.Shape!.TestPoint(ref xf, ref p);
+    }
+
+    private void PrepareForQuery()
+    {
+        EnsureSynced();
+        FlushStructure();
+    }
+
+    /// <summary>The body pose as the game sees it: a pending move by code counts already.</summary>
+    private static Transform TruthTransform(BodyRecord r)
+    {
+        if (r.PoseDirty)
+        {
+            var p = r.Object.Position;
+            return new Transform(new AVec(p.X, p.Y), r.Object.Rotation * DegToRad);
+        }
+        return r.Body.GetTransform();
+    }
+
+    // ---- the step ------------------------------------------------------------
+
+    internal void Step(float dt)
+    {
+        EnsureSynced();
+        FlushStructure();
+        ApplyMoves(dt);
+
+        foreach (var r in _bodies)
+        {
+            var b = r.Body;
+            r.WasAwake = b.Awake;
+            if (!b.Enabled || b.BodyType != BodyType.Dynamic || !b.Awake) continue;
+            var scale = r.Component?.GravityScale ?? 1f;
+            if (scale == 0) continue;
+            var v = b.LinearVelocity;
+            b.LinearVelocity = new AVec(v.X + Gravity.X * scale * dt, v.Y + Gravity.Y * scale * dt);
+        }
+
+        _world.Step(dt);
+
+        foreach (var r in _bodies)
+        {
+            var b = r.Body;
+            if (!b.Enabled) continue;
+            if (r.Carrying)
+            {
+                // The carry velocity lasts one step; land exactly where the game put it.
+                r.Carrying = false;
+                b.LinearVelocity = AVec.Zero;
+                b.AngularVelocity = 0;
+                b.SetTransformIgnoreContacts(ref r.Target, r.TargetAngle);
+            }
+            else if (b.BodyType == BodyType.Dynamic && (r.WasAwake || b.Awake))
+            {
+                var p = b.Position;
+                r.Object.SetPoseFromPhysics(new Vector2(p.X, p.Y), b.Rotation / DegToRad);
+            }
+        }
+
+        RunTriggers();
+    }
+
+    /// <summary>Moves by code since the last step: teleport dynamic bodies (and wake them), carry kinematic ones.</summary>
+    private void ApplyMoves(float dt)
+    {
+        for (var i = 0; i < _poseDirty.Count; i++)
+        {
+            var r = _poseDirty[i];
+            if (!r.PoseDirty || r.Removed) continue;
+            r.PoseDirty = false;
+            var o = r.Object;
+            var scale = o.LossyScale;
+            if (scale != r.ScaleSeen)
+            {
+                r.ScaleSeen = scale;
+                foreach (var c in r.Colliders) MarkShapeDirty(c);
+                FlushStructure();
+            }
+            var wp = o.Position;
+            var target = new AVec(wp.X, wp.Y);
+            var angle = o.Rotation * DegToRad;
+            var b = r.Body;
+            var d = target - b.Position;
+            var da = WrapAngle(angle - b.Rotation);
+            if (d.X == 0 && d.Y == 0 && angle == b.Rotation) { r.TeleportNext = false; continue; }
+
+            if (b.BodyType == BodyType.Dynamic)
+            {
+                b.SetTransform(ref target, angle);
+                b.Awake = true;
+            }
+            else
+            {
+                var carry = b.BodyType == BodyType.Kinematic && !r.TeleportNext && b.Enabled
+                            && d.LengthSquared() <= CarryDistance * CarryDistance && MathF.Abs(da) <= CarryAngle;
+                if (carry)
+                {
+                    b.LinearVelocity = d * (1f / dt);
+                    b.AngularVelocity = da / dt;
+                    r.Carrying = true;
+                    r.Target = target;
+                    r.TargetAngle = angle;
+                }
+                else
+                {
+                    b.SetTransform(ref target, angle);
+                }
+                WakeTouching(b);
+                r.MovedByCode = r.HasPrev;
+            }
+            r.TeleportNext = false;
+        }
+        _poseDirty.Clear();
+    }
+
+    private static float WrapAngle(float a)
+    {
+        while (a > MathF.PI) a -= 2 * MathF.PI;
+        while (a < -MathF.PI) a += 2 * MathF.PI;
+        return a;
+    }
+
+    private static void WakeTouching(Body b)
+    {
+        for (var e = b.ContactList; e != null; e = e.Next)
+            if (e.Other.BodyType == BodyType.Dynamic && !e.Other.Awake) e.Other.Awake = true;
+    }
+
+    // ---- scene lifetime -------------------------------------------------------
+
+    internal void ClearScene()
+    {
+        for (var i = _bodies.Count - 1; i >= 0; i--)
+        {
+            var r = _bodies[i];
+            if (r.Object.Survives && !r.Object.Removed) continue;
+            DropBody(r);
+        }
+        _bodies.RemoveAll(static r => r.Removed);
+        foreach (var c in _colliders)
+            if (c.Owner.Removed || c.Collider.Object.Removed || !c.Collider.Object.Survives) c.Removed = true;
+        _colliders.RemoveAll(static c => c.Removed);
+        _shapeDirty.RemoveAll(static c => c.Removed);
+        _poseDirty.RemoveAll(static r => r.Removed);
+        ForgetPairsOfRemoved();
+        _pendingSync = true;
+    }
+
+    internal void SyncAll()
+    {
+        _pendingSync = false;
+        foreach (var o in _game.AllObjects)
+        {
+            foreach (var c in o.Components)
+            {
+                if (c is PhysicsBody pb) EnsureBody(pb);
+                else if (c is Collider col) EnsureCollider(col);
+            }
+        }
+        FlushStructure();
+    }
+
+    private void EnsureSynced()
+    {
+        if (_pendingSync) SyncAll();
+    }
+
+    internal void OnComponentAdded(Component c)
+    {
+        if (_pendingSync) return;
+        if (c is PhysicsBody pb)
+        {
+            // The new body takes over the colliders below it that belonged to an ancestor's body or were bare.
+            var rec = EnsureBody(pb);
+            Rehome(pb.Object, rec);
+            FlushStructure();
+        }
+        else if (c is Collider col)
+        {
+            EnsureCollider(col);
+            FlushStructure();
+        }
+    }
+
+    private void Rehome(SceneObject o, BodyRecord rec)
+    {
+        foreach (var comp in o.Components)
+        {
+            if (comp is PhysicsBody pb && pb.Object != rec.Object) return; // a nested body keeps its own
+        }
+        foreach (var comp in o.Components)
+        {
+            if (comp is not Collider col || col.Handle is not ColliderRecord cr || cr.Owner == rec) continue;
+            var old = cr.Owner;
+            DetachFixture(cr);
+            old.Colliders.Remove(cr);
+            old.MassDirty = true;
+            if (old.Component == null && old.Colliders.Count == 0) DropImplicit(old);
+            cr.Owner = rec;
+            rec.Colliders.Add(cr);
+            MarkShapeDirty(cr);
+        }
+        for (var i = 0; i < o.Children.Count; i++) Rehome(o.Children[i], rec);
+    }
+
+    internal void OnActiveChanged(SceneObject o)
+    {
+        if (_pendingSync) return;
+        UpdateActive(o);
+        FlushStructure();
+    }
+
+    private void UpdateActive(SceneObject o)
+    {
+        var comps = o.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            var comp = comps[i];
+            if (comp is PhysicsBody { Handle: BodyRecord br }) SetBodyEnabled(br);
+            else if (comp is Collider { Handle: ColliderRecord cr })
+            {
+                if (cr.Owner.Component == null) SetBodyEnabled(cr.Owner);
+                var want = ChainActive(cr);
+                if (want != (cr.Fixture != null)) MarkShapeDirty(cr);
+            }
+        }
+        for (var i = 0; i < o.Children.Count; i++) UpdateActive(o.Children[i]);
+    }
+
+    private void SetBodyEnabled(BodyRecord r)
+    {
+        var want = r.Object.ActiveInHierarchy;
+        if (r.Body.Enabled == want) return;
+        r.Body.Enabled = want;
+        if (want)
+        {
+            // Back in the world where the object now is, without sweeping from where it left.
+            r.HasPrev = false;
+            r.TeleportNext = true;
+            MarkPoseDirty(r);
+            r.Body.Awake = true;
+        }
+    }
+
+    /// <summary>Whether the collider's own object and every object up to its body's object are switched on.</summary>
+    private static bool ChainActive(ColliderRecord cr)
+    {
+        for (var o = cr.Collider.Object; o != null; o = o.Parent)
+        {
+            if (o.Removed || !o.ActiveSelf) return false;
+            if (o == cr.Owner.Object) return true;
+        }
+        return true;
+    }
+
+    internal void OnTransformWritten(SceneObject o)
+    {
+        if (_pendingSync) return;
+        MarkMoved(o, o);
+    }
+
+    private void MarkMoved(SceneObject d, SceneObject written)
+    {
+        var comps = d.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            var comp = comps[i];
+            if (comp is PhysicsBody { Handle: BodyRecord br }) MarkPoseDirty(br);
+            else if (comp is Collider { Handle: ColliderRecord cr })
+            {
+                var owner = cr.Owner;
+                if (owner.Object == d) MarkPoseDirty(owner);
+                else if (IsStrictlyBelow(written, owner.Object)) MarkShapeDirty(cr);
+            }
+        }
+        var children = d.Children;
+        for (var i = 0; i < children.Count; i++) MarkMoved(children[i], written);
+    }
+
+    private static bool IsStrictlyBelow(SceneObject o, SceneObject ancestor)
+    {
+        for (var p = o.Parent; p != null; p = p.Parent)
+            if (p == ancestor) return true;
+        return false;
+    }
+
+    private void MarkPoseDirty(BodyRecord r)
+    {
+        if (r.PoseDirty || r.Removed) return;
+        r.PoseDirty = true;
+        _poseDirty.Add(r);
+    }
+
+    private void MarkShapeDirty(ColliderRecord c)
+    {
+        if (c.ShapeDirty || c.Removed) return;
+        c.ShapeDirty = true;
+        _shapeDirty.Add(c);
+        _structureDirty = true;
+    }
+
+    internal void OnRemoved(SceneObject o)
+    {
+        foreach (var comp in o.Components)
+        {
+            if (comp is Collider { Handle: ColliderRecord cr })
+            {
+                DetachFixture(cr);
+                cr.Removed = true;
+                cr.Owner.Colliders.Remove(cr);
+                cr.Owner.MassDirty = true;
+                _structureDirty = true;
+                if (cr.Owner.Component == null && cr.Owner.Colliders.Count == 0) DropImplicit(cr.Owner);
+            }
+        }
+        foreach (var comp in o.Components)
+            if (comp is PhysicsBody { Handle: BodyRecord br }) DropBody(br);
+        _colliders.RemoveAll(static c => c.Removed);
+        _bodies.RemoveAll(static r => r.Removed);
+    }
+
+    internal void OnColliderChanged(Collider c)
+    {
+        if (_pendingSync) return;
+        if (c.Handle is ColliderRecord cr) MarkShapeDirty(cr);
+    }
+
+    /// <summary>A body setting changed at run time (kind, mass, damping...).</summary>
+    internal void OnBodyChanged(PhysicsBody pb)
+    {
+        if (_pendingSync || pb.Handle is not BodyRecord r) return;
+        ApplyBodySettings(r);
+        r.MassDirty = true;
+        _structureDirty = true;
+        r.Body.Awake = true;
+    }
+
+    // ---- building ------------------------------------------------------------
+
+    private BodyRecord EnsureBody(PhysicsBody pb)
+    {
+        if (pb.Handle is BodyRecord existing) return existing;
+        var o = pb.Object;
+        var body = CreateBodyAt(o, ToBodyType(pb.Kind));
+        var r = new BodyRecord(o, pb, body) { ScaleSeen = o.LossyScale };
+        pb.Handle = r;
+        body.Tag = r;
+        _bodies.Add(r);
+        ApplyBodySettings(r);
+        body.Enabled = o.ActiveInHierarchy;
+        r.MassDirty = true;
+        _structureDirty = true;
+        return r;
+    }
+
+    private Body CreateBodyAt(SceneObject o, BodyType type)
+    {
+        var p = o.Position;
+        var body = _world.CreateBody(new AVec(p.X, p.Y), o.Rotation * DegToRad, type);
+        body.IgnoreCCD = true;
+        return body;
+    }
+
+    private static BodyType ToBodyType(BodyKind k) => k switch
+    {
+        BodyKind.Dynamic => BodyType.Dynamic,
+        BodyKind.Kinematic => BodyType.Kinematic,
+        _ => BodyType.Static,
+    };
+
+    private static void ApplyBodySettings(BodyRecord r)
+    {
+        var pb = r.Component;
+        if (pb == null) return;
+        var b = r.Body;
+        b.BodyType = ToBodyType(pb.Kind);
+        b.FixedRotation = pb.FixedRotation;
+        b.LinearDamping = pb.LinearDamping;
+        b.AngularDamping = pb.AngularDamping;
+    }
+
+    private ColliderRecord EnsureCollider(Collider col)
+    {
+        if (col.Handle is ColliderRecord existing) return existing;
+        var owner = OwnerFor(col);
+        var cr = new ColliderRecord(col, owner, _nextOrder++);
+        col.Handle = cr;
+        owner.Colliders.Add(cr);
+        _colliders.Add(cr);
+        MarkShapeDirty(cr);
+        return cr;
+    }
+
+    private BodyRecord OwnerFor(Collider col)
+    {
+        for (var o = col.Object; o != null; o = o.Parent)
+        {
+            var pb = o.Get<PhysicsBody>();
+            if (pb != null) return EnsureBody(pb);
+        }
+        var self = col.Object;
+        if (_implicit.TryGetValue(self, out var r) && !r.Removed) return r;
+        var body = CreateBodyAt(self, BodyType.Kinematic);
+        r = new BodyRecord(self, null, body) { ScaleSeen = self.LossyScale };
+        body.Tag = r;
+        body.Enabled = self.ActiveInHierarchy;
+        _implicit[self] = r;
+        _bodies.Add(r);
+        return r;
+    }
+
+    private void DropImplicit(BodyRecord r)
+    {
+        _implicit.Remove(r.Object);
+        DropBody(r);
+    }
+
+    private void DropBody(BodyRecord r)
+    {
+        if (r.Removed) return;
+        r.Removed = true;
+        foreach (var c in r.Colliders)
+        {
+            c.Removed = true;
+            c.Fixture = null;
+            if (c.Collider.Handle == c) c.Collider.Handle = null;
+        }
+        if (r.Component != null && r.Component.Handle == r) r.Component.Handle = null;
+        if (r.Component == null) _implicit.Remove(r.Object);
+        _world.Remove(r.Body);
+    }
+
+    /// <summary>Rebuild the fixtures whose shape, place, flag or activity changed; then fix masses.</summary>
+    private void FlushStructure()
+    {
+        if (!_structureDirty) return;
+        _structureDirty = false;
+        for (var i = 0; i < _shapeDirty.Count; i++)
+        {
+            var c = _shapeDirty[i];
+            c.ShapeDirty = false;
+            if (c.Removed) continue;
+            DetachFixture(c);
+            if (ChainActive(c)) BuildFixture(c);
+            c.ShapeChanged = true;
+            c.Owner.MassDirty = true;
+        }
+        _shapeDirty.Clear();
+        foreach (var r in _bodies)
+        {
+            if (!r.MassDirty) continue;
+            r.MassDirty = false;
+            ApplyMass(r);
+        }
+    }
+
+    private void DetachFixture(ColliderRecord c)
+    {
+        if (c.Fixture == null) return;
+        var b = c.Fixture.Body;
+        if (b != null && b.World != null) b.Remove(c.Fixture);
+        c.Fixture = null;
+        c.Owner.MassDirty = true;
+    }
+
+    private static void ApplyMass(BodyRecord r)
+    {
+        var b = r.Body;
+        if (b.BodyType != BodyType.Dynamic) return;
+        b.ResetMassData();
+        var pb = r.Component;
+        if (pb == null || (pb.Mass == null && pb.Inertia == null)) return;
+        var lc = b.LocalCenter;
+        var lc2 = lc.X * lc.X + lc.Y * lc.Y;
+        var m0 = b.Mass;
+        var i0 = b.Inertia - m0 * lc2;
+        if (pb.Mass is float m && m > 0)
+        {
+            b.Mass = m;
+            // Keep the shape's spread of mass: inertia scales with the mass unless it is given too.
+            if (pb.Inertia == null && i0 > 0 && m0 > 0) b.Inertia = i0 * (m / m0) + m * lc2;
+        }
+        if (pb.Inertia is float inertia && inertia > 0) b.Inertia = inertia + b.Mass * lc2;
+    }
+
+    /// <summary>The collider's outline in its body's frame, from the objects' world transforms (scale and mirroring included).</summary>
+    private void BuildFixture(ColliderRecord c)
+    {
+        var col = c.Collider;
+        var owner = c.Owner;
+        var bo = owner.Object;
+        var bp = bo.Position;
+        var origin = new Vector2(bp.X, bp.Y);
+        var (s, co) = MathF.SinCos(-bo.Rotation * DegToRad);
+        Vector2 ToBody(Vector2 world)
+        {
+            var d = world - origin;
+            return new Vector2(d.X * co - d.Y * s, d.X * s + d.Y * co);
+        }
+
+        Shape shape;
+        var density = col.IsTrigger ? 0f : col.Density;
+        if (col is CircleCollider circle)
+        {
+            var sc = col.Object.LossyScale;
+            var radius = circle.Radius * MathF.Max(MathF.Abs(sc.X), MathF.Abs(sc.Y));
+            if (!(radius > 1e-5f)) return;
+            var centre = ToBody(col.Object.TransformPoint(circle.Offset));
+            shape = new CircleShape(radius, density) { Position = new AVec(centre.X, centre.Y) };
+            c.MinExtent = 2 * radius;
+            c.Reach = centre.Length() + radius;
+        }
+        else
+        {
+            var outline = col.LocalOutline();
+            if (outline.Length < 3 || outline.Length > AetherSettings.MaxPolygonVertices) return;
+            var verts = new Vertices(outline.Length);
+            float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue, reach = 0;
+            foreach (var lp in outline)
+            {
+                var v = ToBody(col.Object.TransformPoint(lp));
+                verts.Add(new AVec(v.X, v.Y));
+                minX = MathF.Min(minX, v.X); maxX = MathF.Max(maxX, v.X);
+                minY = MathF.Min(minY, v.Y); maxY = MathF.Max(maxY, v.Y);
+                reach = MathF.Max(reach, v.Length());
+            }
+            // A mirrored object turns the outline clockwise; the library wants it anticlockwise.
+            var area = verts.GetSignedArea();
+            if (MathF.Abs(area) < 1e-8f) return;
+            if (area < 0) verts.Reverse();
+            shape = new PolygonShape(verts, density);
+            c.MinExtent = MathF.Min(maxX - minX, maxY - minY);
+            c.Reach = reach;
+        }
+
+        var f = owner.Body.CreateFixture(shape);
+        f.Tag = c;
+        f.Friction = col.Friction;
+        f.Restitution = col.Restitution;
+        c.IsTrigger = col.IsTrigger;
+        if (col.IsTrigger)
+        {
+            // The engine tests triggers itself; keep them out of the library's contacts.
+            f.CollisionCategories = Category.None;
+            f.CollidesWith = Category.None;
+        }
+        c.Fixture = f;
+    }
+
+    // ---- body access -----------------------------------------------------------
+
+    private Body? Of(PhysicsBody b)
+    {
+        EnsureSynced();
+        var r = b.Handle as BodyRecord;
+        if (r == null && b.Attached) r = EnsureBody(b);
+        if (r == null) return null;
+        FlushStructure();
+        return r.Body;
+    }
+
+    internal void Wake(PhysicsBody b)
+    {
+        if (b.Handle is BodyRecord r && r.Body.Enabled) r.Body.Awake = true;
+    }
+
+    internal PhysicsBody? BodyOf(Collider c)
+    {
+        EnsureSynced();
+        if (c.Handle is ColliderRecord cr) return cr.Owner.Component;
+        for (var o = c.Object; o != null; o = o.Parent)
+        {
+            var pb = o.Get<PhysicsBody>();
+            if (pb != null) return pb;
+        }
+        return null;
+    }
+
+    internal Vector2 GetVelocity(PhysicsBody b)
+    {
+        var body = Of(b);
+        if (body == null) return Vector2.Zero;
+        var v = body.LinearVelocity;
+        return new Vector2(v.X, v.Y);
+    }
+
+    internal void SetVelocity(PhysicsBody b, Vector2 v)
+    {
+        var body = Of(b);
+        if (body != null) body.LinearVelocity = new AVec(v.X, v.Y);
+    }
+
+    internal float GetAngularVelocity(PhysicsBody b) => Of(b)?.AngularVelocity ?? 0;
+
+    internal void SetAngularVelocity(PhysicsBody b, float w)
+    {
+        var body = Of(b);
+        if (body != null) body.AngularVelocity = w;
+    }
+
+    internal void ApplyImpulse(PhysicsBody b, Vector2 impulse)
+    {
+        var body = Of(b);
+        if (body == null) return;
+        var i = new AVec(impulse.X, impulse.Y);
+        body.ApplyLinearImpulse(ref i);
+    }
+
+    internal void ApplyTorqueImpulse(PhysicsBody b, float impulse) => Of(b)?.ApplyAngularImpulse(impulse);
+
+    internal float GetOrientation(PhysicsBody b)
+    {
+        var body = Of(b);
+        if (body == null || b.Handle is not BodyRecord r) return 0;
+        var angle = r.PoseDirty || body.BodyType != BodyType.Dynamic ? r.Object.Rotation * DegToRad : body.Rotation;
+        return MathF.Sin(angle / 2);
+    }
+
+    internal bool IsAwake(PhysicsBody b) => Of(b)?.Awake ?? false;
+
+    internal float GetMass(PhysicsBody b)
+    {
+        var body = Of(b);
+        return body == null || body.BodyType != BodyType.Dynamic ? 0 : body.Mass;
+    }
 }

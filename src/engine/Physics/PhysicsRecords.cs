@@ -1,0 +1,77 @@
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Dynamics;
+using AVec = nkast.Aether.Physics2D.Common.Vector2;
+
+namespace Karvella.Engine;
+
+/// <summary>The engine's side of one library body: a scene object's own body, or an implicit one for bare colliders.</summary>
+internal sealed class BodyRecord
+{
+    public BodyRecord(SceneObject obj, PhysicsBody? component, Body body)
+    {
+        Object = obj;
+        Component = component;
+        Body = body;
+    }
+
+    public readonly SceneObject Object;
+
+    /// <summary>Null for the implicit kinematic body of colliders that have no body above them.</summary>
+    public readonly PhysicsBody? Component;
+    public readonly Body Body;
+    public readonly List<ColliderRecord> Colliders = new();
+
+    public bool Removed;
+    public bool IsDynamic => Body.BodyType == BodyType.Dynamic;
+
+    // Moves by code, applied at the start of the next step.
+    public bool PoseDirty;
+    public bool TeleportNext = true;
+    public bool Carrying;
+    public AVec Target;
+    public float TargetAngle;
+    public System.Numerics.Vector3 ScaleSeen;
+
+    // Pose at the previous trigger pass, for sweeps and for skipping unchanged pairs.
+    public bool HasPrev;
+    public AVec PrevPos;
+    public float PrevAngle;
+    public bool MovedByCode;
+    public bool Changed;
+
+    public bool MassDirty;
+    public bool WasAwake;
+}
+
+/// <summary>The engine's side of one collider: its fixture on the owning body and its trigger state.</summary>
+internal sealed class ColliderRecord
+{
+    public ColliderRecord(Collider collider, BodyRecord owner, int order)
+    {
+        Collider = collider;
+        Owner = owner;
+        Order = order;
+    }
+
+    public readonly Collider Collider;
+    public BodyRecord Owner;
+
+    /// <summary>Design order of creation: the fixed order of trigger events.</summary>
+    public readonly int Order;
+
+    public Fixture? Fixture;
+    public Shape? Shape => Fixture?.Shape;
+    public bool IsTrigger;
+    public bool Removed;
+    public bool ShapeDirty;
+    public bool ShapeChanged;
+
+    /// <summary>Smallest extent of the shape, which sets the sweep spacing.</summary>
+    public float MinExtent;
+
+    /// <summary>Farthest point of the shape from the body origin, for the sweep's rotation bound.</summary>
+    public float Reach;
+
+    /// <summary>In the world, on an enabled body, on an active object.</summary>
+    public bool Live => Fixture != null && !Removed && Owner.Body.Enabled && !Owner.Removed;
+}

@@ -1,0 +1,276 @@
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Common;
+using nkast.Aether.Physics2D.Dynamics;
+using AVec = nkast.Aether.Physics2D.Common.Vector2;
+
+namespace Karvella.Engine;
+
+/// <summary>
+/// The engine's own trigger events. After each physics step every trigger collider that may have changed
+/// (its body moved, its shape or flag changed) is tested against every other live collider: broad-phase query,
+/// then an exact overlap test. Pairs are compared with the previous step's to give enter, stay and exit.
+/// A collider moved by code is swept from its last pose to its new one, so a fast swipe through a zone
+/// reports both its enter and its exit. Pairs whose colliders both stood still keep their state untested.
+/// </summary>
+public sealed partial class PhysicsWorld
+{
+    private enum TriggerKind : byte { Enter, Stay, Exit }
+
+    private struct Pair
+    {
+        public ColliderRecord A, B;
+    }
+
+    private struct TriggerEvent
+    {
+        public ColliderRecord A, B;
+        public TriggerKind Kind;
+        public float T;
+        public int Seq;
+    }
+
+    /// <summary>Sweep samples are at most this far apart (and finer for small shapes).</summary>
+    private const float MaxSweepSpacing = 0.05f;
+    private const float MinSweepSpacing = 0.005f;
+    private const int MaxSweepSamples = 4000;
+
+    private readonly QueryReportFixtureDelegate _queryCallback;
+    private HashSet<long> _prevKeys = new();
+    private HashSet<long> _curKeys = new();
+    private readonly HashSet<long> _visited = new();
+    private List<Pair> _prevPairs = new();
+    private List<Pair> _curPairs = new();
+    private readonly List<TriggerEvent> _events = new();
+    private readonly List<ColliderRecord> _candidates = new();
+    private readonly List<ColliderRecord> _moved = new();
+    private ColliderRecord? _querying;
+
+    private void InitTriggers()
+    {
+        _prevKeys.EnsureCapacity(256);
+        _curKeys.EnsureCapacity(256);
+        _visited.EnsureCapacity(256);
+    }
+
+    private static long KeyOf(ColliderRecord a, ColliderRecord b) => ((long)a.Order << 32) | (uint)b.Order;
+
+    private void RunTriggers()
+    {
+        // Which bodies changed since the last pass.
+        foreach (var r in _bodies)
+        {
+            if (!r.Body.Enabled) { r.Changed = true; r.MovedByCode = false; continue; }
+            var p = r.Body.Position;
+            var a = r.Body.Rotation;
+            r.Changed = !r.HasPrev || p.X != r.PrevPos.X || p.Y != r.PrevPos.Y || a != r.PrevAngle;
+            if (!r.HasPrev || !r.Changed) r.MovedByCode = false;
+        }
+        _moved.Clear();
+        foreach (var c in _colliders)
+            if (c.Live && c.Owner.MovedByCode) _moved.Add(c);
+
+        _visited.Clear();
+        _curKeys.Clear();
+        _curPairs.Clear();
+        _events.Clear();
+
+        foreach (var c in _colliders)
+        {
+            if (!c.Live || !(c.Owner.Changed || c.ShapeChanged)) continue;
+            SweptBounds(c, out var box);
+            _querying = c;
+            _candidates.Clear();
+            _world.QueryAABB(_queryCallback, ref box);
+            // Two colliders both moved by code may cross mid-path where the broad phase (end poses) cannot see it.
+            foreach (var m in _moved)
+            {
+                if (m == c || m.Owner == c.Owner || !(c.IsTrigger || m.IsTrigger)) continue;
+                SweptBounds(m, out var mbox);
+                if (AABB.TestOverlap(ref box, ref mbox)) AddCandidate(c, m);
+            }
+            for (var i = 0; i < _candidates.Count; i++) EvaluatePair(c, _candidates[i]);
+        }
+        _querying = null;
+
+        // Pairs nobody re-tested: both stood still (the overlap holds) or one left the world (it ends).
+        foreach (var p in _prevPairs)
+        {
+            var key = KeyOf(p.A, p.B);
+            if (_visited.Contains(key)) continue;
+            var holds = p.A.Live && p.B.Live && (p.A.IsTrigger || p.B.IsTrigger)
+                        && !p.A.Owner.Changed && !p.B.Owner.Changed && !p.A.ShapeChanged && !p.B.ShapeChanged;
+            if (holds)
+            {
+                AddEvent(p.A, p.B, TriggerKind.Stay, 1f);
+                Keep(p.A, p.B, key);
+            }
+            else AddEvent(p.A, p.B, TriggerKind.Exit, 1f);
+        }
+
+        SortEvents();
+
+        foreach (var r in _bodies)
+        {
+            r.HasPrev = r.Body.Enabled && !r.Removed;
+            r.PrevPos = r.Body.Position;
+            r.PrevAngle = r.Body.Rotation;
+            r.MovedByCode = false;
+        }
+        foreach (var c in _colliders) c.ShapeChanged = false;
+
+        (_prevKeys, _curKeys) = (_curKeys, _prevKeys);
+        (_prevPairs, _curPairs) = (_curPairs, _prevPairs);
+
+        Deliver();
+    }
+
+    private bool OnQueryFixture(Fixture f)
+    {
+        var c = _querying!;
+        if (f.Tag is not ColliderRecord o || o == c || o.Owner == c.Owner || !o.Live) return true;
+        if (!(c.IsTrigger || o.IsTrigger)) return true;
+        AddCandidate(c, o);
+        return true;
+    }
+
+    private void AddCandidate(ColliderRecord c, ColliderRecord o)
+    {
+        var key = c.Order < o.Order ? KeyOf(c, o) : KeyOf(o, c);
+        if (_visited.Add(key)) _candidates.Add(o);
+    }
+
+    private void PoseAt(BodyRecord r, float t, out Transform xf)
+    {
+        if (!r.MovedByCode || t >= 1f)
+        {
+            r.Body.GetTransform(out xf);
+            return;
+        }
+        var p1 = r.Body.Position;
+        var p = new AVec(r.PrevPos.X + (p1.X - r.PrevPos.X) * t, r.PrevPos.Y + (p1.Y - r.PrevPos.Y) * t);
+        var a = r.PrevAngle + WrapAngle(r.Body.Rotation - r.PrevAngle) * t;
+        xf = new Transform(p, a);
+    }
+
+    private void SweptBounds(ColliderRecord c, out AABB box)
+    {
+        var shape = c.Shape!;
+        PoseAt(c.Owner, 1f, out var xf1);
+        shape.ComputeAABB(out box, ref xf1, 0);
+        if (!c.Owner.MovedByCode) return;
+        PoseAt(c.Owner, 0f, out var xf0);
+        shape.ComputeAABB(out var box0, ref xf0, 0);
+        box.Combine(ref box0);
+        // A turn can swing the shape outside both end boxes: widen by the arc it may sweep.
+        var da = MathF.Abs(WrapAngle(c.Owner.Body.Rotation - c.Owner.PrevAngle));
+        if (da > 0)
+        {
+            var grow = c.Reach * MathF.Min(da, 2f);
+            box.LowerBound = new AVec(box.LowerBound.X - grow, box.LowerBound.Y - grow);
+            box.UpperBound = new AVec(box.UpperBound.X + grow, box.UpperBound.Y + grow);
+        }
+    }
+
+    private static bool Overlaps(ColliderRecord a, ref Transform xa, ColliderRecord b, ref Transform xb)
+    {
+        var sa = a.Shape!;
+        var sb = b.Shape!;
+        sa.ComputeAABB(out var ba, ref xa, 0);
+        sb.ComputeAABB(out var bb, ref xb, 0);
+        if (!AABB.TestOverlap(ref ba, ref bb)) return false;
+        return Collision.TestOverlap(sa, 0, sb, 0, ref xa, ref xb);
+    }
+
+    private static float Travel(ColliderRecord c)
+    {
+        var r = c.Owner;
+        if (!r.MovedByCode) return 0;
+        var d = r.Body.Position - r.PrevPos;
+        return d.Length() + MathF.Abs(WrapAngle(r.Body.Rotation - r.PrevAngle)) * c.Reach;
+    }
+
+    private void EvaluatePair(ColliderRecord c, ColliderRecord o)
+    {
+        var (a, b) = c.Order < o.Order ? (c, o) : (o, c);
+        var key = KeyOf(a, b);
+        var state = _prevKeys.Contains(key);
+        var travel = MathF.Max(Travel(a), Travel(b));
+        var spacing = Math.Clamp(0.5f * MathF.Min(a.MinExtent, b.MinExtent), MinSweepSpacing, MaxSweepSpacing);
+        var n = travel <= 0 ? 1 : (int)Math.Clamp(MathF.Ceiling(travel / spacing), 1, MaxSweepSamples);
+        for (var i = 1; i <= n; i++)
+        {
+            var t = i == n ? 1f : (float)i / n;
+            PoseAt(a.Owner, t, out var xa);
+            PoseAt(b.Owner, t, out var xb);
+            var now = Overlaps(a, ref xa, b, ref xb);
+            if (now == state) continue;
+            AddEvent(a, b, now ? TriggerKind.Enter : TriggerKind.Exit, t);
+            state = now;
+        }
+        if (!state) return;
+        AddEvent(a, b, TriggerKind.Stay, 1f);
+        Keep(a, b, key);
+    }
+
+    private void Keep(ColliderRecord a, ColliderRecord b, long key)
+    {
+        if (_curKeys.Add(key)) _curPairs.Add(new Pair { A = a, B = b });
+    }
+
+    private void AddEvent(ColliderRecord a, ColliderRecord b, TriggerKind kind, float t)
+        => _events.Add(new TriggerEvent { A = a, B = b, Kind = kind, T = t, Seq = _events.Count });
+
+    /// <summary>By path time, then in the order found (design order); stable and allocation-free.</summary>
+    private void SortEvents()
+    {
+        for (var i = 1; i < _events.Count; i++)
+        {
+            var e = _events[i];
+            var j = i - 1;
+            while (j >= 0 && (_events[j].T > e.T || (_events[j].T == e.T && _events[j].Seq > e.Seq)))
+            {
+                _events[j + 1] = _events[j];
+                j--;
+            }
+            _events[j + 1] = e;
+        }
+    }
+
+    private void Deliver()
+    {
+        for (var i = 0; i < _events.Count; i++)
+        {
+            var e = _events[i];
+            DeliverTo(e.A.Collider.Object, e.Kind, e.B.Collider);
+            DeliverTo(e.B.Collider.Object, e.Kind, e.A.Collider);
+        }
+        _events.Clear();
+    }
+
+    private static void DeliverTo(SceneObject o, TriggerKind kind, Collider other)
+    {
+        var comps = o.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Behaviour b || !b.Started || o.Removed || !o.ActiveInHierarchy) continue;
+            switch (kind)
+            {
+                case TriggerKind.Enter: b.TriggerEnter(other); break;
+                case TriggerKind.Stay: b.TriggerStay(other); break;
+                default: b.TriggerExit(other); break;
+            }
+        }
+    }
+
+    /// <summary>A scene load drops its colliders without exits: nothing of the old scene hears of it.</summary>
+    private void ForgetPairsOfRemoved()
+    {
+        for (var i = _prevPairs.Count - 1; i >= 0; i--)
+        {
+            var p = _prevPairs[i];
+            if (!p.A.Removed && !p.B.Removed) continue;
+            _prevKeys.Remove(KeyOf(p.A, p.B));
+            _prevPairs.RemoveAt(i);
+        }
+    }
+}
