@@ -1,0 +1,222 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Karvella.Engine;
+
+/// <summary>How the desktop window starts.</summary>
+public sealed class DesktopOptions
+{
+    public string Title { get; init; } = "Karvella";
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 768;
+    public bool Fullscreen { get; init; }
+
+    /// <summary>The TrueType font for every text; it must load, with its glyphs for the game's texts.</summary>
+    public required string FontPath { get; init; }
+    public int FontBaseSize { get; init; } = 64;
+
+    /// <summary>Start in this scene instead of the game's first one.</summary>
+    public string? Scene { get; init; }
+    public int Seed { get; init; }
+
+    /// <summary>Quit in order after this much real time (for tests).</summary>
+    public double? ExitAfterSeconds { get; init; }
+
+    /// <summary>Save the last frame drawn as a PNG here before exiting.</summary>
+    public string? ScreenshotPath { get; init; }
+}
+
+/// <summary>
+/// The desktop game: a resizable raylib window with vertical sync, mouse as the pointer, Escape as the
+/// back key (it never closes the window), F11 or Alt+Enter for fullscreen. The game's clock stops while
+/// the window is in the background or minimised. Closing the window, Ctrl+C and SIGTERM are orderly quits.
+/// </summary>
+public sealed class DesktopHost
+{
+    private volatile bool _stopRequested;
+
+    /// <summary>
+    /// Whether a window can be opened here; raylib crashes inside window creation without a display.
+    /// On Linux and the BSDs one of DISPLAY or WAYLAND_DISPLAY must be set.
+    /// </summary>
+    public static bool HasDisplay(Func<string, string?> environment, out string problem)
+    {
+        problem = "";
+        if (!(OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())) return true;
+        if (!string.IsNullOrEmpty(environment("DISPLAY")) || !string.IsNullOrEmpty(environment("WAYLAND_DISPLAY"))) return true;
+        problem = "no display: neither DISPLAY nor WAYLAND_DISPLAY is set. Run the game in a desktop session "
+            + "(or under a virtual one, e.g. xvfb-run -a dotnet run --project src/game).";
+        return false;
+    }
+
+    /// <summary>The codepoints the font is loaded with: printable ASCII and every character of the texts, once each.</summary>
+    public static int[] Codepoints(IEnumerable<string> texts)
+    {
+        var set = new SortedSet<int>();
+        for (var c = 0x20; c < 0x7F; c++) set.Add(c);
+        foreach (var t in texts)
+            foreach (var rune in t.EnumerateRunes())
+                if (rune.Value >= 0x20 && rune.Value != 0x7F) set.Add(rune.Value);
+        return set.ToArray();
+    }
+
+    /// <summary>Run the game in a window until it quits; the exit code (0 after an orderly quit).</summary>
+    public int Run(GameDefinition definition, DesktopOptions options, SettingsStore settings, IAppServices app, TextWriter errors)
+    {
+        if (!File.Exists(options.FontPath))
+        {
+            errors.WriteLine($"karvella: the font is missing: {options.FontPath}");
+            return 1;
+        }
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        if (!OpenWindow(options, errors)) return 1;
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(160, 96);
+        Rlgl.DisableBackfaceCulling();
+        if (options.Fullscreen) ToggleFullscreen();
+
+        var font = LoadFont(definition, options, errors);
+        if (font is not { } loaded)
+        {
+            Raylib.CloseWindow();
+            return 1;
+        }
+
+        using var audio = new RaylibAudio();
+        if (!audio.Ready) errors.WriteLine("karvella: no sound device; playing in silence");
+        var adverts = new HouseBannerAdverts();
+        var game = new GameRuntime(definition, new GameServices { Settings = settings, App = app, Audio = audio, Adverts = adverts, Seed = options.Seed });
+        game.Screen.Width = Math.Max(1, Raylib.GetScreenWidth());
+        game.Screen.Height = Math.Max(1, Raylib.GetScreenHeight());
+
+        using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
+        using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
+
+        var renderer = new RaylibSceneRenderer(new RaylibCanvas(loaded));
+        var clock = Stopwatch.StartNew();
+        var saved = false;
+        try
+        {
+            game.Boot(options.Scene);
+            while (!_stopRequested && !game.QuitRequested && !Raylib.WindowShouldClose())
+            {
+                if (Raylib.IsKeyPressed(KeyboardKey.F11)
+                    || (Raylib.IsKeyPressed(KeyboardKey.Enter) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))))
+                    ToggleFullscreen();
+
+                var drawable = UpdateScreen(game);
+                var running = drawable && Raylib.IsWindowFocused();
+                PollInput(game, running);
+                // In the background the game's clock stops; the next frame carries on without a jump.
+                if (running) game.RunFrame(Raylib.GetFrameTime());
+
+                var last = options.ExitAfterSeconds is { } limit && clock.Elapsed.TotalSeconds >= limit;
+                Raylib.BeginDrawing();
+                if (drawable) renderer.Draw(game);
+                if (last && drawable && options.ScreenshotPath != null) saved = SaveScreenshot(options.ScreenshotPath, errors);
+                Raylib.EndDrawing();
+                if (!drawable) Raylib.WaitTime(0.05); // nothing is presented, so vertical sync does not pace the loop
+                if (last) break;
+            }
+            if (options.ScreenshotPath != null && !saved && UpdateScreen(game))
+            {
+                // The game quit or the window is closing: draw the last frame once more to keep it.
+                Raylib.BeginDrawing();
+                renderer.Draw(game);
+                saved = SaveScreenshot(options.ScreenshotPath, errors);
+                Raylib.EndDrawing();
+            }
+        }
+        finally
+        {
+            // Every way out of the loop is an orderly exit: the settings reach the disk.
+            if (!game.QuitRequested) game.Quit();
+            Raylib.UnloadFont(loaded);
+            audio.Dispose();
+            Raylib.CloseWindow();
+        }
+        // A screenshot asked for and not written is a failure the caller must see.
+        return options.ScreenshotPath != null && !saved ? 1 : 0;
+    }
+
+    private void OnSignal(PosixSignalContext context)
+    {
+        context.Cancel = true; // let the loop end and flush the settings
+        _stopRequested = true;
+    }
+
+    private static bool OpenWindow(DesktopOptions options, TextWriter errors)
+    {
+        var flags = ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow;
+        Raylib.SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (Raylib.IsWindowReady()) return true;
+        // Some virtual displays offer no multisampled visual: try once more without it.
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (Raylib.IsWindowReady()) return true;
+        errors.WriteLine("karvella: could not open a window (no usable OpenGL display)");
+        return false;
+    }
+
+    private static Font? LoadFont(GameDefinition definition, DesktopOptions options, TextWriter errors)
+    {
+        var codepoints = Codepoints(definition.Texts.Append(RaylibSceneRenderer.BannerText));
+        var font = Raylib.LoadFontEx(options.FontPath, options.FontBaseSize, codepoints, codepoints.Length);
+        // raylib hands back its own Latin-only font when loading fails; never play on with that.
+        if (font.GlyphCount == 0 || font.Texture.Id == 0 || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
+        {
+            errors.WriteLine($"karvella: could not load the font {options.FontPath}");
+            return null;
+        }
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        return font;
+    }
+
+    /// <summary>Takes the window's size; false when there is nothing to draw into (minimised, zero size).</summary>
+    private static bool UpdateScreen(GameRuntime game)
+    {
+        var w = Raylib.GetScreenWidth();
+        var h = Raylib.GetScreenHeight();
+        if (w <= 0 || h <= 0 || Raylib.IsWindowMinimized()) return false;
+        game.Screen.Width = w;
+        game.Screen.Height = h;
+        return true;
+    }
+
+    private static void PollInput(GameRuntime game, bool running)
+    {
+        var input = game.Input;
+        if (!running)
+        {
+            // A drag cut short by leaving the window ends there; the back key is not held in the background.
+            input.ReleasePointer();
+            input.SetBackHeld(false);
+            return;
+        }
+        input.MovePointer(Raylib.GetMousePosition());
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.PressPointer();
+        if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.ReleasePointer();
+        input.SetBackHeld(Raylib.IsKeyDown(KeyboardKey.Escape));
+    }
+
+    /// <summary>Fullscreen on the desktop at the monitor's own resolution (no video mode change).</summary>
+    private static void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
+
+    private static bool SaveScreenshot(string path, TextWriter errors)
+    {
+        Rlgl.DrawRenderBatchActive(); // the frame so far is still batched
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (dir != null) Directory.CreateDirectory(dir);
+            if (Raylib.ExportImage(image, path)) return true;
+            errors.WriteLine($"karvella: could not save the screenshot {path}");
+            return false;
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+}

@@ -1,0 +1,191 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Karvella.Engine;
+
+/// <summary>
+/// Draws pictures with raylib. Every point is taken through <see cref="Transform"/> (picture units to
+/// screen pixels) before it is drawn, so rotation, non-uniform scale and mirroring apply to every shape;
+/// filled shapes go out as triangle fans. Face culling is off, so the winding of a mirrored shape is irrelevant.
+/// </summary>
+public sealed unsafe class RaylibCanvas : ICanvas
+{
+    private Vector2[] _points = new Vector2[256];
+
+    public RaylibCanvas(Font font) => Font = font;
+
+    public Font Font { get; }
+
+    /// <summary>Picture units to screen pixels.</summary>
+    public Matrix3x2 Transform { get; set; } = Matrix3x2.Identity;
+
+    /// <summary>Multiplies every colour drawn.</summary>
+    public Colour Tint { get; set; } = Colour.White;
+
+    /// <summary>Whether the picture's y axis points up (sprites) or down (UI); text lines run towards "down".</summary>
+    public bool YUp { get; set; }
+
+    /// <summary>Screen pixels per picture unit (the geometric mean of the two axes).</summary>
+    public float PixelScale => MathF.Sqrt(MathF.Abs(Transform.GetDeterminant()));
+
+    public void Rect(Vector2 min, Vector2 max, Colour colour)
+    {
+        Span<Vector2> p = stackalloc Vector2[] { min, new(max.X, min.Y), max, new(min.X, max.Y) };
+        Polygon(p, colour);
+    }
+
+    public void RectLines(Vector2 min, Vector2 max, float thickness, Colour colour)
+    {
+        var lo = Vector2.Min(min, max);
+        var hi = Vector2.Max(min, max);
+        var t = MathF.Min(thickness, MathF.Min(hi.X - lo.X, hi.Y - lo.Y) / 2);
+        Rect(lo, new(hi.X, lo.Y + t), colour);
+        Rect(new(lo.X, hi.Y - t), hi, colour);
+        Rect(new(lo.X, lo.Y + t), new(lo.X + t, hi.Y - t), colour);
+        Rect(new(hi.X - t, lo.Y + t), new(hi.X, hi.Y - t), colour);
+    }
+
+    public void RoundedRect(Vector2 min, Vector2 max, float roundness, Colour colour)
+    {
+        var lo = Vector2.Min(min, max);
+        var hi = Vector2.Max(min, max);
+        var r = Math.Clamp(roundness, 0f, 1f) * MathF.Min(hi.X - lo.X, hi.Y - lo.Y) / 2;
+        if (r <= 0) { Rect(lo, hi, colour); return; }
+        var seg = Math.Clamp(Segments(r) / 4, 3, 32);
+        var n = 4 * (seg + 1);
+        var p = Buffer(n);
+        var k = 0;
+        Span<Vector2> centres = stackalloc Vector2[] { new(hi.X - r, hi.Y - r), new(lo.X + r, hi.Y - r), new(lo.X + r, lo.Y + r), new(hi.X - r, lo.Y + r) };
+        for (var c = 0; c < 4; c++)
+            for (var i = 0; i <= seg; i++)
+            {
+                var a = (c + i / (float)seg) * MathF.PI / 2;
+                p[k++] = centres[c] + new Vector2(MathF.Cos(a), MathF.Sin(a)) * r;
+            }
+        Polygon(p[..n], colour);
+    }
+
+    public void Circle(Vector2 centre, float radius, Colour colour) => Ellipse(centre, radius, radius, colour);
+
+    public void Ellipse(Vector2 centre, float rx, float ry, Colour colour)
+    {
+        rx = MathF.Abs(rx);
+        ry = MathF.Abs(ry);
+        if (rx <= 0 || ry <= 0) return;
+        var n = Segments(MathF.Max(rx, ry));
+        var p = Buffer(n);
+        for (var i = 0; i < n; i++)
+        {
+            var a = i * MathF.Tau / n;
+            p[i] = centre + new Vector2(MathF.Cos(a) * rx, MathF.Sin(a) * ry);
+        }
+        Polygon(p[..n], colour);
+    }
+
+    public void Ring(Vector2 centre, float inner, float outer, Colour colour)
+    {
+        inner = MathF.Max(0, inner);
+        if (outer <= inner) return;
+        var c = Tinted(colour);
+        if (c.A == 0) return;
+        var n = Segments(outer);
+        for (var i = 0; i < n; i++)
+        {
+            var (s0, c0) = MathF.SinCos(i * MathF.Tau / n);
+            var (s1, c1) = MathF.SinCos((i + 1) * MathF.Tau / n);
+            var a = Map(centre + new Vector2(c0, s0) * inner);
+            var b = Map(centre + new Vector2(c0, s0) * outer);
+            var d = Map(centre + new Vector2(c1, s1) * outer);
+            var e = Map(centre + new Vector2(c1, s1) * inner);
+            Raylib.DrawTriangle(a, b, d, c);
+            Raylib.DrawTriangle(a, d, e, c);
+        }
+    }
+
+    public void Polygon(ReadOnlySpan<Vector2> points, Colour colour)
+    {
+        if (points.Length < 3) return;
+        var c = Tinted(colour);
+        if (c.A == 0) return;
+        // The buffer may be the caller's own span (rounded rectangles, ellipses): map in place is safe.
+        var p = Buffer(points.Length);
+        for (var i = 0; i < points.Length; i++) p[i] = Map(points[i]);
+        fixed (Vector2* ptr = _points) Raylib.DrawTriangleFan(ptr, points.Length, c);
+    }
+
+    public void Triangle(Vector2 a, Vector2 b, Vector2 c, Colour colour)
+    {
+        var col = Tinted(colour);
+        if (col.A == 0) return;
+        Raylib.DrawTriangle(Map(a), Map(b), Map(c), col);
+    }
+
+    public void Line(Vector2 a, Vector2 b, float thickness, Colour colour)
+    {
+        var d = b - a;
+        var len = d.Length();
+        if (len <= 0 || thickness <= 0) return;
+        var n = new Vector2(-d.Y, d.X) / len * (thickness / 2);
+        Span<Vector2> p = stackalloc Vector2[] { a + n, b + n, b - n, a - n };
+        Polygon(p, colour);
+    }
+
+    public void Text(string text, Vector2 at, float size, Colour colour, TextAlign align = TextAlign.Left)
+    {
+        if (string.IsNullOrEmpty(text) || size <= 0) return;
+        var c = Tinted(colour);
+        if (c.A == 0) return;
+
+        // Lay the text out in its own space (x along the line, y down the lines, picture units),
+        // then place that space on screen: one picture unit along and across, from the transform.
+        var o = Map(at);
+        var ex = Map(at + Vector2.UnitX) - o;
+        var ey = Map(at + (YUp ? -Vector2.UnitY : Vector2.UnitY)) - o;
+        var sx = ex.Length();
+        var sy = ey.Length();
+        if (sx <= 0 || sy <= 0) return;
+        var mirrored = ex.X * ey.Y - ex.Y * ey.X < 0;
+        var angle = MathF.Atan2(ex.Y, ex.X) * 180f / MathF.PI;
+
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(o.X, o.Y, 0);
+        Rlgl.Rotatef(angle, 0, 0, 1);
+        Rlgl.Scalef(sx, mirrored ? -sy : sy, 1);
+        var y = 0f;
+        foreach (var line in text.Split('\n'))
+        {
+            if (line.Length > 0)
+            {
+                var w = Raylib.MeasureTextEx(Font, line, size, 0).X;
+                var x = align switch { TextAlign.Centre => -w / 2, TextAlign.Right => -w, _ => 0f };
+                Raylib.DrawTextEx(Font, line, new Vector2(x, y), size, 0, c);
+            }
+            y += size;
+        }
+        Rlgl.PopMatrix();
+    }
+
+    /// <summary>Width of a line of text in picture units at the given line height.</summary>
+    public float MeasureLine(string line, float size) => line.Length == 0 ? 0 : Raylib.MeasureTextEx(Font, line, size, 0).X;
+
+    // ---- helpers ---------------------------------------------------------
+
+    private Vector2 Map(Vector2 p) => Vector2.Transform(p, Transform);
+
+    /// <summary>Enough segments for a smooth curve of this radius on screen.</summary>
+    private int Segments(float radius) => Math.Clamp((int)MathF.Ceiling(MathF.Tau * radius * PixelScale / 3f), 12, 180);
+
+    private Span<Vector2> Buffer(int n)
+    {
+        if (_points.Length < n) _points = new Vector2[Math.Max(n, _points.Length * 2)];
+        return _points.AsSpan(0, n);
+    }
+
+    private Color Tinted(Colour colour) => ToColor(colour.Times(Tint));
+
+    public static Color ToColor(Colour c) => new(
+        (byte)Math.Clamp((int)MathF.Round(c.R * 255), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(c.G * 255), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(c.B * 255), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(c.A * 255), 0, 255));
+}
