@@ -4,16 +4,98 @@ namespace Karvella.Tests.Menus;
 
 public class TitleScreenTests
 {
-    [Fact]
-    public void First_launch_hides_the_panel_and_start_plays_stage_one()
+    [Theory]
+    [InlineData(null, false, 1)]
+    [InlineData(1, false, 1)]
+    [InlineData(7, true, 7)]
+    [InlineData(50, true, 50)]
+    public void Stored_progress_decides_the_panel_and_the_stage_that_start_plays(int? stored, bool panelShown, int stage)
     {
-        var d = TestGame.Boot("TitleScene");
-        d.Frame();
-        Assert.False(d.Get<UILayer>("SelectUI").Shown);
-        Assert.Equal(1, TitleManager._stage_c);
-        Assert.Equal("RogoEn", d.Get<Animator>("TitleRogo").State);
+        using var dir = new TempDir();
+        var d = MenuFixture.BootTitle(dir, stored, playCount: 4);
+
+        Assert.Equal(panelShown, d.Get<UILayer>("SelectUI").Shown);
+        Assert.Equal(panelShown ? 1 : 0, d.Get<SelectUIManager>("SelectUI")._st);
+        if (panelShown) Assert.Equal(stage.ToString(), d.Get<UIText>("SelectNo").Text);
+        Assert.Equal(stage, TitleManager._stage_c);
+        Assert.Equal(4, TitleManager._play_count);
+
         d.Click("StartButton");
         Assert.Equal("MainScene", d.Game.SceneName);
-        Assert.Equal(1, d.Settings.GetInt("PlayCount", -1));
+        Assert.Equal(stage, TitleManager._stage_c);
+        Assert.Equal(5, TitleManager._play_count);
+        Assert.Equal(5, d.Settings.GetInt("PlayCount"));
+        Assert.Equal(1, d.Audio.Played.Count(n => n == MenuSounds.Start.Name));
+    }
+
+    [Theory]
+    [InlineData(0, "RogoEn", MenuTexts.StartFaceEn)]
+    [InlineData(2, "RogoEn", MenuTexts.StartFaceEn)]
+    [InlineData(1, "RogoJp", MenuTexts.StartFaceJp)]
+    public void Logo_state_and_button_faces_follow_the_language(int lang, string state, string startWord)
+    {
+        using var dir = new TempDir();
+        var d = MenuFixture.BootTitle(dir);
+        MenuFixture.Enter(d, "TitleScene", lang);
+
+        Assert.Equal(state, d.Get<Animator>("TitleRogo").State);
+        var start = d.Get<StartButtonManager>("StartButton");
+        var howto = d.Get<HowtoButtonManager>("HowtoButton");
+        Assert.Same(lang == 1 ? start._StartJp : start._StartEn, d.Get<UIImage>("StartButton").Picture);
+        Assert.Same(lang == 1 ? howto._HowtoJp : howto._HowtoEn, d.Get<UIImage>("HowtoButton").Picture);
+        Assert.Contains(startWord, TextsDrawnBy(d.Get<UIImage>("StartButton").Picture!));
+    }
+
+    [Fact]
+    public void The_how_to_button_opens_the_how_to_screen_and_back_returns()
+    {
+        using var dir = new TempDir();
+        var d = MenuFixture.BootTitle(dir, 3);
+        TitleManager._stage_c = 2;
+        d.Click("HowtoButton");
+        Assert.Equal("HowtoScene", d.Game.SceneName);
+        Assert.Equal(MenuTexts.HowtoTitleEn, d.Get<UIText>("HowtoTitle").Text);
+        Assert.Equal("It is successful\ncutting by\nmoving quickly.", d.Get<UIText>("Mes3").Text);
+
+        d.Click("BackButton");
+        Assert.Equal("TitleScene", d.Game.SceneName);
+        // The title reloads progress and reopens the panel on the highest stage.
+        Assert.Equal(3, TitleManager._stage_c);
+    }
+
+    [Theory]
+    [InlineData(0, "HOW TO", "Move the hand\nby swiping.", "Aim here.", "It is successful\ncutting by\nmoving quickly.")]
+    [InlineData(1, "遊び方", "手をスワイプで移動。", "ここを狙う。", "すばやく移動して\nカット成功！")]
+    public void How_to_texts_in_both_languages(int lang, string title, string mes1, string mes2, string mes3)
+    {
+        var d = TestGame.Boot("TitleScene");
+        MenuFixture.Enter(d, "HowtoScene", lang);
+        Assert.Equal(title, d.Get<UIText>("HowtoTitle").Text);
+        Assert.Equal(mes1, d.Get<UIText>("Mes1").Text);
+        Assert.Equal(mes2, d.Get<UIText>("Mes2").Text);
+        Assert.Equal(mes3, d.Get<UIText>("Mes3").Text);
+    }
+
+    /// <summary>Every text a picture draws, recorded on a canvas that draws nothing.</summary>
+    internal static List<string> TextsDrawnBy(Picture p)
+    {
+        var c = new RecordingCanvas();
+        p(c);
+        return c.Texts;
+    }
+
+    internal sealed class RecordingCanvas : ICanvas
+    {
+        public List<string> Texts { get; } = new();
+        public void Rect(System.Numerics.Vector2 min, System.Numerics.Vector2 max, Colour colour) { }
+        public void RectLines(System.Numerics.Vector2 min, System.Numerics.Vector2 max, float thickness, Colour colour) { }
+        public void RoundedRect(System.Numerics.Vector2 min, System.Numerics.Vector2 max, float roundness, Colour colour) { }
+        public void Circle(System.Numerics.Vector2 centre, float radius, Colour colour) { }
+        public void Ring(System.Numerics.Vector2 centre, float inner, float outer, Colour colour) { }
+        public void Ellipse(System.Numerics.Vector2 centre, float rx, float ry, Colour colour) { }
+        public void Polygon(ReadOnlySpan<System.Numerics.Vector2> points, Colour colour) { }
+        public void Triangle(System.Numerics.Vector2 a, System.Numerics.Vector2 b, System.Numerics.Vector2 c, Colour colour) { }
+        public void Line(System.Numerics.Vector2 a, System.Numerics.Vector2 b, float thickness, Colour colour) { }
+        public void Text(string text, System.Numerics.Vector2 at, float size, Colour colour, TextAlign align = TextAlign.Left) => Texts.Add(text);
     }
 }

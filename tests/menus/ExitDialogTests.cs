@@ -1,0 +1,112 @@
+using Karvella.Engine;
+
+namespace Karvella.Tests.Menus;
+
+public class ExitDialogTests
+{
+    [Theory]
+    [InlineData("TitleScene")]
+    [InlineData("HowtoScene")]
+    [InlineData("MainScene")]
+    [InlineData("LogoScene")]
+    public void The_back_key_opens_the_dialog_in_every_scene(string scene)
+    {
+        var d = TestGame.Boot(scene);
+        d.HoldBack(true);
+        d.Frame();
+        var exit = d.Get<ExitUIManager>("ExitUI");
+        Assert.Equal(1, exit._st);
+        Assert.True(d.Get<UILayer>("ExitUI").Shown);
+        Assert.Equal(RogoManager._lang_st == 1 ? "このゲームを\n終了しますか？" : "Do you finish\nthis game?", d.Get<UIText>("ExitMes").Text);
+    }
+
+    [Fact]
+    public void Held_key_opens_once_no_while_held_reopens_on_the_next_frame_and_no_after_release_closes()
+    {
+        var d = TestGame.Boot("TitleScene");
+        d.Frame();
+        var exit = d.Get<ExitUIManager>("ExitUI");
+        var layer = d.Get<UILayer>("ExitUI");
+        Assert.Equal(0, exit._st);
+        Assert.False(layer.Shown);
+
+        d.HoldBack(true);
+        d.Frames(5);
+        Assert.Equal(1, exit._st);
+
+        // No while the key is still down: closed at once, open again at the next frame hook.
+        d.Get<ExitNoButtonManager>("ExitNoButton").ButtonPush();
+        Assert.Equal(0, exit._st);
+        Assert.False(layer.Shown);
+        d.Frame();
+        Assert.Equal(1, exit._st);
+        Assert.True(layer.Shown);
+
+        d.HoldBack(false);
+        d.Click("ExitNoButton");
+        d.Frames(5);
+        Assert.Equal(0, exit._st);
+        Assert.False(layer.Shown);
+        Assert.False(d.Game.QuitRequested);
+    }
+
+    [Fact]
+    public void Without_a_back_key_the_dialog_never_opens()
+    {
+        var d = HeadlessDriver.Boot(KarvellaGame.Definition, new BootOptions { Scene = "TitleScene", HasBackKey = false });
+        d.HoldBack(true);
+        d.Frames(3);
+        Assert.Equal(0, d.Get<ExitUIManager>("ExitUI")._st);
+        Assert.False(d.Get<UILayer>("ExitUI").Shown);
+    }
+
+    [Fact]
+    public void The_dialog_survives_scene_loads_and_later_copies_remove_themselves()
+    {
+        var d = TestGame.Boot("TitleScene");
+        d.Frame();
+        var first = d.Find("ExitUI");
+        var manager = first.Require<ExitUIManager>();
+
+        foreach (var button in new[] { "HowtoButton", "BackButton", "HowtoButton", "BackButton" })
+        {
+            d.Click(button);
+            Assert.Single(d.Game.AllObjects, o => o.Name == "ExitUI");
+            Assert.Single(d.Game.AllObjects, o => o.Name == "ExitYesButton");
+            Assert.Same(first, d.Find("ExitUI"));
+            var seen = d.Game.SceneName == "HowtoScene"
+                ? d.Get<BackButtonManager>("BackButton")._ExitUIManager
+                : d.Get<StartButtonManager>("StartButton")._ExitUIManager;
+            Assert.Same(manager, seen);
+        }
+        Assert.Equal("TitleScene", d.Game.SceneName);
+        Assert.Same(manager, d.Get<StartButtonManager>("StartButton")._ExitUIManager);
+
+        // An open dialog stays open, with its message, across a load that no button made.
+        MenuFixture.OpenExitDialog(d);
+        var text = d.Get<UIText>("ExitMes").Text;
+        RogoManager._lang_st = 1;
+        d.Game.LoadScene("HowtoScene");
+        d.Frame();
+        Assert.Equal(1, manager._st);
+        Assert.Equal(text, d.Get<UIText>("ExitMes").Text);
+        Assert.True(first.Require<UILayer>().Shown);
+        Assert.Same(manager, d.Get<BackButtonManager>("BackButton")._ExitUIManager);
+        d.Click("ExitNoButton");
+        Assert.Equal(0, manager._st);
+    }
+
+    [Fact]
+    public void Yes_quits_in_order_and_the_settings_reach_the_disk()
+    {
+        using var dir = new TempDir();
+        var d = MenuFixture.BootTitle(dir, 12);
+        d.Click("DelButton");
+        d.Click("DeleteYesButton");
+        MenuFixture.OpenExitDialog(d);
+        d.Click("ExitYesButton");
+        Assert.True(d.Game.QuitRequested);
+        Assert.Equal(1, MenuFixture.Sounds(d, "ExitYesButton"));
+        Assert.False(new SettingsStore(dir.Path).HasKey("SaveStage"));
+    }
+}
