@@ -38,7 +38,7 @@ public class LinkTests
     [InlineData(1, 7, "【Karvella】ステ\uFF0Dジ7クリア! " + Store)]
     public void The_post_button_opens_the_post_intent_with_the_escaped_post_text(int lang, int stage, string post)
     {
-        var d = MenuFixture.BootLinks();
+        var d = MenuFixture.BootMain();
         RogoManager._lang_st = lang;
         TitleManager._stage_c = stage;
         d.Click("TwitterButton");
@@ -52,7 +52,7 @@ public class LinkTests
     [InlineData(false, true)]
     public void The_post_button_does_nothing_while_a_dialog_is_open(bool exitOpen, bool reviewOpen)
     {
-        var d = MenuFixture.BootLinks();
+        var d = MenuFixture.BootMain();
         d.Get<ExitUIManager>("ExitUI")._st = exitOpen ? 1 : 0;
         d.Get<ReviewMainManager>("ReviewMain")._st = reviewOpen ? 1 : 0;
         d.Click("TwitterButton");
@@ -62,9 +62,10 @@ public class LinkTests
     }
 
     [Fact]
-    public void Share_and_store_buttons_work_even_with_the_exit_dialog_open()
+    public void Share_and_store_buttons_on_the_title_work_even_with_the_exit_dialog_open()
     {
-        var d = MenuFixture.BootLinks();
+        var d = TestGame.Boot("TitleScene");
+        d.Frame();
         MenuFixture.OpenExitDialog(d);
         d.Click("GoogleButton");
         d.Click("CommentoButton");
@@ -72,15 +73,6 @@ public class LinkTests
         Assert.Equal(Store, d.Get<GoogleButtonManager>("GoogleButton")._mes);
         Assert.Equal(1, MenuFixture.Sounds(d, "GoogleButton"));
         Assert.Equal(1, MenuFixture.Sounds(d, "CommentoButton"));
-    }
-
-    [Fact]
-    public void The_title_carries_the_share_and_store_buttons()
-    {
-        var d = TestGame.Boot("TitleScene");
-        d.Frame();
-        d.Click("CommentoButton");
-        Assert.Equal(Store, Assert.Single(d.App.OpenedUrls));
     }
 
     [Fact]

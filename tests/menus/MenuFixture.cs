@@ -36,38 +36,11 @@ internal static class MenuFixture
 
     public static int Sounds(HeadlessDriver d, string name) => d.Get<AudioSource>(name).PlayCount;
 
-    /// <summary>A main-scene-like scene: the panel with _tp 2, its delete dialog, a review prompt and the exit dialog.</summary>
-    public static HeadlessDriver BootMainPanel() => BootScene(b =>
+    /// <summary>The main scene, where the panel has _tp 2 and the post button and the review prompt live.</summary>
+    public static HeadlessDriver BootMain()
     {
-        SceneKit.Camera(b);
-        var review = SceneKit.Panel(b, "ReviewMain", 50, shown: false);
-        review.Add(new ReviewMainManager());
-        MenuBuilders.SelectPanel(b, 2);
-        MenuBuilders.DeleteDialog(b);
-        MenuBuilders.ExitDialog(b);
-    });
-
-    private static HeadlessDriver BootScene(Action<SceneBuilder> design)
-    {
-        var def = new GameDefinition
-        {
-            Scenes = new Dictionary<string, Action<SceneBuilder>> { ["Fixture"] = design },
-            FirstScene = "Fixture",
-            ResetStatics = KarvellaGame.ResetStatics,
-        };
-        var d = HeadlessDriver.Boot(def);
+        var d = TestGame.Boot("MainScene");
         d.Frame();
         return d;
     }
-
-    /// <summary>A scene with the post, share and store buttons, a review prompt to guard them, and the exit dialog.</summary>
-    public static HeadlessDriver BootLinks() => BootScene(b =>
-    {
-        SceneKit.Camera(b);
-        var review = SceneKit.Panel(b, "ReviewMain", 50, shown: false);
-        review.Add(new ReviewMainManager());
-        MenuBuilders.PostButton(b);
-        MenuBuilders.LinkButtons(b, new System.Numerics.Vector2(100, 556));
-        MenuBuilders.ExitDialog(b);
-    });
 }

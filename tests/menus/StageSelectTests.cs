@@ -77,7 +77,7 @@ public class StageSelectTests
     [Fact]
     public void In_the_main_scene_an_open_review_prompt_blocks_the_panel()
     {
-        var d = MenuFixture.BootMainPanel();
+        var d = MenuFixture.BootMain();
         TitleManager._save_stage = 6;
         d.Get<SelectUIManager>("SelectUI").BaseSet();
         var review = d.Get<ReviewMainManager>("ReviewMain");

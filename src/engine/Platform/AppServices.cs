@@ -43,7 +43,8 @@ public sealed class DesktopAppServices : IAppServices
         try
         {
             var psi = new ProcessStartInfo(opener) { UseShellExecute = false };
-            psi.ArgumentList.Add(uri.AbsoluteUri);
+            // The address exactly as the game built it: Uri would rewrite its escapes in upper case.
+            psi.ArgumentList.Add(url);
             using var p = Process.Start(psi);
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
