@@ -46,6 +46,22 @@ public sealed class MainSceneRun
             settingsDir: settingsDir, langSt: langSt);
     }
 
+    /// <summary>
+    /// Start a game as a player does: the title scene loads the stored progress, the start button counts
+    /// the start and loads the main scene.
+    /// </summary>
+    public static MainSceneRun ViaTitle(string settingsDir, int langSt = 2)
+    {
+        var d = TestGame.Boot(KarvellaGame.TitleScene, settingsDir: settingsDir);
+        RogoManager._lang_st = langSt;
+        d.Click("StartButton");
+        Assert.Equal(KarvellaGame.MainScene, d.Game.SceneName);
+        return new MainSceneRun(d);
+    }
+
+    /// <summary>An orderly exit: what was written reaches the file.</summary>
+    public void Quit() => D.Game.Quit();
+
     /// <summary>Run the opening through to play.</summary>
     public MainSceneRun Open()
     {

@@ -139,7 +139,7 @@ public static class MainSceneDesign
     private static void ReplayPrompt(SceneBuilder b)
     {
         var ui = b.Create("ReplayUI");
-        ui.LocalPosition = new Vector3(722, 400, 0);
+        ui.LocalPosition = new Vector3(722, 410, 0);
         ui.Add(new UILayer { SortOrder = ReplayLayer });
         var size = new Vector2(440, 210);
         SceneKit.Image(b, ui, "ReplayBase", Vector2.Zero, size, StagePlayArt.Panel(size, Colour.Rgb(40, 48, 72, 0.94f)));
@@ -170,16 +170,17 @@ public static class MainSceneDesign
     /// <summary>"ReviewMain" with its request and three answers, and "ReviewMask" dimming everything under it.</summary>
     private static void ReviewPrompt(SceneBuilder b)
     {
+        // The answers stay clear of the replay buttons' centres: a press there meets the replay guard, not an answer.
         var ui = b.Create("ReviewMain");
-        ui.LocalPosition = new Vector3(Centre, 0);
+        ui.LocalPosition = new Vector3(Centre.X, 290, 0);
         ui.Add(new UILayer { SortOrder = ReviewLayer });
-        var size = new Vector2(580, 450);
+        var size = new Vector2(560, 420);
         SceneKit.Image(b, ui, "ReviewBase", Vector2.Zero, size, StagePlayArt.Panel(size, Colour.Rgb(250, 246, 236)));
-        SceneKit.Text(b, ui, "ReviewMes", new Vector2(0, -140), new Vector2(540, 100), 30, colour: Colour.Rgb(40, 40, 50));
+        SceneKit.Text(b, ui, "ReviewMes", new Vector2(0, -130), new Vector2(520, 90), 30, colour: Colour.Rgb(40, 40, 50));
 
-        Answer(b, ui, "ReviewButton", 1, -20, Colour.Rgb(240, 140, 40));
-        Answer(b, ui, "ReviewLaterButton", 2, 72, Colour.Rgb(90, 140, 210));
-        Answer(b, ui, "NotReviewButton", 3, 164, Colour.Rgb(150, 150, 160));
+        Answer(b, ui, "ReviewButton", 1, -40, Colour.Rgb(240, 140, 40));
+        Answer(b, ui, "ReviewLaterButton", 2, 36, Colour.Rgb(90, 140, 210));
+        Answer(b, ui, "NotReviewButton", 3, 112, Colour.Rgb(150, 150, 160));
 
         ui.Add(new ReviewMainManager());
 

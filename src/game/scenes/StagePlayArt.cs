@@ -83,7 +83,7 @@ public static class StagePlayArt
         c.Text(StagePlayTexts.No, new Vector2(s.X / 2, 76), 26, Colour.White, TextAlign.Centre);
     };
 
-    public static readonly Vector2 AnswerSize = new(400, 64);
+    public static readonly Vector2 AnswerSize = new(380, 58);
 
     /// <summary>An answer button of the review prompt; its label is a text on a child.</summary>
     public static Picture AnswerFace(Colour face) => c =>
