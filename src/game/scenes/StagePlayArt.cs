@@ -22,9 +22,14 @@ public static class StagePlayArt
         {
             var w = BannerSize.X;
             var h = BannerSize.Y;
-            // Tails behind the ribbon.
-            c.Polygon(new[] { new Vector2(0, 50), new Vector2(90, 50), new Vector2(90, 150), new Vector2(0, 150), new Vector2(35, 100) }, edge);
-            c.Polygon(new[] { new Vector2(w, 50), new Vector2(w - 90, 50), new Vector2(w - 90, 150), new Vector2(w, 150), new Vector2(w - 35, 100) }, edge);
+            // Notched tails behind the ribbon, drawn as convex pieces.
+            foreach (var (outer, inner) in new[] { (0f, 35f), (w, w - 35) })
+            {
+                var end = outer == 0 ? 90f : w - 90;
+                c.Rect(new Vector2(MathF.Min(inner, end), 50), new Vector2(MathF.Max(inner, end), 150), edge);
+                c.Triangle(new Vector2(outer, 50), new Vector2(inner, 50), new Vector2(inner, 100), edge);
+                c.Triangle(new Vector2(outer, 150), new Vector2(inner, 150), new Vector2(inner, 100), edge);
+            }
             c.RoundedRect(new Vector2(50, 24), new Vector2(w - 50, h - 24), 0.25f, Colour.Rgb(20, 20, 30, 0.55f));
             c.RoundedRect(new Vector2(46, 18), new Vector2(w - 46, h - 30), 0.25f, face);
             c.RectLines(new Vector2(60, 30), new Vector2(w - 60, h - 42), 3, Colour.White.WithAlpha(0.6f));
@@ -127,7 +132,9 @@ public static class StagePlayArt
         c.Ellipse(new Vector2(0, 2.75f), 0.72f, 0.25f, Colour.Rgb(70, 45, 30));
         c.Circle(new Vector2(-0.27f, 2.25f), 0.09f, shoe);
         c.Circle(new Vector2(0.27f, 2.25f), 0.09f, shoe);
-        c.Ellipse(new Vector2(0, 1.82f), 0.3f, 0.14f, Colour.Rgb(190, 50, 60));
+        // A grin: a red ellipse with its top cut away by skin.
+        c.Ellipse(new Vector2(0, 1.86f), 0.34f, 0.2f, Colour.Rgb(190, 50, 60));
+        c.Ellipse(new Vector2(0, 1.97f), 0.38f, 0.13f, skin);
         // Sparkles around.
         foreach (var (x, y) in new[] { (-2.4f, 2.6f), (2.3f, 1.9f), (-2.0f, 0.4f), (2.5f, 3.6f) })
         {
