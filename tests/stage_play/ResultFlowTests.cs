@@ -40,6 +40,7 @@ public sealed class ResultFlowTests
         Assert.Equal(2, r.Mask._st);
         Assert.Equal("FadeFull", r.MaskAnima.State);
         Assert.Equal(1f, r.D.Get<UIImage>("Mask").Colour.A);
+        Assert.Equal("STAGE 7", r.D.Get<UIText>("Stage_g").Text); // set up behind the cover at once
 
         var seen = Watch(r, 2.2f,
             ("FadeIn", () => r.MaskAnima.State == "FadeIn"),
