@@ -5,7 +5,8 @@ raylib's loader reads TrueType outlines only, and the full font is larger than t
 keeps ASCII, Japanese punctuation, kana, the JIS level 1 and 2 kanji, and every character that appears in
 the game's sources, then converts the cubic outlines to quadratic ones. Full-width forms the font lacks
 (U+FF01..FF5E, e.g. the full-width hyphen-minus) are added as composites of their half-width glyphs,
-centred in a full-width advance.
+centred in a full-width advance. A few symbols it lacks (the white circle and the black lenticular
+brackets) are drawn here.
 
 Run from the repository root after adding texts:  /usr/bin/python3 assets/fonts/build-font.py
 Needs fontTools (Debian: fonts-mplus, fonttools).
@@ -115,6 +116,64 @@ def add_fullwidth_forms(font):
     return len(added)
 
 
+def draw_symbols(font):
+    """Glyphs M PLUS 1 does not have, drawn to sit with its kana (full width, ink from y -107 to 827)."""
+    cmap = font.getBestCmap()
+    glyf, hmtx = font["glyf"], font["hmtx"]
+    order = list(font.getGlyphOrder())
+    made = {}
+
+    def circle(pen, cx, cy, r, clockwise):
+        k = 0.4142 * r  # a quarter arc as two quadratic segments
+        pts = [(cx, cy + r), (cx + k, cy + r), (cx + r * 0.7071, cy + r * 0.7071), (cx + r, cy + k), (cx + r, cy),
+               (cx + r, cy - k), (cx + r * 0.7071, cy - r * 0.7071), (cx + k, cy - r), (cx, cy - r),
+               (cx - k, cy - r), (cx - r * 0.7071, cy - r * 0.7071), (cx - r, cy - k), (cx - r, cy),
+               (cx - r, cy + k), (cx - r * 0.7071, cy + r * 0.7071), (cx - k, cy + r)]
+        if not clockwise:
+            pts = [pts[0]] + pts[:0:-1]
+        pts = [(round(x), round(y)) for x, y in pts]
+        pen.moveTo(pts[0])
+        for i in range(1, len(pts), 2):
+            pen.qCurveTo(pts[i], pts[(i + 1) % len(pts)])
+        pen.closePath()
+
+    def white_circle(pen):
+        circle(pen, 500, 360, 400, True)
+        circle(pen, 500, 360, 318, False)
+
+    def lenticular(mirror):
+        def draw(pen):
+            def p(x, y):
+                return (1000 - x if mirror else x, y)
+            pts = [p(560, 827), p(900, 827), p(660, 360), p(900, -107), p(560, -107)]
+            pen.moveTo(pts[0])
+            if mirror:  # same outline run the other way, so it stays clockwise
+                pen.lineTo(pts[4]); pen.lineTo(pts[3]); pen.qCurveTo(pts[2], pts[1])
+            else:
+                pen.lineTo(pts[1]); pen.qCurveTo(pts[2], pts[3]); pen.lineTo(pts[4])
+            pen.closePath()
+        return draw
+
+    for cp, paint in [(0x25CB, white_circle), (0x3010, lenticular(False)), (0x3011, lenticular(True))]:
+        if cp in cmap:
+            continue
+        pen = TTGlyphPen(None)
+        paint(pen)
+        g = pen.glyph()
+        name = "uni%04X" % cp
+        glyf[name] = g
+        g.recalcBounds(glyf)
+        hmtx[name] = (1000, g.xMin)
+        order.append(name)
+        made[cp] = name
+    font.setGlyphOrder(order)
+    glyf.glyphOrder = order
+    for table in font["cmap"].tables:
+        if table.isUnicode():
+            table.cmap.update(made)
+    return len(made)
+
+
 def main():
     font = TTFont(SOURCE)
     options = subset.Options()
@@ -126,11 +185,11 @@ def main():
     sub.populate(unicodes=wanted_codepoints())
     sub.subset(font)
     to_truetype(font)
-    extra = add_fullwidth_forms(font)
+    extra = add_fullwidth_forms(font) + draw_symbols(font)
     font.save(OUT)
     cmap = TTFont(OUT).getBestCmap()
     missing = sorted(c for c in {ord(ch) for ch in source_chars()} if c not in cmap and c >= 0x20 and not (0xFE00 <= c <= 0xFE0F))
-    print(f"{OUT.relative_to(ROOT)}: {OUT.stat().st_size} bytes, {len(cmap)} characters, {extra} full-width forms added")
+    print(f"{OUT.relative_to(ROOT)}: {OUT.stat().st_size} bytes, {len(cmap)} characters, {extra} glyphs added")
     if missing:
         print("characters in the sources the font cannot show: " + " ".join(f"U+{c:04X}" for c in missing), file=sys.stderr)
         return 1

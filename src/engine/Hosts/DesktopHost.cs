@@ -164,6 +164,18 @@ public sealed class DesktopHost
     private static Font? LoadFont(GameDefinition definition, DesktopOptions options, TextWriter errors)
     {
         var codepoints = Codepoints(definition.Texts.Append(RaylibSceneRenderer.BannerText));
+        try
+        {
+            var have = FontCoverage.Codepoints(options.FontPath);
+            var missing = codepoints.Where(c => !have.Contains(c)).Select(c => $"U+{c:X4}").ToList();
+            if (missing.Count > 0)
+                errors.WriteLine($"karvella: the font has no glyph for {string.Join(" ", missing)} (rebuild it with assets/fonts/build-font.py)");
+        }
+        catch (Exception e) when (e is InvalidDataException or ArgumentOutOfRangeException)
+        {
+            errors.WriteLine($"karvella: could not read the font {options.FontPath}: {e.Message}");
+            return null;
+        }
         var font = Raylib.LoadFontEx(options.FontPath, options.FontBaseSize, codepoints, codepoints.Length);
         // raylib hands back its own Latin-only font when loading fails; never play on with that.
         if (font.GlyphCount == 0 || font.Texture.Id == 0 || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)

@@ -1,0 +1,73 @@
+namespace Karvella.Tests.Engine;
+
+/// <summary>The command line, run in-process: options, errors (exit 2), help, and a machine without a display.</summary>
+public sealed class CommandLineTests
+{
+    private static (int code, string stdout, string stderr) Run(string[] args, string? display = null)
+    {
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        var code = Program.Run(args, output, errors, name => name == "DISPLAY" ? display : null);
+        return (code, output.ToString(), errors.ToString());
+    }
+
+    [Theory]
+    [InlineData("unknown option '--bogus'", "--bogus")]
+    [InlineData("unknown option 'extra'", "extra")]
+    [InlineData("--lang must be ja or en, not 'fr'", "--lang", "fr")]
+    [InlineData("--lang needs a value", "--lang")]
+    [InlineData("--seed must be a whole number, not '1.5'", "--seed", "1.5")]
+    [InlineData("--seed must be a whole number, not '99999999999'", "--seed=99999999999")]
+    [InlineData("--scene must be one of LogoScene, TitleScene, HowtoScene, MainScene, not 'Nowhere'", "--scene", "Nowhere")]
+    [InlineData("--size must look like 1280x768, not '1280'", "--size", "1280")]
+    [InlineData("--size must look like 1280x768, not '-5x100'", "--size", "-5x100")]
+    [InlineData("--size must be between 160x96 and 16384x16384, not '0x0'", "--size", "0x0")]
+    [InlineData("--exit-after must be a positive number of seconds, not '0'", "--exit-after", "0")]
+    [InlineData("--exit-after must be a positive number of seconds, not 'NaN'", "--exit-after", "NaN")]
+    [InlineData("--screenshot must name a .png file, not 'shot.bmp'", "--screenshot", "shot.bmp")]
+    [InlineData("--fullscreen takes no value", "--fullscreen=yes")]
+    [InlineData("--settings-dir needs a folder", "--settings-dir=")]
+    public void BadOptionsExitWithCodeTwoAndSayWhy(string message, params string[] args)
+    {
+        var (code, stdout, stderr) = Run(args, display: ":99");
+        Assert.Equal(2, code);
+        Assert.Equal("", stdout);
+        Assert.Contains(message, stderr);
+    }
+
+    [Fact]
+    public void GoodOptionsAreParsedInEitherForm()
+    {
+        var (o, error) = CommandLine.Parse(new[] { "--lang", "ja", "--settings-dir=/tmp/k", "--seed", "-3", "--scene", "MainScene",
+            "--fullscreen", "--size", "800X480", "--exit-after", "2.5", "--screenshot", "a.PNG" });
+        Assert.Null(error);
+        Assert.Equal(("Japanese", "/tmp/k", -3, "MainScene", true, 800, 480, 2.5, "a.PNG"),
+            (o.Language, o.SettingsDir, o.Seed, o.Scene, o.Fullscreen, o.Width, o.Height, o.ExitAfterSeconds, o.ScreenshotPath));
+
+        var (defaults, none) = CommandLine.Parse(Array.Empty<string>());
+        Assert.Null(none);
+        Assert.Equal((null, null, null, 1280, 768, false), (defaults.Language, defaults.Seed, defaults.Scene, defaults.Width, defaults.Height, defaults.Fullscreen));
+        Assert.Equal("English", CommandLine.Parse(new[] { "--lang=en" }).options.Language);
+    }
+
+    [Fact]
+    public void HelpListsEveryOptionAndExitsZeroWithoutOpeningAWindow()
+    {
+        var (code, stdout, stderr) = Run(new[] { "--help" });
+        Assert.Equal(0, code);
+        Assert.Equal("", stderr);
+        foreach (var opt in new[] { "--lang ja|en", "--settings-dir DIR", "--seed N", "--scene NAME", "--fullscreen", "--size WxH", "--exit-after SECONDS", "--screenshot PATH" })
+            Assert.Contains(opt, stdout);
+    }
+
+    [Fact]
+    public void WithoutADisplayTheGameSaysSoAndExitsNonZero()
+    {
+        if (!OperatingSystem.IsLinux()) return; // desktops elsewhere always have one
+        var (code, _, stderr) = Run(new[] { "--scene", "TitleScene" }, display: null);
+        Assert.NotEqual(0, code);
+        Assert.NotEqual(2, code);
+        Assert.Contains("no display", stderr);
+        Assert.Contains("DISPLAY", stderr);
+    }
+}
