@@ -23,7 +23,7 @@ public static class LogoArt
     private static readonly Colour Shirt = Colour.Rgb(64, 132, 232);
     private static readonly Colour ShirtLight = Colour.Rgb(120, 178, 255);
     private static readonly Colour Shoe = Colour.Rgb(232, 70, 62);
-    private static readonly Colour Gloss = new(1, 1, 1, 0.55f);
+    private static readonly Colour DropShadow = Colour.Rgb(196, 140, 110);
 
     private static readonly Colour[] LetterColours =
     {
@@ -82,7 +82,7 @@ public static class LogoArt
         var head = Part("Head", body, 0, 0.42f);
         return new CharacterParts(root, rig, body, head,
             Part("Eyes", head, 0, 0.04f), Part("Sprout", head, 0.02f, 0.47f),
-            Part("ArmL", body, -0.3f, 0.06f), Part("ArmR", body, 0.3f, 0.06f),
+            Part("ArmL", body, -0.28f, 0.06f), Part("ArmR", body, 0.28f, 0.06f),
             Part("LegL", body, -0.15f, -0.22f), Part("LegR", body, 0.15f, -0.22f));
     }
 
@@ -113,14 +113,15 @@ public static class LogoArt
         pc.Ellipse(new Vector2(0, -0.06f), 0.19f, 0.15f, ShirtLight);
         pc.Circle(new Vector2(0, 0.12f), 0.05f, Colour.White);
 
-        DrawHead(pc, p.Root, p.Head, p.Eyes, p.Sprout, 0.5f);
-
+        // Arms behind the head: raised, the hands show beside it rather than over the face.
         foreach (var (arm, side) in new[] { (p.ArmL, -1f), (p.ArmR, 1f) })
         {
             pc.Pose = PoseCanvas.Chain(arm, p.Root);
-            pc.Stroke(Vector2.Zero, new Vector2(0, -0.24f), 0.12f, Ink, Shirt);
-            pc.Blob(new Vector2(0.01f * side, -0.3f), 0.1f, 0.1f, 0, Skin);
+            pc.Stroke(Vector2.Zero, new Vector2(0, -0.28f), 0.12f, Ink, Shirt);
+            pc.Blob(new Vector2(0.01f * side, -0.34f), 0.1f, 0.1f, 0, Skin);
         }
+
+        DrawHead(pc, p.Root, p.Head, p.Eyes, p.Sprout, 0.5f);
     };
 
     // ---- the face ------------------------------------------------------------------
@@ -133,7 +134,7 @@ public static class LogoArt
     public static FaceParts BuildFace(SceneBuilder b, SceneObject root)
     {
         var pop = b.Create("Pop", root);
-        pop.LocalPosition = new Vector3(0, 1.0f - FaceRadius, 0);
+        pop.LocalPosition = new Vector3(0, 0.85f - FaceRadius, 0);
         var head = b.Create("Head", pop);
         head.LocalPosition = new Vector3(0, FaceRadius, 0);
         var eyes = b.Create("Eyes", head);
@@ -208,13 +209,14 @@ public static class LogoArt
             var shift = new Vector2(-width / 2, 0);
             pc.Ellipse(new Vector2(0, -0.28f), width / 2 + 0.4f, 0.2f, new Colour(0.35f, 0.2f, 0.1f, 0.16f));
             foreach (var (_, lines) in letters)
-                foreach (var line in lines) pc.Polyline(line, shift + new Vector2(0.07f, -0.1f), Stem + 2 * Edge, Ink.WithAlpha(0.5f));
+                foreach (var line in lines) pc.Polyline(line, shift + new Vector2(0.07f, -0.1f), Stem + 2 * Edge, DropShadow);
             foreach (var (_, lines) in letters)
                 foreach (var line in lines) pc.Polyline(line, shift, Stem + 2 * Edge, Ink);
             foreach (var (colour, lines) in letters)
                 foreach (var line in lines) pc.Polyline(line, shift, Stem, colour);
-            foreach (var (_, lines) in letters)
-                foreach (var line in lines) pc.Polyline(line, shift + new Vector2(-0.045f, 0.05f), Stem * 0.28f, Gloss);
+            // Opaque tints: translucent strokes would darken where their round joins overlap.
+            foreach (var (colour, lines) in letters)
+                foreach (var line in lines) pc.Polyline(line, shift + new Vector2(-0.045f, 0.05f), Stem * 0.28f, Mix(colour, Colour.White, 0.55f));
         };
     }
 

@@ -107,8 +107,8 @@ public static class LogoSceneDesign
             .Track(Rig, AnimProperty.ScaleY, (0, 1.08f))
             .Track(Rig, AnimProperty.ScaleX, (0, 0.94f))
             .Track(Eyes, AnimProperty.ScaleY, (0, 1.25f))
-            .Rotation(ArmL, (0, -140), (0.1f, -165), (0.2f, -135), (0.3f, -165), (0.4f, -135), (0.5f, -165), (0.6f, -140))
-            .Rotation(ArmR, (0, 140), (0.1f, 165), (0.2f, 135), (0.3f, 165), (0.4f, 135), (0.5f, 165), (0.6f, 140))
+            .Rotation(ArmL, (0, -120), (0.1f, -132.5f), (0.2f, -117.5f), (0.3f, -132.5f), (0.4f, -117.5f), (0.5f, -132.5f), (0.6f, -120))
+            .Rotation(ArmR, (0, 120), (0.1f, 132.5f), (0.2f, 117.5f), (0.3f, 132.5f), (0.4f, 117.5f), (0.5f, 132.5f), (0.6f, 120))
             .Rotation(LegL, (0, -25), (0.15f, 20), (0.3f, -25), (0.45f, 20), (0.6f, -10))
             .Rotation(LegR, (0, 25), (0.15f, -20), (0.3f, 25), (0.45f, -20), (0.6f, 10))
             .Rotation(Sprout, (0, -30), (0.3f, 30), (0.6f, 0)), CharacterRest);
@@ -138,15 +138,15 @@ public static class LogoSceneDesign
         yield return WithRest(new AnimationClip("RuzariUp", 0.3f)
             .Track(Rig, AnimProperty.ScaleY, (0, 0.84f), (0.08f, 1.22f), (0.3f, 1.04f))
             .Track(Rig, AnimProperty.ScaleX, (0, 1.12f), (0.08f, 0.84f), (0.3f, 0.97f))
-            .Rotation(ArmL, (0, -45), (0.1f, -172))
-            .Rotation(ArmR, (0, 45), (0.1f, 172))
+            .Rotation(ArmL, (0, -45), (0.1f, -136))
+            .Rotation(ArmR, (0, 45), (0.1f, 136))
             .Rotation(LegL, (0, 8)).Rotation(LegR, (0, -8))
             .Rotation(Sprout, (0, 0), (0.1f, -25), (0.3f, 0)), CharacterRest);
 
         // The throw: arms swing down and whip up, then a happy bounce while watching the logo land.
         yield return WithRest(new AnimationClip("RuzariThrow", 1.5f)
-            .Rotation(ArmL, (0, -172), (0.12f, -20), (0.22f, -178), (0.6f, -160), (0.75f, -175), (0.9f, -150), (1.05f, -175), (1.2f, -150), (1.35f, -175), (1.5f, -160))
-            .Rotation(ArmR, (0, 172), (0.12f, 20), (0.22f, 178), (0.6f, 160), (0.75f, 150), (0.9f, 175), (1.05f, 150), (1.2f, 175), (1.35f, 150), (1.5f, 160))
+            .Rotation(ArmL, (0, -136), (0.12f, -20), (0.22f, -139), (0.6f, -130), (0.75f, -137.5f), (0.9f, -125), (1.05f, -137.5f), (1.2f, -125), (1.35f, -137.5f), (1.5f, -130))
+            .Rotation(ArmR, (0, 136), (0.12f, 20), (0.22f, 139), (0.6f, 130), (0.75f, 125), (0.9f, 137.5f), (1.05f, 125), (1.2f, 137.5f), (1.35f, 125), (1.5f, 130))
             .Rotation(Body, (0, 0), (0.12f, 10), (0.22f, -6), (0.4f, 0))
             .Track(Rig, AnimProperty.ScaleY, (0, 1), (0.12f, 0.88f), (0.22f, 1.16f), (0.4f, 1f))
             .Track(Rig, AnimProperty.ScaleX, (0, 1), (0.12f, 1.08f), (0.22f, 0.9f), (0.4f, 1f))
@@ -161,7 +161,7 @@ public static class LogoSceneDesign
             .Rotation(Body, (0, -24))
             .Track(Rig, AnimProperty.ScaleY, (0, 1.14f))
             .Track(Rig, AnimProperty.ScaleX, (0, 0.9f))
-            .Rotation(ArmL, (0, -168)).Rotation(ArmR, (0, 176))
+            .Rotation(ArmL, (0, -134)).Rotation(ArmR, (0, 138))
             .Rotation(LegL, (0, 10), (0.1f, 30), (0.2f, 10))
             .Rotation(LegR, (0, 30), (0.1f, 10), (0.2f, 30))
             .Track(Eyes, AnimProperty.ScaleY, (0, 0.3f))
@@ -172,7 +172,7 @@ public static class LogoSceneDesign
     {
         // Popping in from the chin with a wobble; eyes open once it is there.
         yield return WithRest(new AnimationClip("RuzariFaceIn", 0.5f)
-            .Scale("Pop", (0, 0), (0.18f, 1.2f), (0.3f, 0.92f), (0.4f, 1.04f), (0.5f, 1f))
+            .Scale("Pop", (0, 0), (0.18f, 1.12f), (0.3f, 0.94f), (0.4f, 1.03f), (0.5f, 1f))
             .Rotation("Pop/Head", (0, -30), (0.2f, 10), (0.35f, -4), (0.5f, 0))
             .Track("Pop/Head/Eyes", AnimProperty.ScaleY, (0, 0.1f), (0.22f, 0.1f), (0.3f, 1f))
             .Rotation("Pop/Head/Sprout", (0, 0), (0.2f, -22), (0.35f, 16), (0.5f, 0)), FaceRest);
