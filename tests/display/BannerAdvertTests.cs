@@ -15,10 +15,13 @@ public class BannerAdvertTests
         Assert.Contains("/", d.Adverts.UnitId);
         var original = d.Find("GoogleAds");
 
-        for (var i = 0; i < 10; i++)
+        // Every scene carries its own copy of the advert object; each copy must bow out.
+        var scenes = new[] { KarvellaGame.TitleScene, KarvellaGame.HowtoScene, KarvellaGame.TitleScene, KarvellaGame.MainScene };
+        for (var i = 0; i < 12; i++)
         {
-            d.Game.LoadSceneNow(i % 2 == 0 ? KarvellaGame.TitleScene : KarvellaGame.HowtoScene);
+            d.Game.LoadSceneNow(scenes[i % scenes.Length]);
             d.Steps(2);
+            Assert.Single(d.Game.AllObjects, o => o.Name == "GoogleAds");
         }
 
         Assert.Equal(1, d.Adverts.InitialiseCalls);

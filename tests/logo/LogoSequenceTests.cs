@@ -40,6 +40,8 @@ public class LogoSequenceTests
         var last = new Dictionary<string, int>();
         var voiceSteps = new List<int>();
         var titleStep = 0;
+        var rig = ruzari.Object.FindChild("Rig")!;
+        var squashAtLanding = 1f;
         for (var step = 1; step <= 400 && titleStep == 0; step++)
         {
             var voicesBefore = d.Audio.Played.Count(n => n == LogoSounds.Voice.Name);
@@ -51,6 +53,7 @@ public class LogoSequenceTests
                 last[who] = st;
                 if (step > 1 || st != 0) changes.Add(new Change(who, step, st, b.Object.Position));
             }
+            if (ruzari._st == 1 && squashAtLanding == 1f) squashAtLanding = rig.LocalScale.Y;
             if (d.Game.SceneName == KarvellaGame.TitleScene) titleStep = step;
         }
 
@@ -97,6 +100,8 @@ public class LogoSequenceTests
         Assert.Equal(new[] { LogoSounds.Voice.Name, LogoSounds.Landing.Name, LogoSounds.LogoLanding.Name, LogoSounds.FaceLanding.Name },
             d.Audio.Played.Where(n => n.StartsWith("Ruzari") || n.StartsWith("Rogo")));
 
+        // The states pose the parts, not the object the timeline moves: the landing squashes the rig.
+        Assert.InRange(squashAtLanding, 0.5f, 0.8f);
         Assert.Equal(new[] { "RuzariFall", "RuzariBase", "RuzariLook", "RuzariUp", "RuzariThrow", "RuzariFly" }, ruzari._RuzariAnima.History);
         Assert.Equal(new[] { "RogoBase", "RogoSet", "RogoBase" }, rogo._RogoAnima.History);
         Assert.Equal(new[] { "RuzariFaceIn", "RuzariFaceBase", "RuzariFaceSet", "RuzariFaceBase" }, face._RuzariFaceAnima.History);
