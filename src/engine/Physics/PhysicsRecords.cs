@@ -66,6 +66,9 @@ internal sealed class ColliderRecord
     public bool ShapeDirty;
     public bool ShapeChanged;
 
+    /// <summary>Box of the shape over this step's path (set for colliders tested this pass).</summary>
+    public nkast.Aether.Physics2D.Collision.AABB Box;
+
     /// <summary>Smallest extent of the shape, which sets the sweep spacing.</summary>
     public float MinExtent;
 

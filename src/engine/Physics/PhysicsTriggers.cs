@@ -43,7 +43,7 @@ public sealed partial class PhysicsWorld
     private readonly List<TriggerEvent> _events = new();
     private readonly List<ColliderRecord> _candidates = new();
     private readonly List<ColliderRecord> _moved = new();
-    private ColliderRecord? _querying;
+    private BodyRecord? _querying;
 
     private void InitTriggers()
     {
@@ -75,20 +75,28 @@ public sealed partial class PhysicsWorld
         _events.Clear();
 
         foreach (var c in _colliders)
+            if (NeedsTest(c)) SweptBounds(c, out c.Box);
+
+        // One broad-phase query per changed body, over the boxes of its changed colliders.
+        foreach (var r in _bodies)
         {
-            if (!c.Live || !(c.Owner.Changed || c.ShapeChanged)) continue;
-            SweptBounds(c, out var box);
-            _querying = c;
+            if (r.Removed || !r.Body.Enabled) continue;
+            var any = false;
+            var box = default(AABB);
+            foreach (var c in r.Colliders)
+            {
+                if (!NeedsTest(c)) continue;
+                if (any) box.Combine(ref c.Box); else box = c.Box;
+                any = true;
+            }
+            if (!any) continue;
+            _querying = r;
             _candidates.Clear();
             _world.QueryAABB(_queryCallback, ref box);
             // Two colliders both moved by code may cross mid-path where the broad phase (end poses) cannot see it.
             foreach (var m in _moved)
-            {
-                if (m == c || m.Owner == c.Owner || !(c.IsTrigger || m.IsTrigger)) continue;
-                SweptBounds(m, out var mbox);
-                if (AABB.TestOverlap(ref box, ref mbox)) AddCandidate(c, m);
-            }
-            for (var i = 0; i < _candidates.Count; i++) EvaluatePair(c, _candidates[i]);
+                if (m.Owner != r) OfferPair(r, m, ref m.Box);
+            for (var i = 0; i < _candidates.Count; i += 2) EvaluatePair(_candidates[i], _candidates[i + 1]);
         }
         _querying = null;
 
@@ -124,19 +132,34 @@ public sealed partial class PhysicsWorld
         Deliver();
     }
 
+    private static bool NeedsTest(ColliderRecord c) => c.Live && (c.Owner.Changed || c.ShapeChanged);
+
     private bool OnQueryFixture(Fixture f)
     {
-        var c = _querying!;
-        if (f.Tag is not ColliderRecord o || o == c || o.Owner == c.Owner || !o.Live) return true;
-        if (!(c.IsTrigger || o.IsTrigger)) return true;
-        AddCandidate(c, o);
+        var r = _querying!;
+        if (f.Tag is not ColliderRecord o || o.Owner == r || !o.Live) return true;
+        AABB ob;
+        if (NeedsTest(o)) ob = o.Box;
+        else
+        {
+            o.Owner.Body.GetTransform(out var xf);
+            o.Shape!.ComputeAABB(out ob, ref xf, 0);
+        }
+        OfferPair(r, o, ref ob);
         return true;
     }
 
-    private void AddCandidate(ColliderRecord c, ColliderRecord o)
+    /// <summary>Pair the other collider with each changed collider of the body whose box it meets.</summary>
+    private void OfferPair(BodyRecord r, ColliderRecord o, ref AABB ob)
     {
-        var key = c.Order < o.Order ? KeyOf(c, o) : KeyOf(o, c);
-        if (_visited.Add(key)) _candidates.Add(o);
+        foreach (var c in r.Colliders)
+        {
+            if (!NeedsTest(c) || !(c.IsTrigger || o.IsTrigger) || !AABB.TestOverlap(ref c.Box, ref ob)) continue;
+            var key = c.Order < o.Order ? KeyOf(c, o) : KeyOf(o, c);
+            if (!_visited.Add(key)) continue;
+            _candidates.Add(c);
+            _candidates.Add(o);
+        }
     }
 
     private void PoseAt(BodyRecord r, float t, out Transform xf)
@@ -178,7 +201,7 @@ public sealed partial class PhysicsWorld
         sa.ComputeAABB(out var ba, ref xa, 0);
         sb.ComputeAABB(out var bb, ref xb, 0);
         if (!AABB.TestOverlap(ref ba, ref bb)) return false;
-        return Collision.TestOverlap(sa, 0, sb, 0, ref xa, ref xb);
+        return ShapeOverlap.Test(sa, ref xa, sb, ref xb);
     }
 
     private static float Travel(ColliderRecord c)
@@ -195,21 +218,71 @@ public sealed partial class PhysicsWorld
         var key = KeyOf(a, b);
         var state = _prevKeys.Contains(key);
         var travel = MathF.Max(Travel(a), Travel(b));
-        var spacing = Math.Clamp(0.5f * MathF.Min(a.MinExtent, b.MinExtent), MinSweepSpacing, MaxSweepSpacing);
-        var n = travel <= 0 ? 1 : (int)Math.Clamp(MathF.Ceiling(travel / spacing), 1, MaxSweepSamples);
-        for (var i = 1; i <= n; i++)
+        var end = OverlapsAt(a, b, 1f);
+        if (travel > 0 && !Turned(a.Owner) && !Turned(b.Owner))
         {
-            var t = i == n ? 1f : (float)i / n;
-            PoseAt(a.Owner, t, out var xa);
-            PoseAt(b.Owner, t, out var xb);
-            var now = Overlaps(a, ref xa, b, ref xb);
-            if (now == state) continue;
-            AddEvent(a, b, now ? TriggerKind.Enter : TriggerKind.Exit, t);
-            state = now;
+            // Pure translation: the overlap along a straight path is one interval (both shapes convex),
+            // so the ends tell most of it and bisection finds the crossing exactly.
+            if (state != end)
+            {
+                AddEvent(a, b, end ? TriggerKind.Enter : TriggerKind.Exit, Crossing(a, b, 0f, 1f, state));
+            }
+            else if (!state)
+            {
+                // Apart at both ends: it may still have passed straight through in between.
+                var n = SampleCount(a, b, travel);
+                for (var i = 1; i < n; i++)
+                {
+                    var t = (float)i / n;
+                    if (!OverlapsAt(a, b, t)) continue;
+                    AddEvent(a, b, TriggerKind.Enter, Crossing(a, b, (float)(i - 1) / n, t, false));
+                    AddEvent(a, b, TriggerKind.Exit, Crossing(a, b, t, 1f, true));
+                    break;
+                }
+            }
+            state = end;
+        }
+        else
+        {
+            var n = travel > 0 ? SampleCount(a, b, travel) : 1;
+            for (var i = 1; i <= n; i++)
+            {
+                var t = i == n ? 1f : (float)i / n;
+                var now = i == n ? end : OverlapsAt(a, b, t);
+                if (now == state) continue;
+                AddEvent(a, b, now ? TriggerKind.Enter : TriggerKind.Exit, t);
+                state = now;
+            }
         }
         if (!state) return;
         AddEvent(a, b, TriggerKind.Stay, 1f);
         Keep(a, b, key);
+    }
+
+    private static int SampleCount(ColliderRecord a, ColliderRecord b, float travel)
+    {
+        var spacing = Math.Clamp(0.5f * MathF.Min(a.MinExtent, b.MinExtent), MinSweepSpacing, MaxSweepSpacing);
+        return (int)Math.Clamp(MathF.Ceiling(travel / spacing), 1, MaxSweepSamples);
+    }
+
+    private static bool Turned(BodyRecord r) => r.MovedByCode && r.Body.Rotation != r.PrevAngle;
+
+    private bool OverlapsAt(ColliderRecord a, ColliderRecord b, float t)
+    {
+        PoseAt(a.Owner, t, out var xa);
+        PoseAt(b.Owner, t, out var xb);
+        return Overlaps(a, ref xa, b, ref xb);
+    }
+
+    /// <summary>Where between t0 (overlap = <paramref name="from"/>) and t1 (the other state) the overlap flips.</summary>
+    private float Crossing(ColliderRecord a, ColliderRecord b, float t0, float t1, bool from)
+    {
+        for (var i = 0; i < 12; i++)
+        {
+            var m = 0.5f * (t0 + t1);
+            if (OverlapsAt(a, b, m) == from) t0 = m; else t1 = m;
+        }
+        return t1;
     }
 
     private void Keep(ColliderRecord a, ColliderRecord b, long key)

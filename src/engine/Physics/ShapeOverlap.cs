@@ -1,0 +1,110 @@
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Common;
+using AVec = nkast.Aether.Physics2D.Common.Vector2;
+
+namespace Karvella.Engine;
+
+/// <summary>
+/// Exact overlap of two convex shapes at given poses, without garbage (the library's own test allocates
+/// a distance proxy per call). Separating axes for polygons, closest feature for circles. Like the library,
+/// polygons carry a thin skin, so a body resting on a zone (contacts keep that skin apart) still touches it.
+/// </summary>
+internal static class ShapeOverlap
+{
+    private const int MaxVertices = 8;
+    private const float Skin = nkast.Aether.Physics2D.Settings.PolygonRadius;
+
+    public static bool Test(Shape a, ref Transform xa, Shape b, ref Transform xb)
+    {
+        if (a is CircleShape ca)
+        {
+            if (b is CircleShape cb) return Circles(ca, ref xa, cb, ref xb);
+            return PolygonCircle((PolygonShape)b, ref xb, ca, ref xa);
+        }
+        if (b is CircleShape cb2) return PolygonCircle((PolygonShape)a, ref xa, cb2, ref xb);
+        return Polygons((PolygonShape)a, ref xa, (PolygonShape)b, ref xb);
+    }
+
+    private static AVec Mul(ref Transform xf, AVec v)
+        => new(xf.q.R * v.X - xf.q.i * v.Y + xf.p.X, xf.q.i * v.X + xf.q.R * v.Y + xf.p.Y);
+
+    private static AVec Rot(ref Transform xf, AVec v)
+        => new(xf.q.R * v.X - xf.q.i * v.Y, xf.q.i * v.X + xf.q.R * v.Y);
+
+    private static bool Circles(CircleShape a, ref Transform xa, CircleShape b, ref Transform xb)
+    {
+        var pa = Mul(ref xa, a.Position);
+        var pb = Mul(ref xb, b.Position);
+        var dx = pb.X - pa.X;
+        var dy = pb.Y - pa.Y;
+        var r = a.Radius + b.Radius;
+        return dx * dx + dy * dy <= r * r;
+    }
+
+    private static bool PolygonCircle(PolygonShape poly, ref Transform xp, CircleShape circle, ref Transform xc)
+    {
+        // The circle's centre in the polygon's frame.
+        var w = Mul(ref xc, circle.Position);
+        var dx = w.X - xp.p.X;
+        var dy = w.Y - xp.p.Y;
+        var c = new AVec(xp.q.R * dx + xp.q.i * dy, -xp.q.i * dx + xp.q.R * dy);
+        var r = circle.Radius + Skin;
+        var verts = poly.Vertices;
+        var normals = poly.Normals;
+        var n = verts.Count;
+        var best = -1;
+        var sep = float.MinValue;
+        for (var i = 0; i < n; i++)
+        {
+            var v = verts[i];
+            var nm = normals[i];
+            var s = nm.X * (c.X - v.X) + nm.Y * (c.Y - v.Y);
+            if (s > r) return false;
+            if (s > sep) { sep = s; best = i; }
+        }
+        if (sep <= 0) return true;
+        var v1 = verts[best];
+        var v2 = verts[best + 1 < n ? best + 1 : 0];
+        var u1 = (c.X - v1.X) * (v2.X - v1.X) + (c.Y - v1.Y) * (v2.Y - v1.Y);
+        var u2 = (c.X - v2.X) * (v1.X - v2.X) + (c.Y - v2.Y) * (v1.Y - v2.Y);
+        if (u1 <= 0) return Dist2(c, v1) <= r * r;
+        if (u2 <= 0) return Dist2(c, v2) <= r * r;
+        return true;
+    }
+
+    private static float Dist2(AVec a, AVec b)
+    {
+        var dx = a.X - b.X;
+        var dy = a.Y - b.Y;
+        return dx * dx + dy * dy;
+    }
+
+    private static bool Polygons(PolygonShape a, ref Transform xa, PolygonShape b, ref Transform xb)
+    {
+        Span<AVec> wa = stackalloc AVec[MaxVertices];
+        Span<AVec> wb = stackalloc AVec[MaxVertices];
+        var na = a.Vertices.Count;
+        var nb = b.Vertices.Count;
+        for (var i = 0; i < na; i++) wa[i] = Mul(ref xa, a.Vertices[i]);
+        for (var i = 0; i < nb; i++) wb[i] = Mul(ref xb, b.Vertices[i]);
+        return !Separates(a.Normals, ref xa, wa[..na], wb[..nb]) && !Separates(b.Normals, ref xb, wb[..nb], wa[..na]);
+    }
+
+    /// <summary>Whether one of the owner's edge normals separates the two point sets.</summary>
+    private static bool Separates(Vertices normals, ref Transform xf, ReadOnlySpan<AVec> own, ReadOnlySpan<AVec> other)
+    {
+        for (var i = 0; i < own.Length; i++)
+        {
+            var nm = Rot(ref xf, normals[i]);
+            var edge = nm.X * own[i].X + nm.Y * own[i].Y;
+            var min = float.MaxValue;
+            for (var j = 0; j < other.Length; j++)
+            {
+                var d = nm.X * other[j].X + nm.Y * other[j].Y;
+                if (d < min) min = d;
+            }
+            if (min > edge + 2 * Skin) return true;
+        }
+        return false;
+    }
+}
