@@ -175,7 +175,7 @@ def draw_symbols(font):
 
 
 def main():
-    font = TTFont(SOURCE)
+    font = TTFont(SOURCE, recalcTimestamp=False)  # same sources, same bytes
     options = subset.Options()
     options.layout_features = ["*"]
     options.name_IDs = ["*"]
