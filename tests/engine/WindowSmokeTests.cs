@@ -20,7 +20,7 @@ public sealed class WindowSmokeTests
         using var tmp = new TempDir();
         var shot = Path.Combine(tmp.Path, "shot.png");
         var alsa = NullAlsaConfig(tmp.Path);
-        var gameArgs = new[] { GameDll, "--scene", "TitleScene", "--lang", "ja", "--seed", "7", "--exit-after", "3", "--screenshot", shot, "--settings-dir", tmp.Path };
+        var gameArgs = new[] { GameDll, "--lang", "ja", "--seed", "7", "--exit-after", "3", "--screenshot", shot, "--settings-dir", tmp.Path };
 
         var (code, stdout, stderr) = RunOnDisplay(gameArgs, new() { ["ALSA_CONFIG_PATH"] = alsa }, TimeSpan.FromSeconds(60));
 
@@ -31,7 +31,7 @@ public sealed class WindowSmokeTests
         var png = Png.Read(File.ReadAllBytes(shot));
         Assert.Equal((1280, 768), (png.Width, png.Height));
 
-        // The scene itself drew (the house banner alone along the bottom does not count).
+        // The opening logo drew (the house banner alone along the bottom does not count).
         var colours = new HashSet<uint>();
         var lit = 0;
         var sceneRows = png.Height * 85 / 100;
