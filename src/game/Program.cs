@@ -166,6 +166,7 @@ public static class Program
             Fullscreen = options.Fullscreen,
             FontPath = Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "Mplus1-Bold.ttf"),
             Scene = options.Scene,
+            Prepare = options.Scene is { } scene ? game => KarvellaGame.PrepareDirectStart(game, scene) : null,
             Seed = options.Seed ?? (int)(DateTime.UtcNow.Ticks ^ (DateTime.UtcNow.Ticks >> 32)),
             ExitAfterSeconds = options.ExitAfterSeconds,
             ScreenshotPath = options.ScreenshotPath,

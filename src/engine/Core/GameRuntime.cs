@@ -222,9 +222,11 @@ public sealed class GameRuntime
     // ---- the loop ------------------------------------------------------------
 
     /// <summary>Boot into the first scene of the game.</summary>
-    public void Boot(string? sceneName = null)
+    /// <param name="prepare">Runs after the class-wide state is reset and before the first scene is built.</param>
+    public void Boot(string? sceneName = null, Action<GameRuntime>? prepare = null)
     {
         _definition.ResetStatics?.Invoke();
+        prepare?.Invoke(this);
         LoadSceneNow(sceneName ?? _definition.FirstScene);
     }
 

@@ -18,6 +18,9 @@ public sealed class DesktopOptions
 
     /// <summary>Start in this scene instead of the game's first one.</summary>
     public string? Scene { get; init; }
+
+    /// <summary>Runs after the class-wide state is reset and before the first scene is built.</summary>
+    public Action<GameRuntime>? Prepare { get; init; }
     public int Seed { get; init; }
 
     /// <summary>Quit in order after this much real time (for tests).</summary>
@@ -99,7 +102,7 @@ public sealed class DesktopHost
         var saved = false;
         try
         {
-            game.Boot(options.Scene);
+            game.Boot(options.Scene, options.Prepare);
             while (!_stopRequested && !game.QuitRequested && !Raylib.WindowShouldClose())
             {
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)

@@ -18,6 +18,9 @@ public sealed class BootOptions
     public int ScreenHeight { get; init; } = 768;
     public bool HasBackKey { get; init; } = true;
     public TextWriter? Errors { get; init; }
+
+    /// <summary>Runs after the class-wide state is reset and before the first scene is built.</summary>
+    public Action<GameRuntime>? Prepare { get; init; }
 }
 
 /// <summary>
@@ -52,7 +55,7 @@ public sealed class HeadlessDriver
         game.Screen.Width = options.ScreenWidth;
         game.Screen.Height = options.ScreenHeight;
         var d = new HeadlessDriver(game, app, audio, adverts);
-        game.Boot(options.Scene);
+        game.Boot(options.Scene, options.Prepare);
         return d;
     }
 

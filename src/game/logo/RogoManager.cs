@@ -19,12 +19,15 @@ public sealed class RogoManager : Behaviour
 
     internal static void ResetStatics() => _lang_st = 0;
 
+    /// <summary>The display language for the system's language name: 1 Japanese, 2 anything else.</summary>
+    internal static int LanguageFor(string systemLanguage) => systemLanguage == "Japanese" ? 1 : 2;
+
     public override void Start()
     {
         _RogoAnima = Object.Require<Animator>();
         _AudioSource = Object.Require<AudioSource>();
         Object.Drawn = false;
-        _lang_st = Game.App.SystemLanguage == "Japanese" ? 1 : 2;
+        _lang_st = LanguageFor(Game.App.SystemLanguage);
         _countTime = 0;
     }
 

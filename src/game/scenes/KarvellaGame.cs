@@ -25,6 +25,20 @@ public static class KarvellaGame
         Texts = GameTexts.All,
     };
 
+    /// <summary>
+    /// Starting straight in a later scene skips the logo and the title, so do what they would have done:
+    /// decide the language, load the stored progress, and pick the stage the main scene plays.
+    /// </summary>
+    public static void PrepareDirectStart(GameRuntime game, string scene, int? stage = null)
+    {
+        if (scene == LogoScene) return;
+        RogoManager._lang_st = RogoManager.LanguageFor(game.App.SystemLanguage);
+        TitleManager._save_stage = TitleManager.LoadSaveStage(game.Settings);
+        TitleManager._review_st = TitleManager.LoadReviewSt(game.Settings);
+        TitleManager._play_count = TitleManager.LoadPlayCount(game.Settings);
+        TitleManager._stage_c = Math.Clamp(stage ?? 1, 1, 50);
+    }
+
     /// <summary>Every class-wide field back to its program-start value.</summary>
     public static void ResetStatics()
     {
