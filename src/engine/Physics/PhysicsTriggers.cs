@@ -45,12 +45,8 @@ public sealed partial class PhysicsWorld
     private readonly List<ColliderRecord> _moved = new();
     private BodyRecord? _querying;
 
-    private void InitTriggers()
-    {
-        _prevKeys.EnsureCapacity(256);
-        _curKeys.EnsureCapacity(256);
-        _visited.EnsureCapacity(256);
-    }
+    // The sets stay small (clearing costs their capacity); they grow once and are reused.
+    private void InitTriggers() { }
 
     private static long KeyOf(ColliderRecord a, ColliderRecord b) => ((long)a.Order << 32) | (uint)b.Order;
 
@@ -103,16 +99,15 @@ public sealed partial class PhysicsWorld
         // Pairs nobody re-tested: both stood still (the overlap holds) or one left the world (it ends).
         foreach (var p in _prevPairs)
         {
-            var key = KeyOf(p.A, p.B);
-            if (_visited.Contains(key)) continue;
-            var holds = p.A.Live && p.B.Live && (p.A.IsTrigger || p.B.IsTrigger)
-                        && !p.A.Owner.Changed && !p.B.Owner.Changed && !p.A.ShapeChanged && !p.B.ShapeChanged;
-            if (holds)
+            var still = !NeedsTest(p.A) && !NeedsTest(p.B);
+            if (still && p.A.Live && p.B.Live && (p.A.IsTrigger || p.B.IsTrigger))
             {
                 AddEvent(p.A, p.B, TriggerKind.Stay, 1f);
-                Keep(p.A, p.B, key);
+                Keep(p.A, p.B, KeyOf(p.A, p.B));
+                continue;
             }
-            else AddEvent(p.A, p.B, TriggerKind.Exit, 1f);
+            if (!still && _visited.Contains(KeyOf(p.A, p.B))) continue;
+            AddEvent(p.A, p.B, TriggerKind.Exit, 1f);
         }
 
         SortEvents();
