@@ -4,5 +4,5 @@ namespace Karvella.Bench;
 
 public static class Program
 {
-    public static void Main(string[] args) { if (args.Length > 0 && args[0] == "--profile") { Profile.Run(); return; } BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args); }
+    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
 }

@@ -157,17 +157,14 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private void PoseAt(BodyRecord r, float t, out Transform xf)
+    private static void PoseAt(BodyRecord r, float t, out Transform xf)
     {
-        if (!r.MovedByCode || t >= 1f)
-        {
-            r.Body.GetTransform(out xf);
-            return;
-        }
-        var p1 = r.Body.Position;
-        var p = new AVec(r.PrevPos.X + (p1.X - r.PrevPos.X) * t, r.PrevPos.Y + (p1.Y - r.PrevPos.Y) * t);
-        var a = r.PrevAngle + WrapAngle(r.Body.Rotation - r.PrevAngle) * t;
-        xf = new Transform(p, a);
+        r.Body.GetTransform(out xf);
+        if (!r.MovedByCode || t >= 1f) return;
+        var p1 = xf.p;
+        xf.p = new AVec(r.PrevPos.X + (p1.X - r.PrevPos.X) * t, r.PrevPos.Y + (p1.Y - r.PrevPos.Y) * t);
+        var a1 = r.Body.Rotation;
+        if (a1 != r.PrevAngle) xf.q = Complex.FromAngle(r.PrevAngle + WrapAngle(a1 - r.PrevAngle) * t);
     }
 
     private void SweptBounds(ColliderRecord c, out AABB box)
@@ -272,7 +269,7 @@ public sealed partial class PhysicsWorld
     /// <summary>Where between t0 (overlap = <paramref name="from"/>) and t1 (the other state) the overlap flips.</summary>
     private float Crossing(ColliderRecord a, ColliderRecord b, float t0, float t1, bool from)
     {
-        for (var i = 0; i < 12; i++)
+        for (var i = 0; i < 10; i++)
         {
             var m = 0.5f * (t0 + t1);
             if (OverlapsAt(a, b, m) == from) t0 = m; else t1 = m;
