@@ -2,7 +2,49 @@ using Karvella.Engine;
 
 namespace Karvella;
 
+/// <summary>
+/// The zone under the bottle (tag "BottleBottom"): meeting another bottle's top makes that bottle ride on
+/// its partner; leaving it frees that bottle again. The hand finds the bottle through its number.
+/// </summary>
 public sealed class BottleBottomHitManager : Behaviour
 {
+    public SceneObject _Parent = null!;
+    public SceneObject? _Bottle;
+    public BottleManager? _BottleManager;
+    public SceneObject? _BottleTopHit;
+    public BottleTopHitManager? _BottleTopHitManager;
     public int _ver;
+
+    public override void Start()
+    {
+        _Parent = Object.Parent!;
+        var n = BottleLookup.Number(_Parent.Name);
+        if (n != 0) _ver = n;
+    }
+
+    public override void TriggerEnter(Collider other)
+    {
+        if (other.Object.Tag != "BottleTop") return;
+        LookUp(other);
+        if (_BottleManager!._st == 1 && _BottleManager._fall_st == 3)
+        {
+            _BottleManager._st = 11;
+            _BottleManager._fall_st = 0;
+        }
+    }
+
+    public override void TriggerExit(Collider other)
+    {
+        if (other.Object.Tag != "BottleTop") return;
+        LookUp(other);
+        if (_BottleManager!._st == 1) _BottleManager._fall_st = 3;
+    }
+
+    private void LookUp(Collider other)
+    {
+        _BottleTopHit = Find(other.Object.Name);
+        _BottleTopHitManager = _BottleTopHit.Require<BottleTopHitManager>();
+        _Bottle = Find("Bottle" + _BottleTopHitManager._ver);
+        _BottleManager = _Bottle.Require<BottleManager>();
+    }
 }

@@ -1,10 +1,27 @@
+using System.Numerics;
 using Karvella.Engine;
 
 namespace Karvella;
 
-/// <summary>One bottle: its state machine, slide and drop.</summary>
+/// <summary>
+/// One bottle: turns what its zones report into a cut, a knock or a failure, and runs its scripted slide
+/// and its timed drop in turn with the other bottles and the steps.
+/// </summary>
 public sealed class BottleManager : Behaviour
 {
+    public SceneObject _GameMain = null!;
+    public GameManager _GameManager = null!;
+    public SceneObject _Bottle = null!;
+    public SceneObject _BottleHead = null!;
+    public BottleHeadManager _BottleHeadManager = null!;
+    public SceneObject _BottleDownHit = null!;
+    public BottleDownHitManager _BottleDownHitManager = null!;
+    public SceneObject _Hand = null!;
+    public HandManager _HandManager = null!;
+    public SceneObject _Fix = null!;
+    public FixManager _FixManager = null!;
+    public SceneObject? _Bottle2;
+    public BottleManager? _Bottle2Manager;
     public PhysicsBody _rb2D = null!;
     public AudioSource _AudioSource = null!;
     public SoundClip? _se1;
@@ -16,13 +33,306 @@ public sealed class BottleManager : Behaviour
     public bool _hit2;
     public int _face;
     public float _rot;
+    public float _dx;
+    public float _dy;
+    public float _countTime;
+    public float _countTime2;
+    public int _slide_tp;
+    public int _slide_st;
+    public int _slide_no;
+    public int _slide_wait;
+    public float _px;
+    public float _py;
+    public float _speed;
+    public float _dire;
+    public float _d;
+    public int _ran;
+    public float _rot_s;
+    public float _rot_b;
     public int _fall_st;
+    public int _fall_no;
+    public int _fall_tp;
+    public int _fall_nob;
+    public float _bx;
+    public float _by;
+    public int _ver;
+
+    public override void Start()
+    {
+        _GameMain = Find("GameMain");
+        _GameManager = _GameMain.Require<GameManager>();
+        _Hand = Find("Hand");
+        _HandManager = _Hand.Require<HandManager>();
+        _Bottle = Object;
+        _BottleHead = _Bottle.FindChild("BottleHead")!;
+        _BottleHeadManager = _BottleHead.Require<BottleHeadManager>();
+        _BottleDownHit = _Bottle.FindChild("BottleDownHit")!;
+        _BottleDownHitManager = _BottleDownHit.Require<BottleDownHitManager>();
+        _Fix = Find("Fix");
+        _FixManager = _Fix.Require<FixManager>();
+        _rb2D = Object.Require<PhysicsBody>();
+        _AudioSource = Object.Require<AudioSource>();
+        _ver = Object.Name switch { "Bottle1" => 1, "Bottle2" => 2, "Bottle3" => 3, "Bottle4" => 4, _ => _ver };
+    }
 
     public void BaseSet(int no, float px, float py, int slide_tp, int slide_no, int slide_wait, int fall_tp, int fall_no)
     {
+        _st = 1;
+        _hit1 = false;
+        _hit2 = false;
+        _face = no;
+        _countTime = 0;
+        _fall_no = fall_no;
+        _fall_tp = fall_tp;
+        _slide_tp = slide_tp;
+        _slide_no = slide_no;
+        _slide_wait = slide_wait;
+        _slide_st = slide_tp != 0 ? 1 : 0;
+        _countTime2 = slide_no == 1 ? -1.0f : 0;
+        switch (fall_tp)
+        {
+            case 0:
+                _fall_st = 0;
+                break;
+            case 1:
+                _countTime2 = 0;
+                _fall_st = 1;
+                _rb2D.GravityScale = 0;
+                break;
+            case 2:
+                if (fall_no == 1)
+                {
+                    _countTime2 = 0;
+                    _fall_st = 1;
+                }
+                _rb2D.GravityScale = 0;
+                break;
+            case 3:
+                _st = 10;
+                break;
+            case 4:
+                _st = 11;
+                _Bottle2 = Find("Bottle" + (_ver - 1));
+                _Bottle2Manager = _Bottle2.Require<BottleManager>();
+                break;
+            default:
+                _rb2D.GravityScale = 0;
+                break;
+        }
+        _Bottle.LocalScale = no == 2 ? new Vector3(-1, 1, 1) : new Vector3(1, 1, 1);
+        _Bottle.Rotation = _rot;
+        _Bottle.Position = new Vector3(px, py, 0);
+        _bx = _Bottle.Position.X;
+        _by = _Bottle.Position.Y;
+        _BottleHead.SetActive(true);
+        _dx = 3.3f * MathF.Cos((_rot + 90) * 0.017453292f);
+        _dy = 3.3f * MathF.Sin((_rot + 90) * 0.017453292f);
+        var p = _Bottle.Position;
+        _BottleHead.Position = new Vector3(p.X + _dx, p.Y + _dy, 0);
+        _BottleHead.Require<Collider>().IsTrigger = false;
+        _BottleHeadManager._st = 1;
+        _BottleDownHitManager._st = false;
     }
 
+    /// <summary>
+    /// A push of <paramref name="speed"/> held for one physics step. A bottle light enough to be knocked over is far
+    /// too light to take the whole figure as an impulse (it would leave at hundreds of units a second).
+    /// </summary>
     public void Boost(float direction, float speed)
     {
+        var a = direction * 0.017453292f;
+        var push = speed * GameRuntime.StepSeconds;
+        _rb2D.AddImpulse(new Vector2(MathF.Cos(a) * push, MathF.Sin(a) * push));
+    }
+
+    public override void Step()
+    {
+        // Block A: the bottle's own state.
+        switch (_st)
+        {
+            case 3:
+                _rb2D.AddTorqueImpulse(_HandManager._dire == 1 ? 5 : -5);
+                Play(_se2);
+                _st = 4;
+                _rot_b = _rb2D.Orientation;
+                if (_slide_st == 2 || _slide_st == 3) _slide_st = 0;
+                break;
+            case 4:
+                _rot_s = _rb2D.Orientation;
+                if (_rot_s == _rot_b) _st = 9;
+                _rot_b = _rot_s;
+                break;
+            case 5:
+                Play(_se3);
+                _st = 6;
+                _FixManager._st = 5;
+                break;
+            case 7:
+                _st = 8;
+                _FixManager._st = 5;
+                break;
+            case 10:
+            case 11:
+                _bx = _Hand.Position.X;
+                _Bottle.Position = new Vector3(_bx, _Bottle.Position.Y, 0);
+                if (_st == 11 && _Bottle2Manager != null && _Bottle2Manager._st == 1)
+                {
+                    _fall_st = 3;
+                    _st = 1;
+                }
+                break;
+        }
+
+        if (_st == 1) CutTest();
+
+        // Block B: the slide.
+        switch (_slide_st)
+        {
+            case 1:
+                if (_GameManager._game_st != 1 || _slide_no != _GameManager._slide_set_c) break;
+                _countTime2 += DeltaTime;
+                if (_countTime2 >= 0.1f)
+                {
+                    _ran = Game.Random.Range(0, 10);
+                    if (_ran == 1)
+                    {
+                        var p = _Bottle.Position;
+                        _px = p.X;
+                        _py = p.Y;
+                        _speed = 0.3f;
+                        _dire = 180;
+                        _d = 0.003f;
+                        _slide_st = 2;
+                        if (_slide_wait != 2) _GameManager._slide_set_c += 1;
+                        Play(_se4);
+                    }
+                }
+                break;
+            case 2:
+            case 3:
+                if (_slide_tp == 1) _px -= _speed;
+                else if (_slide_tp == 2) _px += _speed;
+                _Bottle.Position = new Vector3(_px, _py, 0);
+                _speed -= _d;
+                if (_slide_wait == 2 && _slide_st == 2 && ((_slide_tp == 2 && _px >= -3) || (_slide_tp == 1 && _px <= 3)))
+                {
+                    _slide_st = 3;
+                    _GameManager._slide_set_c += 1;
+                }
+                if (_speed <= 0 || (_slide_tp == 2 && _px >= 9) || (_slide_tp == 1 && _px <= -9))
+                {
+                    _slide_st = 0;
+                    _GameManager._slide_end_c += 1;
+                    if (_st != 2 && _GameManager._slide_end_c == _GameManager._slide_cb)
+                    {
+                        _GameManager._game_st = 3;
+                        _st = 7;
+                    }
+                }
+                break;
+        }
+
+        // Block C: the drop.
+        switch (_fall_st)
+        {
+            case 1:
+                if (_GameManager._game_st != 1 || _fall_no != _GameManager._slide_set_c) break;
+                _countTime2 += DeltaTime;
+                if (_countTime2 >= 0.1f)
+                {
+                    _ran = Game.Random.Range(0, 10);
+                    if (_ran == 1)
+                    {
+                        _fall_st = 2;
+                        _rb2D.GravityScale = 2;
+                        _countTime2 = 0;
+                    }
+                }
+                break;
+            case 2:
+                _countTime2 += DeltaTime;
+                if (_countTime2 >= 0.5f && _fall_tp == 1)
+                {
+                    _fall_st = 3;
+                    _GameManager._slide_set_c += 1;
+                    _countTime2 = 0;
+                }
+                else if (_countTime2 >= 1.0f && _fall_tp == 2)
+                {
+                    _fall_st = 3;
+                    _GameManager._slide_set_c += 1;
+                    _countTime2 = 0;
+                    _fall_nob = _fall_no + 1;
+                    _Bottle2 = Find("Bottle" + _fall_nob);
+                    _Bottle2Manager = _Bottle2.Require<BottleManager>();
+                    _Bottle2Manager.BaseSet(2, _bx, _by, 0, 0, 0, 1, 2);
+                }
+                break;
+            case 3:
+                if (_Bottle.Position.Y <= -10)
+                {
+                    if (_st != 2 && _GameManager._game_st != 3)
+                    {
+                        _GameManager._game_st = 3;
+                        _FixManager._st = 5;
+                    }
+                    _slide_st = 0;
+                    _st = 0;
+                    _Bottle.SetActive(false);
+                }
+                break;
+        }
+    }
+
+    /// <summary>The edge must enter and leave the clear hit zone within 0.2 s, or the bottle is knocked.</summary>
+    private void CutTest()
+    {
+        if (_hit1)
+        {
+            _countTime += DeltaTime;
+            if (_hit2) Cut();
+            else if (_countTime > 0.2f)
+            {
+                _st = 3;
+                _countTime = 0;
+            }
+        }
+        else if (_hit2)
+        {
+            _countTime = 0;
+            _st = 3;
+        }
+    }
+
+    private void Cut()
+    {
+        _st = 2;
+        _BottleHeadManager._st = 2;
+        _BottleHead.Require<Collider>().IsTrigger = true;
+        Play(_se1);
+        var gm = _GameManager;
+        gm._clear_c -= 1;
+        if (gm._clear_c != 0)
+        {
+            if (gm._clear_c == gm._change1_st) _HandManager.Change_set(gm._re1, gm._rot1);
+            else if (gm._clear_c == gm._change2_st) _HandManager.Change_set(gm._re2, gm._rot2);
+        }
+        else if (TitleManager._stage_c == gm._clear_stage)
+        {
+            _FixManager._st = 8;
+            gm._game_st = 4;
+        }
+        else
+        {
+            _FixManager._st = 3;
+            gm._game_st = 2;
+        }
+        _hit1 = false;
+        _hit2 = false;
+    }
+
+    private void Play(SoundClip? clip)
+    {
+        if (clip != null) _AudioSource.Play(clip);
     }
 }

@@ -1,27 +1,251 @@
+using System.Numerics;
 using Karvella.Engine;
 
 namespace Karvella;
 
-/// <summary>The player's hand.</summary>
+/// <summary>
+/// The player's hand: follows the pointer while dragged, keeps its pose and tilt for the bottles' zones,
+/// dips after a catch, sinks after a knock, carries a load on its platform and flings it up on a fast rise.
+/// </summary>
 public sealed class HandManager : Behaviour
 {
+    public SceneObject _GameMain = null!;
+    public GameManager _GameManager = null!;
     public SceneObject? _IronBall;
     public IronBallManager? _IronBallManager;
     public SceneObject? _Bottle;
     public BottleManager? _BottleManager;
+    public SceneObject? _BottleBottomHit;
+    public BottleBottomHitManager? _BottleBottomHitManager;
+    public SceneObject _HandDumyHit = null!;
+    public SceneObject _ExitUI = null!;
+    public ExitUIManager _ExitUIManager = null!;
+    public Animator _HandAnima = null!;
     public int _st;
     public int _pt;
     public int _face;
     public int _dire;
+    public float _bx;
     public float _rot;
     public int _catch_st;
+    public float _px;
+    public float _py;
     public float _by;
+    public int _on_tp;
+    public float _iy;
+
+    public override void Start()
+    {
+        _GameMain = Find("GameMain");
+        _GameManager = _GameMain.Require<GameManager>();
+        _HandDumyHit = Find("HandDumyHit");
+        _ExitUI = Find("ExitUI");
+        _ExitUIManager = _ExitUI.Require<ExitUIManager>();
+        _HandAnima = Object.Require<Animator>();
+        _st = 1;
+        _dire = 1;
+    }
 
     public void BaseSet(int _no, bool _start_st, float px, float py, int on_tp)
     {
+        if (_no == 1)
+        {
+            _HandAnima.Play("HandBase");
+            Object.LocalScale = new Vector3(1.5f, 1.5f, 1);
+            _face = 1;
+        }
+        else if (_no == 2)
+        {
+            _HandAnima.Play("HandReverse");
+            Object.LocalScale = new Vector3(-1.5f, 1.5f, 1);
+            _face = 2;
+        }
+        if (_start_st) _st = 1;
+        _pt = _no;
+        Object.Position = new Vector3(px, py, 0);
+        Object.Rotation = _rot;
+        _on_tp = on_tp;
+        if (on_tp == 1)
+        {
+            _catch_st = 4;
+            SetPlatformSolid(true);
+        }
+        else if (on_tp == 2)
+        {
+            _catch_st = 5;
+            SetPlatformSolid(true);
+        }
+        else
+        {
+            _catch_st = 0;
+            SetPlatformSolid(false);
+        }
+        _by = Object.Position.Y;
     }
 
     public void Change_set(int _re, int _rotation)
     {
+        if (_rotation == 1) _rot = 8;
+        else if (_rotation == 2) _rot = -8;
+        var p = Object.Position;
+        BaseSet(_re, false, p.X, p.Y, 0);
     }
+
+    /// <summary>The carrying platform pushes only while something rests on the hand.</summary>
+    internal void SetPlatformSolid(bool solid) => _HandDumyHit.Require<Collider>().IsTrigger = !solid;
+
+    public override void Step()
+    {
+        // Block A: motion.
+        switch (_st)
+        {
+            case 4:
+                _py -= 0.1f;
+                if (_py <= _by - 0.5f)
+                {
+                    _st = 1;
+                    Object.Rotation = 0;
+                }
+                MoveTo(_px, _py);
+                break;
+            case 3:
+                Object.Rotation = -30;
+                _px = Object.Position.X;
+                _py = Object.Position.Y;
+                _by = Object.Position.Y;
+                _st = 4;
+                break;
+            case 2:
+                if (_catch_st == 4 || _catch_st == 5)
+                {
+                    var y = Object.Position.Y;
+                    _py = y;
+                    if (y - _by >= 1.0f)
+                    {
+                        if (_catch_st == 4) _IronBallManager?.Boost(90, (y - _by) * 500);
+                        else _BottleManager?.Boost(90, (y - _by) * 300);
+                        _catch_st = 0;
+                    }
+                    _by = Object.Position.Y;
+                }
+                if (Object.Position.X >= 8)
+                {
+                    MoveTo(7.8f, Object.Position.Y);
+                    _st = 1;
+                }
+                else if (Object.Position.X <= -8)
+                {
+                    MoveTo(-7.8f, Object.Position.Y);
+                    _st = 1;
+                }
+                if (Object.Position.Y >= 4.8f)
+                {
+                    MoveTo(Object.Position.X, 4.6f);
+                    _st = 1;
+                }
+                else if (Object.Position.Y <= -4.8f)
+                {
+                    MoveTo(Object.Position.X, -4.6f);
+                    _st = 1;
+                }
+                break;
+        }
+
+        // Block B: the dip after a catch.
+        switch (_catch_st)
+        {
+            case 3:
+                _py -= 0.1f;
+                if (_py <= _by - 0.5f) _catch_st = 1;
+                MoveTo(_px, _py);
+                break;
+            case 2:
+                _px = Object.Position.X;
+                _py = Object.Position.Y;
+                _by = Object.Position.Y;
+                _catch_st = 3;
+                break;
+        }
+
+        // Block C: the pointer.
+        var input = Game.Input;
+        if (input.PointerPressed)
+        {
+            var at = Game.ScreenToWorld(input.PointerScreen);
+            if (Game.Physics.AnyAt(at) && _GameManager._game_st == 1 && _st == 1 && _ExitUIManager._st == 0)
+                _st = 2;
+        }
+        else if (input.PointerHeld)
+        {
+            if (_GameManager._game_st == 1 && _st == 2 && _catch_st != 2 && _catch_st != 3 && _ExitUIManager._st == 0)
+            {
+                var at = Game.ScreenToWorld(input.PointerScreen);
+                _bx = Object.Position.X;
+                MoveTo(at.X, at.Y);
+                _dire = _bx < at.X ? 2 : 1;
+            }
+        }
+        else if (input.PointerReleased)
+        {
+            if (_GameManager._game_st == 1 && _st == 2)
+            {
+                _st = 1;
+                if (_catch_st == 1)
+                {
+                    _face = 2;
+                    _catch_st = 0;
+                    _HandAnima.Play("HandReverse");
+                    if (_IronBall != null && _IronBallManager != null)
+                    {
+                        _IronBall.SetActive(true);
+                        _IronBallManager._st = 5;
+                        var p = Object.Position;
+                        _IronBall.Position = new Vector3(p.X, p.Y - 0.5f, 0);
+                    }
+                }
+            }
+        }
+    }
+
+    public override void TriggerEnter(Collider other)
+    {
+        if (other.Object.Tag == "Plate" && _st == 2)
+        {
+            _st = 1;
+            var p = Object.Position;
+            MoveTo(p.X, p.Y - 0.2f);
+        }
+    }
+
+    public override void TriggerExit(Collider other)
+    {
+        var o = other.Object;
+        if (o.Tag == "Ball")
+        {
+            _IronBall = Find(o.Name);
+            _IronBallManager = _IronBall.Require<IronBallManager>();
+            if (_IronBallManager._st == 6)
+            {
+                _IronBallManager._st = 5;
+                _catch_st = 0;
+                SetPlatformSolid(false);
+            }
+        }
+        else if (o.Tag == "BottleBottom")
+        {
+            _BottleBottomHit = Find(o.Name);
+            _BottleBottomHitManager = _BottleBottomHit.Require<BottleBottomHitManager>();
+            _Bottle = Find("Bottle" + _BottleBottomHitManager._ver);
+            _BottleManager = _Bottle.Require<BottleManager>();
+            if (_BottleManager._st == 10)
+            {
+                _BottleManager._st = 1;
+                _BottleManager._fall_st = 3;
+                _catch_st = 0;
+                SetPlatformSolid(false);
+            }
+        }
+    }
+
+    private void MoveTo(float x, float y) => Object.Position = new Vector3(x, y, 0);
 }

@@ -1,11 +1,296 @@
+using System.Numerics;
 using Karvella.Engine;
 
 namespace Karvella;
 
-/// <summary>The main scene's actors: hand, bottles, iron balls, floors and steps.</summary>
+/// <summary>
+/// The main scene's actors: hand, bottles, iron balls, floors and steps, in this design order.
+/// The stage layouts place everything in the sizes below; the constants say how the pieces fit together.
+/// Bottle units are the bottle's own (origin at the middle of its base, y up its axis); hand units are the
+/// hand's own, before its 1.5 scale (origin at the pointer).
+/// </summary>
 public static class MainSceneActors
 {
+    // ---- floors and steps -------------------------------------------------------
+
+    /// <summary>A floor's walking surface above its origin: a bottle placed at y -4 stands on a floor at y -4.3.</summary>
+    public const float FloorTop = 0.3f;
+
+    /// <summary>Wide enough that the stage with floors at x -15 and 15 still carries bottles at x -2.5 and 2.5, and that the two sloping floors meet in the middle.</summary>
+    public const float FloorWidth = 26f;
+
+    /// <summary>Depth of a floor below its surface, so it fills the bottom of the view.</summary>
+    public const float FloorDepth = 1.4f;
+
+    /// <summary>The third floor is the narrow middle deck between the lifts (lifts at x -3 and 3, or beside x -3.5).</summary>
+    public const float MiddleFloorWidth = 4.2f;
+
+    /// <summary>A lift's deck above its origin: a bottle placed 0.5 above a lift at y -9 rides it.</summary>
+    public const float StepTop = 0.5f;
+
+    /// <summary>Deck width of a lift; it fits between the middle deck and the bottle beside it.</summary>
+    public const float StepWidth = 1.6f;
+
+    public const float StepThickness = 1.0f;
+
+    // ---- bottle -----------------------------------------------------------------
+
+    /// <summary>The head sits this far up the bottle's axis (the set-up puts it there).</summary>
+    public const float BottleHeadRise = 3.3f;
+
+    /// <summary>Height of the cap's top: a bottle placed 4.9 above another stands on its cap.</summary>
+    public const float BottleTop = 4.9f;
+
+    /// <summary>The cut line across the neck, the middle of the clear hit zone: where a hand at y -0.8 sweeps a bottle standing at y -4.</summary>
+    public const float BottleCutHeight = 2.6f;
+
+    /// <summary>Half height of the clear hit zone: the cut forgives this much either way.</summary>
+    public const float ClearZoneHalfHeight = 0.17f;
+
+    /// <summary>The clear hit zone reaches wider than the glass, so a sideways swipe meets it before the head or body zones.</summary>
+    public const float ClearZoneHalfWidth = 0.65f;
+
+    /// <summary>Top of the glass body that stays when the head is cut off; the head's glass starts here.</summary>
+    public const float BodyTop = 2.5f;
+
+    public const float BodyHalfWidth = 0.55f;
+    public const float BaseHalfWidth = 0.42f;
+    public const float HeelHeight = 0.12f;
+    public const float ShoulderHeight = 2.0f;
+    public const float NeckHalfWidth = 0.2f;
+    public const float CapHalfWidth = 0.24f;
+
+    /// <summary>The floor sensor runs along the sides from this height: a bottle standing up to 0.5 deep in a sloping floor never reaches it.</summary>
+    public const float DownZoneBottom = 0.8f;
+    public const float DownZoneTop = 2.3f;
+
+    /// <summary>The floor sensor reaches this far beyond the glass, so a bottle lying on its side overlaps the floor.</summary>
+    public const float DownZoneReach = 0.1f;
+
+    // ---- hand -------------------------------------------------------------------
+
+    /// <summary>The hand's drawn size is 1.5 times its own units; mirrored by a scale of -1.5.</summary>
+    public const float HandScale = 1.5f;
+
+    /// <summary>The palm's top, where loads rest, below the pointer: a bottle placed at the hand's own height drops onto it.</summary>
+    public const float PalmTop = -0.1f;
+
+    /// <summary>The cutting edge along the hand's lower side: 0.6 world units below the hand, so a hand at y -0.8 cuts at the cut line of a bottle at y -4.</summary>
+    public const float EdgeY = -0.4f;
+    public const float EdgeThickness = 0.04f;
+    public const float EdgeLength = 2.0f;
+
+    /// <summary>The carrying platform hangs this deep under the palm so a fast upward flick never passes through its load.</summary>
+    public const float PlatformDepth = 1.75f;
+    public const float HandWidth = 2.2f;
+
+    /// <summary>The catch zone starts above the palm, clear of a ball dropped 0.5 under the hand.</summary>
+    public const float CatchZoneBottom = 0.1f;
+    public const float CatchZoneTop = 0.57f;
+
+    // ---- iron ball --------------------------------------------------------------
+
+    /// <summary>A ball hanging at y 5.15 shows its lower rim at the top of the view; one placed 0.8 above the hand drops onto the palm.</summary>
+    public const float BallRadius = 0.6f;
+
+    /// <summary>The ball's floor sensor reaches just beyond the iron.</summary>
+    public const float BallSensorRadius = 0.68f;
+
+    // ---- masses -----------------------------------------------------------------
+
+    /// <summary>Iron: a throw of rise x 500 leaves the palm at 5 units/s per unit of rise (0.85 up for a rise of 1, 7.6 for 3).</summary>
+    public const float BallMass = 100f;
+
+    /// <summary>A ball on the hand from the start keeps this; a drop sets 3.</summary>
+    public const float BallGravity = 1.5f;
+
+    /// <summary>
+    /// Light glass: a knock's torque of 5 has to carry the bottle over its heel (the centre of mass rises about 0.07)
+    /// and it then falls in about a second. Heavier bottles only wobble and stand again.
+    /// </summary>
+    public const float BottleMass = 1.5f;
+
+    /// <summary>About the centre of mass; lower spins a knocked bottle off the floor, higher lets it rock back.</summary>
+    public const float BottleInertia = 0.7f;
+
+    public const float BottleGravity = 1f;
+
     public static void Build(SceneBuilder b)
     {
+        Hand(b);
+        for (var i = 1; i <= 4; i++) Bottle(b, i);
+        for (var i = 1; i <= 2; i++) IronBall(b, i);
+        Floor(b, "Floor1", new Vector2(0, -4.3f), FloorWidth, true);
+        Floor(b, "Floor2", new Vector2(15, -4.3f), FloorWidth, false);
+        Floor(b, "Floor3", new Vector2(0, -4.3f), MiddleFloorWidth, false);
+        Step(b, "Step1", new Vector2(3, -9));
+        Step(b, "Step2", new Vector2(-3, -9));
+    }
+
+    private static BoxCollider Box(Vector2 min, Vector2 max, bool trigger)
+        => new() { Offset = (min + max) / 2, Size = max - min, IsTrigger = trigger };
+
+    private static PolygonCollider Poly(bool trigger, params Vector2[] points) => new() { Points = points, IsTrigger = trigger };
+
+    // ---- hand -------------------------------------------------------------------
+
+    private static void Hand(SceneBuilder b)
+    {
+        var hand = b.Create("Hand");
+        hand.LocalPosition = new Vector3(-3.7f, -0.8f, 0);
+        hand.LocalScale = new Vector3(HandScale, HandScale, 1);
+        hand.Order = 40;
+        // Moved by the pointer without carrying its speed into what rests on it: a load is tossed only by a throw.
+        hand.Add(new PhysicsBody { Kind = BodyKind.Static });
+        // The hand's own zone: the glove and the space a load takes on it; pressing here starts a drag.
+        hand.Add(Box(new Vector2(-HandWidth / 2 - 0.1f, EdgeY - 0.1f), new Vector2(HandWidth / 2 + 0.1f, 0.9f), true));
+
+        var glove = b.Create("HandGlove", hand);
+        glove.Add(new SpriteRenderer { Picture = ActorArt.Glove });
+        glove.Order = 40;
+
+        var anim = hand.Add(new Animator());
+        anim.AddState(new AnimationClip("HandBase", 0f).Pictures("HandGlove", (0f, ActorArt.Glove)).Scale("HandGlove", (0f, 1f)));
+        anim.AddState(new AnimationClip("HandReverse", 0f).Pictures("HandGlove", (0f, ActorArt.GloveReverse)).Scale("HandGlove", (0f, 1f)));
+        // A squeeze as the iron lands in the palm.
+        anim.AddState(new AnimationClip("HandCatch", 0.35f)
+            .Pictures("HandGlove", (0f, ActorArt.GloveCatch), (0.3f, ActorArt.Glove))
+            .Track("HandGlove", AnimProperty.ScaleX, (0f, 1f), (0.08f, 1.08f), (0.2f, 0.97f), (0.35f, 1f))
+            .Track("HandGlove", AnimProperty.ScaleY, (0f, 1f), (0.08f, 0.82f), (0.2f, 1.04f), (0.35f, 1f)));
+
+        var platform = b.Create("HandDumyHit", hand);
+        platform.Add(new BoxCollider
+        {
+            Offset = new Vector2(0, PalmTop - PlatformDepth / 2),
+            Size = new Vector2(HandWidth, PlatformDepth),
+            IsTrigger = true,
+            Friction = 0.9f,
+        });
+
+        var catchZone = b.Create("HandCatchHit", hand);
+        catchZone.Add(Box(new Vector2(-HandWidth / 2 + 0.1f, CatchZoneBottom), new Vector2(HandWidth / 2, CatchZoneTop), true));
+        catchZone.Add(new AudioSource());
+        catchZone.Add(new HandCatchHitManager { _se1 = ActorSounds.Clang });
+
+        var edge = b.Create("HandClearHit", hand);
+        edge.Add(Box(new Vector2(-EdgeLength / 2 + 0.1f, EdgeY - EdgeThickness / 2), new Vector2(EdgeLength / 2 + 0.1f, EdgeY + EdgeThickness / 2), true));
+
+        hand.Add(new HandManager());
+    }
+
+    // ---- bottle -----------------------------------------------------------------
+
+    private static void Bottle(SceneBuilder b, int n)
+    {
+        var bottle = b.Create("Bottle" + n);
+        bottle.LocalPosition = new Vector3(-4 + 2.2f * n, -4, 0);
+        bottle.Order = 20;
+        bottle.SetActive(false);
+        bottle.Add(new PhysicsBody { Mass = BottleMass, Inertia = BottleInertia, GravityScale = BottleGravity });
+        bottle.Add(new AudioSource());
+
+        var body = b.Create("BottleBody", bottle);
+        body.Order = 20;
+        body.Add(new SpriteRenderer { Picture = ActorArt.BottleBody(n) });
+        body.Add(Poly(false,
+            new(-BaseHalfWidth, 0), new(BaseHalfWidth, 0), new(BodyHalfWidth, HeelHeight), new(BodyHalfWidth, ShoulderHeight),
+            new(NeckHalfWidth, BodyTop), new(-NeckHalfWidth, BodyTop), new(-BodyHalfWidth, ShoulderHeight), new(-BodyHalfWidth, HeelHeight)));
+        body.Get<PolygonCollider>()!.Friction = 0.7f;
+        body.Add(new BottleBodyManager());
+
+        var head = b.Create("BottleHead", bottle);
+        head.LocalPosition = new Vector3(0, BottleHeadRise, 0);
+        head.Order = 21;
+        head.Add(new SpriteRenderer { Picture = ActorArt.BottleHead(n) });
+        var hb = BodyTop - BottleHeadRise;
+        var ht = BottleTop - BottleHeadRise;
+        head.Add(new PolygonCollider
+        {
+            Points = new[] { new Vector2(-NeckHalfWidth, hb), new Vector2(NeckHalfWidth, hb), new Vector2(CapHalfWidth, ht), new Vector2(-CapHalfWidth, ht) },
+            Friction = 0.7f,
+        });
+        head.Add(new BottleHeadManager());
+
+        var clear = b.Create("BottleClearHit", bottle);
+        clear.Add(Box(new Vector2(-ClearZoneHalfWidth, BottleCutHeight - ClearZoneHalfHeight), new Vector2(ClearZoneHalfWidth, BottleCutHeight + ClearZoneHalfHeight), true));
+        clear.Add(new BottleClearHitManager());
+
+        var headHit = b.Create("BottleHeadHit", bottle);
+        headHit.Add(Box(new Vector2(-0.36f, BottleCutHeight + ClearZoneHalfHeight + 0.05f), new Vector2(0.36f, BottleTop + 0.05f), true));
+        headHit.Add(new BottleHeadHitManager());
+
+        var bodyHit = b.Create("BottleBodyHit", bottle);
+        var bodyHitTop = BottleCutHeight - ClearZoneHalfHeight - 0.05f;
+        bodyHit.Add(Poly(true,
+            new(-0.5f, 0.1f), new(0.5f, 0.1f), new(0.5f, ShoulderHeight), new(0.24f, bodyHitTop), new(-0.24f, bodyHitTop), new(-0.5f, ShoulderHeight)));
+        bodyHit.Add(new BottleBodyHitManager());
+
+        // Unique names: the hand and the other bottles look these zones up by name.
+        var bottom = b.Create("BottleBottomHit" + n, bottle);
+        bottom.Tag = "BottleBottom";
+        bottom.Add(Box(new Vector2(-0.4f, -0.05f), new Vector2(0.4f, 0.4f), true));
+        bottom.Add(new BottleBottomHitManager());
+
+        var top = b.Create("BottleTopHit" + n, bottle);
+        top.Tag = "BottleTop";
+        top.Add(Box(new Vector2(-0.25f, BottleTop - 0.1f), new Vector2(0.25f, BottleTop + 0.1f), true));
+        top.Add(new BottleTopHitManager());
+
+        var down = b.Create("BottleDownHit", bottle);
+        var reach = BodyHalfWidth + DownZoneReach;
+        down.Add(Box(new Vector2(-reach, DownZoneBottom), new Vector2(reach, DownZoneTop), true));
+        down.Add(new BottleDownHitManager());
+
+        bottle.Add(new BottleManager { _se1 = ActorSounds.Cut, _se2 = ActorSounds.Knock, _se3 = ActorSounds.Crash, _se4 = ActorSounds.Whoosh });
+    }
+
+    // ---- iron ball --------------------------------------------------------------
+
+    private static void IronBall(SceneBuilder b, int n)
+    {
+        var ball = b.Create("IronBall" + n);
+        ball.Tag = "Ball";
+        ball.LocalPosition = new Vector3(-3 + 6 * (n - 1), 5.15f, 0);
+        ball.Order = 30;
+        ball.SetActive(false);
+        ball.Add(new PhysicsBody { Mass = BallMass, GravityScale = BallGravity });
+        ball.Add(new CircleCollider { Radius = BallRadius, Friction = 0.5f });
+        ball.Add(new SpriteRenderer { Picture = ActorArt.IronBall });
+        ball.Add(new IronBallManager());
+
+        var hit = b.Create("IronBallHit" + n, ball);
+        hit.Add(new CircleCollider { Radius = BallSensorRadius, IsTrigger = true });
+        hit.Add(new AudioSource());
+        hit.Add(new IronBallHitManager { _se1 = ActorSounds.Smash });
+    }
+
+    // ---- floors and steps -------------------------------------------------------
+
+    private static void Floor(SceneBuilder b, string name, Vector2 at, float width, bool active)
+    {
+        var floor = b.Create(name);
+        floor.Tag = "Plate";
+        floor.LocalPosition = new Vector3(at, 0);
+        floor.Order = 10;
+        floor.SetActive(active);
+        floor.Add(new BoxCollider { Offset = new Vector2(0, FloorTop - FloorDepth / 2), Size = new Vector2(width, FloorDepth), Friction = 0.8f });
+        var plain = ActorArt.Plate(width);
+        floor.Add(new SpriteRenderer { Picture = plain });
+        var anim = floor.Add(new Animator());
+        anim.AddState(new AnimationClip("Plate", 0f).Pictures("", (0f, plain)));
+        anim.AddState(new AnimationClip("Ice", 0f).Pictures("", (0f, ActorArt.Ice(width))));
+        floor.Add(new FloorManager());
+    }
+
+    private static void Step(SceneBuilder b, string name, Vector2 at)
+    {
+        var step = b.Create(name);
+        step.LocalPosition = new Vector3(at, 0);
+        step.Order = 15;
+        step.SetActive(false);
+        step.Add(new BoxCollider { Offset = new Vector2(0, StepTop - StepThickness / 2), Size = new Vector2(StepWidth, StepThickness), Friction = 0.9f });
+        step.Add(new SpriteRenderer { Picture = ActorArt.Lift });
+        step.Add(new AudioSource());
+        step.Add(new StepManager { _se1 = ActorSounds.Motor });
     }
 }

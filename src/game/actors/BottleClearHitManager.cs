@@ -1,0 +1,40 @@
+using Karvella.Engine;
+
+namespace Karvella;
+
+/// <summary>
+/// The clear hit zone across the neck: the cutting edge entering it in the bottle's pose and tilt sets the
+/// first half of a cut, leaving it in the bottle's cutting direction with nothing carried sets the second.
+/// </summary>
+public sealed class BottleClearHitManager : Behaviour
+{
+    public SceneObject _Parent = null!;
+    public SceneObject? _Bottle;
+    public BottleManager? _BottleManager;
+    public SceneObject _Hand = null!;
+    public HandManager _HandManager = null!;
+
+    public override void Start()
+    {
+        _Parent = Object.Parent!;
+        BottleLookup.Find(this, _Parent, out _Bottle, out _BottleManager);
+        _Hand = Find("Hand");
+        _HandManager = _Hand.Require<HandManager>();
+    }
+
+    public override void TriggerEnter(Collider other)
+    {
+        var b = _BottleManager;
+        if (b == null || other.Object.Name != "HandClearHit" || (b._st != 1 && b._st != 8)) return;
+        if (_HandManager._face != b._face) return;
+        if (_HandManager._rot == b._rot) b._hit1 = true;
+        else b._st = 3;
+    }
+
+    public override void TriggerExit(Collider other)
+    {
+        var b = _BottleManager;
+        if (b == null || other.Object.Name != "HandClearHit" || (b._st != 1 && b._st != 8)) return;
+        if (_HandManager._catch_st == 0 && _HandManager._dire != b._face && !b._hit2) b._hit2 = true;
+    }
+}

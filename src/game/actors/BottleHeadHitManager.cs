@@ -1,0 +1,24 @@
+using Karvella.Engine;
+
+namespace Karvella;
+
+/// <summary>The zone around the head: the edge touching it before a clean entry knocks the bottle.</summary>
+public sealed class BottleHeadHitManager : Behaviour
+{
+    public SceneObject _Parent = null!;
+    public SceneObject? _Bottle;
+    public BottleManager? _BottleManager;
+
+    public override void Start()
+    {
+        _Parent = Object.Parent!;
+        BottleLookup.Find(this, _Parent, out _Bottle, out _BottleManager);
+    }
+
+    public override void TriggerEnter(Collider other)
+    {
+        var b = _BottleManager;
+        if (b == null || other.Object.Name != "HandClearHit") return;
+        if (((b._st == 1 || b._st == 8) && !b._hit1) || b._st == 9) b._st = 3;
+    }
+}

@@ -1,0 +1,116 @@
+using System.Numerics;
+using Karvella.Engine;
+
+namespace Karvella.Tests.Actors;
+
+/// <summary>
+/// The real main scene, booted headless and run until play begins, with its actors set up directly as the
+/// stage layouts do it, and a player's pointer.
+/// </summary>
+internal sealed class ActorStage
+{
+    private ActorStage(HeadlessDriver d)
+    {
+        D = d;
+        Gm = d.Get<GameManager>("GameMain");
+        Hand = d.Get<HandManager>("Hand");
+        Fix = d.Get<FixManager>("Fix");
+    }
+
+    public HeadlessDriver D { get; }
+    public GameManager Gm { get; }
+    public HandManager Hand { get; }
+    public FixManager Fix { get; }
+    public SceneObject HandObject => D.Find("Hand");
+
+    /// <summary>Boots the main scene, waits for play, and clears the stage as a layout's common reset does.</summary>
+    public static ActorStage Boot(int seed = 1)
+    {
+        var d = TestGame.Boot("MainScene", seed: seed);
+        var s = new ActorStage(d);
+        Assert.True(d.StepUntil(() => s.Gm._game_st == 1, 10f), "play never began");
+        s.Reset();
+        return s;
+    }
+
+    public void Reset()
+    {
+        HandObject.Rotation = 0;
+        Hand._rot = 0;
+        foreach (var n in new[] { "Bottle1", "Bottle2", "Bottle3", "Bottle4", "IronBall1", "IronBall2", "Floor2", "Floor3", "Step1", "Step2" })
+            D.Find(n).SetActive(false);
+        var floor = D.Find("Floor1");
+        floor.SetActive(true);
+        floor.Position = new Vector3(0, -4.3f, 0);
+        floor.Rotation = 0;
+        Gm._change1_st = Gm._re1 = Gm._rot1 = Gm._change2_st = Gm._re2 = Gm._rot2 = 0;
+        Gm._slide_set_c = 1;
+        Gm._slide_end_c = 0;
+        Gm._clear_c = 1;
+        Gm._game_st = 1;
+    }
+
+    public void SetHand(int no, float x, float y, float rot = 0, int onTp = 0)
+    {
+        Hand._rot = rot;
+        Hand.BaseSet(no, true, x, y, onTp);
+    }
+
+    public BottleManager Bottle(int n, int no, float x, float y, float rot = 0, int slideTp = 0, int slideNo = 0, int slideWait = 0, int fallTp = 0, int fallNo = 0)
+    {
+        var o = D.Find("Bottle" + n);
+        o.SetActive(true);
+        var b = o.Require<BottleManager>();
+        b._rot = rot;
+        b.BaseSet(no, x, y, slideTp, slideNo, slideWait, fallTp, fallNo);
+        return b;
+    }
+
+    public BottleManager BottleManager(int n) => D.Get<BottleManager>("Bottle" + n);
+
+    public IronBallManager Ball(int n, float x, float y, float wait, int setTp)
+    {
+        var o = D.Find("IronBall" + n);
+        o.SetActive(true);
+        var m = o.Require<IronBallManager>();
+        m.BaseSet(x, y, wait, setTp);
+        return m;
+    }
+
+    public Vector2 HandPos
+    {
+        get { var p = HandObject.Position; return new Vector2(p.X, p.Y); }
+    }
+
+    /// <summary>Press on the hand: the drag starts on this step, the hand moves from the next.</summary>
+    public void Grab()
+    {
+        D.Press(HandPos);
+        D.Steps(1);
+    }
+
+    /// <summary>Drag the pointer in a straight line to <paramref name="to"/> over <paramref name="steps"/> steps.</summary>
+    public void DragTo(Vector2 to, int steps)
+    {
+        var from = HandPos;
+        for (var i = 1; i <= steps; i++)
+        {
+            D.Move(Vector2.Lerp(from, to, i / (float)steps));
+            D.Steps(1);
+        }
+    }
+
+    public void Release()
+    {
+        D.Release();
+        D.Steps(1);
+    }
+
+    /// <summary>A whole swipe: grab, drag to the point, let go.</summary>
+    public void Swipe(Vector2 to, int steps)
+    {
+        Grab();
+        DragTo(to, steps);
+        Release();
+    }
+}
