@@ -62,7 +62,10 @@ public sealed class HandManager : Behaviour
         }
         if (_start_st) _st = 1;
         _pt = _no;
-        Object.Position = new Vector3(px, py, 0);
+        // Put there by the set-up, not swept there: the edge must not cross the bottles on its way.
+        var at = new Vector3(px, py, 0);
+        if (Object.Position != at) Game.Physics.Place(Object);
+        Object.Position = at;
         Object.Rotation = _rot;
         _on_tp = on_tp;
         if (on_tp == 1)

@@ -273,6 +273,8 @@ public static class MainSceneActors
         floor.LocalPosition = new Vector3(at, 0);
         floor.Order = 10;
         floor.SetActive(active);
+        // Placed and tilted by the set-up: a static body lands where it is put and never shoves what stands on it.
+        floor.Add(new PhysicsBody { Kind = BodyKind.Static });
         floor.Add(new BoxCollider { Offset = new Vector2(0, FloorTop - FloorDepth / 2), Size = new Vector2(width, FloorDepth), Friction = 0.8f });
         var plain = ActorArt.Plate(width);
         floor.Add(new SpriteRenderer { Picture = plain });
