@@ -77,6 +77,27 @@ internal sealed class ActorStage
         return m;
     }
 
+    /// <summary>World point on a bottle's axis at the given height above its base (its tilt included).</summary>
+    public static Vector2 OnAxis(Vector2 bottleAt, float rot, float height)
+    {
+        var a = (rot + 90) * MathF.PI / 180f;
+        return bottleAt + new Vector2(MathF.Cos(a), MathF.Sin(a)) * height;
+    }
+
+    /// <summary>Where the hand must be for its cutting edge to run through a point, at the hand's tilt.</summary>
+    public static Vector2 HandForEdgeAt(Vector2 point, float rot)
+    {
+        var drop = -MainSceneActors.EdgeY * MainSceneActors.HandScale;
+        var a = (rot + 90) * MathF.PI / 180f;
+        return point + new Vector2(MathF.Cos(a), MathF.Sin(a)) * drop;
+    }
+
+    public static Vector2 Along(float rot, float distance)
+    {
+        var a = rot * MathF.PI / 180f;
+        return new Vector2(MathF.Cos(a), MathF.Sin(a)) * distance;
+    }
+
     public Vector2 HandPos
     {
         get { var p = HandObject.Position; return new Vector2(p.X, p.Y); }

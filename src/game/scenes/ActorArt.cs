@@ -153,10 +153,13 @@ public static class ActorArt
                 c.Line(new(-0.55f + i * 0.3f, palm - 0.1f), new(-0.45f + i * 0.3f, palm - 0.1f), 0.02f, GloveLine);
         }
 
-        // The blade: a steel strip along the lower side, sharp at the front.
-        Poly(c, SteelDark, new(-0.78f, edge - 0.05f), new(0.92f, edge - 0.05f), new(1.12f, edge + 0.02f), new(-0.78f, edge + 0.04f));
-        Poly(c, Steel, new(-0.76f, edge - 0.03f), new(0.9f, edge - 0.03f), new(1.06f, edge + 0.01f), new(-0.76f, edge + 0.02f));
-        c.Line(new(-0.7f, edge - 0.035f), new(0.95f, edge - 0.035f), 0.012f, Colour.White.WithAlpha(0.9f));
+        // The blade: a steel strip along the front of the lower side, sharp at the tip; its edge is what cuts.
+        const float bladeBack = MainSceneActors.EdgeBack;
+        const float bladeFront = MainSceneActors.EdgeFront;
+        c.Rect(new(bladeBack - 0.05f, edge - 0.02f), new(bladeBack + 0.05f, edge + 0.09f), SteelDark);
+        Poly(c, SteelDark, new(bladeBack, edge - 0.05f), new(bladeFront, edge - 0.05f), new(bladeFront + 0.2f, edge + 0.03f), new(bladeBack, edge + 0.05f));
+        Poly(c, Steel, new(bladeBack + 0.02f, edge - 0.03f), new(bladeFront, edge - 0.03f), new(bladeFront + 0.14f, edge + 0.02f), new(bladeBack + 0.02f, edge + 0.03f));
+        c.Line(new(bladeBack + 0.04f, edge - 0.035f), new(bladeFront + 0.05f, edge - 0.035f), 0.012f, Colour.White.WithAlpha(0.9f));
     }
 
     public static readonly Picture Glove = c => GloveShape(c, back: false, squeeze: false);

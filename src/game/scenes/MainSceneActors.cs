@@ -48,7 +48,7 @@ public static class MainSceneActors
     public const float ClearZoneHalfHeight = 0.17f;
 
     /// <summary>The clear hit zone reaches wider than the glass, so a sideways swipe meets it before the head or body zones.</summary>
-    public const float ClearZoneHalfWidth = 0.65f;
+    public const float ClearZoneHalfWidth = 0.5f;
 
     /// <summary>Top of the glass body that stays when the head is cut off; the head's glass starts here.</summary>
     public const float BodyTop = 2.5f;
@@ -78,7 +78,13 @@ public static class MainSceneActors
     /// <summary>The cutting edge along the hand's lower side: 0.6 world units below the hand, so a hand at y -0.8 cuts at the cut line of a bottle at y -4.</summary>
     public const float EdgeY = -0.4f;
     public const float EdgeThickness = 0.04f;
-    public const float EdgeLength = 2.0f;
+
+    /// <summary>
+    /// The blade runs along the front of the lower side. To cut, the whole blade must pass the clear zone within
+    /// 0.2 s: (1.65 + 1.0) / 0.2, about 13 units (1000 pixels) a second, is a quick swipe; slower knocks.
+    /// </summary>
+    public const float EdgeBack = -0.35f;
+    public const float EdgeFront = 0.75f;
 
     /// <summary>The carrying platform hangs this deep under the palm so a fast upward flick never passes through its load.</summary>
     public const float PlatformDepth = 1.75f;
@@ -173,7 +179,7 @@ public static class MainSceneActors
         catchZone.Add(new HandCatchHitManager { _se1 = ActorSounds.Clang });
 
         var edge = b.Create("HandClearHit", hand);
-        edge.Add(Box(new Vector2(-EdgeLength / 2 + 0.1f, EdgeY - EdgeThickness / 2), new Vector2(EdgeLength / 2 + 0.1f, EdgeY + EdgeThickness / 2), true));
+        edge.Add(Box(new Vector2(EdgeBack, EdgeY - EdgeThickness / 2), new Vector2(EdgeFront, EdgeY + EdgeThickness / 2), true));
 
         hand.Add(new HandManager());
     }

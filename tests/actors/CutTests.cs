@@ -1,0 +1,163 @@
+using System.Numerics;
+using Karvella.Engine;
+
+namespace Karvella.Tests.Actors;
+
+/// <summary>The cut and the knock, as a player's pointer makes them through the real scene and physics.</summary>
+public class CutTests
+{
+    /// <summary>A bottle set up as the layouts do (floor under it tilted like it), and a hand posed to match, ready on the cut line.</summary>
+    private static (ActorStage s, BottleManager b, Vector2 cut) Setup(int face, float rot, int handFace, float handRot, float height = MainSceneActors.BottleCutHeight, int onTp = 0)
+    {
+        var s = ActorStage.Boot();
+        var floor = s.D.Find("Floor1");
+        var at = new Vector2(0.23f, -4f);
+        if (rot != 0)
+        {
+            // As the tilted stages lay it out: the floor turned with the bottle.
+            floor.Position = new Vector3(0, -3.19f, 0);
+            floor.Rotation = rot;
+            at = new Vector2(0.23f, -3f);
+        }
+        var b = s.Bottle(1, face, at.X, at.Y, rot);
+        var cut = ActorStage.OnAxis(at, rot, height);
+        var dir = handFace == 1 ? 1 : -1;
+        var start = ActorStage.HandForEdgeAt(cut, handRot) - ActorStage.Along(rot, 4.5f * dir);
+        s.SetHand(handFace, start.X, start.Y, handRot, onTp);
+        s.D.Steps(20);
+        return (s, b, cut);
+    }
+
+    private static void SwipeThrough(ActorStage s, float rot, int dir, int steps)
+    {
+        s.Grab();
+        s.DragTo(s.HandPos + ActorStage.Along(rot, 9f * dir), steps);
+        s.Release();
+    }
+
+    [Theory]
+    [InlineData(1, 0f)]
+    [InlineData(2, 0f)]
+    [InlineData(1, -8f)]
+    [InlineData(2, -8f)]
+    [InlineData(1, 8f)]
+    [InlineData(2, 8f)]
+    public void A_quick_swipe_through_the_neck_in_the_bottles_pose_tilt_and_direction_cuts(int face, float rot)
+    {
+        var (s, b, _) = Setup(face, rot, face, rot);
+        var dir = face == 1 ? 1 : -1;
+        SwipeThrough(s, rot, dir, 14);
+        s.D.Steps(2);
+
+        Assert.Equal(2, b._st);
+        Assert.Equal(0, s.Gm._clear_c);
+        Assert.Equal(2, s.Gm._game_st);
+        Assert.Equal(3, s.Fix._st);
+        Assert.Same(ActorSounds.Cut, s.D.Find("Bottle1").Require<AudioSource>().LastPlayed);
+
+        // The head flies off the way the bottle faces, passes through nothing, and is gone past the edge of the play area.
+        var head = s.D.Find("Bottle1").FindChild("BottleHead")!;
+        var x0 = head.Position.X;
+        s.D.Steps(3);
+        Assert.Equal(2, head.Require<BottleHeadManager>()._st);
+        Assert.True(head.Require<Collider>().IsTrigger);
+        Assert.Equal(dir * 1.8f, head.Position.X - x0, 1);
+        Assert.True(s.D.StepUntil(() => !head.ActiveSelf, 1f));
+        Assert.Equal(0, head.Require<BottleHeadManager>()._st);
+
+        // The glass left behind keeps standing.
+        s.D.Seconds(1f);
+        Assert.Equal(2, b._st);
+        Assert.Equal(rot, s.D.Find("Bottle1").Rotation, 0);
+    }
+
+    public static TheoryData<string, int, float, int, float, float, int, int> Knocks => new()
+    {
+        // name, bottle face, bottle tilt, hand face, hand tilt, edge height on the bottle, steps for the swipe, carry
+        { "slow", 1, 0f, 1, 0f, MainSceneActors.BottleCutHeight, 70, 0 },
+        { "slow mirrored", 2, 0f, 2, 0f, MainSceneActors.BottleCutHeight, 70, 0 },
+        { "wrong tilt", 1, 0f, 1, 8f, MainSceneActors.BottleCutHeight, 14, 0 },
+        { "wrong tilt on a tilted bottle", 2, -8f, 2, 0f, MainSceneActors.BottleCutHeight, 14, 0 },
+        { "head first", 1, 0f, 1, 0f, 3.6f, 14, 0 },
+        { "body first", 1, 0f, 1, 0f, 1.4f, 14, 0 },
+        { "while carrying a ball", 1, 0f, 1, 0f, MainSceneActors.BottleCutHeight, 14, 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Knocks))]
+    public void Other_swipes_knock_the_bottle_over_and_it_fails_the_attempt_on_the_floor(string name, int face, float rot, int handFace, float handRot, float height, int steps, int carry)
+    {
+        var (s, b, _) = Setup(face, rot, handFace, handRot, height, carry);
+        var dir = handFace == 1 ? 1 : -1;
+        var o = s.D.Find("Bottle1");
+        var knocked = false;
+        var sign = 0f;
+        s.Grab();
+        var from = s.HandPos;
+        var to = from + ActorStage.Along(rot, 9f * dir);
+        for (var i = 1; i <= steps && !knocked; i++)
+        {
+            s.D.Move(Vector2.Lerp(from, to, i / (float)steps));
+            s.D.Steps(1);
+            if (b._st == 4)
+            {
+                knocked = true;
+                sign = b._rb2D.AngularVelocity;
+            }
+        }
+        s.Release();
+        if (!knocked) knocked = s.D.StepUntil(() => b._st == 4, 0.5f);
+        Assert.True(knocked, name);
+        Assert.Equal(1, s.Gm._clear_c);
+        Assert.Same(ActorSounds.Knock, o.Require<AudioSource>().LastPlayed);
+        // A swipe that went right spins it clockwise, one that went left anticlockwise (a laden hand shoves it with its platform first).
+        if (sign == 0) sign = b._rb2D.AngularVelocity;
+        if (carry == 0) Assert.True(dir == 1 ? sign < 0 : sign > 0, $"{name}: spin {sign}");
+
+        // It topples within about a second, and lying on the floor fails the attempt, once.
+        Assert.True(s.D.StepUntil(() => b._st == 6, 1.6f), $"{name}: still at {o.Rotation} degrees, state {b._st}");
+        Assert.Equal(3, s.Gm._game_st);
+        Assert.Equal(5, s.Fix._st);
+        Assert.Same(ActorSounds.Crash, o.Require<AudioSource>().LastPlayed);
+        s.Fix._st = 0;
+        s.Gm._game_st = 1;
+        s.D.Seconds(0.5f);
+        Assert.Equal(0, s.Fix._st);
+        Assert.Equal(6, b._st);
+        Assert.True(s.D.Find("Bottle1").FindChild("BottleDownHit")!.Require<BottleDownHitManager>()._st);
+    }
+
+    [Fact]
+    public void A_wrong_pose_passes_through_when_it_leaves_the_wrong_way_and_knocks_when_it_leaves_the_cutting_way()
+    {
+        // A mirrored hand moving right through a normal bottle: no entry counts, and it leaves moving right.
+        var (s, b, _) = Setup(1, 0f, 2, 0f);
+        s.HandObject.Position = s.HandObject.Position with { X = -4.2f };
+        s.D.Steps(2);
+        SwipeThrough(s, 0f, 1, 14);
+        Assert.True(s.D.StepUntil(() => b._st == 4, 0.3f), $"state {b._st}");
+        Assert.False(b._hit1);
+        Assert.Equal(1, s.Gm._clear_c);
+
+        // A mirrored hand moving left through it: nothing at all.
+        var (s2, b2, _) = Setup(1, 0f, 2, 0f);
+        SwipeThrough(s2, 0f, -1, 14);
+        s2.D.Seconds(0.5f);
+        Assert.Equal(1, b2._st);
+        Assert.False(b2._hit1);
+        Assert.Equal(1, s2.Gm._game_st);
+    }
+
+    [Fact]
+    public void A_knocked_bottle_comes_to_rest_and_can_still_be_knocked_but_not_cut()
+    {
+        var (s, b, _) = Setup(1, 0f, 1, 0f);
+        SwipeThrough(s, 0f, 1, 70);
+        Assert.True(s.D.StepUntil(() => b._st == 4, 0.5f));
+        // The attempt is already over, so lying on the floor reports nothing more: the bottle settles.
+        s.Gm._game_st = 2;
+        Assert.True(s.D.StepUntil(() => b._st == 9, 4f), $"state {b._st}");
+        Assert.Equal(90, MathF.Abs(s.D.Find("Bottle1").Rotation), 0);
+        Assert.Equal(1, s.Gm._clear_c);
+    }
+}
