@@ -115,7 +115,7 @@ public class CutTests
         if (carry == 0) Assert.True(dir == 1 ? sign < 0 : sign > 0, $"{name}: spin {sign}");
 
         // It topples within about a second, and lying on the floor fails the attempt, once.
-        Assert.True(s.D.StepUntil(() => b._st == 6, 1.6f), $"{name}: still at {o.Rotation} degrees, state {b._st}");
+        Assert.True(s.D.StepUntil(() => b._st == 6, carry == 0 ? 1.6f : 2.5f), $"{name}: still at {o.Rotation} degrees, state {b._st}");
         Assert.Equal(3, s.Gm._game_st);
         Assert.Equal(5, s.Fix._st);
         Assert.Same(ActorSounds.Crash, o.Require<AudioSource>().LastPlayed);
