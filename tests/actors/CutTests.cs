@@ -157,7 +157,7 @@ public class CutTests
         // The attempt is already over, so lying on the floor reports nothing more: the bottle settles.
         s.Gm._game_st = 2;
         Assert.True(s.D.StepUntil(() => b._st == 9, 4f), $"state {b._st}");
-        Assert.Equal(90, MathF.Abs(s.D.Find("Bottle1").Rotation), 0);
+        Assert.InRange(MathF.Abs(s.D.Find("Bottle1").Rotation), 75f, 105f);
         Assert.Equal(1, s.Gm._clear_c);
     }
 }

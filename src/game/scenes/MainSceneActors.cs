@@ -86,9 +86,17 @@ public static class MainSceneActors
     public const float EdgeBack = -0.35f;
     public const float EdgeFront = 0.75f;
 
-    /// <summary>The carrying platform hangs this deep under the palm so a fast upward flick never passes through its load.</summary>
-    public const float PlatformDepth = 1.75f;
+    /// <summary>
+    /// The carrying platform, solid only while something rests on the hand, is a block this deep and wide under the
+    /// palm: a flick that lifts the hand up to about 1.7 units in one step (85 units a second) still pushes its load
+    /// up, not out sideways or through. It is no wider than the blade reaches, so a laden hand meets a bottle blade first.
+    /// </summary>
+    public const float PlatformDepth = 1.8f;
+    public const float PlatformWidth = 1.45f;
     public const float HandWidth = 2.2f;
+
+    /// <summary>Bottom of the hand's own zone, just under the blade: a dragged hand stops 0.75 world units above a floor's surface.</summary>
+    public const float HandZoneBottom = -0.5f;
 
     /// <summary>The catch zone starts above the palm, clear of a ball dropped 0.5 under the hand.</summary>
     public const float CatchZoneBottom = 0.1f;
@@ -117,7 +125,7 @@ public static class MainSceneActors
     public const float BottleMass = 1.5f;
 
     /// <summary>About the centre of mass; lower spins a knocked bottle off the floor, higher lets it rock back.</summary>
-    public const float BottleInertia = 0.7f;
+    public const float BottleInertia = 1.1f;
 
     public const float BottleGravity = 1f;
 
@@ -149,7 +157,7 @@ public static class MainSceneActors
         // Moved by the pointer without carrying its speed into what rests on it: a load is tossed only by a throw.
         hand.Add(new PhysicsBody { Kind = BodyKind.Static });
         // The hand's own zone: the glove and the space a load takes on it; pressing here starts a drag.
-        hand.Add(Box(new Vector2(-HandWidth / 2 - 0.1f, EdgeY - 0.1f), new Vector2(HandWidth / 2 + 0.1f, 0.9f), true));
+        hand.Add(Box(new Vector2(-HandWidth / 2 - 0.1f, HandZoneBottom), new Vector2(HandWidth / 2 + 0.1f, 0.9f), true));
 
         var glove = b.Create("HandGlove", hand);
         glove.Add(new SpriteRenderer { Picture = ActorArt.Glove });
@@ -168,7 +176,7 @@ public static class MainSceneActors
         platform.Add(new BoxCollider
         {
             Offset = new Vector2(0, PalmTop - PlatformDepth / 2),
-            Size = new Vector2(HandWidth, PlatformDepth),
+            Size = new Vector2(PlatformWidth, PlatformDepth),
             IsTrigger = true,
             Friction = 0.9f,
         });

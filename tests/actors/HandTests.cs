@@ -1,0 +1,175 @@
+using System.Numerics;
+using Karvella.Engine;
+
+namespace Karvella.Tests.Actors;
+
+/// <summary>The hand as the pointer drives it: drag start, bounds, the floor, and throwing what rests on it.</summary>
+public class HandTests
+{
+    [Theory]
+    [InlineData(8.5f, 0f, 7.8f, 0f, 1)]
+    [InlineData(-8.5f, 0f, -7.8f, 0f, 1)]
+    [InlineData(0f, 5f, 0f, 4.6f, 1)]
+    [InlineData(0f, -5f, 0f, -4.6f, 1)]
+    [InlineData(9f, 5.5f, 7.8f, 4.6f, 1)]
+    [InlineData(7.99f, 4.79f, 7.99f, 4.79f, 2)]
+    public void A_drag_past_a_bound_stops_inside_it_and_ends_the_drag(float x, float y, float endX, float endY, int endSt)
+    {
+        var s = ActorStage.Boot();
+        s.D.Find("Floor1").SetActive(false);
+        s.SetHand(1, 0, 0);
+        s.Grab();
+        s.D.Move(new Vector2(x, y));
+        s.D.Steps(2);
+        Assert.Equal(endSt, s.Hand._st);
+        Assert.Equal(endX, s.HandPos.X, 3);
+        Assert.Equal(endY, s.HandPos.Y, 3);
+        // A finished drag does not follow the pointer any more.
+        s.D.Move(new Vector2(1, 1));
+        s.D.Steps(2);
+        if (endSt == 1) Assert.Equal(endX, s.HandPos.X, 3);
+    }
+
+    [Fact]
+    public void A_press_starts_a_drag_only_on_a_collider_and_only_in_play_with_the_dialog_closed()
+    {
+        var s = ActorStage.Boot();
+        s.SetHand(1, -3.7f, -0.8f);
+        s.D.Steps(2);
+
+        // Empty air: nothing.
+        s.D.Press(new Vector2(3, 3));
+        s.D.Steps(1);
+        s.D.Move(new Vector2(2, 2));
+        s.D.Steps(2);
+        Assert.Equal(1, s.Hand._st);
+        Assert.Equal(new Vector2(-3.7f, -0.8f), s.HandPos);
+        s.Release();
+
+        // On the hand: the drag starts, the hand stays this step and jumps to the pointer on the next.
+        s.D.Press(new Vector2(-3.5f, -1f));
+        s.D.Steps(1);
+        Assert.Equal(2, s.Hand._st);
+        Assert.Equal(new Vector2(-3.7f, -0.8f), s.HandPos);
+        s.D.Move(new Vector2(-1, 1));
+        s.D.Steps(1);
+        Assert.Equal(-1, s.HandPos.X, 3);
+        Assert.Equal(1, s.HandPos.Y, 3);
+        Assert.Equal(2, s.Hand._dire);
+        s.D.Move(new Vector2(-2, 1));
+        s.D.Steps(1);
+        Assert.Equal(1, s.Hand._dire);
+        s.Release();
+        Assert.Equal(1, s.Hand._st);
+
+        // On any other collider (the floor) too.
+        s.D.Press(new Vector2(5, -4.2f));
+        s.D.Steps(1);
+        Assert.Equal(2, s.Hand._st);
+        s.Release();
+
+        // Not while the exit dialog is open, and not out of play.
+        s.D.Get<ExitUIManager>("ExitUI")._st = 1;
+        s.Grab();
+        Assert.Equal(1, s.Hand._st);
+        s.Release();
+        s.D.Get<ExitUIManager>("ExitUI")._st = 0;
+        s.Gm._game_st = 3;
+        s.Grab();
+        Assert.Equal(1, s.Hand._st);
+    }
+
+    [Fact]
+    public void A_dragged_hand_that_touches_the_floor_stops_and_drops_a_little()
+    {
+        var s = ActorStage.Boot();
+        s.SetHand(1, 0, 0);
+        s.Grab();
+        var y = 0f;
+        while (s.Hand._st == 2 && y > -4.5f)
+        {
+            y -= 0.1f;
+            s.D.Move(new Vector2(0, y));
+            s.D.Steps(1);
+        }
+        Assert.Equal(1, s.Hand._st);
+        // It stopped where its zone met the floor's surface, then moved 0.2 down.
+        Assert.Equal(y - 0.2f, s.HandPos.Y, 3);
+        Assert.True(y > -3.4f && y < -3.1f, $"stopped at {y}");
+    }
+
+    /// <summary>A hand carrying a ball (kind 1) or a bottle (kind 2) from the start, as the last stages set it up.</summary>
+    private static (ActorStage s, PhysicsBody load) Carrying(int onTp)
+    {
+        var s = ActorStage.Boot();
+        s.D.Find("Floor1").SetActive(false);
+        s.SetHand(1, 0, -2, 0, onTp);
+        // More than one target left, so a ball coming back settles on the palm instead of being caught.
+        s.Gm._clear_c = 2;
+        PhysicsBody load;
+        if (onTp == 1) load = s.Ball(1, 0, -1.2f, 0, 3)._rb2D;
+        else load = s.Bottle(1, 1, 0, -2, fallTp: 3)._rb2D;
+        s.D.Seconds(0.5f);
+        return (s, load);
+    }
+
+    [Theory]
+    [InlineData(1, 0.9f, 0f)]
+    [InlineData(1, 1.2f, 600f / MainSceneActors.BallMass)]
+    [InlineData(1, 1.6f, 800f / MainSceneActors.BallMass)]
+    [InlineData(2, 0.9f, 0f)]
+    [InlineData(2, 1.2f, 360f * GameRuntime.StepSeconds / MainSceneActors.BottleMass)]
+    public void A_rise_of_one_unit_in_a_step_throws_the_load_up_in_proportion_and_it_comes_back(int onTp, float rise, float speed)
+    {
+        var (s, load) = Carrying(onTp);
+        var rest = load.Object.Position.Y - s.HandPos.Y;
+        Assert.Equal(onTp == 1 ? 4 : 5, s.Hand._catch_st);
+        Assert.True(MathF.Abs(load.LinearVelocity.Y) < 0.05f, "the load rests on the palm");
+
+        s.Grab();
+        s.D.Move(s.HandPos + new Vector2(0, rise));
+        s.D.Steps(1);
+        s.D.Steps(1);
+        if (speed == 0)
+        {
+            Assert.Equal(onTp == 1 ? 4 : 5, s.Hand._catch_st);
+            s.D.Seconds(0.5f);
+            Assert.Equal(rest, load.Object.Position.Y - s.HandPos.Y, 1);
+            return;
+        }
+        Assert.Equal(0, s.Hand._catch_st);
+        var gravity = 9.81f * load.GravityScale * GameRuntime.StepSeconds;
+        Assert.InRange(load.LinearVelocity.Y, speed - 2 * gravity - 0.3f, speed);
+        Assert.True(load.LinearVelocity.Y < 100 * 0.5f);
+
+        // Up into view, then back down onto the palm, well inside the view.
+        var top = float.MinValue;
+        s.D.StepUntil(() =>
+        {
+            top = MathF.Max(top, load.Object.Position.Y);
+            return load.LinearVelocity.Y < 0 && load.Object.Position.Y - s.HandPos.Y < rest + 0.05f;
+        }, 4f);
+        Assert.True(top - s.HandPos.Y > rest + 0.3f, $"rose only to {top}");
+        Assert.True(top < 4.8f + 4f, $"flew to {top}");
+        Assert.Equal(s.HandPos.X, load.Object.Position.X, 1);
+    }
+
+    [Fact]
+    public void A_load_is_thrown_only_by_a_drag_and_leaving_the_hand_frees_it()
+    {
+        var (s, load) = Carrying(1);
+        var ball = s.D.Get<IronBallManager>("IronBall1");
+        // The hand lifted by code, not dragged, throws nothing.
+        s.HandObject.Position = s.HandObject.Position + new Vector3(0, 1.6f, 0);
+        s.D.Seconds(0.5f);
+        Assert.Equal(4, s.Hand._catch_st);
+        Assert.Equal(6, ball._st);
+
+        // The first dragged step measures the rise from where the load arrived: it throws at once.
+        s.Grab();
+        s.D.Steps(1);
+        Assert.Equal(0, s.Hand._catch_st);
+        Assert.True(s.D.StepUntil(() => ball._st == 5, 1.5f), $"ball at {load.Object.Position.Y}, hand at {s.HandPos.Y}");
+        Assert.True(s.D.Find("HandDumyHit").Require<Collider>().IsTrigger);
+    }
+}
