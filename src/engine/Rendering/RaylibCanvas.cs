@@ -107,10 +107,21 @@ public sealed unsafe class RaylibCanvas : ICanvas
         if (points.Length < 3) return;
         var c = Tinted(colour);
         if (c.A == 0) return;
-        // The buffer may be the caller's own span (rounded rectangles, ellipses): map in place is safe.
-        var p = Buffer(points.Length);
-        for (var i = 0; i < points.Length; i++) p[i] = Map(points[i]);
-        fixed (Vector2* ptr = _points) Raylib.DrawTriangleFan(ptr, points.Length, c);
+        // The fan hangs from the polygon's centre, not from its first corner: a fan from a corner makes long
+        // slivers whose shared edges graze the outline, and rasterisers leave single-sample cracks along such
+        // edges, which show as dotted lines through anything translucent. From the centre every triangle is
+        // fat and every shared edge runs across the outline.
+        var n = points.Length;
+        var centre = Vector2.Zero;
+        for (var i = 0; i < n; i++) centre += points[i];
+        centre /= n;
+        // The buffer may be the caller's own span (rounded rectangles, ellipses): shift it up by one, from the
+        // end, before mapping, so nothing is overwritten before it is read.
+        var p = Buffer(n + 2);
+        for (var i = n - 1; i >= 0; i--) p[i + 1] = Map(points[i]);
+        p[0] = Map(centre);
+        p[n + 1] = p[1];
+        fixed (Vector2* ptr = _points) Raylib.DrawTriangleFan(ptr, n + 2, c);
     }
 
     public void Triangle(Vector2 a, Vector2 b, Vector2 c, Colour colour)
