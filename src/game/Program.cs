@@ -17,6 +17,12 @@ public sealed record GameOptions
     public int Height { get; set; } = 768;
     public double? ExitAfterSeconds { get; set; }
     public string? ScreenshotPath { get; set; }
+    public bool Headless { get; set; }
+    public bool Autoplay { get; set; }
+    /// <summary>First and last stage for the automatic player.</summary>
+    public (int first, int last)? Stages { get; set; }
+    /// <summary>The stage the main scene starts at.</summary>
+    public int? Stage { get; set; }
 }
 
 /// <summary>The command line: a table of options, each with its value check.</summary>
@@ -76,7 +82,26 @@ public static class CommandLine
             o.ScreenshotPath = v;
             return null;
         }),
+        new("--headless", null, "run without a window (with --autoplay)", (o, _) => { o.Headless = true; return null; }),
+        new("--autoplay", null, "the automatic player plays; headless: as fast as possible, with a report", (o, _) => { o.Autoplay = true; return null; }),
+        new("--stages", "A-B", "stages for the headless automatic player (default 1-50)", (o, v) =>
+        {
+            var parts = v.Split('-');
+            if (parts.Length != 2 || !StageNumber(parts[0], out var a) || !StageNumber(parts[1], out var b) || a > b)
+                return $"--stages must look like 1-50, with stages from 1 to 50, not '{v}'";
+            o.Stages = (a, b);
+            return null;
+        }),
+        new("--stage", "N", "start the main scene at stage N (1 to 50)", (o, v) =>
+        {
+            if (!StageNumber(v, out var n)) return $"--stage must be a stage from 1 to 50, not '{v}'";
+            o.Stage = n;
+            return null;
+        }),
     };
+
+    private static bool StageNumber(string v, out int n)
+        => int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out n) && n >= 1 && n <= 50;
 
     public const int MinWidth = 160, MinHeight = 96, MaxSide = 16384;
 
@@ -150,6 +175,16 @@ public static class Program
             output.Write(CommandLine.Usage());
             return 0;
         }
+        if (options.Headless)
+        {
+            if (!options.Autoplay)
+            {
+                errors.WriteLine("karvella: --headless runs only with --autoplay");
+                return UsageError;
+            }
+            var (first, last) = options.Stages ?? (options.Stage is { } only ? (only, only) : (1, 50));
+            return AutoPlayRunner.Run(first, last, options.Seed ?? 1, output);
+        }
         if (!DesktopHost.HasDisplay(environment, out var problem))
         {
             errors.WriteLine($"karvella: {problem}");
@@ -159,14 +194,18 @@ public static class Program
         var settings = new SettingsStore(options.SettingsDir ?? SettingsStore.DefaultFolder(), errors);
         var app = new DesktopAppServices(options.Language);
         var host = new DesktopHost();
+        AutoPlayer? autoPlayer = null;
         return host.Run(KarvellaGame.Definition, new DesktopOptions
         {
             Width = options.Width,
             Height = options.Height,
             Fullscreen = options.Fullscreen,
             FontPath = Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "Mplus1-Bold.ttf"),
-            Scene = options.Scene,
-            Prepare = options.Scene is { } scene ? game => KarvellaGame.PrepareDirectStart(game, scene) : null,
+            Scene = options.Stage != null || options.Autoplay ? options.Scene ?? KarvellaGame.MainScene : options.Scene,
+            Prepare = (options.Stage != null || options.Autoplay ? options.Scene ?? KarvellaGame.MainScene : options.Scene) is { } scene
+                ? game => KarvellaGame.PrepareDirectStart(game, scene, options.Stage)
+                : null,
+            Autopilot = options.Autoplay ? game => (autoPlayer ??= new AutoPlayer(game)).Tick() : null,
             Seed = options.Seed ?? (int)(DateTime.UtcNow.Ticks ^ (DateTime.UtcNow.Ticks >> 32)),
             ExitAfterSeconds = options.ExitAfterSeconds,
             ScreenshotPath = options.ScreenshotPath,

@@ -21,6 +21,9 @@ public sealed class DesktopOptions
 
     /// <summary>Runs after the class-wide state is reset and before the first scene is built.</summary>
     public Action<GameRuntime>? Prepare { get; init; }
+
+    /// <summary>When set, drives the pointer in place of the mouse: called before each frame runs.</summary>
+    public Action<GameRuntime>? Autopilot { get; init; }
     public int Seed { get; init; }
 
     /// <summary>Quit in order after this much real time (for tests).</summary>
@@ -111,7 +114,12 @@ public sealed class DesktopHost
 
                 var drawable = UpdateScreen(game);
                 var running = drawable && Raylib.IsWindowFocused();
-                PollInput(game, running);
+                if (running && options.Autopilot is { } pilot)
+                {
+                    game.Input.SetBackHeld(Raylib.IsKeyDown(KeyboardKey.Escape));
+                    pilot(game);
+                }
+                else PollInput(game, running);
                 // In the background the game's clock stops; the next frame carries on without a jump.
                 if (running) game.RunFrame(Raylib.GetFrameTime());
 

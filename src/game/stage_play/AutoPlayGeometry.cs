@@ -1,0 +1,158 @@
+using System.Numerics;
+using Karvella.Engine;
+
+namespace Karvella;
+
+/// <summary>
+/// Convex outlines in world units for the automatic player: the shapes it sees on screen, the room the
+/// hand's pieces need around them, and where a straight move of the hand first meets them.
+/// </summary>
+internal static class AutoPlayGeometry
+{
+    /// <summary>The collider's outline in world units, anticlockwise (a circle as a circumscribed octagon).</summary>
+    public static Vector2[] Outline(Collider c)
+    {
+        var o = c.Object;
+        switch (c)
+        {
+            case BoxCollider box:
+            {
+                var h = box.Size / 2;
+                return Hull(new[]
+                {
+                    o.TransformPoint(box.Offset + new Vector2(-h.X, -h.Y)), o.TransformPoint(box.Offset + new Vector2(h.X, -h.Y)),
+                    o.TransformPoint(box.Offset + new Vector2(h.X, h.Y)), o.TransformPoint(box.Offset + new Vector2(-h.X, h.Y)),
+                });
+            }
+            case PolygonCollider poly:
+            {
+                var pts = new Vector2[poly.Points.Length];
+                for (var i = 0; i < pts.Length; i++) pts[i] = o.TransformPoint(poly.Points[i] + poly.Offset);
+                return Hull(pts);
+            }
+            case CircleCollider circle:
+            {
+                var centre = o.TransformPoint(circle.Offset);
+                var r = circle.Radius * MathF.Abs(o.LossyScale.X) / MathF.Cos(MathF.PI / 8);
+                return Octagon(centre, r);
+            }
+            default:
+                return Array.Empty<Vector2>();
+        }
+    }
+
+    public static Vector2[] Octagon(Vector2 centre, float r)
+    {
+        var pts = new Vector2[8];
+        for (var i = 0; i < 8; i++)
+        {
+            var a = MathF.PI / 8 + i * MathF.PI / 4;
+            pts[i] = centre + r * new Vector2(MathF.Cos(a), MathF.Sin(a));
+        }
+        return pts;
+    }
+
+    /// <summary>Convex hull, anticlockwise, without repeated points.</summary>
+    public static Vector2[] Hull(IReadOnlyList<Vector2> input)
+    {
+        var pts = input.OrderBy(p => p.X).ThenBy(p => p.Y).ToArray();
+        if (pts.Length < 3) return pts;
+        var hull = new Vector2[pts.Length * 2];
+        var k = 0;
+        foreach (var p in pts)
+        {
+            while (k >= 2 && Cross(hull[k - 2], hull[k - 1], p) <= 1e-9f) k--;
+            hull[k++] = p;
+        }
+        var lower = k + 1;
+        for (var i = pts.Length - 2; i >= 0; i--)
+        {
+            var p = pts[i];
+            while (k >= lower && Cross(hull[k - 2], hull[k - 1], p) <= 1e-9f) k--;
+            hull[k++] = p;
+        }
+        return hull[..(k - 1)];
+    }
+
+    private static float Cross(Vector2 o, Vector2 a, Vector2 b) => (a.X - o.X) * (b.Y - o.Y) - (a.Y - o.Y) * (b.X - o.X);
+
+    /// <summary>
+    /// The places of a reference point at which a moving piece touches a fixed shape: the fixed shape grown by
+    /// the piece reflected about the reference point, and by a margin all round.
+    /// </summary>
+    public static Vector2[] Room(Vector2[] fixedShape, Vector2[] piece, Vector2 reference, float margin)
+    {
+        var pts = new List<Vector2>(fixedShape.Length * piece.Length * (margin > 0 ? 8 : 1));
+        var ring = margin > 0 ? Octagon(Vector2.Zero, margin / MathF.Cos(MathF.PI / 8)) : new[] { Vector2.Zero };
+        foreach (var f in fixedShape)
+            foreach (var p in piece)
+                foreach (var r in ring)
+                    pts.Add(f - (p - reference) + r);
+        return Hull(pts);
+    }
+
+    public static Vector2[] Moved(Vector2[] shape, Vector2 by, Vector2 pivot, float turnDegrees)
+    {
+        var res = new Vector2[shape.Length];
+        var (s, c) = MathF.SinCos(turnDegrees * MathF.PI / 180f);
+        for (var i = 0; i < shape.Length; i++)
+        {
+            var d = shape[i] - pivot;
+            res[i] = pivot + by + new Vector2(d.X * c - d.Y * s, d.X * s + d.Y * c);
+        }
+        return res;
+    }
+
+    public static bool Contains(Vector2[] poly, Vector2 p)
+    {
+        if (poly.Length < 3) return false;
+        for (var i = 0; i < poly.Length; i++)
+            if (Cross(poly[i], poly[(i + 1) % poly.Length], p) < 0) return false;
+        return true;
+    }
+
+    /// <summary>The part of the move from a to b inside the shape, as fractions of the move; false when it misses.</summary>
+    public static bool Clip(Vector2[] poly, Vector2 a, Vector2 b, out float tIn, out float tOut)
+    {
+        tIn = 0;
+        tOut = 1;
+        if (poly.Length < 3) return false;
+        var d = b - a;
+        for (var i = 0; i < poly.Length; i++)
+        {
+            var v = poly[i];
+            var e = poly[(i + 1) % poly.Length] - v;
+            var n = new Vector2(e.Y, -e.X); // outward for an anticlockwise outline
+            var num = Vector2.Dot(n, a - v);
+            var den = Vector2.Dot(n, d);
+            if (MathF.Abs(den) < 1e-12f)
+            {
+                if (num > 0) return false;
+                continue;
+            }
+            var t = -num / den;
+            if (den < 0) tIn = MathF.Max(tIn, t);
+            else tOut = MathF.Min(tOut, t);
+            if (tIn > tOut) return false;
+        }
+        return true;
+    }
+
+    public static Vector2 Centre(Vector2[] poly)
+    {
+        var c = Vector2.Zero;
+        foreach (var p in poly) c += p;
+        return poly.Length == 0 ? c : c / poly.Length;
+    }
+
+    public static (float minY, float maxY) YRange(Vector2[] poly)
+    {
+        float lo = float.MaxValue, hi = float.MinValue;
+        foreach (var p in poly)
+        {
+            lo = MathF.Min(lo, p.Y);
+            hi = MathF.Max(hi, p.Y);
+        }
+        return (lo, hi);
+    }
+}
