@@ -231,8 +231,11 @@ public sealed class AutoPlayer
 
     // ---- deciding -------------------------------------------------------------------------------
 
+    internal static string Why = "";
+
     private (Vector2 to, bool release) Decide(Sight s)
     {
+        Why = "";
         var hand = s.Hand;
         var h = s.H;
         switch (hand._catch_st)
@@ -252,11 +255,11 @@ public sealed class AutoPlayer
         var pass = BestPass(s);
         if (ball != null && (pass == null || TimeToLand(s, ball) < 0.3f))
             return (TravelTo(s, CatchPoint(s, ball), false), false);
-        if (pass is { } p) return (p, false);
+        if (pass is { } p) { Why = "pass"; return (p, false); }
 
         // Nothing to cut from here: go where the next cut starts, or wait below a hanging ball.
         var next = NextStart(s);
-        if (next is { } start) return (TravelTo(s, start, false), false);
+        if (next is { } start) { Why = $"next {start}"; return (TravelTo(s, start, false), false); }
         if (ball != null) return (TravelTo(s, CatchPoint(s, ball), false), false);
         if (s.Hand._face == 1)
             foreach (var b in s.Balls)
@@ -304,7 +307,7 @@ public sealed class AutoPlayer
     }
 
     private static bool Cuttable(Sight s, BottleSight b)
-        => b.M._st is 1 or 8 && !b.M._hit1 && b.M._face == s.Hand._face && b.M._rot == s.Hand._rot && b.Clear.Length > 0;
+        => b.M._st is 1 or 8 && b.M._face == s.Hand._face && b.M._rot == s.Hand._rot && b.Clear.Length > 0;
 
     private static Vector2 CutDirection(BottleSight b, int face)
     {
@@ -324,7 +327,8 @@ public sealed class AutoPlayer
         const float far = 20f;
         Clip(zone, mid, mid + d * far, out _, out var outAhead);
         Clip(zone, mid, mid - d * far, out _, out var outBehind);
-        return (mid - d * (outBehind * far + 0.3f), mid + d * (outAhead * far + 0.3f));
+        // The start keeps room for a bottle that starts sliding towards the hand.
+        return (mid - d * (outBehind * far + 0.7f), mid + d * (outAhead * far + 0.3f));
     }
 
     /// <summary>
@@ -345,6 +349,12 @@ public sealed class AutoPlayer
                 var head = Room(bottle.Head, s.Edge, s.H, 0.03f);
                 var body = Room(bottle.Body, s.Edge, s.H, 0.03f);
                 var inClear = Clip(clear, a, b, out var cIn, out var cOut);
+                if (bottle.M._hit1)
+                {
+                    // Already entered well: leaving the neck the right way finishes the cut; the rest cannot knock it.
+                    if (inClear && cOut < 0.999f) cuts++;
+                    continue;
+                }
                 if (!inClear)
                 {
                     if (Touches(head, a, b) || Touches(body, a, b)) return 0;
@@ -558,7 +568,7 @@ public sealed class AutoPlayer
         var maxStep = s.Hand._catch_st is 4 or 5 ? 0.6f : TravelStep;
         if (Vector2.Distance(h, goal) < 1e-3f) return h;
         var towards = Toward(h, goal, maxStep);
-        if (Clear(s, h, towards, avoidBalls) && (towards == goal || Clear(s, towards, goal, avoidBalls))) return towards;
+        if (Clear(s, h, towards, avoidBalls) && (towards == goal || Clear(s, towards, goal, avoidBalls))) { Why += " direct"; return towards; }
 
         // Over the top of what is in the way, or round it through a grid of free places.
         foreach (var y in new[] { goal.Y + 1.2f, 1.5f, 2.8f, 4.2f, -1.5f })
@@ -566,10 +576,11 @@ public sealed class AutoPlayer
             var up = new Vector2(h.X, MathF.Min(y, MaxY));
             var across = new Vector2(goal.X, up.Y);
             if (Clear(s, h, up, avoidBalls) && Clear(s, up, across, avoidBalls) && Clear(s, across, goal, avoidBalls))
-                return FirstLeg(s, h, new[] { up, across, goal }, maxStep, avoidBalls);
+            { Why += $" over{y}"; return FirstLeg(s, h, new[] { up, across, goal }, maxStep, avoidBalls); }
         }
         var path = GridPath(s, h, goal, avoidBalls);
-        if (path != null) return FirstLeg(s, h, path, maxStep, avoidBalls);
+        if (path != null) { Why += " grid"; return FirstLeg(s, h, path, maxStep, avoidBalls); }
+        Why += " escape";
         return Escape(s);
     }
 
