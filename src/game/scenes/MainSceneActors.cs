@@ -16,8 +16,12 @@ public static class MainSceneActors
     /// <summary>A floor's walking surface above its origin: a bottle placed at y -4 stands on a floor at y -4.3.</summary>
     public const float FloorTop = 0.3f;
 
-    /// <summary>Wide enough that the stage with floors at x -15 and 15 still carries bottles at x -2.5 and 2.5, and that the two sloping floors meet in the middle.</summary>
-    public const float FloorWidth = 26f;
+    /// <summary>
+    /// Wide enough that "Floor1" at x -15 alone carries the bottles at x -2.5 and 2.5 of that stage: "Floor2" keeps
+    /// the 8-degree slope of an earlier stage there, and its low end would otherwise drop the bottle at x 2.5 into
+    /// the gap. The two sloping floors still meet in the middle.
+    /// </summary>
+    public const float FloorWidth = 38f;
 
     /// <summary>Depth of a floor below its surface, so it fills the bottom of the view.</summary>
     public const float FloorDepth = 1.4f;
