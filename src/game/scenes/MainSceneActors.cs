@@ -246,7 +246,10 @@ public static class MainSceneActors
         // Unique names: the hand and the other bottles look these zones up by name.
         var bottom = b.Create("BottleBottomHit" + n, bottle);
         bottom.Tag = "BottleBottom";
-        bottom.Add(Box(new Vector2(-0.4f, -0.05f), new Vector2(0.4f, 0.4f), true));
+        // It starts just above the base: a bottle parked 5 above another (the second of a chained drop) does not
+        // meet that one's top zone, which would free the first bottle before it brings the second in; one resting
+        // on a cap (4.9 above) does.
+        bottom.Add(Box(new Vector2(-0.4f, 0.05f), new Vector2(0.4f, 0.4f), true));
         bottom.Add(new BottleBottomHitManager());
 
         var top = b.Create("BottleTopHit" + n, bottle);
