@@ -327,8 +327,9 @@ public sealed class AutoPlayer
         const float far = 20f;
         Clip(zone, mid, mid + d * far, out _, out var outAhead);
         Clip(zone, mid, mid - d * far, out _, out var outBehind);
-        // The start keeps room for a bottle that starts sliding towards the hand.
-        return (mid - d * (outBehind * far + 0.7f), mid + d * (outAhead * far + 0.3f));
+        // The start keeps room for a bottle that starts sliding towards the hand; the end keeps the edge clear of
+        // the cut body even when the cut mirrors the hand (the edge is not centred on it).
+        return (mid - d * (outBehind * far + 0.7f), mid + d * (outAhead * far + 0.7f));
     }
 
     /// <summary>

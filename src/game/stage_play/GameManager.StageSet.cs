@@ -19,6 +19,14 @@ public sealed partial class GameManager
         _Stage_g.Text = "STAGE " + stage.ToString(CultureInfo.InvariantCulture);
         _Hand.Rotation = 0;
         _HandManager._rot = 0;
+        // A bottle or ball that was falling when the last attempt ended would carry that speed into this one:
+        // a bottle set up to hang would sink away still falling, and one set on the floor would slam into it.
+        Stop(_Bottle1Manager._rb2D);
+        Stop(_Bottle2Manager._rb2D);
+        Stop(_Bottle3Manager._rb2D);
+        Stop(_Bottle4Manager._rb2D);
+        Stop(_IronBall1Manager._rb2D);
+        Stop(_IronBall2Manager._rb2D);
         _Bottle1.SetActive(false);
         _Bottle2.SetActive(false);
         _Bottle3.SetActive(false);
@@ -100,6 +108,12 @@ public sealed partial class GameManager
         3 => (_Bottle3, _Bottle3Manager),
         _ => (_Bottle4, _Bottle4Manager),
     };
+
+    private static void Stop(PhysicsBody body)
+    {
+        body.LinearVelocity = Vector2.Zero;
+        body.AngularVelocity = 0;
+    }
 
     private static void FloorSet(SceneObject floor, FloorManager manager, FloorCell? cell)
     {
