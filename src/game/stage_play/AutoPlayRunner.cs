@@ -81,23 +81,6 @@ public static class AutoPlayRunner
         return (d, new AutoPlayer(d.Game));
     }
 
-    private static readonly bool Trace = Environment.GetEnvironmentVariable("KARVELLA_TRACE") == "1";
-
-    private static void TraceStep(HeadlessDriver d, GameManager gm)
-    {
-        var h = d.Find("Hand");
-        var hm = h.Require<HandManager>();
-        var line = string.Create(CultureInfo.InvariantCulture, $"t{d.Game.StepCount} g{gm._game_st} c{gm._clear_c} hand({h.Position.X:F2},{h.Position.Y:F2}) st{hm._st} f{hm._face} r{hm._rot} cs{hm._catch_st} ptr({d.Game.ScreenToWorld(d.Game.Input.PointerScreen).X:F2},{d.Game.ScreenToWorld(d.Game.Input.PointerScreen).Y:F2}) held{d.Game.Input.PointerHeld}");
-        foreach (var n in new[] { "Bottle1", "Bottle2", "Bottle3", "Bottle4", "IronBall1", "IronBall2" })
-        {
-            var o = d.Find(n);
-            if (!o.ActiveSelf) continue;
-            var st = o.Get<BottleManager>() is { } b ? $"st{b._st} f{b._face} fall{b._fall_st} sl{b._slide_st} h{(b._hit1 ? 1 : 0)}{(b._hit2 ? 1 : 0)}" : $"st{o.Require<IronBallManager>()._st}";
-            line += string.Create(CultureInfo.InvariantCulture, $" | {n}({o.Position.X:F2},{o.Position.Y:F2},{o.Rotation:F1}) {st}");
-        }
-        Console.Error.WriteLine(line + " :: " + AutoPlayer.Why);
-    }
-
     private static StageResult PlayStage(HeadlessDriver d, AutoPlayer player, GameManager gm, int stage, int maxAttempts)
     {
         var game = d.Game;
@@ -107,7 +90,6 @@ public static class AutoPlayRunner
         while (true)
         {
             player.Tick();
-            if (Trace) TraceStep(d, gm);
             d.Frame(GameRuntime.StepSeconds);
             var st = gm._game_st;
             var seconds = game.Time.StepTime - started;

@@ -231,11 +231,8 @@ public sealed class AutoPlayer
 
     // ---- deciding -------------------------------------------------------------------------------
 
-    internal static string Why = "";
-
     private (Vector2 to, bool release) Decide(Sight s)
     {
-        Why = "";
         var hand = s.Hand;
         var h = s.H;
         switch (hand._catch_st)
@@ -255,11 +252,11 @@ public sealed class AutoPlayer
         var pass = BestPass(s);
         if (ball != null && (pass == null || TimeToLand(s, ball) < 0.3f))
             return (TravelTo(s, CatchPoint(s, ball), false), false);
-        if (pass is { } p) { Why = "pass"; return (p, false); }
+        if (pass is { } p) return (p, false);
 
         // Nothing to cut from here: go where the next cut starts, or wait below a hanging ball.
         var next = NextStart(s);
-        if (next is { } start) { Why = $"next {start}"; return (TravelTo(s, start, false), false); }
+        if (next is { } start) return (TravelTo(s, start, false), false);
         if (ball != null) return (TravelTo(s, CatchPoint(s, ball), false), false);
         if (s.Hand._face == 1)
             foreach (var b in s.Balls)
@@ -569,7 +566,7 @@ public sealed class AutoPlayer
         var maxStep = s.Hand._catch_st is 4 or 5 ? 0.6f : TravelStep;
         if (Vector2.Distance(h, goal) < 1e-3f) return h;
         var towards = Toward(h, goal, maxStep);
-        if (Clear(s, h, towards, avoidBalls) && (towards == goal || Clear(s, towards, goal, avoidBalls))) { Why += " direct"; return towards; }
+        if (Clear(s, h, towards, avoidBalls) && (towards == goal || Clear(s, towards, goal, avoidBalls))) return towards;
 
         // Over the top of what is in the way, or round it through a grid of free places.
         foreach (var y in new[] { goal.Y + 1.2f, 1.5f, 2.8f, 4.2f, -1.5f })
@@ -577,11 +574,10 @@ public sealed class AutoPlayer
             var up = new Vector2(h.X, MathF.Min(y, MaxY));
             var across = new Vector2(goal.X, up.Y);
             if (Clear(s, h, up, avoidBalls) && Clear(s, up, across, avoidBalls) && Clear(s, across, goal, avoidBalls))
-            { Why += $" over{y}"; return FirstLeg(s, h, new[] { up, across, goal }, maxStep, avoidBalls); }
+                return FirstLeg(s, h, new[] { up, across, goal }, maxStep, avoidBalls);
         }
         var path = GridPath(s, h, goal, avoidBalls);
-        if (path != null) { Why += " grid"; return FirstLeg(s, h, path, maxStep, avoidBalls); }
-        Why += " escape";
+        if (path != null) return FirstLeg(s, h, path, maxStep, avoidBalls);
         return Escape(s);
     }
 
