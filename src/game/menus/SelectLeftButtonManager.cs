@@ -29,15 +29,7 @@ public sealed class SelectLeftButtonManager : Behaviour
 
     public void ButtonPush()
     {
-        // The review prompt only exists in the main scene, so it is looked up there, at every press.
-        if (_SelectUIManager._tp == 2)
-        {
-            _ReviewMain = Find("ReviewMain");
-            _ReviewMainManager = _ReviewMain.Require<ReviewMainManager>();
-        }
-        if (_ExitUIManager._st != 0) return;
-        if (_SelectUIManager._tp != 1 && _SelectUIManager._tp != 2) return;
-        if (_SelectUIManager._tp == 2 && _ReviewMainManager!._st != 0) return;
+        if (!_SelectUIManager.PressAllowed(_ExitUIManager, ref _ReviewMain, ref _ReviewMainManager)) return;
 
         _AudioSource.Clip = _se1;
         _AudioSource.Play();

@@ -43,6 +43,24 @@ public sealed class SelectUIManager : Behaviour
         TitleManager._stage_c = TitleManager._save_stage;
     }
 
+    /// <summary>
+    /// The press guard shared by the panel's three buttons. In the main scene the review prompt is looked
+    /// up at every press (into the button's own fields); nothing works while the exit dialog is open, on a
+    /// panel of neither scene, or in the main scene while the review prompt is open.
+    /// </summary>
+    internal bool PressAllowed(ExitUIManager exit, ref SceneObject? reviewMain, ref ReviewMainManager? reviewMainManager)
+    {
+        if (_tp == 2)
+        {
+            reviewMain = Find("ReviewMain");
+            reviewMainManager = reviewMain.Require<ReviewMainManager>();
+        }
+        if (exit._st != 0) return false;
+        if (_tp != 1 && _tp != 2) return false;
+        if (_tp == 2 && reviewMainManager!._st != 0) return false;
+        return true;
+    }
+
     public override void Frame()
     {
     }
