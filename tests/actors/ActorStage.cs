@@ -68,6 +68,38 @@ internal sealed class ActorStage
 
     public BottleManager BottleManager(int n) => D.Get<BottleManager>("Bottle" + n);
 
+    /// <summary>Lays out one of the fifty stages in the running scene, as the fade does; play goes on.</summary>
+    public void Stage(int n)
+    {
+        TitleManager._stage_c = n;
+        Gm.StageSet();
+    }
+
+    /// <summary>Steps until the condition holds; the number of steps taken, or -1 if it never did within the limit.</summary>
+    public int StepsUntil(Func<bool> condition, int maxSteps = 1500)
+    {
+        for (var i = 1; i <= maxSteps; i++)
+        {
+            D.Steps(1);
+            if (condition()) return i;
+        }
+        return -1;
+    }
+
+    /// <summary>
+    /// A quick swipe through the cut line of an intact, upright bottle standing or hanging at <paramref name="at"/>,
+    /// in the bottle's pose, the hand coming from the side it faces.
+    /// </summary>
+    public void CutUpright(Vector2 at, int face)
+    {
+        var cut = OnAxis(at, 0, MainSceneActors.BottleCutHeight);
+        var dir = face == 1 ? 1 : -1;
+        var start = HandForEdgeAt(cut, 0) - Along(0, 4.5f * dir);
+        SetHand(face, start.X, start.Y);
+        D.Steps(1);
+        Swipe(HandPos + Along(0, 9f * dir), 14);
+    }
+
     public IronBallManager Ball(int n, float x, float y, float wait, int setTp)
     {
         var o = D.Find("IronBall" + n);
