@@ -41,6 +41,9 @@ internal sealed class BodyRecord
 
     public bool MassDirty;
     public bool WasAwake;
+
+    /// <summary>The trigger pass that last tested one of its colliders.</summary>
+    public int TestPass;
 }
 
 /// <summary>The engine's side of one collider: its fixture on the owning body and its trigger state.</summary>
@@ -65,6 +68,9 @@ internal sealed class ColliderRecord
     public bool Removed;
     public bool ShapeDirty;
     public bool ShapeChanged;
+
+    /// <summary>The trigger pass that last tested this collider.</summary>
+    public int TestPass;
 
     /// <summary>Box of the shape over this step's path (set for colliders tested this pass).</summary>
     public nkast.Aether.Physics2D.Collision.AABB Box;

@@ -27,6 +27,10 @@ public sealed partial class PhysicsWorld
         public TriggerKind Kind;
         public float T;
         public int Seq;
+
+        /// <summary>A single crossing along a straight path whose exact time is found only if the order needs it.</summary>
+        public bool Deferred;
+        public bool From;
     }
 
     /// <summary>Sweep samples are at most this far apart (and finer for small shapes).</summary>
@@ -43,6 +47,10 @@ public sealed partial class PhysicsWorld
     private readonly List<TriggerEvent> _events = new();
     private readonly List<ColliderRecord> _candidates = new();
     private readonly List<ColliderRecord> _moved = new();
+    private readonly List<ColliderRecord> _shapeChangedList = new();
+    private int _pass;
+    private int _deferred;
+    private readonly List<Bisection> _resolving = new();
     private BodyRecord? _querying;
 
     // The sets stay small (clearing costs their capacity); they grow once and are reused.
@@ -52,36 +60,55 @@ public sealed partial class PhysicsWorld
 
     private void RunTriggers()
     {
-        // Which bodies changed since the last pass.
-        foreach (var r in _bodies)
+        // Only what changed since the last pass is tested: bodies that moved, colliders rebuilt.
+        _pass++;
+        var pass = _pass;
+        var bodies = _bodies;
+        _moved.Clear();
+        for (var i = 0; i < bodies.Count; i++)
         {
-            if (!r.Body.Enabled) { r.Changed = true; r.MovedByCode = false; continue; }
-            var p = r.Body.Position;
-            var a = r.Body.Rotation;
+            var r = bodies[i];
+            var b = r.Body;
+            if (!b.Enabled) { r.Changed = true; r.MovedByCode = false; continue; }
+            var p = b.Position;
+            var a = b.Rotation;
             r.Changed = !r.HasPrev || p.X != r.PrevPos.X || p.Y != r.PrevPos.Y || a != r.PrevAngle;
             if (!r.HasPrev || !r.Changed) r.MovedByCode = false;
+            if (!r.Changed || r.Removed) continue;
+            var cols = r.Colliders;
+            for (var j = 0; j < cols.Count; j++)
+            {
+                var c = cols[j];
+                if (!c.Live) continue;
+                MarkTesting(c, pass);
+                if (r.MovedByCode) _moved.Add(c);
+            }
         }
-        _moved.Clear();
-        foreach (var c in _colliders)
-            if (c.Live && c.Owner.MovedByCode) _moved.Add(c);
+        for (var i = 0; i < _shapeChangedList.Count; i++)
+        {
+            var c = _shapeChangedList[i];
+            if (c.TestPass != pass && c.Live) MarkTesting(c, pass);
+        }
+        SortByOrder(_moved);
 
         _visited.Clear();
         _curKeys.Clear();
         _curPairs.Clear();
         _events.Clear();
-
-        foreach (var c in _colliders)
-            if (NeedsTest(c)) SweptBounds(c, out c.Box);
+        _deferred = 0;
 
         // One broad-phase query per changed body, over the boxes of its changed colliders.
-        foreach (var r in _bodies)
+        for (var i = 0; i < bodies.Count; i++)
         {
-            if (r.Removed || !r.Body.Enabled) continue;
+            var r = bodies[i];
+            if (r.TestPass != pass || r.Removed || !r.Body.Enabled) continue;
             var any = false;
             var box = default(AABB);
-            foreach (var c in r.Colliders)
+            var cols = r.Colliders;
+            for (var j = 0; j < cols.Count; j++)
             {
-                if (!NeedsTest(c)) continue;
+                var c = cols[j];
+                if (c.TestPass != pass) continue;
                 if (any) box.Combine(ref c.Box); else box = c.Box;
                 any = true;
             }
@@ -90,16 +117,20 @@ public sealed partial class PhysicsWorld
             _candidates.Clear();
             _world.QueryAABB(_queryCallback, ref box);
             // Two colliders both moved by code may cross mid-path where the broad phase (end poses) cannot see it.
-            foreach (var m in _moved)
+            for (var j = 0; j < _moved.Count; j++)
+            {
+                var m = _moved[j];
                 if (m.Owner != r) OfferPair(r, m, ref m.Box);
-            for (var i = 0; i < _candidates.Count; i += 2) EvaluatePair(_candidates[i], _candidates[i + 1]);
+            }
+            for (var j = 0; j < _candidates.Count; j += 2) EvaluatePair(_candidates[j], _candidates[j + 1]);
         }
         _querying = null;
 
         // Pairs nobody re-tested: both stood still (the overlap holds) or one left the world (it ends).
-        foreach (var p in _prevPairs)
+        for (var i = 0; i < _prevPairs.Count; i++)
         {
-            var still = !NeedsTest(p.A) && !NeedsTest(p.B);
+            var p = _prevPairs[i];
+            var still = p.A.TestPass != pass && p.B.TestPass != pass;
             if (still && p.A.Live && p.B.Live && (p.A.IsTrigger || p.B.IsTrigger))
             {
                 AddEvent(p.A, p.B, TriggerKind.Stay, 1f);
@@ -112,14 +143,17 @@ public sealed partial class PhysicsWorld
 
         SortEvents();
 
-        foreach (var r in _bodies)
+        for (var i = 0; i < bodies.Count; i++)
         {
-            r.HasPrev = r.Body.Enabled && !r.Removed;
-            r.PrevPos = r.Body.Position;
-            r.PrevAngle = r.Body.Rotation;
+            var r = bodies[i];
+            var b = r.Body;
+            r.HasPrev = b.Enabled && !r.Removed;
+            r.PrevPos = b.Position;
+            r.PrevAngle = b.Rotation;
             r.MovedByCode = false;
         }
-        foreach (var c in _colliders) c.ShapeChanged = false;
+        for (var i = 0; i < _shapeChangedList.Count; i++) _shapeChangedList[i].ShapeChanged = false;
+        _shapeChangedList.Clear();
 
         (_prevKeys, _curKeys) = (_curKeys, _prevKeys);
         (_prevPairs, _curPairs) = (_curPairs, _prevPairs);
@@ -127,7 +161,32 @@ public sealed partial class PhysicsWorld
         Deliver();
     }
 
-    private static bool NeedsTest(ColliderRecord c) => c.Live && (c.Owner.Changed || c.ShapeChanged);
+    /// <summary>The collider is tested this pass: its box over this step's path, and its body queries.</summary>
+    private void MarkTesting(ColliderRecord c, int pass)
+    {
+        c.TestPass = pass;
+        c.Owner.TestPass = pass;
+        SweptBounds(c, out c.Box);
+    }
+
+    /// <summary>Design order (colliders are created in it), so pairs are found as a walk over all colliders would.</summary>
+    private static void SortByOrder(List<ColliderRecord> list)
+    {
+        for (var i = 1; i < list.Count; i++)
+        {
+            var c = list[i];
+            var j = i - 1;
+            while (j >= 0 && list[j].Order > c.Order)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+            list[j + 1] = c;
+        }
+    }
+
+    /// <summary>Whether the collider is tested this pass (it is live and its body moved or its shape changed).</summary>
+    private bool NeedsTest(ColliderRecord c) => c.TestPass == _pass;
 
     private bool OnQueryFixture(Fixture f)
     {
@@ -147,8 +206,10 @@ public sealed partial class PhysicsWorld
     /// <summary>Pair the other collider with each changed collider of the body whose box it meets.</summary>
     private void OfferPair(BodyRecord r, ColliderRecord o, ref AABB ob)
     {
-        foreach (var c in r.Colliders)
+        var cols = r.Colliders;
+        for (var i = 0; i < cols.Count; i++)
         {
+            var c = cols[i];
             if (!NeedsTest(c) || !(c.IsTrigger || o.IsTrigger) || !AABB.TestOverlap(ref c.Box, ref ob)) continue;
             var key = c.Order < o.Order ? KeyOf(c, o) : KeyOf(o, c);
             if (!_visited.Add(key)) continue;
@@ -187,14 +248,7 @@ public sealed partial class PhysicsWorld
     }
 
     private static bool Overlaps(ColliderRecord a, ref Transform xa, ColliderRecord b, ref Transform xb)
-    {
-        var sa = a.Shape!;
-        var sb = b.Shape!;
-        sa.ComputeAABB(out var ba, ref xa, 0);
-        sb.ComputeAABB(out var bb, ref xb, 0);
-        if (!AABB.TestOverlap(ref ba, ref bb)) return false;
-        return ShapeOverlap.Test(sa, ref xa, sb, ref xb);
-    }
+        => ShapeOverlap.TestBounded(a.Shape!, ref xa, b.Shape!, ref xb);
 
     private static float Travel(ColliderRecord c)
     {
@@ -217,7 +271,12 @@ public sealed partial class PhysicsWorld
             // so the ends tell most of it and bisection finds the crossing exactly.
             if (state != end)
             {
-                AddEvent(a, b, end ? TriggerKind.Enter : TriggerKind.Exit, Crossing(a, b, 0f, 1f, state));
+                _events.Add(new TriggerEvent
+                {
+                    A = a, B = b, Kind = end ? TriggerKind.Enter : TriggerKind.Exit, T = 1f, Seq = _events.Count,
+                    Deferred = true, From = state,
+                });
+                _deferred++;
             }
             else if (!state)
             {
@@ -288,6 +347,7 @@ public sealed partial class PhysicsWorld
     /// <summary>By path time, then in the order found (design order); stable and allocation-free.</summary>
     private void SortEvents()
     {
+        if (_deferred > 0) ResolveDeferred();
         for (var i = 1; i < _events.Count; i++)
         {
             var e = _events[i];
@@ -299,6 +359,73 @@ public sealed partial class PhysicsWorld
             }
             _events[j + 1] = e;
         }
+    }
+
+    /// <summary>
+    /// Path times of crossings found by bisection, worked out only as far as the order of events needs:
+    /// crossings are bisected together on the same halvings and each stops once it is alone in its interval
+    /// (and that interval ends before the path's end). The order is the one full bisection of each would give.
+    /// </summary>
+    private void ResolveDeferred()
+    {
+        _deferred = 0;
+        var known = false;
+        for (var i = 0; i < _events.Count; i++)
+            if (!_events[i].Deferred && _events[i].T < 1f) known = true;
+        _resolving.Clear();
+        for (var i = 0; i < _events.Count; i++)
+        {
+            if (!_events[i].Deferred) continue;
+            if (known)
+            {
+                // Timed events inside the path already: every crossing gets its full time.
+                var e = _events[i];
+                e.T = Crossing(e.A, e.B, 0f, 1f, e.From);
+                e.Deferred = false;
+                _events[i] = e;
+            }
+            else _resolving.Add(new Bisection { Index = i, T0 = 0f, T1 = 1f });
+        }
+        for (var level = 0; level < 10 && _resolving.Count > 0; level++)
+        {
+            for (var i = 0; i < _resolving.Count; i++)
+            {
+                var s = _resolving[i];
+                if (s.Done) continue;
+                var e = _events[s.Index];
+                var m = 0.5f * (s.T0 + s.T1);
+                if (OverlapsAt(e.A, e.B, m) == e.From) s.T0 = m; else s.T1 = m;
+                _resolving[i] = s;
+            }
+            // Alone in its interval and certainly before the end: its place in the order is settled.
+            for (var i = 0; i < _resolving.Count; i++)
+            {
+                var s = _resolving[i];
+                if (s.Done || s.T1 >= 1f) continue;
+                var alone = true;
+                for (var j = 0; j < _resolving.Count && alone; j++)
+                    if (j != i && _resolving[j].T0 == s.T0 && _resolving[j].T1 == s.T1) alone = false;
+                if (!alone) continue;
+                s.Done = true;
+                _resolving[i] = s;
+            }
+        }
+        for (var i = 0; i < _resolving.Count; i++)
+        {
+            var s = _resolving[i];
+            var e = _events[s.Index];
+            e.T = s.T1;
+            e.Deferred = false;
+            _events[s.Index] = e;
+        }
+        _resolving.Clear();
+    }
+
+    private struct Bisection
+    {
+        public int Index;
+        public float T0, T1;
+        public bool Done;
     }
 
     private void Deliver()

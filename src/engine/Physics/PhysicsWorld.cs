@@ -98,8 +98,10 @@ public sealed partial class PhysicsWorld
         FlushStructure();
         ApplyMoves(dt);
 
-        foreach (var r in _bodies)
+        var bodies = _bodies;
+        for (var i = 0; i < bodies.Count; i++)
         {
+            var r = bodies[i];
             var b = r.Body;
             r.WasAwake = b.Awake;
             if (!b.Enabled || b.BodyType != BodyType.Dynamic || !b.Awake) continue;
@@ -111,8 +113,9 @@ public sealed partial class PhysicsWorld
 
         _world.Step(dt);
 
-        foreach (var r in _bodies)
+        for (var i = 0; i < bodies.Count; i++)
         {
+            var r = bodies[i];
             var b = r.Body;
             if (!b.Enabled) continue;
             if (r.Carrying)
@@ -515,6 +518,7 @@ public sealed partial class PhysicsWorld
             if (c.Removed) continue;
             DetachFixture(c);
             if (ChainActive(c)) BuildFixture(c);
+            if (!c.ShapeChanged) _shapeChangedList.Add(c);
             c.ShapeChanged = true;
             c.Owner.MassDirty = true;
         }

@@ -25,6 +25,64 @@ internal static class ShapeOverlap
         return Polygons((PolygonShape)a, ref xa, (PolygonShape)b, ref xb);
     }
 
+    /// <summary>
+    /// The library's bounding-box test at these poses, then the exact test; the boxes come from the same
+    /// transformed points the exact test uses, computed as the library computes them.
+    /// </summary>
+    public static bool TestBounded(Shape a, ref Transform xa, Shape b, ref Transform xb)
+    {
+        if (a is PolygonShape pa && b is PolygonShape pb)
+        {
+            Span<AVec> wa = stackalloc AVec[MaxVertices];
+            Span<AVec> wb = stackalloc AVec[MaxVertices];
+            var na = pa.Vertices.Count;
+            var nb = pb.Vertices.Count;
+            for (var i = 0; i < na; i++) wa[i] = Mul(ref xa, pa.Vertices[i]);
+            for (var i = 0; i < nb; i++) wb[i] = Mul(ref xb, pb.Vertices[i]);
+            Bounds(wa[..na], pa.Radius, out var loA, out var hiA);
+            Bounds(wb[..nb], pb.Radius, out var loB, out var hiB);
+            if (!BoxesMeet(loA, hiA, loB, hiB)) return false;
+            return !Separates(pa.Normals, ref xa, wa[..na], wb[..nb]) && !Separates(pb.Normals, ref xb, wb[..nb], wa[..na]);
+        }
+        CircleBoundsOrPolygon(a, ref xa, out var la, out var ha);
+        CircleBoundsOrPolygon(b, ref xb, out var lb, out var hb);
+        if (!BoxesMeet(la, ha, lb, hb)) return false;
+        return Test(a, ref xa, b, ref xb);
+    }
+
+    private static void CircleBoundsOrPolygon(Shape s, ref Transform xf, out AVec lo, out AVec hi)
+    {
+        if (s is CircleShape c)
+        {
+            var p = Mul(ref xf, c.Position);
+            var r = c.Radius;
+            lo = new AVec(p.X - r, p.Y - r);
+            hi = new AVec(p.X + r, p.Y + r);
+            return;
+        }
+        var poly = (PolygonShape)s;
+        Span<AVec> w = stackalloc AVec[MaxVertices];
+        var n = poly.Vertices.Count;
+        for (var i = 0; i < n; i++) w[i] = Mul(ref xf, poly.Vertices[i]);
+        Bounds(w[..n], poly.Radius, out lo, out hi);
+    }
+
+    private static void Bounds(ReadOnlySpan<AVec> w, float radius, out AVec lo, out AVec hi)
+    {
+        float minX = w[0].X, minY = w[0].Y, maxX = minX, maxY = minY;
+        for (var i = 1; i < w.Length; i++)
+        {
+            var v = w[i];
+            if (v.X < minX) minX = v.X; else if (v.X > maxX) maxX = v.X;
+            if (v.Y < minY) minY = v.Y; else if (v.Y > maxY) maxY = v.Y;
+        }
+        lo = new AVec(minX - radius, minY - radius);
+        hi = new AVec(maxX + radius, maxY + radius);
+    }
+
+    private static bool BoxesMeet(AVec loA, AVec hiA, AVec loB, AVec hiB)
+        => !(loB.X > hiA.X || loB.Y > hiA.Y || loA.X > hiB.X || loA.Y > hiB.Y);
+
     private static AVec Mul(ref Transform xf, AVec v)
         => new(xf.q.R * v.X - xf.q.i * v.Y + xf.p.X, xf.q.i * v.X + xf.q.R * v.Y + xf.p.Y);
 
