@@ -14,6 +14,9 @@ namespace Karvella.Bench;
 /// One engine step of a stage-like world against a bare library step of the same bodies: a hand sweeping by
 /// position writes (hand zone, platform, catch zone, cutting edge), four bottles (body box, head polygon,
 /// six zones), two balls (circle and a zone), three floors, two kinematic steps.
+/// Two worlds: <c>Sleeping</c> (everything settled but the hand, as on a stage before the player acts) and
+/// <c>Toppling</c> (every two seconds the bottles are knocked over and the balls dropped from the top, the same
+/// way in both, so the library has real work: contacts, islands, bodies moving through zones).
 /// </summary>
 [MemoryDiagnoser]
 [ShortRunJob]
@@ -27,6 +30,19 @@ public class PhysicsStepBench
     private World _world = null!;
     private Body _bareHand = null!;
     private float _bareX = -6, _bareDir = 1;
+    private readonly List<Body> _bareBottles = new();
+    private readonly List<Body> _bareBalls = new();
+    private SceneObject[] _bottles = null!;
+    private SceneObject[] _balls = null!;
+    private int _engineSteps, _bareSteps;
+
+    /// <summary>Steps between knocks in the toppling world.</summary>
+    private const int KnockPeriod = 100;
+
+    [Params("Sleeping", "Toppling")]
+    public string Case { get; set; } = "Sleeping";
+
+    private bool Toppling => Case == "Toppling";
 
     internal static readonly float[] BottleXs = { -3f, -1f, 1f, 3f };
     internal static readonly float[] BallXs = { -6f, 6f };
@@ -50,18 +66,29 @@ public class PhysicsStepBench
         };
         _game = HeadlessDriver.Boot(def).Game;
         _hand = _game.Find("Hand");
+        _bottles = BottleXs.Select((_, i) => _game.Find("Bottle" + i)).ToArray();
+        _balls = BallXs.Select((_, i) => _game.Find("Ball" + i)).ToArray();
         BuildBare();
         // Let the bottles settle and fall asleep in both, as on a stage before the player acts.
+        var toppling = Toppling;
+        Case = "Sleeping";
         for (var i = 0; i < 200; i++) { EngineStep(); BareAetherStep(); }
+        Case = toppling ? "Toppling" : "Sleeping";
+        _engineSteps = _bareSteps = 0;
     }
 
     [Benchmark]
-    public void EngineStep() => _game.RunStep();
+    public void EngineStep()
+    {
+        if (Toppling && _engineSteps++ % KnockPeriod == 0) KnockEngine();
+        _game.RunStep();
+    }
 
     [Benchmark(Baseline = true)]
     public void BareAetherStep()
     {
         const float dt = GameRuntime.StepSeconds;
+        if (Toppling && _bareSteps++ % KnockPeriod == 0) KnockBare();
         var next = NextX(ref _bareX, ref _bareDir);
         var target = new AVec(next, HandY);
         _bareHand.LinearVelocity = new AVec((next - _bareHand.Position.X) / dt, 0);
@@ -76,6 +103,56 @@ public class PhysicsStepBench
         if (x > 6) { x = 6; dir = -1; }
         if (x < -6) { x = -6; dir = 1; }
         return x;
+    }
+
+    // ---- knocks: bottles stood up and pushed over, balls dropped from the top -------------------
+
+    private static Vector2 KnockVelocity(int i) => new(i % 2 == 0 ? 2.5f : -2.5f, 0.5f);
+    private static float KnockSpin(int i) => i % 2 == 0 ? -4f : 4f;
+    private const float DropY = 3.5f;
+
+    private void KnockEngine()
+    {
+        for (var i = 0; i < _bottles.Length; i++)
+        {
+            var o = _bottles[i];
+            o.Position = new Vector3(BottleXs[i], -4f, 0);
+            o.Rotation = 0;
+            var pb = o.Get<PhysicsBody>()!;
+            pb.LinearVelocity = KnockVelocity(i);
+            pb.AngularVelocity = KnockSpin(i);
+        }
+        for (var i = 0; i < _balls.Length; i++)
+        {
+            var o = _balls[i];
+            o.Position = new Vector3(BallXs[i] * 0.5f, DropY, 0);
+            var pb = o.Get<PhysicsBody>()!;
+            pb.LinearVelocity = Vector2.Zero;
+            pb.AngularVelocity = 0;
+        }
+    }
+
+    private void KnockBare()
+    {
+        for (var i = 0; i < _bareBottles.Count; i++)
+        {
+            var b = _bareBottles[i];
+            var p = new AVec(BottleXs[i], -4f);
+            b.SetTransform(ref p, 0);
+            var v = KnockVelocity(i);
+            b.LinearVelocity = new AVec(v.X, v.Y);
+            b.AngularVelocity = KnockSpin(i);
+            b.Awake = true;
+        }
+        for (var i = 0; i < _bareBalls.Count; i++)
+        {
+            var b = _bareBalls[i];
+            var p = new AVec(BallXs[i] * 0.5f, DropY);
+            b.SetTransform(ref p, 0);
+            b.LinearVelocity = AVec.Zero;
+            b.AngularVelocity = 0;
+            b.Awake = true;
+        }
     }
 
     // ---- the engine's scene -------------------------------------------------------
@@ -175,6 +252,7 @@ public class PhysicsStepBench
             foreach (var (zx, zy, w, h) in BottleZones) Trigger(Box(bottle, w, h, zx, zy, 0));
             bottle.Mass = 1;
             bottle.Inertia = 0.3f + Vector2Dot(bottle.LocalCenter);
+            _bareBottles.Add(bottle);
         }
         foreach (var x in BallXs)
         {
@@ -182,6 +260,7 @@ public class PhysicsStepBench
             ball.CreateFixture(new CircleShape(0.3f, 1));
             Trigger(ball.CreateFixture(new CircleShape(0.45f, 0)));
             ball.Mass = 2;
+            _bareBalls.Add(ball);
         }
         foreach (var (x, y, w) in Floors) Box(_world.CreateBody(new AVec(x, y), 0, BodyType.Static), w, 1, 0, 0, 1);
         foreach (var (x, y) in Steps) Box(_world.CreateBody(new AVec(x, y), 0, BodyType.Kinematic), 1.5f, 0.5f, 0, 0, 1);
