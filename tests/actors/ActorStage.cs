@@ -90,14 +90,14 @@ internal sealed class ActorStage
     /// A quick swipe through the cut line of an intact, upright bottle standing or hanging at <paramref name="at"/>,
     /// in the bottle's pose, the hand coming from the side it faces.
     /// </summary>
-    public void CutUpright(Vector2 at, int face)
+    public void CutUpright(Vector2 at, int face, int steps = 14)
     {
         var cut = OnAxis(at, 0, MainSceneActors.BottleCutHeight);
         var dir = face == 1 ? 1 : -1;
         var start = HandForEdgeAt(cut, 0) - Along(0, 4.5f * dir);
         SetHand(face, start.X, start.Y);
         D.Steps(1);
-        Swipe(HandPos + Along(0, 9f * dir), 14);
+        Swipe(HandPos + Along(0, 9f * dir), steps);
     }
 
     public IronBallManager Ball(int n, float x, float y, float wait, int setTp)

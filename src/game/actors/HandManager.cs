@@ -204,6 +204,9 @@ public sealed class HandManager : Behaviour
                         _IronBallManager._st = 5;
                         var p = Object.Position;
                         _IronBall.Position = new Vector3(p.X, p.Y - 0.5f, 0);
+                        // Held in the palm, it starts from rest: not with the speed it had when it was caught.
+                        _IronBallManager._rb2D.LinearVelocity = Vector2.Zero;
+                        _IronBallManager._rb2D.AngularVelocity = 0;
                     }
                 }
             }

@@ -1,0 +1,118 @@
+using System.Numerics;
+
+namespace Karvella.Tests.Actors;
+
+/// <summary>Bottles hanging at the top that drop at random, the chained drop, and falling out of the world.</summary>
+public class DropTests
+{
+    /// <summary>No floor: what drops falls out of the bottom of the world. The hand parked far to the left.</summary>
+    private static ActorStage Open(int seed = 2)
+    {
+        var s = ActorStage.Boot(seed);
+        s.D.Find("Floor1").SetActive(false);
+        s.SetHand(1, -7f, 3.5f);
+        return s;
+    }
+
+    [Fact]
+    public void A_hanging_bottle_drops_only_in_play_under_double_gravity_and_hands_on_the_turn_half_a_second_later()
+    {
+        var s = Open();
+        var b = s.Bottle(1, 1, 0.23f, 4.6f, fallTp: 1, fallNo: 1);
+        var o = s.D.Find("Bottle1");
+        Assert.Equal(0, b._rb2D.GravityScale);
+
+        s.Gm._game_st = 10;
+        s.D.Seconds(3f);
+        Assert.Equal(1, b._fall_st);
+        Assert.Equal(4.6f, o.Position.Y, 2);
+        s.Gm._game_st = 1;
+
+        var began = s.StepsUntil(() => b._fall_st == 2, 3000);
+        Assert.True(began >= 5, $"dropped after {began} steps");
+        Assert.Equal(2, b._rb2D.GravityScale);
+        Assert.Equal(1, s.Gm._slide_set_c);
+        var after = s.StepsUntil(() => b._fall_st == 3, 100);
+        Assert.InRange(after, 25, 26);
+        Assert.Equal(2, s.Gm._slide_set_c);
+        // Fell under twice the world's gravity meanwhile.
+        Assert.Equal(4.6f - 0.5f * 9.81f * 2 * 0.25f, o.Position.Y, 0);
+
+        // Uncut and out of the world: the attempt fails and the bottle is gone.
+        Assert.True(s.D.StepUntil(() => !o.ActiveSelf, 3f));
+        Assert.Equal(0, b._st);
+        Assert.Equal(3, s.Gm._game_st);
+        Assert.Equal(5, s.Fix._st);
+    }
+
+    [Fact]
+    public void A_chained_drop_brings_in_the_next_bottle_mirrored_at_its_start_one_second_into_the_fall()
+    {
+        var s = Open(seed: 4);
+        s.Gm._clear_c = 3;
+        var at = new Vector2(0.23f, -2f);
+        var b1 = s.Bottle(1, 1, at.X, at.Y, fallTp: 2, fallNo: 1);
+        var b2 = s.Bottle(2, 2, at.X, at.Y + 6, fallTp: 2, fallNo: 2);
+        var o2 = s.D.Find("Bottle2");
+        Assert.Equal(0, b2._fall_st);
+        Assert.Equal(0, b2._rb2D.GravityScale);
+
+        // Cut while it hangs, so its fall out of the world fails nothing.
+        s.CutUpright(at, 1);
+        s.D.Steps(1);
+        Assert.Equal(2, b1._st);
+        Assert.Equal(2, s.Gm._clear_c);
+
+        Assert.True(s.D.StepUntil(() => b1._fall_st == 2, 20f));
+        var fell = s.StepsUntil(() => b1._fall_st == 3, 100);
+        Assert.InRange(fell, 50, 51);
+        Assert.Equal(2, s.Gm._slide_set_c);
+        Assert.Equal(2, b1._fall_nob);
+        // Brought in by number: fall_no + 1.
+        Assert.Same(s.D.Find("Bottle2"), b1._Bottle2);
+        Assert.Equal(2, b2._face);
+        Assert.Equal(-1f, o2.LocalScale.X);
+        Assert.Equal(at.X, o2.Position.X, 2);
+        Assert.Equal(at.Y, o2.Position.Y, 2);
+        Assert.Equal(1, b2._fall_st);
+        Assert.Equal(1, b2._st);
+        Assert.Equal(0, b2._rb2D.GravityScale);
+
+        // The cut bottle goes out of the world quietly.
+        Assert.True(s.D.StepUntil(() => !s.D.Find("Bottle1").ActiveSelf, 2f));
+        Assert.Equal(0, b1._st);
+        Assert.Equal(1, s.Gm._game_st);
+        Assert.Equal(0, s.Fix._st);
+
+        // The successor drops on turn 2.
+        var second = s.StepsUntil(() => b2._fall_st == 2, 3000);
+        Assert.True(second > 0);
+        Assert.Equal(2, b2._rb2D.GravityScale);
+        Assert.True(s.D.StepUntil(() => b2._fall_st == 3, 1f));
+        Assert.Equal(3, s.Gm._slide_set_c);
+    }
+
+    [Fact]
+    public void An_uncut_bottle_that_falls_out_fails_the_attempt_even_after_the_stage_was_cleared()
+    {
+        var s = Open(seed: 6);
+        s.Gm._clear_c = 1;
+        var b1 = s.Bottle(1, 1, 6f, -2f, fallTp: 1, fallNo: 1);
+        // A second bottle that never drops, the stage's last target.
+        var at2 = new Vector2(-2.5f, -2f);
+        var b2 = s.Bottle(2, 1, at2.X, at2.Y, fallTp: 1, fallNo: 9);
+        Assert.True(s.D.StepUntil(() => b1._fall_st == 2, 20f));
+
+        s.CutUpright(at2, 1);
+        s.D.Steps(1);
+        Assert.Equal(2, b2._st);
+        Assert.Equal(2, s.Gm._game_st);
+        Assert.Equal(3, s.Fix._st);
+
+        Assert.True(s.D.StepUntil(() => !s.D.Find("Bottle1").ActiveSelf, 3f));
+        Assert.Equal(0, b1._st);
+        Assert.Equal(0, b1._slide_st);
+        Assert.Equal(3, s.Gm._game_st);
+        Assert.Equal(5, s.Fix._st);
+    }
+}

@@ -1,0 +1,183 @@
+using System.Numerics;
+using Karvella.Engine;
+
+namespace Karvella.Tests.Actors;
+
+/// <summary>The lifts, the floors' looks, and the turn counter passed on across slides, drops and lifts.</summary>
+public class StepTests
+{
+    [Fact]
+    public void A_lift_rises_with_its_bottle_holds_sinks_at_random_and_fails_the_attempt_with_the_bottle_uncut()
+    {
+        var s = ActorStage.Boot(seed: 3);
+        s.Stage(30);
+        var step = s.D.Get<StepManager>("Step1");
+        var lift = s.D.Find("Step1");
+        var bottle = s.D.Find("Bottle1");
+        Assert.Equal(2, step._st);
+
+        var start = s.StepsUntil(() => step._st == 3, 3000);
+        Assert.True(start * 0.02f >= 1.0f - 1e-4f, $"rose after {start} steps");
+        Assert.Same(ActorSounds.Motor, lift.Require<AudioSource>().LastPlayed);
+
+        var rise = 0;
+        while (step._st == 3 && rise < 100)
+        {
+            s.D.Steps(1);
+            rise++;
+            // Standing on the deck all the way up.
+            Assert.InRange(bottle.Position.Y - lift.Position.Y, MainSceneActors.StepTop - 0.1f, MainSceneActors.StepTop + 0.1f);
+        }
+        Assert.Equal(41, rise);
+        Assert.Equal(-3.3f, lift.Position.Y);
+        Assert.Equal(3f, lift.Position.X);
+        // The bottle rode up standing on the deck.
+        // The deck stops at 4 units a second: the bottle hops a little and stands on it again.
+        s.D.Steps(3);
+        Assert.InRange(bottle.Position.Y, -3.3f + MainSceneActors.StepTop - 0.05f, -3.3f + MainSceneActors.StepTop + 1f);
+        Assert.InRange(bottle.Position.X, 2.8f, 3.2f);
+        Assert.InRange(bottle.Rotation, -1f, 1f);
+        Assert.Equal(1, s.BottleManager(1)._st);
+
+        var hold = s.StepsUntil(() => step._st == 5, 3000);
+        Assert.True((hold + 3) * 0.02f >= 0.5f - 1e-4f, $"sank after {hold + 3} steps");
+        Assert.Equal(2, s.Gm._slide_set_c);
+        var sink = s.StepsUntil(() => step._st == 1, 100);
+        Assert.Equal(41, sink);
+        Assert.Equal(-9f, lift.Position.Y);
+        Assert.Equal(3, s.Gm._game_st);
+        Assert.Equal(5, s.Fix._st);
+    }
+
+    /// <summary>A quick cut of the lift's bottle at the top of its hop, where it hardly moves; the steps it took.</summary>
+    private static int CutAtTheTop(ActorStage s)
+    {
+        var body = s.BottleManager(1)._rb2D;
+        var n = s.StepsUntil(() => body.LinearVelocity.Y <= 0, 50);
+        var at = s.D.Find("Bottle1").Position;
+        s.CutUpright(new Vector2(at.X, at.Y), 1, 2);
+        return n + 5;
+    }
+
+    [Fact]
+    public void A_lift_whose_bottle_was_cut_at_the_top_sinks_back_quietly_and_one_out_of_play_reports_nothing()
+    {
+        var s = ActorStage.Boot(seed: 4);
+        s.Stage(30);
+        s.Gm._clear_c = 2;
+        var step = s.D.Get<StepManager>("Step1");
+        Assert.True(s.D.StepUntil(() => step._st == 4, 30f));
+        CutAtTheTop(s);
+        s.D.Steps(1);
+        Assert.Equal(2, s.BottleManager(1)._st);
+        Assert.True(s.D.StepUntil(() => step._st == 1, 30f));
+        Assert.Equal(1, s.Gm._game_st);
+        Assert.Equal(0, s.Fix._st);
+
+        // Out of play: a lift already at the top still sinks and passes the turn on, and fails nothing.
+        var s2 = ActorStage.Boot(seed: 4);
+        s2.Stage(30);
+        var step2 = s2.D.Get<StepManager>("Step1");
+        Assert.True(s2.D.StepUntil(() => step2._st == 4, 30f));
+        s2.Gm._game_st = 2;
+        Assert.True(s2.D.StepUntil(() => step2._st == 1, 30f));
+        Assert.Equal(2, s2.Gm._slide_set_c);
+        Assert.Equal(2, s2.Gm._game_st);
+        Assert.Equal(0, s2.Fix._st);
+    }
+
+    [Fact]
+    public void The_second_lift_waits_for_the_first_to_start_sinking()
+    {
+        var s = ActorStage.Boot(seed: 8);
+        s.Stage(32);
+        s.Gm._clear_c = 5;
+        var first = s.D.Get<StepManager>("Step1");
+        var second = s.D.Get<StepManager>("Step2");
+        // Out of play the wait does not run.
+        s.Gm._game_st = 3;
+        s.D.Seconds(2f);
+        Assert.Equal(2, first._st);
+        Assert.Equal(0f, first._countTime);
+        s.Gm._game_st = 1;
+
+        // The first lift's bottle is cut at the top, so its return fails nothing.
+        var steps = s.StepsUntil(() => first._st == 4, 3000);
+        steps += CutAtTheTop(s);
+        Assert.Equal(2, s.BottleManager(1)._st);
+        var turnAt = -1;
+        while (second._st == 2 && steps < 4000)
+        {
+            s.D.Steps(1);
+            steps++;
+            if (turnAt < 0 && s.Gm._slide_set_c == 2)
+            {
+                turnAt = steps;
+                Assert.Equal(5, first._st);
+            }
+            if (turnAt < 0) Assert.Equal(0f, second._countTime);
+        }
+        Assert.Equal(3, second._st);
+        Assert.True((steps - turnAt + 1) * 0.02f >= 1.0f - 1e-4f, $"turn at {turnAt}, rose at {steps}");
+    }
+
+    [Fact]
+    public void Turns_pass_in_order_from_a_slide_to_a_drop_to_a_lift()
+    {
+        var s = ActorStage.Boot(seed: 9);
+        s.D.Find("Floor1").SetActive(false);
+        var middle = s.D.Find("Floor3");
+        middle.SetActive(true);
+        middle.Position = new Vector3(0, -4.3f, 0);
+        middle.Rotation = 0;
+        s.SetHand(1, -6f, 3.5f);
+        s.Gm._clear_c = 3;
+        s.Gm._slide_cb = 2;
+        var slide = s.Bottle(1, 1, 5, -4, slideTp: 2, slideNo: 1, slideWait: 0);
+        var drop = s.Bottle(2, 1, 0, -3.9f, fallTp: 1, fallNo: 2);
+        var lift = s.D.Find("Step1");
+        lift.SetActive(true);
+        lift.Position = new Vector3(3, -9, 0);
+        s.Bottle(3, 1, 3, -8.5f);
+        var step = lift.Require<StepManager>();
+        step.BaseSet(2, 3, 3);
+
+        var events = new List<(string what, int at)>();
+        var turn = 1;
+        for (var i = 1; i <= 4000 && step._st < 5; i++)
+        {
+            s.D.Steps(1);
+            if (slide._slide_st == 2 && !events.Exists(e => e.what == "slide")) events.Add(("slide", i));
+            if (drop._fall_st == 2 && !events.Exists(e => e.what == "drop")) events.Add(("drop", i));
+            if (step._st == 3 && !events.Exists(e => e.what == "lift")) events.Add(("lift", i));
+            if (s.Gm._slide_set_c != turn)
+            {
+                turn = s.Gm._slide_set_c;
+                events.Add(("turn " + turn, i));
+            }
+            Assert.True(s.Gm._game_st == 1, $"{i}: bottles {slide._st} {drop._st} {s.BottleManager(3)._st}, lift {step._st}, b1 {s.D.Find("Bottle1").Position} b2 {s.D.Find("Bottle2").Position} b3 {s.D.Find("Bottle3").Position} {s.D.Find("Bottle3").Rotation}");
+        }
+        Assert.Equal(new[] { "slide", "turn 2", "drop", "turn 3", "lift", "turn 4" }, events.Select(e => e.what));
+        int At(string w) => events.Find(e => e.what == w).at;
+        Assert.Equal(At("slide"), At("turn 2"));
+        Assert.True(At("drop") - At("turn 2") >= 4);
+        Assert.InRange(At("turn 3") - At("drop"), 25, 26);
+        Assert.True(At("lift") - At("turn 3") >= 49);
+    }
+
+    [Theory]
+    [InlineData(2, "Ice")]
+    [InlineData(1, "Plate")]
+    [InlineData(0, "Plate")]
+    public void A_floor_shows_ice_for_look_2_and_the_plain_look_otherwise(int tp, string state)
+    {
+        var s = ActorStage.Boot();
+        var floor = s.D.Find("Floor1");
+        var at = floor.Position;
+        floor.Require<FloorManager>().BaseSet(tp);
+        Assert.Equal(state, floor.Require<Animator>().State);
+        Assert.Equal(tp, floor.Require<FloorManager>()._tp);
+        Assert.Equal(at, floor.Position);
+        Assert.False(floor.Require<BoxCollider>().IsTrigger);
+    }
+}
