@@ -247,6 +247,10 @@ public sealed class AutoPlayer
                 return Carrying(s);
         }
 
+        // A cut the edge has finished is taken on the bottle's next step, which may re-pose the hand on the spot.
+        var pending = PendingCut(s);
+        if (pending != null) return (HoldClearOf(s, pending), false);
+
         // A free or dropping ball that is about to land comes first.
         var ball = BallToCatch(s);
         var pass = BestPass(s);
@@ -262,6 +266,66 @@ public sealed class AutoPlayer
             foreach (var b in s.Balls)
                 if (b.M._st == 2) return (TravelTo(s, new Vector2(b.Position.X, 1.0f), false), false);
         return (Escape(s), false);
+    }
+
+    private static BottleSight? PendingCut(Sight s)
+    {
+        foreach (var b in s.Bottles)
+            if (b.M._st is 1 or 8 && b.M._hit1 && b.M._hit2) return b;
+        return null;
+    }
+
+    /// <summary>
+    /// Where to keep the hand for the step in which a finished cut is taken: the edge, in its present pose and in
+    /// the pose the cut gives the hand, clear of the body that stays behind. Still, if that is clear; else a little
+    /// on in the cut's direction or up.
+    /// </summary>
+    private static Vector2 HoldClearOf(Sight s, BottleSight cut)
+    {
+        var gm = s.Gm;
+        var left = gm._clear_c - 1;
+        var (face, rot) = (s.Hand._face, s.Hand._rot);
+        if (left != 0 && left == gm._change1_st)
+        {
+            if (gm._re1 is 1 or 2) face = gm._re1;
+            if (gm._rot1 == 1) rot = 8;
+            else if (gm._rot1 == 2) rot = -8;
+        }
+        var edge = Reposed(s.Edge, s.H, s.Hand._face, s.Hand._rot, face, rot);
+        var dir = CutDirection(cut, s.Hand._face);
+        var up = new Vector2(0, 1);
+        foreach (var d in new[] { Vector2.Zero, dir * 0.6f, up * 0.8f, dir * 0.6f + up * 0.8f, up * 1.6f, dir * 1.2f, -up * 0.8f })
+        {
+            var p = ClampToReach(s.H + d);
+            if (p != s.H && !Clear(s, s.H, p, false)) continue;
+            var ok = true;
+            foreach (var b in s.Bottles)
+            {
+                var zones = b == cut ? new[] { b.Body } : Untouchable(b);
+                foreach (var z in zones)
+                    if (z.Length >= 3 && (Contains(Room(z, edge, s.H, Clearance), p) || Contains(Room(z, s.Edge, s.H, Clearance), p)))
+                        ok = false;
+            }
+            if (ok) return p;
+        }
+        return s.H;
+    }
+
+    /// <summary>An outline of the hand's pieces as it would be with another pose and tilt, the hand staying where it is.</summary>
+    private static Vector2[] Reposed(Vector2[] shape, Vector2 h, int face, float rot, int newFace, float newRot)
+    {
+        if (face == newFace && rot == newRot) return shape;
+        var res = new Vector2[shape.Length];
+        var (s0, c0) = MathF.SinCos(-rot * MathF.PI / 180f);
+        var (s1, c1) = MathF.SinCos(newRot * MathF.PI / 180f);
+        for (var i = 0; i < shape.Length; i++)
+        {
+            var d = shape[i] - h;
+            var local = new Vector2(d.X * c0 - d.Y * s0, d.X * s0 + d.Y * c0);
+            if (face != newFace) local.X = -local.X;
+            res[i] = h + new Vector2(local.X * c1 - local.Y * s1, local.X * s1 + local.Y * c1);
+        }
+        return Hull(res);
     }
 
     /// <summary>A cut of every target a straight swipe from here can take, or null.</summary>
