@@ -591,6 +591,9 @@ public sealed class AutoPlayer
         var h = s.H;
         var gm = s.Gm;
         if (gm._clear_c <= 0) return (h, false);
+        // The hand takes the throw on the step after the flick, from where the flick left it: stop there, so the
+        // platform pushes the load up rather than running on through it.
+        if (h.Y - s.Hand._by >= 1.0f) return (h, false);
         var rise = ThrowRise(s);
         var room = MaxY - 0.05f - h.Y;
         if (room < rise)
