@@ -3,10 +3,6 @@ namespace Karvella.Tests.StagePlay;
 /// <summary>The automatic player through the fifty stages, headless, and the command that runs it.</summary>
 public sealed class AutoPlayerTests
 {
-    // Not yet cleared by the player with the current blade: 36 and 37 (two bottles dropping onto the tilted
-    // floor), 48 (the ball thrown from the hand, for some seeds) and 50 (the thrown stack). Every other stage must be.
-    private static readonly int[] NotYetCleared = { 36, 37, 48, 50 };
-
     [Fact]
     public void The_player_clears_the_stages_in_one_visit_within_three_attempts_each()
     {
@@ -15,9 +11,21 @@ public sealed class AutoPlayerTests
         foreach (var s in summary.Stages)
         {
             Assert.InRange(s.Attempts, 1, 3);
-            if (!NotYetCleared.Contains(s.Stage)) Assert.True(s.Cleared, AutoPlayRunner.Line(s));
+            Assert.True(s.Cleared, AutoPlayRunner.Line(s));
         }
         Assert.True(summary.Steps > 0);
+    }
+
+    // Started straight at the throwing stages, the loads keep the scene's gravity scales, not those that the drops
+    // of the earlier stages leave (a ball thrown after stage 44 falls twice as fast).
+    [Theory]
+    [InlineData(48, 50, 1)]
+    [InlineData(49, 50, 2)]
+    public void The_player_throws_and_cuts_when_the_visit_starts_at_the_throwing_stages(int first, int last, int seed)
+    {
+        var summary = AutoPlayRunner.Play(first, last, seed);
+        Assert.Equal(last - first + 1, summary.Stages.Count);
+        Assert.All(summary.Stages, s => Assert.True(s.Cleared && s.Attempts <= 3, AutoPlayRunner.Line(s)));
     }
 
     [Fact]

@@ -53,7 +53,7 @@ public sealed class AutoPlayer
     {
         public required BottleManager M;
         public required SceneObject Obj;
-        public required Vector2[] Clear, Head, Body;
+        public required Vector2[] Clear, Head, Body, Bottom;
         public Vector2 Position, Velocity;
         public float Rotation;
     }
@@ -174,6 +174,7 @@ public sealed class AutoPlayer
             {
                 M = m, Obj = o, Position = pos + vel, Velocity = vel, Rotation = rot + spin,
                 Clear = Zone<BottleClearHitManager>(), Head = Zone<BottleHeadHitManager>(), Body = Zone<BottleBodyHitManager>(),
+                Bottom = Zone<BottleBottomHitManager>(),
             });
         }
         foreach (var name in BallNames)
@@ -247,6 +248,9 @@ public sealed class AutoPlayer
                 return Carrying(s);
         }
 
+        // After a throw the hand drops away from under the load, which is free once it is out of the hand's zone.
+        if (ThrownLoadAboard(s)) return (TravelTo(s, new Vector2(s.H.X, s.H.Y - TravelStep), false), false);
+
         // A cut the edge has finished is taken on the bottle's next step, which may re-pose the hand on the spot.
         var pending = PendingCut(s);
         if (pending != null) return (HoldClearOf(s, pending), false);
@@ -254,13 +258,15 @@ public sealed class AutoPlayer
         // A free or dropping ball that is about to land comes first.
         var ball = BallToCatch(s);
         var pass = BestPass(s);
-        if (ball != null && (pass == null || TimeToLand(s, ball) < 0.3f))
+        // A thrown ball that would only settle on the hand again waits for the cuts, unless it is about to land.
+        var counts = ball != null && (ball.M._st == 3 || s.Gm._clear_c == 1);
+        if (ball != null && ((pass == null && counts) || TimeToLand(s, ball) < 0.3f))
             return (TravelTo(s, CatchPoint(s, ball), false), false);
         if (pass is { } p) return (p, false);
 
         // Nothing to cut from here: go where the next cut starts, or wait below a hanging ball.
         var next = NextStart(s);
-        if (next is { } start) return (TravelTo(s, start, false), false);
+        if (next is { } start) return (TravelTo(s, start, ball != null && !counts), false);
         if (ball != null) return (TravelTo(s, CatchPoint(s, ball), false), false);
         if (s.Hand._face == 1)
             foreach (var b in s.Balls)
@@ -433,7 +439,7 @@ public sealed class AutoPlayer
                     if (Touches(Room(z, s.Edge, s.H, 0.05f), a, b)) return 0;
             }
         }
-        if (HitsFloor(s, a, b) || HitsBall(s, a, b, avoidAll: true)) return 0;
+        if (HitsFloor(s, a, b) || HitsBall(s, a, b, avoidAll: true) || MeetsFreeBottom(s, a, b)) return 0;
         return cuts;
     }
 
@@ -489,7 +495,17 @@ public sealed class AutoPlayer
         foreach (var bottle in s.Bottles)
             foreach (var z in Untouchable(bottle))
                 if (Touches(Room(z, s.Edge, s.H, Clearance), a, b)) return false;
-        return !HitsFloor(s, a, b) && !HitsBall(s, a, b, avoidBalls);
+        return !HitsFloor(s, a, b) && !HitsBall(s, a, b, avoidBalls) && !MeetsFreeBottom(s, a, b);
+    }
+
+    /// <summary>A bottle in the air that the catch zone would take back onto the hand, bottom first.</summary>
+    private static bool FreeInTheAir(BottleSight b) => b.M._fall_st == 3 && b.M._st is 1 or 2 or 8 && b.Bottom.Length >= 3;
+
+    private static bool MeetsFreeBottom(Sight s, Vector2 a, Vector2 b)
+    {
+        foreach (var bottle in s.Bottles)
+            if (FreeInTheAir(bottle) && Touches(Room(bottle.Bottom, s.CatchZone, s.H, 0.1f), a, b)) return true;
+        return false;
     }
 
     private static bool InReach(Vector2 p) => MathF.Abs(p.X) <= MaxX && MathF.Abs(p.Y) <= MaxY;
@@ -592,35 +608,73 @@ public sealed class AutoPlayer
         var gm = s.Gm;
         if (gm._clear_c <= 0) return (h, false);
         // The hand takes the throw on the step after the flick, from where the flick left it: stop there, so the
-        // platform pushes the load up rather than running on through it.
+        // load leaves the palm with the throw's speed.
         if (h.Y - s.Hand._by >= 1.0f) return (h, false);
-        var rise = ThrowRise(s);
-        var room = MaxY - 0.05f - h.Y;
-        if (room < rise)
+        var (rise, height) = ThrowRise(s);
+        var top = MathF.Min(MaxY - 0.05f, FlickTop(s, height));
+        if (h.Y + rise > top)
         {
-            // Too close to the top for the flick: come down slowly so the load stays on the hand.
-            return (TravelTo(s, new Vector2(h.X, h.Y - 0.25f), true), false);
+            // Too high for this flick: come down slowly so the load stays on the hand.
+            return (TravelTo(s, new Vector2(h.X, h.Y - 0.05f), true), false);
         }
         var to = new Vector2(h.X, h.Y + rise);
         return (to, false);
     }
 
-    /// <summary>How far to flick up in one step so the load comes down again about a second later.</summary>
-    private static float ThrowRise(Sight s)
+    /// <summary>
+    /// What a flick of one unit in one step launches a load at, in units a second, as measured in play: the iron
+    /// ball about 5, a bottle about 4 (less one step of gravity); a stack shares the bottom bottle's push.
+    /// </summary>
+    private const float BallLaunchPerRise = 5f, BottleLaunchPerRise = 4f;
+
+    /// <summary>
+    /// How far to flick up in one step, and how high above the palm the load then rises: a ball well clear, so it
+    /// comes down again after the swipe; a bottle less, so that its neck stays within the hand's reach.
+    /// </summary>
+    private static (float rise, float height) ThrowRise(Sight s)
     {
-        const float airTime = 1.0f;
+        float gs, perRise, height;
         if (s.Hand._catch_st == 4)
         {
             var ball = s.Balls.FirstOrDefault(b => b.M._st == 6);
-            if (ball == null) return 1.2f;
-            var g = 9.81f * MathF.Max(ball.M._rb2D.GravityScale, 0.1f);
-            var v = g * airTime / 2;
-            return Math.Clamp(v * ball.M._rb2D.EffectiveMass / 500f, 1.15f, 3.5f);
+            gs = ball?.M._rb2D.GravityScale ?? 1;
+            (perRise, height) = (BallLaunchPerRise, 2.2f);
         }
-        var bottle = s.Bottles.FirstOrDefault(b => b.M._st == 10);
-        if (bottle == null) return 1.15f;
-        var gb = 9.81f * MathF.Max(bottle.M._rb2D.GravityScale, 0.1f);
-        return Math.Clamp(gb * airTime / 2 * bottle.M._rb2D.EffectiveMass / 300f, 1.15f, 3.5f);
+        else
+        {
+            var bottle = s.Bottles.FirstOrDefault(b => b.M._st == 10);
+            gs = bottle?.M._rb2D.GravityScale ?? 1;
+            float own = bottle?.M._rb2D.EffectiveMass ?? 1, all = 0;
+            foreach (var b in s.Bottles)
+                if (b.M._st is 10 or 11) all += b.M._rb2D.EffectiveMass;
+            (perRise, height) = (BottleLaunchPerRise * own / MathF.Max(all, own), 0.9f);
+        }
+        var g = 9.81f * MathF.Max(gs, 0.1f);
+        var v = MathF.Sqrt(2 * g * height) + g * GameRuntime.StepSeconds;
+        return (Math.Clamp(v / perRise, 1.15f, 3f), height);
+    }
+
+    /// <summary>The highest the flick may end: a thrown bottle's neck must come no higher than the hand can follow.</summary>
+    private static float FlickTop(Sight s, float height)
+    {
+        var bottle = s.Hand._catch_st == 5 ? s.Bottles.FirstOrDefault(b => b.M._st == 10) : null;
+        if (bottle == null || bottle.Clear.Length < 3) return MaxY;
+        var palmToBottle = bottle.Position.Y - s.H.Y;
+        var neck = Centre(bottle.Clear).Y - bottle.Position.Y;
+        var edge = Centre(s.Edge).Y - s.H.Y;
+        // Hand height at the neck of the bottle at the top of its flight = flick top + palmToBottle + height + neck - edge.
+        return MaxY - 0.3f - (palmToBottle + height + neck - edge);
+    }
+
+    /// <summary>A thrown load that still rides on the hand (it has not risen out of the hand's zone yet).</summary>
+    private static bool ThrownLoadAboard(Sight s)
+    {
+        if (s.Hand._catch_st != 0) return false;
+        foreach (var b in s.Balls)
+            if (b.M._st == 6) return true;
+        foreach (var b in s.Bottles)
+            if (b.M._st is 10 or 11) return true;
+        return false;
     }
 
     // ---- travelling ----------------------------------------------------------------------------------
@@ -679,6 +733,8 @@ public sealed class AutoPlayer
             foreach (var z in Untouchable(bottle))
                 rooms.Add(Room(z, s.Edge, s.H, Clearance + 0.05f));
         foreach (var f in s.Floors) rooms.Add(Room(f, s.HandZone, s.H, 0.1f));
+        foreach (var bottle in s.Bottles)
+            if (FreeInTheAir(bottle)) rooms.Add(Room(bottle.Bottom, s.CatchZone, s.H, 0.15f));
         Vector2 At(int i, int j) => new(-MaxX + i * GridCell, -MaxY + j * GridCell);
         var free = new bool[nx, ny];
         for (var i = 0; i < nx; i++)
