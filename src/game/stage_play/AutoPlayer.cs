@@ -628,17 +628,23 @@ public sealed class AutoPlayer
     private const float BallLaunchPerRise = 5f, BottleLaunchPerRise = 4f;
 
     /// <summary>
+    /// A harder flick of the ball can jump the palm past it, and the ball then drops instead of flying; the hand
+    /// dropping away after the flick frees a ball that rises less than it should.
+    /// </summary>
+    private const float MaxBallFlick = 1.7f;
+
+    /// <summary>
     /// How far to flick up in one step, and how high above the palm the load then rises: a ball well clear, so it
     /// comes down again after the swipe; a bottle less, so that its neck stays within the hand's reach.
     /// </summary>
     private static (float rise, float height) ThrowRise(Sight s)
     {
-        float gs, perRise, height;
+        float gs, perRise, height, most;
         if (s.Hand._catch_st == 4)
         {
             var ball = s.Balls.FirstOrDefault(b => b.M._st == 6);
             gs = ball?.M._rb2D.GravityScale ?? 1;
-            (perRise, height) = (BallLaunchPerRise, 2.2f);
+            (perRise, height, most) = (BallLaunchPerRise, 2.2f, MaxBallFlick);
         }
         else
         {
@@ -647,11 +653,11 @@ public sealed class AutoPlayer
             float own = bottle?.M._rb2D.EffectiveMass ?? 1, all = 0;
             foreach (var b in s.Bottles)
                 if (b.M._st is 10 or 11) all += b.M._rb2D.EffectiveMass;
-            (perRise, height) = (BottleLaunchPerRise * own / MathF.Max(all, own), 0.9f);
+            (perRise, height, most) = (BottleLaunchPerRise * own / MathF.Max(all, own), 0.9f, 3f);
         }
         var g = 9.81f * MathF.Max(gs, 0.1f);
         var v = MathF.Sqrt(2 * g * height) + g * GameRuntime.StepSeconds;
-        return (Math.Clamp(v / perRise, 1.15f, 3f), height);
+        return (Math.Clamp(v / perRise, 1.15f, most), height);
     }
 
     /// <summary>The highest the flick may end: a thrown bottle's neck must come no higher than the hand can follow.</summary>
