@@ -265,7 +265,7 @@ public sealed class GameRuntime
         Time.StepTime += StepSeconds;
         Input.BeginStep();
         StepCount++;
-        ForEachActiveBehaviour(static b => b.Step());
+        RunStepHooks();
         Physics.Step(StepSeconds);
         Input.EndStep();
         Time.InStep = false;
@@ -275,10 +275,25 @@ public sealed class GameRuntime
     {
         _hookBuffer.Clear();
         _hookBuffer.AddRange(_behaviours);
-        foreach (var b in _hookBuffer)
+        for (var i = 0; i < _hookBuffer.Count; i++)
         {
+            var b = _hookBuffer[i];
             if (!b.Started || b.Object.Removed || !b.Object.ActiveInHierarchy) continue;
             hook(b);
+        }
+    }
+
+    /// <summary>The step hooks, as <see cref="ForEachActiveBehaviour"/> runs frame hooks: over a copy, so hooks may add or remove.</summary>
+    private void RunStepHooks()
+    {
+        _hookBuffer.Clear();
+        _hookBuffer.AddRange(_behaviours);
+        for (var i = 0; i < _hookBuffer.Count; i++)
+        {
+            var b = _hookBuffer[i];
+            var o = b.Object;
+            if (!b.Started || o.Removed || !o.ActiveInHierarchy) continue;
+            b.Step();
         }
     }
 

@@ -72,8 +72,18 @@ internal sealed class ColliderRecord
     /// <summary>The trigger pass that last tested this collider.</summary>
     public int TestPass;
 
+    /// <summary>Behaviours on the collider's object that hear its trigger events (see PhysicsWorld.HooksOf).</summary>
+    public Behaviour[] Hooks = Array.Empty<Behaviour>();
+    public int HooksVersion;
+
     /// <summary>Box of the shape over this step's path (set for colliders tested this pass).</summary>
     public nkast.Aether.Physics2D.Collision.AABB Box;
+
+    /// <summary>Box at the end pose of the last pass that computed it, with the pose and fixture it belongs to.</summary>
+    public nkast.Aether.Physics2D.Collision.AABB EndBox;
+    public Fixture? EndFixture;
+    public AVec EndPos;
+    public float EndAngle;
 
     /// <summary>Smallest extent of the shape, which sets the sweep spacing.</summary>
     public float MinExtent;

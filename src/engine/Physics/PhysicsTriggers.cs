@@ -38,7 +38,6 @@ public sealed partial class PhysicsWorld
     private const float MinSweepSpacing = 0.005f;
     private const int MaxSweepSamples = 4000;
 
-    private readonly QueryReportFixtureDelegate _queryCallback;
     private HashSet<long> _prevKeys = new();
     private HashSet<long> _curKeys = new();
     private readonly HashSet<long> _visited = new();
@@ -50,8 +49,8 @@ public sealed partial class PhysicsWorld
     private readonly List<ColliderRecord> _shapeChangedList = new();
     private int _pass;
     private int _deferred;
+    private int _hooksVersion = 1;
     private readonly List<Bisection> _resolving = new();
-    private BodyRecord? _querying;
 
     // The sets stay small (clearing costs their capacity); they grow once and are reused.
     private void InitTriggers() { }
@@ -103,6 +102,7 @@ public sealed partial class PhysicsWorld
             var r = bodies[i];
             if (r.TestPass != pass || r.Removed || !r.Body.Enabled) continue;
             var any = false;
+            var anyTrigger = false;
             var box = default(AABB);
             var cols = r.Colliders;
             for (var j = 0; j < cols.Count; j++)
@@ -111,11 +111,11 @@ public sealed partial class PhysicsWorld
                 if (c.TestPass != pass) continue;
                 if (any) box.Combine(ref c.Box); else box = c.Box;
                 any = true;
+                anyTrigger |= c.IsTrigger;
             }
             if (!any) continue;
-            _querying = r;
             _candidates.Clear();
-            _world.QueryAABB(_queryCallback, ref box);
+            QueryLive(r, ref box, anyTrigger);
             // Two colliders both moved by code may cross mid-path where the broad phase (end poses) cannot see it.
             for (var j = 0; j < _moved.Count; j++)
             {
@@ -124,7 +124,6 @@ public sealed partial class PhysicsWorld
             }
             for (var j = 0; j < _candidates.Count; j += 2) EvaluatePair(_candidates[j], _candidates[j + 1]);
         }
-        _querying = null;
 
         // Pairs nobody re-tested: both stood still (the overlap holds) or one left the world (it ends).
         for (var i = 0; i < _prevPairs.Count; i++)
@@ -188,19 +187,42 @@ public sealed partial class PhysicsWorld
     /// <summary>Whether the collider is tested this pass (it is live and its body moved or its shape changed).</summary>
     private bool NeedsTest(ColliderRecord c) => c.TestPass == _pass;
 
-    private bool OnQueryFixture(Fixture f)
+    /// <summary>
+    /// The broad phase of the pass: every live collider of another body whose box meets the query box, in design
+    /// order. A collider that stood still keeps the box of its last pose; one tested this pass has its path's box.
+    /// </summary>
+    private void QueryLive(BodyRecord r, ref AABB box, bool anyTrigger)
     {
-        var r = _querying!;
-        if (f.Tag is not ColliderRecord o || o.Owner == r || !o.Live) return true;
-        AABB ob;
-        if (NeedsTest(o)) ob = o.Box;
-        else
+        var cols = _colliders;
+        for (var i = 0; i < cols.Count; i++)
         {
-            o.Owner.Body.GetTransform(out var xf);
-            o.Shape!.ComputeAABB(out ob, ref xf, 0);
+            var o = cols[i];
+            if (o.Owner == r || (!anyTrigger && !o.IsTrigger) || !o.Live) continue;
+            if (o.TestPass == _pass)
+            {
+                if (AABB.TestOverlap(ref box, ref o.Box)) OfferPair(r, o, ref o.Box);
+                continue;
+            }
+            ref var ob = ref StillBox(o);
+            if (AABB.TestOverlap(ref box, ref ob)) OfferPair(r, o, ref ob);
         }
-        OfferPair(r, o, ref ob);
-        return true;
+    }
+
+    /// <summary>The collider's box at its body's pose, kept while the pose and the fixture stay the same.</summary>
+    private static ref AABB StillBox(ColliderRecord o)
+    {
+        var b = o.Owner.Body;
+        var p = b.Position;
+        var a = b.Rotation;
+        if (o.EndFixture != o.Fixture || o.EndPos.X != p.X || o.EndPos.Y != p.Y || o.EndAngle != a)
+        {
+            b.GetTransform(out var xf);
+            o.Shape!.ComputeAABB(out o.EndBox, ref xf, 0);
+            o.EndFixture = o.Fixture;
+            o.EndPos = p;
+            o.EndAngle = a;
+        }
+        return ref o.EndBox;
     }
 
     /// <summary>Pair the other collider with each changed collider of the body whose box it meets.</summary>
@@ -233,6 +255,10 @@ public sealed partial class PhysicsWorld
         var shape = c.Shape!;
         PoseAt(c.Owner, 1f, out var xf1);
         shape.ComputeAABB(out box, ref xf1, 0);
+        c.EndBox = box;
+        c.EndFixture = c.Fixture;
+        c.EndPos = c.Owner.Body.Position;
+        c.EndAngle = c.Owner.Body.Rotation;
         if (!c.Owner.MovedByCode) return;
         PoseAt(c.Owner, 0f, out var xf0);
         shape.ComputeAABB(out var box0, ref xf0, 0);
@@ -433,25 +459,46 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < _events.Count; i++)
         {
             var e = _events[i];
-            DeliverTo(e.A.Collider.Object, e.Kind, e.B.Collider);
-            DeliverTo(e.B.Collider.Object, e.Kind, e.A.Collider);
+            DeliverTo(e.A, e.Kind, e.B.Collider);
+            DeliverTo(e.B, e.Kind, e.A.Collider);
         }
         _events.Clear();
     }
 
-    private static void DeliverTo(SceneObject o, TriggerKind kind, Collider other)
+    private void DeliverTo(ColliderRecord self, TriggerKind kind, Collider other)
     {
-        var comps = o.Components;
-        for (var i = 0; i < comps.Count; i++)
+        var hooks = HooksOf(self);
+        var o = self.Collider.Object;
+        for (var i = 0; i < hooks.Length; i++)
         {
-            if (comps[i] is not Behaviour b || !b.Started || o.Removed || !o.ActiveInHierarchy) continue;
+            var b = hooks[i];
+            if (!b.Started || o.Removed || !o.ActiveInHierarchy) continue;
             switch (kind)
             {
                 case TriggerKind.Enter: b.TriggerEnter(other); break;
                 case TriggerKind.Stay: b.TriggerStay(other); break;
                 default: b.TriggerExit(other); break;
             }
+            // A hook that adds a behaviour to this object has it heard in the same delivery, as it is appended.
+            if (self.HooksVersion != _hooksVersion) hooks = HooksOf(self);
         }
+    }
+
+    /// <summary>The behaviours on the collider's object, in component order, kept until any behaviour is added.</summary>
+    private Behaviour[] HooksOf(ColliderRecord c)
+    {
+        if (c.HooksVersion == _hooksVersion) return c.Hooks;
+        var comps = c.Collider.Object.Components;
+        var n = 0;
+        for (var i = 0; i < comps.Count; i++)
+            if (comps[i] is Behaviour) n++;
+        var hooks = n == 0 ? Array.Empty<Behaviour>() : new Behaviour[n];
+        n = 0;
+        for (var i = 0; i < comps.Count; i++)
+            if (comps[i] is Behaviour b) hooks[n++] = b;
+        c.Hooks = hooks;
+        c.HooksVersion = _hooksVersion;
+        return hooks;
     }
 
     /// <summary>A scene load drops its colliders without exits: nothing of the old scene hears of it.</summary>

@@ -42,7 +42,6 @@ public sealed partial class PhysicsWorld
         // The continuous pass allocates every step; speeds here stay far below tunnelling.
         AetherSettings.ContinuousPhysics = false;
         _world = new World(AVec.Zero);
-        _queryCallback = OnQueryFixture;
         InitTriggers();
     }
 
@@ -243,6 +242,7 @@ public sealed partial class PhysicsWorld
 
     internal void OnComponentAdded(Component c)
     {
+        if (c is Behaviour) _hooksVersion++;
         if (_pendingSync) return;
         if (c is PhysicsBody pb)
         {
