@@ -44,6 +44,13 @@ internal sealed class BodyRecord
 
     /// <summary>The trigger pass that last tested one of its colliders.</summary>
     public int TestPass;
+
+    /// <summary>Box of its live colliders while it stands still (see PhysicsWorld.StillUnion).</summary>
+    public nkast.Aether.Physics2D.Collision.AABB Union;
+    public bool UnionAny;
+    public int UnionVersion = -1;
+    public AVec UnionPos;
+    public float UnionAngle;
 }
 
 /// <summary>The engine's side of one collider: its fixture on the owning body and its trigger state.</summary>

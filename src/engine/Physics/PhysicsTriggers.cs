@@ -49,6 +49,7 @@ public sealed partial class PhysicsWorld
     private readonly List<ColliderRecord> _shapeChangedList = new();
     private int _pass;
     private int _deferred;
+    private readonly List<ColliderRecord> _hits = new();
     private int _hooksVersion = 1;
     private readonly List<Bisection> _resolving = new();
 
@@ -188,24 +189,64 @@ public sealed partial class PhysicsWorld
     private bool NeedsTest(ColliderRecord c) => c.TestPass == _pass;
 
     /// <summary>
-    /// The broad phase of the pass: every live collider of another body whose box meets the query box, in design
-    /// order. A collider that stood still keeps the box of its last pose; one tested this pass has its path's box.
+    /// The broad phase of the pass: every live collider of another body whose box meets the query box, offered in
+    /// design order. A body that stood still is passed over whole when its colliders' box misses the query box.
+    /// A collider that stood still keeps the box of its last pose; one tested this pass has its path's box.
     /// </summary>
     private void QueryLive(BodyRecord r, ref AABB box, bool anyTrigger)
     {
-        var cols = _colliders;
-        for (var i = 0; i < cols.Count; i++)
+        _hits.Clear();
+        var bodies = _bodies;
+        for (var i = 0; i < bodies.Count; i++)
         {
-            var o = cols[i];
-            if (o.Owner == r || (!anyTrigger && !o.IsTrigger) || !o.Live) continue;
-            if (o.TestPass == _pass)
+            var rb = bodies[i];
+            if (rb == r || rb.Removed || !rb.Body.Enabled) continue;
+            if (rb.TestPass != _pass)
             {
-                if (AABB.TestOverlap(ref box, ref o.Box)) OfferPair(r, o, ref o.Box);
-                continue;
+                ref var union = ref StillUnion(rb);
+                if (!rb.UnionAny || !AABB.TestOverlap(ref box, ref union)) continue;
             }
-            ref var ob = ref StillBox(o);
-            if (AABB.TestOverlap(ref box, ref ob)) OfferPair(r, o, ref ob);
+            var cols = rb.Colliders;
+            for (var j = 0; j < cols.Count; j++)
+            {
+                var o = cols[j];
+                if ((!anyTrigger && !o.IsTrigger) || !o.Live) continue;
+                ref var ob = ref o.TestPass == _pass ? ref o.Box : ref StillBox(o);
+                if (AABB.TestOverlap(ref box, ref ob)) _hits.Add(o);
+            }
         }
+        SortByOrder(_hits);
+        for (var i = 0; i < _hits.Count; i++)
+        {
+            var o = _hits[i];
+            if (o.TestPass == _pass) OfferPair(r, o, ref o.Box);
+            else OfferPair(r, o, ref o.EndBox);
+        }
+    }
+
+    /// <summary>The box of a still body's live colliders, kept while its pose and the world's colliders stay the same.</summary>
+    private ref AABB StillUnion(BodyRecord rb)
+    {
+        var b = rb.Body;
+        var p = b.Position;
+        var a = b.Rotation;
+        if (rb.UnionVersion != _layoutVersion || rb.UnionPos.X != p.X || rb.UnionPos.Y != p.Y || rb.UnionAngle != a)
+        {
+            rb.UnionVersion = _layoutVersion;
+            rb.UnionPos = p;
+            rb.UnionAngle = a;
+            rb.UnionAny = false;
+            var cols = rb.Colliders;
+            for (var j = 0; j < cols.Count; j++)
+            {
+                var o = cols[j];
+                if (!o.Live) continue;
+                ref var ob = ref StillBox(o);
+                if (rb.UnionAny) rb.Union.Combine(ref ob); else rb.Union = ob;
+                rb.UnionAny = true;
+            }
+        }
+        return ref rb.Union;
     }
 
     /// <summary>The collider's box at its body's pose, kept while the pose and the fixture stay the same.</summary>

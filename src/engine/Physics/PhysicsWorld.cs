@@ -33,6 +33,9 @@ public sealed partial class PhysicsWorld
     private readonly List<ColliderRecord> _shapeDirty = new();
     private readonly List<ColliderRecord> _queryHits = new();
     private int _nextOrder;
+
+    /// <summary>Bumped whenever a collider joins or leaves the world, so cached per-body boxes are rebuilt.</summary>
+    private int _layoutVersion;
     private bool _pendingSync = true;
     private bool _structureDirty;
 
@@ -205,6 +208,7 @@ public sealed partial class PhysicsWorld
 
     internal void ClearScene()
     {
+        _layoutVersion++;
         for (var i = _bodies.Count - 1; i >= 0; i--)
         {
             var r = _bodies[i];
@@ -308,6 +312,7 @@ public sealed partial class PhysicsWorld
         var want = r.Object.ActiveInHierarchy;
         if (r.Body.Enabled == want) return;
         r.Body.Enabled = want;
+        _layoutVersion++;
         if (want)
         {
             // Back in the world where the object now is, without sweeping from where it left.
@@ -377,6 +382,7 @@ public sealed partial class PhysicsWorld
 
     internal void OnRemoved(SceneObject o)
     {
+        _layoutVersion++;
         foreach (var comp in o.Components)
         {
             if (comp is Collider { Handle: ColliderRecord cr })
@@ -424,6 +430,7 @@ public sealed partial class PhysicsWorld
         _bodies.Add(r);
         ApplyBodySettings(r);
         body.Enabled = o.ActiveInHierarchy;
+        _layoutVersion++;
         r.MassDirty = true;
         _structureDirty = true;
         return r;
@@ -460,6 +467,7 @@ public sealed partial class PhysicsWorld
         if (col.Handle is ColliderRecord existing) return existing;
         var owner = OwnerFor(col);
         var cr = new ColliderRecord(col, owner, _nextOrder++);
+        _layoutVersion++;
         col.Handle = cr;
         owner.Colliders.Add(cr);
         _colliders.Add(cr);
@@ -480,6 +488,7 @@ public sealed partial class PhysicsWorld
         r = new BodyRecord(self, null, body) { ScaleSeen = self.LossyScale };
         body.Tag = r;
         body.Enabled = self.ActiveInHierarchy;
+        _layoutVersion++;
         _implicit[self] = r;
         _bodies.Add(r);
         return r;
@@ -495,6 +504,7 @@ public sealed partial class PhysicsWorld
     {
         if (r.Removed) return;
         r.Removed = true;
+        _layoutVersion++;
         foreach (var c in r.Colliders)
         {
             c.Removed = true;
@@ -534,6 +544,7 @@ public sealed partial class PhysicsWorld
     private void DetachFixture(ColliderRecord c)
     {
         if (c.Fixture == null) return;
+        _layoutVersion++;
         var b = c.Fixture.Body;
         if (b != null && b.World != null) b.Remove(c.Fixture);
         c.Fixture = null;
@@ -622,6 +633,7 @@ public sealed partial class PhysicsWorld
             f.CollidesWith = Category.None;
         }
         c.Fixture = f;
+        _layoutVersion++;
     }
 
     // ---- body access -----------------------------------------------------------
