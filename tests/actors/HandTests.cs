@@ -172,4 +172,45 @@ public class HandTests
         Assert.True(s.D.StepUntil(() => ball._st == 5, 1.5f), $"ball at {load.Object.Position.Y}, hand at {s.HandPos.Y}");
         Assert.True(s.D.Find("HandDumyHit").Require<Collider>().IsTrigger);
     }
+
+    [Theory]
+    [InlineData(1, 1.0f)]
+    [InlineData(1, 2.0f)]
+    [InlineData(1, 3.0f)]
+    [InlineData(2, 1.0f)]
+    [InlineData(2, 2.0f)]
+    [InlineData(2, 3.0f)]
+    public void A_flick_of_one_to_three_units_a_step_sends_the_load_straight_up_and_it_lands_on_the_palm_again(int onTp, float rise)
+    {
+        var (s, load) = Carrying(onTp);
+        var o = load.Object;
+        var rest = o.Position.Y - s.HandPos.Y;
+        s.Grab();
+        // Two steps of the flick, then the hand holds still.
+        var lowest = float.MaxValue;
+        for (var i = 0; i < 2; i++)
+        {
+            s.D.Move(s.HandPos + new Vector2(0, rise));
+            s.D.Steps(1);
+            lowest = MathF.Min(lowest, o.Position.Y - s.HandPos.Y);
+        }
+        Assert.Equal(0, s.Hand._catch_st);
+        Assert.True(lowest > rest - 0.2f, $"the palm ran into its load: {lowest} against {rest}");
+        Assert.True(load.LinearVelocity.Y > 0, $"not thrown up: {load.LinearVelocity}");
+
+        var tilt = 0f;
+        var drift = 0f;
+        var landed = s.D.StepUntil(() =>
+        {
+            tilt = MathF.Max(tilt, MathF.Abs(o.Rotation));
+            drift = MathF.Max(drift, MathF.Abs(o.Position.X - s.HandPos.X));
+            return load.LinearVelocity.Y <= 0 && o.Position.Y - s.HandPos.Y < rest + 0.05f;
+        }, 4f);
+        Assert.True(landed, $"load at {o.Position}, hand at {s.HandPos}");
+        Assert.True(tilt < 1.5f, $"tilted {tilt} degrees");
+        Assert.True(drift < 0.05f, $"drifted {drift} sideways");
+        s.D.Seconds(0.5f);
+        Assert.Equal(rest, o.Position.Y - s.HandPos.Y, 1);
+        Assert.True(MathF.Abs(o.Rotation) < 1.5f);
+    }
 }

@@ -34,6 +34,10 @@ public sealed class HandManager : Behaviour
     public int _on_tp;
     public float _iy;
 
+    // What rises with the palm: the load while it rests there, and a thrown load for the rest of the flick.
+    private int _lift_tp;
+    private readonly BottleManager?[] _bottles = new BottleManager?[4];
+
     public override void Start()
     {
         _GameMain = Find("GameMain");
@@ -44,6 +48,7 @@ public sealed class HandManager : Behaviour
         _HandAnima = Object.Require<Animator>();
         _st = 1;
         _dire = 1;
+        for (var i = 0; i < 4; i++) _bottles[i] = Find("Bottle" + (i + 1)).Get<BottleManager>();
     }
 
     public void BaseSet(int _no, bool _start_st, float px, float py, int on_tp)
@@ -68,6 +73,7 @@ public sealed class HandManager : Behaviour
         Object.Position = at;
         Object.Rotation = _rot;
         _on_tp = on_tp;
+        _lift_tp = 0;
         if (on_tp == 1)
         {
             _catch_st = 4;
@@ -127,6 +133,7 @@ public sealed class HandManager : Behaviour
                     {
                         if (_catch_st == 4) _IronBallManager?.Boost(90, (y - _by) * 500);
                         else _BottleManager?.Boost(90, (y - _by) * 300);
+                        _lift_tp = _catch_st;
                         _catch_st = 0;
                     }
                     _by = Object.Position.Y;
@@ -184,12 +191,15 @@ public sealed class HandManager : Behaviour
             {
                 var at = Game.ScreenToWorld(input.PointerScreen);
                 _bx = Object.Position.X;
+                var rise = at.Y - Object.Position.Y;
                 MoveTo(at.X, at.Y);
                 _dire = _bx < at.X ? 2 : 1;
+                LiftLoad(rise);
             }
         }
         else if (input.PointerReleased)
         {
+            _lift_tp = 0;
             if (_GameManager._game_st == 1 && _st == 2)
             {
                 _st = 1;
@@ -251,6 +261,45 @@ public sealed class HandManager : Behaviour
                 SetPlatformSolid(false);
             }
         }
+    }
+
+    /// <summary>
+    /// The platform is set down where the pointer is, not swept there, so on a fast rise it would jump into what
+    /// rests on it and squeeze it out sideways. The load rises with the palm instead, keeping its own speed: a load
+    /// at rest stays at rest, and a thrown one rides the rest of the flick and leaves straight up when the hand slows.
+    /// </summary>
+    private void LiftLoad(float rise)
+    {
+        var kind = _catch_st == 4 || _catch_st == 5 ? _catch_st : _lift_tp;
+        if (rise <= 0 || kind == 0)
+        {
+            _lift_tp = 0;
+            return;
+        }
+        if (kind == 4)
+        {
+            if (_IronBall != null && _IronBall.ActiveSelf) Raise(_IronBall, rise);
+            return;
+        }
+        // A bottle, and the bottles stacked on it.
+        for (BottleManager? b = _BottleManager; b != null; b = RiderOf(b))
+        {
+            if (!b.Object.ActiveSelf) break;
+            Raise(b.Object, rise);
+        }
+    }
+
+    private BottleManager? RiderOf(BottleManager below)
+    {
+        foreach (var b in _bottles)
+            if (b != null && b != below && b._st == 11 && b._Bottle2Manager == below && b.Object.ActiveSelf) return b;
+        return null;
+    }
+
+    private static void Raise(SceneObject o, float rise)
+    {
+        var p = o.Position;
+        o.Position = new Vector3(p.X, p.Y + rise, 0);
     }
 
     private void MoveTo(float x, float y) => Object.Position = new Vector3(x, y, 0);
