@@ -140,6 +140,9 @@ public sealed class BottleManager : Behaviour
     /// </summary>
     public void Boost(float direction, float speed)
     {
+        // A bottle light enough for a knock of 5 to topple it would fly off the screen on a plain impulse of
+        // rise x 300, so the throw pushes with that strength for one step instead: the bottle goes up and
+        // comes back down within the view.
         var a = direction * 0.017453292f;
         var push = speed * GameRuntime.StepSeconds;
         _rb2D.AddImpulse(new Vector2(MathF.Cos(a) * push, MathF.Sin(a) * push));
