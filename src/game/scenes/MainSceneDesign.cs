@@ -25,7 +25,6 @@ public static class MainSceneDesign
     {
         SceneKit.Camera(b);
         MainSceneActors.Build(b);
-        PlainActors(b);
 
         var gameMain = b.Create("GameMain");
         gameMain.Add(new GameManager());
@@ -42,25 +41,6 @@ public static class MainSceneDesign
         MenuBuilders.PostButton(b);
         MenuBuilders.ExitDialog(b);
         DisplayBuilders.Advert(b);
-    }
-
-    /// <summary>
-    /// Until the actors are built by <see cref="MainSceneActors"/>, the controller still finds each of its
-    /// actors as a plain object with its behaviour; an actor the actors' design provides is left alone.
-    /// </summary>
-    private static void PlainActors(SceneBuilder b)
-    {
-        void Plain<T>(string name) where T : Behaviour, new()
-        {
-            if (b.Game.TryFind(name) == null) b.Create(name).Add(new T());
-        }
-        Plain<HandManager>("Hand");
-        for (var i = 1; i <= 4; i++) Plain<BottleManager>("Bottle" + i);
-        Plain<IronBallManager>("IronBall1");
-        Plain<IronBallManager>("IronBall2");
-        for (var i = 1; i <= 3; i++) Plain<FloorManager>("Floor" + i);
-        Plain<StepManager>("Step1");
-        Plain<StepManager>("Step2");
     }
 
     /// <summary>"Mask": a black sheet over the whole canvas; it starts closed so nothing shows before the first stage is set up.</summary>
