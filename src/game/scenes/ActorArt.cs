@@ -97,69 +97,196 @@ public static class ActorArt
 
     // ---- hand ---------------------------------------------------------------------
 
-    private static readonly Colour GloveWhite = Colour.Rgb(246, 244, 236);
-    private static readonly Colour GloveShade = Colour.Rgb(196, 196, 206);
-    private static readonly Colour GloveLine = Colour.Rgb(120, 120, 140);
-    private static readonly Colour Cuff = Colour.Rgb(48, 70, 130);
-    private static readonly Colour Steel = Colour.Rgb(176, 190, 204);
-    private static readonly Colour SteelDark = Colour.Rgb(88, 98, 112);
+    // A white work glove, palm up and flat, fingers forward, seen from the side and a little from below: the far
+    // fingers show under the near one, each tip a little further out or short of it. Loads rest on the palm's top
+    // line (PalmTop) over the carrying platform; the steel blade's ground edge runs exactly along the cutting
+    // edge's zone; cuff and fingertips end at the hand's width; nothing reaches below the hand's own zone.
+    private const float GloveInk = 0.035f;
+    private static readonly Colour GloveOutline = Colour.Rgb(40, 38, 58);
+    private static readonly Colour GloveWhite = Colour.Rgb(250, 248, 240);
+    private static readonly Colour GloveShade = Colour.Rgb(204, 206, 222);
+    private static readonly Colour GloveDeep = Colour.Rgb(164, 168, 194);
+    private static readonly Colour GloveSeam = Colour.Rgb(150, 150, 172);
+    private static readonly Colour CuffOrange = Colour.Rgb(255, 140, 46);
+    private static readonly Colour CuffDark = Colour.Rgb(204, 92, 30);
+    private static readonly Colour CuffHem = Colour.Rgb(255, 236, 200);
+    private static readonly Colour Steel = Colour.Rgb(206, 222, 236);
+    private static readonly Colour SteelMid = Colour.Rgb(150, 166, 186);
+    private static readonly Colour SteelDark = Colour.Rgb(74, 84, 102);
+    private static readonly Colour StrapBrown = Colour.Rgb(120, 72, 48);
 
-    /// <summary>A flat, palm-up glove pointing right, with a steel blade along its lower side.</summary>
+    /// <summary>Where the knuckles meet the palm: finger outlines start here, so the fingers part only beyond it.</summary>
+    private const float Knuckles = 0.36f;
+
+    private static ArtPiece Piece(params (float, float, float)[] discs) => ArtPiece.Of(GloveInk, discs);
+
+    /// <summary>The top of the palm's fill: its outline's outer edge is the palm's top, where loads rest.</summary>
+    private const float PalmFill = MainSceneActors.PalmTop - GloveInk;
+
+    private static readonly ArtPiece Palm = Piece((-0.8f, PalmFill - 0.075f, 0.075f), (-0.8f, -0.29f, 0.075f), (0.3f, PalmFill - 0.075f, 0.075f), (0.28f, -0.285f, 0.075f));
+
+    private static readonly ArtPiece GloveCuff = ArtPiece.Of(0.035f, (-1.025f, 0.06f, 0.04f), (-1.025f, -0.425f, 0.04f), (-0.84f, -0.075f, 0.04f), (-0.84f, -0.37f, 0.04f));
+
+    private static readonly ArtPiece Blade = ArtPiece.Of(0.03f,
+        (MainSceneActors.EdgeBack + 0.005f, -0.415f, 0.005f), (0.685f, -0.415f, 0.005f), (MainSceneActors.EdgeFront + 0.015f, -0.383f, 0.005f),
+        (0.72f, -0.335f, 0.005f), (MainSceneActors.EdgeBack + 0.005f, -0.335f, 0.005f));
+
+    /// <summary>A finger: its segments (one for a straight finger), far ones drawn darker.</summary>
+    private sealed record Digit(ArtPiece[] Segments, Colour Fill, float Reach = 0);
+
+    /// <summary>A relaxed finger, flat along the palm's top, its tip curling up a little to cradle a load.</summary>
+    private static Digit Open(float y, float flat, float reach, float r, float rise, Colour fill) => new(new[]
+    {
+        Piece((0.25f, y, r), (flat, y, r)),
+        Piece((flat, y, r), (flat + (reach - flat) * 0.6f, y + rise * 0.45f, r - 0.004f)),
+        Piece((flat + (reach - flat) * 0.6f, y + rise * 0.45f, r - 0.004f), (reach, y + rise, r - 0.01f)),
+    }, fill, reach);
+
+    /// <summary>Where a squeezed ball sits in the hand, in the hand's units.</summary>
+    private static readonly Vector2 HeldBall = new(0.05f, MainSceneActors.PalmTop + MainSceneActors.BallRadius / MainSceneActors.HandScale);
+
+    /// <summary>A finger folded up round a caught ball, its joints on an arc about the ball's centre.</summary>
+    private static Digit Curled(float y, float dx, float r, Colour fill)
+    {
+        var ball = HeldBall + new Vector2(dx, 0);
+        const float hug = 0.42f;
+        (float, float, float) On(float degrees, float radius)
+        {
+            var a = degrees * MathF.PI / 180;
+            return (ball.X + hug * MathF.Cos(a), ball.Y + hug * MathF.Sin(a), radius);
+        }
+        var knuckle = (0.28f, y, r);
+        var first = On(-32, r - 0.002f);
+        var second = On(18, r - 0.006f);
+        var tip = On(58, r - 0.012f);
+        return new(new[] { Piece(knuckle, first), Piece(first, second), Piece(second, tip) }, fill);
+    }
+
+    private static readonly Colour FingerMid = Colour.Rgb(228, 229, 240);
+
+    // Far to near, each a little lower: seen from a little below, the far fingers show under the near one and
+    // their tips stand out beyond it or short of it. Palm up, the near side is the thumb's; seen from the other
+    // side the little finger is nearest.
+    private static readonly Digit[] FingersFront =
+    {
+        Open(-0.328f, 0.6f, 0.84f, 0.043f, 0.035f, GloveDeep), Open(-0.29f, 0.7f, 0.95f, 0.05f, 0.06f, GloveShade),
+        Open(-0.245f, 0.76f, 1.01f, 0.056f, 0.09f, FingerMid), Open(PalmFill - 0.06f, 0.74f, 0.95f, 0.06f, 0.13f, GloveWhite),
+    };
+
+    private static readonly Digit[] FingersBack =
+    {
+        Open(-0.328f, 0.66f, 0.93f, 0.045f, 0.035f, GloveDeep), Open(-0.29f, 0.74f, 1.015f, 0.052f, 0.06f, GloveShade),
+        Open(-0.245f, 0.74f, 0.96f, 0.056f, 0.09f, FingerMid), Open(PalmFill - 0.056f, 0.74f, 0.88f, 0.056f, 0.12f, GloveWhite),
+    };
+
+    private static readonly Digit[] FingersCurled =
+    {
+        Curled(-0.328f, 0.15f, 0.043f, GloveDeep), Curled(-0.29f, 0.1f, 0.05f, GloveShade),
+        Curled(-0.245f, 0.05f, 0.056f, FingerMid), Curled(PalmFill - 0.06f, 0f, 0.06f, GloveWhite),
+    };
+
+    private static readonly ArtPiece[] ThumbNear =
+    {
+        Piece((-0.62f, -0.23f, 0.1f), (-0.44f, -0.08f, 0.072f)),
+        Piece((-0.44f, -0.08f, 0.072f), (-0.28f, -0.02f, 0.062f)),
+    };
+
+    private static readonly ArtPiece[] ThumbFar =
+    {
+        Piece((-0.6f, -0.2f, 0.09f), (-0.45f, -0.04f, 0.07f)),
+        Piece((-0.45f, -0.04f, 0.07f), (-0.3f, 0.02f, 0.06f)),
+    };
+
+    private static readonly ArtPiece[] ThumbSqueeze =
+    {
+        Piece((-0.62f, -0.23f, 0.1f), (-0.4f, -0.02f, 0.072f)),
+        Piece((-0.4f, -0.02f, 0.072f), (-0.22f, 0.14f, 0.062f)),
+    };
+
+    private static readonly float[] Straps = { -0.22f, 0.16f };
+    private static readonly float[] Rivets = { -0.24f, 0.22f };
+
+    private static void Draw(ICanvas c, ArtPiece[] pieces, Colour fill)
+    {
+        foreach (var p in pieces) p.DrawOutline(c, GloveOutline);
+        foreach (var p in pieces) p.DrawFill(c, fill);
+    }
+
     private static void GloveShape(ICanvas c, bool back, bool squeeze)
     {
-        const float palm = MainSceneActors.PalmTop;
-        const float edge = MainSceneActors.EdgeY;
-        var skin = back ? GloveShade : GloveWhite;
-        var shade = back ? Colour.Rgb(160, 160, 174) : GloveShade;
+        var fingers = squeeze ? FingersCurled : back ? FingersBack : FingersFront;
+        var thumb = squeeze ? ThumbSqueeze : back ? ThumbFar : ThumbNear;
+        var knuckles = new Vector2(Knuckles, 0);
 
-        // Sleeve cuff at the back.
-        c.RoundedRect(new(-1.18f, edge - 0.04f), new(-0.76f, palm + 0.2f), 0.4f, Cuff);
-        c.Rect(new(-0.84f, edge - 0.02f), new(-0.76f, palm + 0.18f), Colour.Rgb(230, 200, 80));
-
-        // Palm and the back of the hand.
-        c.RoundedRect(new(-0.8f, edge + 0.02f), new(0.55f, palm), 0.5f, GloveLine);
-        c.RoundedRect(new(-0.78f, edge + 0.04f), new(0.53f, palm - 0.02f), 0.5f, skin);
-        c.Rect(new(-0.7f, edge + 0.04f), new(0.45f, edge + 0.11f), shade);
-
-        if (!squeeze)
-        {
-            // Fingers laid flat, the tips curling up a little to cradle a load.
-            c.RoundedRect(new(0.4f, edge + 0.05f), new(1.02f, palm - 0.02f), 0.9f, GloveLine);
-            c.RoundedRect(new(0.42f, edge + 0.07f), new(1.0f, palm - 0.04f), 0.9f, skin);
-            Poly(c, GloveLine, new(0.88f, palm - 0.05f), new(1.03f, palm - 0.12f), new(1.06f, palm + 0.05f), new(0.96f, palm + 0.08f));
-            for (var i = 0; i < 3; i++)
-            {
-                var x = 0.58f + i * 0.14f;
-                c.Line(new(x, edge + 0.1f), new(x, edge + 0.17f), 0.018f, GloveLine);
-            }
-            c.Line(new(0.42f, palm - 0.1f), new(0.92f, palm - 0.1f), 0.016f, shade);
-        }
-        else
-        {
-            // Fingers folded up over the palm: a squeeze.
-            c.RoundedRect(new(0.32f, edge + 0.05f), new(0.62f, palm + 0.45f), 0.9f, GloveLine);
-            c.RoundedRect(new(0.34f, edge + 0.07f), new(0.6f, palm + 0.43f), 0.9f, skin);
-            c.Line(new(0.36f, palm + 0.1f), new(0.58f, palm + 0.1f), 0.02f, GloveLine);
-            c.Line(new(0.36f, palm + 0.26f), new(0.58f, palm + 0.26f), 0.02f, GloveLine);
-        }
-
-        // Thumb standing up at the back of the palm.
-        Poly(c, GloveLine, new(-0.6f, palm - 0.02f), new(-0.52f, palm + 0.3f), new(-0.3f, palm + 0.34f), new(-0.24f, palm - 0.02f));
-        Poly(c, skin, new(-0.57f, palm), new(-0.5f, palm + 0.28f), new(-0.32f, palm + 0.31f), new(-0.27f, palm));
+        // The thumb on the far side shows only above the palm, behind it.
         if (back)
         {
-            // Stitching on the back of the glove.
-            for (var i = 0; i < 3; i++)
-                c.Line(new(-0.55f + i * 0.3f, palm - 0.1f), new(-0.45f + i * 0.3f, palm - 0.1f), 0.02f, GloveLine);
+            Draw(c, thumb, GloveShade);
         }
 
-        // The blade: a steel strip along the front of the lower side, sharp at the tip; its edge is what cuts.
-        const float bladeBack = MainSceneActors.EdgeBack;
-        const float bladeFront = MainSceneActors.EdgeFront;
-        c.Rect(new(bladeBack - 0.05f, edge - 0.02f), new(bladeBack + 0.05f, edge + 0.09f), SteelDark);
-        Poly(c, SteelDark, new(bladeBack, edge - 0.05f), new(bladeFront, edge - 0.05f), new(bladeFront + 0.2f, edge + 0.03f), new(bladeBack, edge + 0.05f));
-        Poly(c, Steel, new(bladeBack + 0.02f, edge - 0.03f), new(bladeFront, edge - 0.03f), new(bladeFront + 0.14f, edge + 0.02f), new(bladeBack + 0.02f, edge + 0.03f));
-        c.Line(new(bladeBack + 0.04f, edge - 0.035f), new(bladeFront + 0.05f, edge - 0.035f), 0.012f, Colour.White.WithAlpha(0.9f));
+        // One outline round palm and fingers, then the palm, then each finger from the far one in.
+        Palm.DrawOutline(c, GloveOutline);
+        foreach (var f in fingers)
+            foreach (var s in f.Segments) s.DrawOutline(c, GloveOutline);
+        Palm.DrawFill(c, GloveWhite);
+        c.Polygon(Palm.FillPart(new(0, -0.29f), -Vector2.UnitY), GloveShade);
+        // The caught ball is gone from the stage while the hand holds it: it shows in the fist instead.
+        if (squeeze) IronBallAt(c, HeldBall, 1 / MainSceneActors.HandScale);
+        foreach (var f in fingers)
+        {
+            // Fingers lying together part only towards their tips; curled ones part from the knuckles.
+            var parting = squeeze ? knuckles : new Vector2(f.Reach - 0.22f, 0);
+            foreach (var s in f.Segments) c.Polygon(s.SeamPart(parting, Vector2.UnitX), GloveOutline);
+            foreach (var s in f.Segments) s.DrawFill(c, f.Fill);
+        }
+        // The back of the hand's stitching, seen from below.
+        if (back)
+        {
+            for (var i = 0; i < 3; i++)
+            {
+                var x = -0.74f + i * 0.13f;
+                c.Line(new(x, -0.33f), new(x + 0.09f, -0.3f), 0.014f, GloveSeam);
+            }
+        }
+
+        // The cuff: an orange gauntlet with a cream hem at the wrist and a rolled rim at the back.
+        GloveCuff.DrawOutline(c, GloveOutline);
+        GloveCuff.DrawFill(c, CuffOrange);
+        c.Polygon(GloveCuff.FillPart(new(-0.99f, 0), -Vector2.UnitX), CuffDark);
+        c.Polygon(GloveCuff.FillPart(new(-0.87f, 0), Vector2.UnitX), CuffHem);
+        // The opening of the cuff, a sliver of its lining seen past the rim.
+        c.Ellipse(new(-1.045f, -0.18f), 0.022f, 0.2f, Colour.Rgb(150, 62, 26));
+        for (var i = 0; i < 5; i++)
+        {
+            var y = -0.36f + i * 0.065f;
+            c.Line(new(-0.955f, y), new(-0.955f, y + 0.035f), 0.014f, CuffDark);
+        }
+        c.Line(new(-1.02f, -0.02f), new(-0.89f, -0.07f), 0.02f, Colour.White.WithAlpha(0.35f));
+
+        // The near thumb lies over the palm's side.
+        if (!back)
+        {
+            Draw(c, thumb, GloveWhite);
+            c.Line(new(-0.58f, -0.27f), new(-0.45f, -0.15f), 0.014f, GloveSeam);
+        }
+
+        // The blade, strapped to the back of the hand; its ground edge is what cuts.
+        foreach (var x in Straps)
+        {
+            c.RoundedRect(new(x - 0.055f, -0.38f), new(x + 0.055f, -0.1f), 0.3f, GloveOutline);
+            c.Rect(new(x - 0.03f, -0.37f), new(x + 0.03f, -0.105f), StrapBrown);
+            c.Rect(new(x - 0.03f, -0.2f), new(x + 0.03f, -0.17f), SteelMid);
+        }
+        Blade.DrawOutline(c, GloveOutline);
+        Blade.DrawFill(c, SteelMid);
+        c.Polygon(Blade.FillPart(new(0, -0.365f), Vector2.UnitY), Steel);
+        c.Polygon(Blade.FillPart(new(0, MainSceneActors.EdgeY + 0.006f), -Vector2.UnitY), Colour.Rgb(236, 246, 255));
+        c.Line(new(MainSceneActors.EdgeBack + 0.03f, -0.35f), new(0.62f, -0.35f), 0.01f, Colour.White.WithAlpha(0.7f));
+        foreach (var x in Rivets)
+        {
+            c.Circle(new(x, -0.36f), 0.028f, SteelDark);
+            c.Circle(new(x - 0.006f, -0.354f), 0.011f, Steel);
+        }
     }
 
     public static readonly Picture Glove = c => GloveShape(c, back: false, squeeze: false);
@@ -168,17 +295,20 @@ public static class ActorArt
 
     // ---- iron ball ------------------------------------------------------------------
 
-    public static readonly Picture IronBall = c =>
+    public static readonly Picture IronBall = c => IronBallAt(c, Vector2.Zero, 1);
+
+    /// <summary>The iron ball about <paramref name="o"/>, <paramref name="k"/> times its own size.</summary>
+    private static void IronBallAt(ICanvas c, Vector2 o, float k)
     {
         const float r = MainSceneActors.BallRadius;
-        c.Circle(Vector2.Zero, r, Colour.Rgb(18, 20, 24));
-        c.Circle(new(-0.04f, 0.04f), r * 0.92f, Colour.Rgb(44, 48, 56));
-        c.Circle(new(-0.1f, 0.1f), r * 0.7f, Colour.Rgb(60, 65, 75));
-        c.Circle(new(-0.17f, 0.17f), r * 0.42f, Colour.Rgb(80, 86, 98));
-        c.Ellipse(new(-0.22f, 0.26f), 0.16f, 0.09f, Colour.Rgb(190, 196, 210, 0.8f));
-        c.Circle(new(0.3f, -0.28f), 0.05f, Colour.Rgb(100, 106, 118, 0.6f));
-        c.Ring(Vector2.Zero, r * 0.96f, r, Colour.Rgb(10, 10, 12));
-    };
+        c.Circle(o, r * k, Colour.Rgb(18, 20, 24));
+        c.Circle(o + new Vector2(-0.04f, 0.04f) * k, r * 0.92f * k, Colour.Rgb(44, 48, 56));
+        c.Circle(o + new Vector2(-0.1f, 0.1f) * k, r * 0.7f * k, Colour.Rgb(60, 65, 75));
+        c.Circle(o + new Vector2(-0.17f, 0.17f) * k, r * 0.42f * k, Colour.Rgb(80, 86, 98));
+        c.Ellipse(o + new Vector2(-0.22f, 0.26f) * k, 0.16f * k, 0.09f * k, Colour.Rgb(190, 196, 210, 0.8f));
+        c.Circle(o + new Vector2(0.3f, -0.28f) * k, 0.05f * k, Colour.Rgb(100, 106, 118, 0.6f));
+        c.Ring(o, r * 0.96f * k, r * k, Colour.Rgb(10, 10, 12));
+    }
 
     // ---- floors and lifts -------------------------------------------------------------
 
