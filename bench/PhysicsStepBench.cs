@@ -259,11 +259,19 @@ public class PhysicsStepBench
             var ball = _world.CreateBody(new AVec(x, -3.7f), 0, BodyType.Dynamic);
             ball.CreateFixture(new CircleShape(0.3f, 1));
             Trigger(ball.CreateFixture(new CircleShape(0.45f, 0)));
+            // As the engine does: a given mass keeps the shape's spread of mass, so inertia scales with it.
+            var inertia = ball.Inertia;
+            var mass = ball.Mass;
             ball.Mass = 2;
+            ball.Inertia = inertia * (2 / mass);
             _bareBalls.Add(ball);
         }
         foreach (var (x, y, w) in Floors) Box(_world.CreateBody(new AVec(x, y), 0, BodyType.Static), w, 1, 0, 0, 1);
         foreach (var (x, y) in Steps) Box(_world.CreateBody(new AVec(x, y), 0, BodyType.Kinematic), 1.5f, 0.5f, 0, 0, 1);
+
+        // The engine's colliders rub with friction 0.4 unless told otherwise; the library's default is 0.2.
+        foreach (var body in _world.BodyList)
+            foreach (var f in body.FixtureList) f.Friction = 0.4f;
     }
 
     private static float Vector2Dot(AVec v) => v.X * v.X + v.Y * v.Y;

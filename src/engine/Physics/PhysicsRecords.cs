@@ -51,6 +51,15 @@ internal sealed class BodyRecord
     public int UnionVersion = -1;
     public AVec UnionPos;
     public float UnionAngle;
+
+    /// <summary>Box of its live colliders in the pass that tested it (see PhysicsWorld.PassUnion).</summary>
+    public nkast.Aether.Physics2D.Collision.AABB PassUnion;
+    public bool PassUnionAny;
+    public int PassUnionPass = -1;
+
+    /// <summary>The layout under which every collider below its object was found to be its own and no body nested.</summary>
+    public int PlainVersion = -1;
+    public bool Plain;
 }
 
 /// <summary>The engine's side of one collider: its fixture on the owning body and its trigger state.</summary>

@@ -45,7 +45,6 @@ public sealed partial class PhysicsWorld
     private List<Pair> _curPairs = new();
     private readonly List<TriggerEvent> _events = new();
     private readonly List<ColliderRecord> _candidates = new();
-    private readonly List<ColliderRecord> _moved = new();
     private readonly List<ColliderRecord> _shapeChangedList = new();
     private int _pass;
     private int _deferred;
@@ -64,7 +63,6 @@ public sealed partial class PhysicsWorld
         _pass++;
         var pass = _pass;
         var bodies = _bodies;
-        _moved.Clear();
         for (var i = 0; i < bodies.Count; i++)
         {
             var r = bodies[i];
@@ -81,7 +79,6 @@ public sealed partial class PhysicsWorld
                 var c = cols[j];
                 if (!c.Live) continue;
                 MarkTesting(c, pass);
-                if (r.MovedByCode) _moved.Add(c);
             }
         }
         for (var i = 0; i < _shapeChangedList.Count; i++)
@@ -89,7 +86,6 @@ public sealed partial class PhysicsWorld
             var c = _shapeChangedList[i];
             if (c.TestPass != pass && c.Live) MarkTesting(c, pass);
         }
-        SortByOrder(_moved);
 
         _visited.Clear();
         _curKeys.Clear();
@@ -116,13 +112,8 @@ public sealed partial class PhysicsWorld
             }
             if (!any) continue;
             _candidates.Clear();
+            // Colliders moved by code are found by their path's box, so two of them crossing mid-path meet here too.
             QueryLive(r, ref box, anyTrigger);
-            // Two colliders both moved by code may cross mid-path where the broad phase (end poses) cannot see it.
-            for (var j = 0; j < _moved.Count; j++)
-            {
-                var m = _moved[j];
-                if (m.Owner != r) OfferPair(r, m, ref m.Box);
-            }
             for (var j = 0; j < _candidates.Count; j += 2) EvaluatePair(_candidates[j], _candidates[j + 1]);
         }
 
@@ -204,7 +195,12 @@ public sealed partial class PhysicsWorld
             if (rb.TestPass != _pass)
             {
                 ref var union = ref StillUnion(rb);
-                if (!rb.UnionAny || !AABB.TestOverlap(ref box, ref union)) continue;
+                if (!rb.UnionAny || !Meet(ref box, ref union)) continue;
+            }
+            else
+            {
+                ref var union = ref PassUnion(rb);
+                if (!rb.PassUnionAny || !Meet(ref box, ref union)) continue;
             }
             var cols = rb.Colliders;
             for (var j = 0; j < cols.Count; j++)
@@ -212,7 +208,7 @@ public sealed partial class PhysicsWorld
                 var o = cols[j];
                 if ((!anyTrigger && !o.IsTrigger) || !o.Live) continue;
                 ref var ob = ref o.TestPass == _pass ? ref o.Box : ref StillBox(o);
-                if (AABB.TestOverlap(ref box, ref ob)) _hits.Add(o);
+                if (Meet(ref box, ref ob)) _hits.Add(o);
             }
         }
         SortByOrder(_hits);
@@ -222,6 +218,38 @@ public sealed partial class PhysicsWorld
             if (o.TestPass == _pass) OfferPair(r, o, ref o.Box);
             else OfferPair(r, o, ref o.EndBox);
         }
+    }
+
+    /// <summary>
+    /// The box of a changed body's live colliders this pass (paths' boxes of those tested, still boxes of the rest),
+    /// so a query passes over the whole body when it misses them all.
+    /// </summary>
+    private ref AABB PassUnion(BodyRecord rb)
+    {
+        if (rb.PassUnionPass != _pass)
+        {
+            rb.PassUnionPass = _pass;
+            rb.PassUnionAny = false;
+            var cols = rb.Colliders;
+            for (var j = 0; j < cols.Count; j++)
+            {
+                var o = cols[j];
+                if (!o.Live) continue;
+                ref var ob = ref o.TestPass == _pass ? ref o.Box : ref StillBox(o);
+                if (rb.PassUnionAny) rb.PassUnion.Combine(ref ob); else rb.PassUnion = ob;
+                rb.PassUnionAny = true;
+            }
+        }
+        return ref rb.PassUnion;
+    }
+
+    /// <summary>The library's box overlap test, written out so it inlines.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private static bool Meet(ref AABB a, ref AABB b)
+    {
+        float d1x = b.LowerBound.X - a.UpperBound.X, d1y = b.LowerBound.Y - a.UpperBound.Y;
+        float d2x = a.LowerBound.X - b.UpperBound.X, d2y = a.LowerBound.Y - b.UpperBound.Y;
+        return !(d1x > 0 || d1y > 0 || d2x > 0 || d2y > 0);
     }
 
     /// <summary>The box of a still body's live colliders, kept while its pose and the world's colliders stay the same.</summary>
@@ -273,7 +301,7 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < cols.Count; i++)
         {
             var c = cols[i];
-            if (!NeedsTest(c) || !(c.IsTrigger || o.IsTrigger) || !AABB.TestOverlap(ref c.Box, ref ob)) continue;
+            if (!NeedsTest(c) || !(c.IsTrigger || o.IsTrigger) || !Meet(ref c.Box, ref ob)) continue;
             var key = c.Order < o.Order ? KeyOf(c, o) : KeyOf(o, c);
             if (!_visited.Add(key)) continue;
             _candidates.Add(c);

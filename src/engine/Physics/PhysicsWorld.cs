@@ -337,7 +337,40 @@ public sealed partial class PhysicsWorld
     internal void OnTransformWritten(SceneObject o)
     {
         if (_pendingSync) return;
-        MarkMoved(o, o);
+        // The usual case, a body whose colliders all sit below it: only its pose changes.
+        if (PlainBodyOf(o) is { } plain) MarkPoseDirty(plain);
+        else MarkMoved(o, o);
+    }
+
+    /// <summary>The object's own body when every collider below the object is that body's and no body is nested under it.</summary>
+    private BodyRecord? PlainBodyOf(SceneObject o)
+    {
+        var comps = o.Components;
+        BodyRecord? r = null;
+        for (var i = 0; i < comps.Count && r == null; i++)
+            if (comps[i] is PhysicsBody { Handle: BodyRecord br }) r = br;
+        if (r == null) return null;
+        if (r.PlainVersion != _layoutVersion)
+        {
+            r.PlainVersion = _layoutVersion;
+            r.Plain = IsPlain(o, r);
+        }
+        return r.Plain ? r : null;
+    }
+
+    private static bool IsPlain(SceneObject d, BodyRecord r)
+    {
+        var comps = d.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            var comp = comps[i];
+            if (comp is PhysicsBody { Handle: BodyRecord br } && br != r) return false;
+            if (comp is Collider { Handle: ColliderRecord cr } && cr.Owner != r) return false;
+        }
+        var children = d.Children;
+        for (var i = 0; i < children.Count; i++)
+            if (!IsPlain(children[i], r)) return false;
+        return true;
     }
 
     private void MarkMoved(SceneObject d, SceneObject written)

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
@@ -35,14 +37,17 @@ internal static class ShapeOverlap
         {
             Span<AVec> wa = stackalloc AVec[MaxVertices];
             Span<AVec> wb = stackalloc AVec[MaxVertices];
-            var na = pa.Vertices.Count;
-            var nb = pb.Vertices.Count;
-            for (var i = 0; i < na; i++) wa[i] = Mul(ref xa, pa.Vertices[i]);
-            for (var i = 0; i < nb; i++) wb[i] = Mul(ref xb, pb.Vertices[i]);
+            var va = CollectionsMarshal.AsSpan(pa.Vertices);
+            var vb = CollectionsMarshal.AsSpan(pb.Vertices);
+            var na = va.Length;
+            var nb = vb.Length;
+            for (var i = 0; i < na; i++) wa[i] = Mul(ref xa, va[i]);
+            for (var i = 0; i < nb; i++) wb[i] = Mul(ref xb, vb[i]);
             Bounds(wa[..na], pa.Radius, out var loA, out var hiA);
             Bounds(wb[..nb], pb.Radius, out var loB, out var hiB);
             if (!BoxesMeet(loA, hiA, loB, hiB)) return false;
-            return !Separates(pa.Normals, ref xa, wa[..na], wb[..nb]) && !Separates(pb.Normals, ref xb, wb[..nb], wa[..na]);
+            return !Separates(CollectionsMarshal.AsSpan(pa.Normals), ref xa, wa[..na], wb[..nb])
+                   && !Separates(CollectionsMarshal.AsSpan(pb.Normals), ref xb, wb[..nb], wa[..na]);
         }
         CircleBoundsOrPolygon(a, ref xa, out var la, out var ha);
         CircleBoundsOrPolygon(b, ref xb, out var lb, out var hb);
@@ -62,11 +67,13 @@ internal static class ShapeOverlap
         }
         var poly = (PolygonShape)s;
         Span<AVec> w = stackalloc AVec[MaxVertices];
-        var n = poly.Vertices.Count;
-        for (var i = 0; i < n; i++) w[i] = Mul(ref xf, poly.Vertices[i]);
+        var verts = CollectionsMarshal.AsSpan(poly.Vertices);
+        var n = verts.Length;
+        for (var i = 0; i < n; i++) w[i] = Mul(ref xf, verts[i]);
         Bounds(w[..n], poly.Radius, out lo, out hi);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void Bounds(ReadOnlySpan<AVec> w, float radius, out AVec lo, out AVec hi)
     {
         float minX = w[0].X, minY = w[0].Y, maxX = minX, maxY = minY;
@@ -80,12 +87,15 @@ internal static class ShapeOverlap
         hi = new AVec(maxX + radius, maxY + radius);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool BoxesMeet(AVec loA, AVec hiA, AVec loB, AVec hiB)
         => !(loB.X > hiA.X || loB.Y > hiA.Y || loA.X > hiB.X || loA.Y > hiB.Y);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static AVec Mul(ref Transform xf, AVec v)
         => new(xf.q.R * v.X - xf.q.i * v.Y + xf.p.X, xf.q.i * v.X + xf.q.R * v.Y + xf.p.Y);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static AVec Rot(ref Transform xf, AVec v)
         => new(xf.q.R * v.X - xf.q.i * v.Y, xf.q.i * v.X + xf.q.R * v.Y);
 
@@ -107,9 +117,9 @@ internal static class ShapeOverlap
         var dy = w.Y - xp.p.Y;
         var c = new AVec(xp.q.R * dx + xp.q.i * dy, -xp.q.i * dx + xp.q.R * dy);
         var r = circle.Radius + Skin;
-        var verts = poly.Vertices;
-        var normals = poly.Normals;
-        var n = verts.Count;
+        var verts = CollectionsMarshal.AsSpan(poly.Vertices);
+        var normals = CollectionsMarshal.AsSpan(poly.Normals);
+        var n = verts.Length;
         var best = -1;
         var sep = float.MinValue;
         for (var i = 0; i < n; i++)
@@ -141,15 +151,18 @@ internal static class ShapeOverlap
     {
         Span<AVec> wa = stackalloc AVec[MaxVertices];
         Span<AVec> wb = stackalloc AVec[MaxVertices];
-        var na = a.Vertices.Count;
-        var nb = b.Vertices.Count;
-        for (var i = 0; i < na; i++) wa[i] = Mul(ref xa, a.Vertices[i]);
-        for (var i = 0; i < nb; i++) wb[i] = Mul(ref xb, b.Vertices[i]);
-        return !Separates(a.Normals, ref xa, wa[..na], wb[..nb]) && !Separates(b.Normals, ref xb, wb[..nb], wa[..na]);
+        var va = CollectionsMarshal.AsSpan(a.Vertices);
+        var vb = CollectionsMarshal.AsSpan(b.Vertices);
+        var na = va.Length;
+        var nb = vb.Length;
+        for (var i = 0; i < na; i++) wa[i] = Mul(ref xa, va[i]);
+        for (var i = 0; i < nb; i++) wb[i] = Mul(ref xb, vb[i]);
+        return !Separates(CollectionsMarshal.AsSpan(a.Normals), ref xa, wa[..na], wb[..nb])
+               && !Separates(CollectionsMarshal.AsSpan(b.Normals), ref xb, wb[..nb], wa[..na]);
     }
 
     /// <summary>Whether one of the owner's edge normals separates the two point sets.</summary>
-    private static bool Separates(Vertices normals, ref Transform xf, ReadOnlySpan<AVec> own, ReadOnlySpan<AVec> other)
+    private static bool Separates(ReadOnlySpan<AVec> normals, ref Transform xf, ReadOnlySpan<AVec> own, ReadOnlySpan<AVec> other)
     {
         for (var i = 0; i < own.Length; i++)
         {
