@@ -312,6 +312,12 @@ public static class ActorArt
 
     // ---- floors and lifts -------------------------------------------------------------
 
+    /// <summary>
+    /// How far a floor's base is drawn below its solid part: a floor tilted 8 degrees would otherwise show its
+    /// underside and the dark backdrop in the lower corner of the view.
+    /// </summary>
+    private const float FloorSkirt = 3f;
+
     /// <summary>The plain floor: a wooden deck on a stone base.</summary>
     public static Picture Plate(float width)
     {
@@ -320,7 +326,7 @@ public static class ActorArt
         var h = width / 2;
         return c =>
         {
-            c.Rect(new(-h, bottom), new(h, top), Colour.Rgb(92, 84, 78));
+            c.Rect(new(-h, bottom - FloorSkirt), new(h, top), Colour.Rgb(92, 84, 78));
             c.Rect(new(-h, top - 0.3f), new(h, top), Colour.Rgb(176, 122, 70));
             c.Rect(new(-h, top - 0.06f), new(h, top), Colour.Rgb(214, 162, 100));
             c.Rect(new(-h, top - 0.34f), new(h, top - 0.3f), Colour.Rgb(100, 66, 40));
@@ -339,7 +345,7 @@ public static class ActorArt
         var h = width / 2;
         return c =>
         {
-            c.Rect(new(-h, bottom), new(h, top), Colour.Rgb(120, 170, 210));
+            c.Rect(new(-h, bottom - FloorSkirt), new(h, top), Colour.Rgb(120, 170, 210));
             c.Rect(new(-h, top - 0.35f), new(h, top), Colour.Rgb(186, 226, 248));
             c.Rect(new(-h, top - 0.07f), new(h, top), Colour.Rgb(245, 252, 255));
             for (var x = -h + 0.4f; x < h; x += 1.7f)

@@ -170,9 +170,10 @@ public static class MainSceneActors
         var anim = hand.Add(new Animator());
         anim.AddState(new AnimationClip("HandBase", 0f).Pictures("HandGlove", (0f, ActorArt.Glove)).Scale("HandGlove", (0f, 1f)));
         anim.AddState(new AnimationClip("HandReverse", 0f).Pictures("HandGlove", (0f, ActorArt.GloveReverse)).Scale("HandGlove", (0f, 1f)));
-        // A squeeze as the iron lands in the palm.
+        // A squeeze as the iron lands in the palm; the fingers stay closed round it while it is held, since the
+        // caught ball itself is hidden until the release drops it.
         anim.AddState(new AnimationClip("HandCatch", 0.35f)
-            .Pictures("HandGlove", (0f, ActorArt.GloveCatch), (0.3f, ActorArt.Glove))
+            .Pictures("HandGlove", (0f, ActorArt.GloveCatch))
             .Track("HandGlove", AnimProperty.ScaleX, (0f, 1f), (0.08f, 1.08f), (0.2f, 0.97f), (0.35f, 1f))
             .Track("HandGlove", AnimProperty.ScaleY, (0f, 1f), (0.08f, 0.82f), (0.2f, 1.04f), (0.35f, 1f)));
 
