@@ -38,8 +38,19 @@ public sealed class SceneObject
     internal bool Survives { get; set; }
     internal int DesignIndex { get; set; }
 
-    /// <summary>Incremented whenever this object's world transform may have changed (own or an ancestor's write).</summary>
-    internal int TransformVersion { get; private set; }
+    /// <summary>Changes whenever this object's world transform may have changed (own or an ancestor's write).</summary>
+    internal int TransformVersion
+    {
+        get
+        {
+            // Each object counts its own writes; the chain's sum moves with any of them, so a write costs no walk below.
+            var v = 0;
+            for (var o = this; o != null; o = o.Parent) v += o._ownTransformWrites;
+            return v;
+        }
+    }
+
+    private int _ownTransformWrites;
 
     public bool ActiveSelf => _activeSelf;
 
@@ -154,11 +165,7 @@ public sealed class SceneObject
         Game.OnTransformWritten(this);
     }
 
-    private void Bump()
-    {
-        TransformVersion++;
-        foreach (var c in _children) c.Bump();
-    }
+    private void Bump() => _ownTransformWrites++;
 
     /// <summary>The physics world writes a simulated pose back without it counting as a move by code.</summary>
     internal void SetPoseFromPhysics(Vector2 worldPosition, float worldRotationDegrees)

@@ -45,6 +45,9 @@ internal sealed class BodyRecord
     /// <summary>The trigger pass that last tested one of its colliders.</summary>
     public int TestPass;
 
+    /// <summary>The trigger pass whose broad-phase query this body has run.</summary>
+    public int QueriedPass;
+
     /// <summary>Box of its live colliders while it stands still (see PhysicsWorld.StillUnion).</summary>
     public nkast.Aether.Physics2D.Collision.AABB Union;
     public bool UnionAny;
@@ -87,6 +90,9 @@ internal sealed class ColliderRecord
 
     /// <summary>The trigger pass that last tested this collider.</summary>
     public int TestPass;
+
+    /// <summary>The pairs this collider overlapped in at the last pass.</summary>
+    public readonly List<PhysicsWorld.TriggerPair> Pairs = new();
 
     /// <summary>Behaviours on the collider's object that hear its trigger events (see PhysicsWorld.HooksOf).</summary>
     public Behaviour[] Hooks = Array.Empty<Behaviour>();

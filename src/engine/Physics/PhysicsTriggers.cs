@@ -11,14 +11,19 @@ namespace Karvella.Engine;
 /// then an exact overlap test. Pairs are compared with the previous step's to give enter, stay and exit.
 /// A collider moved by code is swept from its last pose to its new one, so a fast swipe through a zone
 /// reports both its enter and its exit. Pairs whose colliders both stood still keep their state untested.
+/// Each collider knows the pairs it is in, so a pass looks up and keeps state without any set.
 /// </summary>
 public sealed partial class PhysicsWorld
 {
     private enum TriggerKind : byte { Enter, Stay, Exit }
 
-    private struct Pair
+    /// <summary>Two colliders overlapping at the last pass (A first in design order), listed on both.</summary>
+    internal sealed class TriggerPair
     {
-        public ColliderRecord A, B;
+        public ColliderRecord A = null!, B = null!;
+
+        /// <summary>The pass that re-tested the pair.</summary>
+        public int Visited;
     }
 
     private struct TriggerEvent
@@ -38,11 +43,12 @@ public sealed partial class PhysicsWorld
     private const float MinSweepSpacing = 0.005f;
     private const int MaxSweepSamples = 4000;
 
-    private HashSet<long> _prevKeys = new();
-    private HashSet<long> _curKeys = new();
-    private readonly HashSet<long> _visited = new();
-    private List<Pair> _prevPairs = new();
-    private List<Pair> _curPairs = new();
+    // The overlapping pairs of the last pass in the order they were kept (that order sets the order of stays).
+    private List<TriggerPair> _prevPairs = new();
+    private List<TriggerPair> _curPairs = new();
+    private readonly Stack<TriggerPair> _pairPool = new();
+    private readonly List<TriggerPair> _released = new();
+    private bool _early;
     private readonly List<TriggerEvent> _events = new();
     private readonly List<ColliderRecord> _candidates = new();
     private readonly List<ColliderRecord> _shapeChangedList = new();
@@ -54,8 +60,6 @@ public sealed partial class PhysicsWorld
 
     // The sets stay small (clearing costs their capacity); they grow once and are reused.
     private void InitTriggers() { }
-
-    private static long KeyOf(ColliderRecord a, ColliderRecord b) => ((long)a.Order << 32) | (uint)b.Order;
 
     private void RunTriggers()
     {
@@ -87,11 +91,10 @@ public sealed partial class PhysicsWorld
             if (c.TestPass != pass && c.Live) MarkTesting(c, pass);
         }
 
-        _visited.Clear();
-        _curKeys.Clear();
         _curPairs.Clear();
         _events.Clear();
         _deferred = 0;
+        _early = false;
 
         // One broad-phase query per changed body, over the boxes of its changed colliders.
         for (var i = 0; i < bodies.Count; i++)
@@ -111,6 +114,7 @@ public sealed partial class PhysicsWorld
                 anyTrigger |= c.IsTrigger;
             }
             if (!any) continue;
+            r.QueriedPass = pass;
             _candidates.Clear();
             // Colliders moved by code are found by their path's box, so two of them crossing mid-path meet here too.
             QueryLive(r, ref box, anyTrigger);
@@ -125,12 +129,15 @@ public sealed partial class PhysicsWorld
             if (still && p.A.Live && p.B.Live && (p.A.IsTrigger || p.B.IsTrigger))
             {
                 AddEvent(p.A, p.B, TriggerKind.Stay, 1f);
-                Keep(p.A, p.B, KeyOf(p.A, p.B));
+                _curPairs.Add(p);
                 continue;
             }
-            if (!still && _visited.Contains(KeyOf(p.A, p.B))) continue;
+            if (!still && p.Visited == pass) continue;
             AddEvent(p.A, p.B, TriggerKind.Exit, 1f);
+            Release(p);
         }
+        for (var i = 0; i < _released.Count; i++) _pairPool.Push(_released[i]);
+        _released.Clear();
 
         SortEvents();
 
@@ -146,7 +153,6 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < _shapeChangedList.Count; i++) _shapeChangedList[i].ShapeChanged = false;
         _shapeChangedList.Clear();
 
-        (_prevKeys, _curKeys) = (_curKeys, _prevKeys);
         (_prevPairs, _curPairs) = (_curPairs, _prevPairs);
 
         Deliver();
@@ -297,13 +303,13 @@ public sealed partial class PhysicsWorld
     /// <summary>Pair the other collider with each changed collider of the body whose box it meets.</summary>
     private void OfferPair(BodyRecord r, ColliderRecord o, ref AABB ob)
     {
+        // Two changed colliders meet symmetrically: the body queried first this pass has offered them already.
+        if (o.TestPass == _pass && o.Owner.QueriedPass == _pass) return;
         var cols = r.Colliders;
         for (var i = 0; i < cols.Count; i++)
         {
             var c = cols[i];
             if (!NeedsTest(c) || !(c.IsTrigger || o.IsTrigger) || !Meet(ref c.Box, ref ob)) continue;
-            var key = c.Order < o.Order ? KeyOf(c, o) : KeyOf(o, c);
-            if (!_visited.Add(key)) continue;
             _candidates.Add(c);
             _candidates.Add(o);
         }
@@ -356,8 +362,9 @@ public sealed partial class PhysicsWorld
     private void EvaluatePair(ColliderRecord c, ColliderRecord o)
     {
         var (a, b) = c.Order < o.Order ? (c, o) : (o, c);
-        var key = KeyOf(a, b);
-        var state = _prevKeys.Contains(key);
+        var pair = FindPair(a, b);
+        var state = pair != null;
+        if (pair != null) pair.Visited = _pass;
         var travel = MathF.Max(Travel(a), Travel(b));
         var end = OverlapsAt(a, b, 1f);
         if (travel > 0 && !Turned(a.Owner) && !Turned(b.Owner))
@@ -400,9 +407,43 @@ public sealed partial class PhysicsWorld
                 state = now;
             }
         }
-        if (!state) return;
+        if (!state)
+        {
+            if (pair != null) Release(pair);
+            return;
+        }
         AddEvent(a, b, TriggerKind.Stay, 1f);
-        Keep(a, b, key);
+        _curPairs.Add(pair ?? NewPair(a, b));
+    }
+
+    private static TriggerPair? FindPair(ColliderRecord a, ColliderRecord b)
+    {
+        var list = a.Pairs.Count <= b.Pairs.Count ? a.Pairs : b.Pairs;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var p = list[i];
+            if (p.A == a && p.B == b) return p;
+        }
+        return null;
+    }
+
+    private TriggerPair NewPair(ColliderRecord a, ColliderRecord b)
+    {
+        var p = _pairPool.Count > 0 ? _pairPool.Pop() : new TriggerPair();
+        p.A = a;
+        p.B = b;
+        p.Visited = 0;
+        a.Pairs.Add(p);
+        b.Pairs.Add(p);
+        return p;
+    }
+
+    /// <summary>The pair ends; it is reused only after this pass, as the last pass's list still holds it.</summary>
+    private void Release(TriggerPair p)
+    {
+        p.A.Pairs.Remove(p);
+        p.B.Pairs.Remove(p);
+        _released.Add(p);
     }
 
     private static int SampleCount(ColliderRecord a, ColliderRecord b, float travel)
@@ -431,18 +472,18 @@ public sealed partial class PhysicsWorld
         return t1;
     }
 
-    private void Keep(ColliderRecord a, ColliderRecord b, long key)
-    {
-        if (_curKeys.Add(key)) _curPairs.Add(new Pair { A = a, B = b });
-    }
-
     private void AddEvent(ColliderRecord a, ColliderRecord b, TriggerKind kind, float t)
-        => _events.Add(new TriggerEvent { A = a, B = b, Kind = kind, T = t, Seq = _events.Count });
+    {
+        if (t < 1f) _early = true;
+        _events.Add(new TriggerEvent { A = a, B = b, Kind = kind, T = t, Seq = _events.Count });
+    }
 
     /// <summary>By path time, then in the order found (design order); stable and allocation-free.</summary>
     private void SortEvents()
     {
         if (_deferred > 0) ResolveDeferred();
+        // Times are at most the path's end: with none before it the order found is the order.
+        if (!_early) return;
         for (var i = 1; i < _events.Count; i++)
         {
             var e = _events[i];
@@ -477,6 +518,7 @@ public sealed partial class PhysicsWorld
                 var e = _events[i];
                 e.T = Crossing(e.A, e.B, 0f, 1f, e.From);
                 e.Deferred = false;
+                if (e.T < 1f) _early = true;
                 _events[i] = e;
             }
             else _resolving.Add(new Bisection { Index = i, T0 = 0f, T1 = 1f });
@@ -511,6 +553,7 @@ public sealed partial class PhysicsWorld
             var e = _events[s.Index];
             e.T = s.T1;
             e.Deferred = false;
+            if (e.T < 1f) _early = true;
             _events[s.Index] = e;
         }
         _resolving.Clear();
@@ -536,6 +579,8 @@ public sealed partial class PhysicsWorld
 
     private void DeliverTo(ColliderRecord self, TriggerKind kind, Collider other)
     {
+        // Most colliders' objects (zones, floors) carry no behaviour at all.
+        if (self.HooksVersion == _hooksVersion && self.Hooks.Length == 0) return;
         var hooks = HooksOf(self);
         var o = self.Collider.Object;
         for (var i = 0; i < hooks.Length; i++)
@@ -577,7 +622,9 @@ public sealed partial class PhysicsWorld
         {
             var p = _prevPairs[i];
             if (!p.A.Removed && !p.B.Removed) continue;
-            _prevKeys.Remove(KeyOf(p.A, p.B));
+            p.A.Pairs.Remove(p);
+            p.B.Pairs.Remove(p);
+            _pairPool.Push(p);
             _prevPairs.RemoveAt(i);
         }
     }
