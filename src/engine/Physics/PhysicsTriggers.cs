@@ -144,6 +144,8 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < bodies.Count; i++)
         {
             var r = bodies[i];
+            // A body that stood still already holds this pose.
+            if (!r.Changed && !r.Removed) continue;
             var b = r.Body;
             r.HasPrev = b.Enabled && !r.Removed;
             r.PrevPos = b.Position;
@@ -292,7 +294,7 @@ public sealed partial class PhysicsWorld
         if (o.EndFixture != o.Fixture || o.EndPos.X != p.X || o.EndPos.Y != p.Y || o.EndAngle != a)
         {
             b.GetTransform(out var xf);
-            o.Shape!.ComputeAABB(out o.EndBox, ref xf, 0);
+            ShapeOverlap.ComputeBox(o.Shape!, ref xf, out o.EndBox);
             o.EndFixture = o.Fixture;
             o.EndPos = p;
             o.EndAngle = a;
@@ -329,14 +331,14 @@ public sealed partial class PhysicsWorld
     {
         var shape = c.Shape!;
         PoseAt(c.Owner, 1f, out var xf1);
-        shape.ComputeAABB(out box, ref xf1, 0);
+        ShapeOverlap.ComputeBox(shape, ref xf1, out box);
         c.EndBox = box;
         c.EndFixture = c.Fixture;
         c.EndPos = c.Owner.Body.Position;
         c.EndAngle = c.Owner.Body.Rotation;
         if (!c.Owner.MovedByCode) return;
         PoseAt(c.Owner, 0f, out var xf0);
-        shape.ComputeAABB(out var box0, ref xf0, 0);
+        ShapeOverlap.ComputeBox(shape, ref xf0, out var box0);
         box.Combine(ref box0);
         // A turn can swing the shape outside both end boxes: widen by the arc it may sweep.
         var da = MathF.Abs(WrapAngle(c.Owner.Body.Rotation - c.Owner.PrevAngle));

@@ -55,6 +55,31 @@ internal static class ShapeOverlap
         return Test(a, ref xa, b, ref xb);
     }
 
+    /// <summary>
+    /// The library's box of the shape at the pose (its own sums, so the same box to the bit), without its
+    /// out-of-line min and max per vertex.
+    /// </summary>
+    public static void ComputeBox(Shape s, ref Transform xf, out nkast.Aether.Physics2D.Collision.AABB box)
+    {
+        if (s is not PolygonShape poly)
+        {
+            s.ComputeAABB(out box, ref xf, 0);
+            return;
+        }
+        var verts = CollectionsMarshal.AsSpan(poly.Vertices);
+        var lo = Mul(ref xf, verts[0]);
+        var hi = lo;
+        for (var i = 1; i < verts.Length; i++)
+        {
+            var v = Mul(ref xf, verts[i]);
+            lo = new AVec(lo.X < v.X ? lo.X : v.X, lo.Y < v.Y ? lo.Y : v.Y);
+            hi = new AVec(hi.X > v.X ? hi.X : v.X, hi.Y > v.Y ? hi.Y : v.Y);
+        }
+        var r = poly.Radius;
+        box.LowerBound = new AVec(lo.X - r, lo.Y - r);
+        box.UpperBound = new AVec(hi.X + r, hi.Y + r);
+    }
+
     private static void CircleBoundsOrPolygon(Shape s, ref Transform xf, out AVec lo, out AVec hi)
     {
         if (s is CircleShape c)
