@@ -14,7 +14,7 @@ public sealed class WindowSmokeTests
     private static string GameDll => Path.Combine(AppContext.BaseDirectory, "Karvella.dll");
     private static string FontPath => Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "Mplus1-Bold.ttf");
 
-    [Fact]
+    [DesktopFact(DesktopNeed.VirtualDisplay)]
     public void TheGameOpensItsWindowDrawsAndQuitsInOrder()
     {
         using var tmp = new TempDir();
@@ -57,10 +57,9 @@ public sealed class WindowSmokeTests
         Assert.True(new FileInfo(FontPath).Length < 2_000_000, "the font subset has grown past 2 MB");
     }
 
-    [Fact]
+    [DesktopFact(DesktopNeed.AlsaSound)]
     public void ClipsPlayOnASoundDevice()
     {
-        if (!OperatingSystem.IsLinux()) return; // the null device below is ALSA's
         using var tmp = new TempDir();
         // The sound library reads its configuration from the process environment on first use.
         Assert.Equal(0, setenv("ALSA_CONFIG_PATH", NullAlsaConfig(tmp.Path), 1));

@@ -1,0 +1,40 @@
+using System.Runtime.InteropServices;
+
+namespace Karvella.Tests.Engine;
+
+public enum DesktopNeed { VirtualDisplay, AlsaSound }
+
+/// <summary>
+/// A test that needs desktop pieces of the machine: a virtual X display (xvfb-run) or ALSA. Where one is
+/// missing the test is skipped with the reason, so `dotnet test` works on a bare machine with only the SDK;
+/// CI sets KARVELLA_REQUIRE_DESKTOP_TESTS=1, and then a missing piece fails the test instead.
+/// </summary>
+public sealed class DesktopFactAttribute : FactAttribute
+{
+    public DesktopFactAttribute(DesktopNeed need)
+    {
+        if (Environment.GetEnvironmentVariable("KARVELLA_REQUIRE_DESKTOP_TESTS") == "1") return;
+        var missing = Missing(need);
+        if (missing != null) Skip = missing;
+    }
+
+    internal static string? Missing(DesktopNeed need) => need switch
+    {
+        DesktopNeed.VirtualDisplay when (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD()) && FindOnPath("xvfb-run") == null
+            => "xvfb-run is not installed (Debian/Ubuntu: apt-get install xvfb xauth; .ci/run installs it)",
+        DesktopNeed.AlsaSound when !OperatingSystem.IsLinux() => "the sound test uses ALSA's null device (Linux only)",
+        DesktopNeed.AlsaSound when !NativeLibrary.TryLoad("libasound.so.2", out _) => "ALSA (libasound2) is not installed",
+        _ => null,
+    };
+
+    internal static string? FindOnPath(string name)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+        {
+            if (dir.Length == 0) continue;
+            var p = Path.Combine(dir, name);
+            if (File.Exists(p)) return p;
+        }
+        return null;
+    }
+}
