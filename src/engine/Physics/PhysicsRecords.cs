@@ -107,6 +107,9 @@ internal sealed class ColliderRecord
     public AVec EndPos;
     public float EndAngle;
 
+    /// <summary>The polygon's points at the pose of its last exact test (see ShapeOverlap.Pose).</summary>
+    public ShapeOverlap.Posed? Posed;
+
     /// <summary>Smallest extent of the shape, which sets the sweep spacing.</summary>
     public float MinExtent;
 

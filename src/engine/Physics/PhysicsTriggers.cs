@@ -1,4 +1,5 @@
 using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
@@ -351,7 +352,13 @@ public sealed partial class PhysicsWorld
     }
 
     private static bool Overlaps(ColliderRecord a, ref Transform xa, ColliderRecord b, ref Transform xb)
-        => ShapeOverlap.TestBounded(a.Shape!, ref xa, b.Shape!, ref xb);
+    {
+        var sa = a.Shape!;
+        var sb = b.Shape!;
+        if (sa is PolygonShape pa && sb is PolygonShape pb)
+            return ShapeOverlap.TestPosed(ShapeOverlap.Pose(ref a.Posed, pa, ref xa), ref xa, ShapeOverlap.Pose(ref b.Posed, pb, ref xb), ref xb);
+        return ShapeOverlap.TestBounded(sa, ref xa, sb, ref xb);
+    }
 
     private static float Travel(ColliderRecord c)
     {

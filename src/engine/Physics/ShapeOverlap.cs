@@ -55,6 +55,74 @@ internal static class ShapeOverlap
         return Test(a, ref xa, b, ref xb);
     }
 
+    /// <summary>A polygon's points (and, once asked for, edge normals) in the world at one pose, kept while that pose holds.</summary>
+    internal sealed class Posed
+    {
+        public Shape? Shape;
+        public int Px, Py, Qr, Qi;
+        public int Count;
+        public readonly AVec[] Points = new AVec[MaxVertices];
+        public readonly AVec[] Normals = new AVec[MaxVertices];
+        public bool HasNormals;
+        public AVec Lo, Hi;
+    }
+
+    /// <summary>
+    /// The polygon at the pose, from the slot when it already holds that shape at that very pose (a still body
+    /// is tested against each passing shape without turning its points again); the same sums as a fresh test.
+    /// </summary>
+    public static Posed Pose(ref Posed? slot, PolygonShape s, ref Transform xf)
+    {
+        var c = slot ??= new Posed();
+        int px = BitConverter.SingleToInt32Bits(xf.p.X), py = BitConverter.SingleToInt32Bits(xf.p.Y);
+        int qr = BitConverter.SingleToInt32Bits(xf.q.R), qi = BitConverter.SingleToInt32Bits(xf.q.i);
+        if (ReferenceEquals(c.Shape, s) && c.Px == px && c.Py == py && c.Qr == qr && c.Qi == qi) return c;
+        var verts = CollectionsMarshal.AsSpan(s.Vertices);
+        var n = verts.Length;
+        var w = c.Points.AsSpan(0, n);
+        for (var i = 0; i < n; i++) w[i] = Mul(ref xf, verts[i]);
+        Bounds(w, s.Radius, out c.Lo, out c.Hi);
+        c.Count = n;
+        c.HasNormals = false;
+        c.Shape = s;
+        c.Px = px; c.Py = py; c.Qr = qr; c.Qi = qi;
+        return c;
+    }
+
+    /// <summary>The bounded polygon test of <see cref="TestBounded"/> on posed polygons.</summary>
+    public static bool TestPosed(Posed a, ref Transform xa, Posed b, ref Transform xb)
+    {
+        if (!BoxesMeet(a.Lo, a.Hi, b.Lo, b.Hi)) return false;
+        return !Separates(a, ref xa, b) && !Separates(b, ref xb, a);
+    }
+
+    private static bool Separates(Posed own, ref Transform xf, Posed other)
+    {
+        if (!own.HasNormals)
+        {
+            var normals = CollectionsMarshal.AsSpan(((PolygonShape)own.Shape!).Normals);
+            for (var i = 0; i < own.Count; i++) own.Normals[i] = Rot(ref xf, normals[i]);
+            own.HasNormals = true;
+        }
+        var pts = own.Points;
+        var nms = own.Normals;
+        var op = other.Points;
+        var on = other.Count;
+        for (var i = 0; i < own.Count; i++)
+        {
+            var nm = nms[i];
+            var edge = nm.X * pts[i].X + nm.Y * pts[i].Y;
+            var min = float.MaxValue;
+            for (var j = 0; j < on; j++)
+            {
+                var d = nm.X * op[j].X + nm.Y * op[j].Y;
+                if (d < min) min = d;
+            }
+            if (min > edge + 2 * Skin) return true;
+        }
+        return false;
+    }
+
     /// <summary>
     /// The library's box of the shape at the pose (its own sums, so the same box to the bit), without its
     /// out-of-line min and max per vertex.
