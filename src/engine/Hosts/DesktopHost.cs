@@ -144,6 +144,7 @@ public sealed class DesktopHost
         {
             // Every way out of the loop is an orderly exit: the settings reach the disk.
             if (!game.QuitRequested) game.Quit();
+            renderer.Dispose();
             Raylib.UnloadFont(loaded);
             audio.Dispose();
             Raylib.CloseWindow();

@@ -11,6 +11,8 @@ namespace Karvella.Engine;
 public sealed unsafe class RaylibCanvas : ICanvas
 {
     private Vector2[] _points = new Vector2[256];
+    private bool _measuring;
+    private Vector2 _lo, _hi;
 
     public RaylibCanvas(Font font) => Font = font;
 
@@ -24,6 +26,20 @@ public sealed unsafe class RaylibCanvas : ICanvas
 
     /// <summary>Whether the picture's y axis points up (sprites) or down (UI); text lines run towards "down".</summary>
     public bool YUp { get; set; }
+
+    /// <summary>
+    /// The screen rectangle a picture would cover with the current transform and tint, found by running it
+    /// without drawing; null when it draws nothing.
+    /// </summary>
+    public (Vector2 min, Vector2 max)? Measure(Picture picture)
+    {
+        _measuring = true;
+        _lo = new Vector2(float.PositiveInfinity);
+        _hi = new Vector2(float.NegativeInfinity);
+        try { picture(this); }
+        finally { _measuring = false; }
+        return _lo.X <= _hi.X && _lo.Y <= _hi.Y ? (_lo, _hi) : null;
+    }
 
     /// <summary>Screen pixels per picture unit (the geometric mean of the two axes).</summary>
     public float PixelScale => MathF.Sqrt(MathF.Abs(Transform.GetDeterminant()));
@@ -97,6 +113,7 @@ public sealed unsafe class RaylibCanvas : ICanvas
             var b = Map(centre + new Vector2(c0, s0) * outer);
             var d = Map(centre + new Vector2(c1, s1) * outer);
             var e = Map(centre + new Vector2(c1, s1) * inner);
+            if (_measuring) { Cover(b); Cover(d); continue; }
             Raylib.DrawTriangle(a, b, d, c);
             Raylib.DrawTriangle(a, d, e, c);
         }
@@ -121,6 +138,7 @@ public sealed unsafe class RaylibCanvas : ICanvas
         for (var i = n - 1; i >= 0; i--) p[i + 1] = Map(points[i]);
         p[0] = Map(centre);
         p[n + 1] = p[1];
+        if (_measuring) { for (var i = 1; i <= n; i++) Cover(p[i]); return; }
         fixed (Vector2* ptr = _points) Raylib.DrawTriangleFan(ptr, n + 2, c);
     }
 
@@ -128,6 +146,7 @@ public sealed unsafe class RaylibCanvas : ICanvas
     {
         var col = Tinted(colour);
         if (col.A == 0) return;
+        if (_measuring) { Cover(Map(a)); Cover(Map(b)); Cover(Map(c)); return; }
         Raylib.DrawTriangle(Map(a), Map(b), Map(c), col);
     }
 
@@ -158,10 +177,13 @@ public sealed unsafe class RaylibCanvas : ICanvas
         var mirrored = ex.X * ey.Y - ex.Y * ey.X < 0;
         var angle = MathF.Atan2(ex.Y, ex.X) * 180f / MathF.PI;
 
-        Rlgl.PushMatrix();
-        Rlgl.Translatef(o.X, o.Y, 0);
-        Rlgl.Rotatef(angle, 0, 0, 1);
-        Rlgl.Scalef(sx, mirrored ? -sy : sy, 1);
+        if (!_measuring) Rlgl.PushMatrix();
+        if (!_measuring)
+        {
+            Rlgl.Translatef(o.X, o.Y, 0);
+            Rlgl.Rotatef(angle, 0, 0, 1);
+            Rlgl.Scalef(sx, mirrored ? -sy : sy, 1);
+        }
         var y = 0f;
         foreach (var line in text.Split('\n'))
         {
@@ -169,11 +191,23 @@ public sealed unsafe class RaylibCanvas : ICanvas
             {
                 var w = Raylib.MeasureTextEx(Font, line, size, 0).X;
                 var x = align switch { TextAlign.Centre => -w / 2, TextAlign.Right => -w, _ => 0f };
+                if (_measuring)
+                {
+                    // The line's box as the matrix below places it, a little wider for glyphs that overhang.
+                    var across = new Vector2(-ex.Y, ex.X) / sx * (mirrored ? -sy : sy);
+                    var pad = size * 0.25f;
+                    Cover(o + ex * (x - pad) + across * (y - pad));
+                    Cover(o + ex * (x + w + pad) + across * (y - pad));
+                    Cover(o + ex * (x + w + pad) + across * (y + size + pad));
+                    Cover(o + ex * (x - pad) + across * (y + size + pad));
+                    y += size;
+                    continue;
+                }
                 Raylib.DrawTextEx(Font, line, new Vector2(x, y), size, 0, c);
             }
             y += size;
         }
-        Rlgl.PopMatrix();
+        if (!_measuring) Rlgl.PopMatrix();
     }
 
     /// <summary>Width of a line of text in picture units at the given line height.</summary>
@@ -182,6 +216,12 @@ public sealed unsafe class RaylibCanvas : ICanvas
     // ---- helpers ---------------------------------------------------------
 
     private Vector2 Map(Vector2 p) => Vector2.Transform(p, Transform);
+
+    private void Cover(Vector2 p)
+    {
+        _lo = Vector2.Min(_lo, p);
+        _hi = Vector2.Max(_hi, p);
+    }
 
     /// <summary>Enough segments for a smooth curve of this radius on screen.</summary>
     private int Segments(float radius) => Math.Clamp((int)MathF.Ceiling(MathF.Tau * radius * PixelScale / 3f), 12, 180);
