@@ -25,39 +25,45 @@ public sealed record GameOptions
     public int? Stage { get; set; }
 }
 
-/// <summary>The command line: a table of options, each with its value check.</summary>
+/// <summary>Where an option means something: in both kinds of run, only with the window, or only with --headless.</summary>
+public enum OptionUse { Any, Window, Headless }
+
+/// <summary>
+/// The command line: a table of options, each with its value check and where it applies. An option given
+/// where it would do nothing is an error, never silently ignored.
+/// </summary>
 public static class CommandLine
 {
-    private sealed record Option(string Name, string? Value, string Help, Func<GameOptions, string, string?> Apply);
+    private sealed record Option(string Name, string? Value, OptionUse Use, string Help, Func<GameOptions, string, string?> Apply);
 
     // To add an option, add a row. Apply returns an error message for a bad value, or null.
     private static readonly Option[] Options =
     {
-        new("--help", null, "show this help and exit", (o, _) => { o.Help = true; return null; }),
-        new("--lang", "ja|en", "language of the texts (default: the system's)", (o, v) =>
+        new("--help", null, OptionUse.Any, "show this help and exit", (o, _) => { o.Help = true; return null; }),
+        new("--lang", "ja|en", OptionUse.Any, "language of the texts (default: the system's)", (o, v) =>
         {
             o.Language = v switch { "ja" => "Japanese", "en" => "English", _ => null };
             return o.Language == null ? $"--lang must be ja or en, not '{v}'" : null;
         }),
-        new("--settings-dir", "DIR", "folder of settings.json (default: " + DefaultSettingsHint() + ")", (o, v) =>
+        new("--settings-dir", "DIR", OptionUse.Any, "folder of settings.json (default: " + DefaultSettingsHint() + ")", (o, v) =>
         {
             o.SettingsDir = v;
             return v.Length == 0 ? "--settings-dir needs a folder" : null;
         }),
-        new("--seed", "N", "seed of the random generator (default: from the clock)", (o, v) =>
+        new("--seed", "N", OptionUse.Any, "seed of the random generator (default: from the clock)", (o, v) =>
         {
             if (!int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n)) return $"--seed must be a whole number, not '{v}'";
             o.Seed = n;
             return null;
         }),
-        new("--scene", "NAME", "start in a scene: " + string.Join(", ", KarvellaGame.Definition.Scenes.Keys), (o, v) =>
+        new("--scene", "NAME", OptionUse.Window, "start in a scene: " + string.Join(", ", KarvellaGame.Definition.Scenes.Keys), (o, v) =>
         {
             if (!KarvellaGame.Definition.Scenes.ContainsKey(v)) return $"--scene must be one of {string.Join(", ", KarvellaGame.Definition.Scenes.Keys)}, not '{v}'";
             o.Scene = v;
             return null;
         }),
-        new("--fullscreen", null, "start fullscreen (F11 or Alt+Enter toggles)", (o, _) => { o.Fullscreen = true; return null; }),
-        new("--size", "WxH", "window size in pixels at start (default 1280x768)", (o, v) =>
+        new("--fullscreen", null, OptionUse.Window, "start fullscreen (F11 or Alt+Enter toggles)", (o, _) => { o.Fullscreen = true; return null; }),
+        new("--size", "WxH", OptionUse.Window, "window size in pixels at start (default 1280x768)", (o, v) =>
         {
             var parts = v.ToLowerInvariant().Split('x');
             if (parts.Length != 2
@@ -69,22 +75,22 @@ public static class CommandLine
             (o.Width, o.Height) = (w, h);
             return null;
         }),
-        new("--exit-after", "SECONDS", "quit in order after this much real time (for tests)", (o, v) =>
+        new("--exit-after", "SECONDS", OptionUse.Window, "quit in order after this much real time (for tests)", (o, v) =>
         {
             if (!double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !double.IsFinite(s) || s <= 0)
                 return $"--exit-after must be a positive number of seconds, not '{v}'";
             o.ExitAfterSeconds = s;
             return null;
         }),
-        new("--screenshot", "PATH", "save the last frame as a PNG before exiting", (o, v) =>
+        new("--screenshot", "PATH", OptionUse.Window, "save the last frame as a PNG before exiting", (o, v) =>
         {
             if (!v.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) return $"--screenshot must name a .png file, not '{v}'";
             o.ScreenshotPath = v;
             return null;
         }),
-        new("--headless", null, "run without a window (with --autoplay)", (o, _) => { o.Headless = true; return null; }),
-        new("--autoplay", null, "the automatic player plays; headless: as fast as possible, with a report", (o, _) => { o.Autoplay = true; return null; }),
-        new("--stages", "A-B", "stages for the headless automatic player (default 1-50)", (o, v) =>
+        new("--headless", null, OptionUse.Any, "run without a window (with --autoplay)", (o, _) => { o.Headless = true; return null; }),
+        new("--autoplay", null, OptionUse.Any, "the automatic player plays; headless: as fast as possible, with a report", (o, _) => { o.Autoplay = true; return null; }),
+        new("--stages", "A-B", OptionUse.Headless, "stages for the headless automatic player (default 1-50)", (o, v) =>
         {
             var parts = v.Split('-');
             if (parts.Length != 2 || !StageNumber(parts[0], out var a) || !StageNumber(parts[1], out var b) || a > b)
@@ -92,12 +98,18 @@ public static class CommandLine
             o.Stages = (a, b);
             return null;
         }),
-        new("--stage", "N", "start the main scene at stage N (1 to 50)", (o, v) =>
+        new("--stage", "N", OptionUse.Any, "start the main scene at stage N (1 to 50)", (o, v) =>
         {
             if (!StageNumber(v, out var n)) return $"--stage must be a stage from 1 to 50, not '{v}'";
             o.Stage = n;
             return null;
         }),
+    };
+
+    // Pairs of options that cannot be given together: one row each.
+    private static readonly (string a, string b)[] Exclusive =
+    {
+        ("--stage", "--stages"),
     };
 
     private static bool StageNumber(string v, out int n)
@@ -109,6 +121,7 @@ public static class CommandLine
     public static (GameOptions options, string? error) Parse(IReadOnlyList<string> args)
     {
         var o = new GameOptions();
+        var given = new List<Option>();
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
@@ -132,8 +145,24 @@ public static class CommandLine
             else return (o, $"{opt.Name} needs a value ({opt.Value})");
             var error = opt.Apply(o, value);
             if (error != null) return (o, error);
+            given.Add(opt);
         }
-        return (o, null);
+        return (o, Check(o, given));
+    }
+
+    /// <summary>The first option given where it means nothing, or a pair that contradicts itself; null when all is well.</summary>
+    private static string? Check(GameOptions o, List<Option> given)
+    {
+        if (o.Help) return null;
+        foreach (var opt in given)
+        {
+            if (opt.Use == OptionUse.Window && o.Headless) return $"{opt.Name} needs the window: it cannot be used with --headless";
+            if (opt.Use == OptionUse.Headless && !o.Headless) return $"{opt.Name} works only with --headless";
+        }
+        foreach (var (a, b) in Exclusive)
+            if (given.Exists(x => x.Name == a) && given.Exists(x => x.Name == b)) return $"{a} and {b} cannot be used together";
+        if (o.Headless && !o.Autoplay) return "--headless runs only with --autoplay";
+        return null;
     }
 
     public static string Usage()
@@ -143,11 +172,19 @@ public static class CommandLine
         w.WriteLine();
         w.WriteLine("usage: Karvella [options]");
         foreach (var opt in Options)
-            w.WriteLine($"  {(opt.Name + (opt.Value == null ? "" : " " + opt.Value)),-24} {opt.Help}");
+            w.WriteLine($"  {(opt.Name + (opt.Value == null ? "" : " " + opt.Value)),-24} {opt.Help}{UseNote(opt.Use)}");
         w.WriteLine();
+        w.WriteLine("An option marked [window] is refused with --headless, one marked [headless] without it.");
         w.WriteLine("KARVELLA_SETTINGS_DIR, when set, is used in place of the default settings folder.");
         return w.ToString();
     }
+
+    private static string UseNote(OptionUse use) => use switch
+    {
+        OptionUse.Window => " [window]",
+        OptionUse.Headless => " [headless]",
+        _ => "",
+    };
 
     private static string DefaultSettingsHint()
         => OperatingSystem.IsLinux() ? "$XDG_CONFIG_HOME/karvella or ~/.config/karvella" : "the user's application data folder";
@@ -177,13 +214,9 @@ public static class Program
         }
         if (options.Headless)
         {
-            if (!options.Autoplay)
-            {
-                errors.WriteLine("karvella: --headless runs only with --autoplay");
-                return UsageError;
-            }
             var (first, last) = options.Stages ?? (options.Stage is { } only ? (only, only) : (1, 50));
-            return AutoPlayRunner.Run(first, last, options.Seed ?? 1, output);
+            return AutoPlayRunner.Run(first, last, options.Seed ?? 1, output,
+                new AutoPlayRunner.Setup(options.SettingsDir, options.Language ?? "English", errors));
         }
         if (!DesktopHost.HasDisplay(environment, out var problem))
         {

@@ -35,6 +35,37 @@ public sealed class CommandLineTests
         Assert.Contains(message, stderr);
     }
 
+    // Nothing is silently ignored: an option where it does nothing, or two that contradict each other, is refused.
+    [Theory]
+    [InlineData("--scene needs the window: it cannot be used with --headless", "--headless", "--autoplay", "--scene", "TitleScene")]
+    [InlineData("--screenshot needs the window: it cannot be used with --headless", "--headless", "--autoplay", "--screenshot", "a.png")]
+    [InlineData("--size needs the window: it cannot be used with --headless", "--size", "800x480", "--headless", "--autoplay")]
+    [InlineData("--fullscreen needs the window: it cannot be used with --headless", "--headless", "--fullscreen", "--autoplay")]
+    [InlineData("--exit-after needs the window: it cannot be used with --headless", "--headless", "--autoplay", "--exit-after", "3")]
+    [InlineData("--stages works only with --headless", "--autoplay", "--stages", "1-3")]
+    [InlineData("--stage and --stages cannot be used together", "--headless", "--autoplay", "--stages", "1-3", "--stage", "2")]
+    [InlineData("--headless runs only with --autoplay", "--headless", "--settings-dir", "/tmp/k")]
+    public void OptionsThatWouldBeIgnoredAreErrors(string message, params string[] args)
+    {
+        var (code, stdout, stderr) = Run(args, display: ":99");
+        Assert.Equal(2, code);
+        Assert.Equal("", stdout);
+        Assert.Equal($"karvella: {message}", stderr.TrimEnd('\n'));
+    }
+
+    [Fact]
+    public void TheHeadlessRunUsesTheSettingsFolderItIsGiven()
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(Path.Combine(dir.Path, Karvella.Engine.SettingsStore.FileName), "{ torn");
+        var (code, stdout, stderr) = Run(new[] { "--headless", "--autoplay", "--stage", "1", "--lang", "ja", "--settings-dir", dir.Path });
+        Assert.True(code == 0, stdout + stderr);
+        Assert.StartsWith("stage  1  cleared", stdout);
+        // The store of that folder was opened: it met the torn file, said so once and kept it aside.
+        Assert.Contains("is unreadable", stderr);
+        Assert.Single(Directory.GetFiles(dir.Path, Karvella.Engine.SettingsStore.FileName + ".corrupt-*"));
+    }
+
     [Fact]
     public void GoodOptionsAreParsedInEitherForm()
     {

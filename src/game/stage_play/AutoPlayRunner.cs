@@ -22,10 +22,17 @@ public static class AutoPlayRunner
         public double StepsPerSecond => WallSeconds > 0 ? Steps / WallSeconds : 0;
     }
 
+    /// <summary>
+    /// Where the runs keep their settings (null: in memory, nothing written) and the language they report.
+    /// With a folder, each visit's progress reaches its settings file as it would in the game, and the
+    /// next visit starts from it.
+    /// </summary>
+    public sealed record Setup(string? SettingsDir = null, string Language = "English", TextWriter? Errors = null);
+
     /// <summary>The whole command: one line per stage and a summary; 0 only when every stage was cleared.</summary>
-    public static int Run(int first, int last, int seed, TextWriter output, int maxAttempts = 3)
+    public static int Run(int first, int last, int seed, TextWriter output, Setup? setup = null, int maxAttempts = 3)
     {
-        var summary = Play(first, last, seed, maxAttempts, r => output.WriteLine(Line(r)));
+        var summary = Play(first, last, seed, maxAttempts, r => output.WriteLine(Line(r)), setup);
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"cleared {summary.Cleared}/{summary.Stages.Count} stages, {summary.Attempts} attempts, {summary.Steps} steps simulated, {summary.StepsPerSecond:F0} steps/s"));
         return summary.Cleared == summary.Stages.Count ? 0 : 1;
@@ -40,15 +47,16 @@ public static class AutoPlayRunner
     /// A stage not cleared within <paramref name="maxAttempts"/> is given up, and the run goes on from the next
     /// stage in a new visit to the main scene.
     /// </summary>
-    public static Summary Play(int first, int last, int seed, int maxAttempts = 3, Action<StageResult>? report = null)
+    public static Summary Play(int first, int last, int seed, int maxAttempts = 3, Action<StageResult>? report = null, Setup? setup = null)
     {
+        setup ??= new Setup();
         var results = new List<StageResult>();
         var clock = Stopwatch.StartNew();
         long steps = 0;
         var stage = first;
         while (stage <= last)
         {
-            var (d, player) = Boot(stage, seed + stage - first);
+            var (d, player) = Boot(stage, seed + stage - first, setup);
             var gm = d.Get<GameManager>("GameMain");
             var visitEnded = !d.StepUntil(() => gm._game_st == 1, 10f);
             while (!visitEnded && stage <= last)
@@ -62,6 +70,7 @@ public static class AutoPlayRunner
                 if (!visitEnded && !d.StepUntil(() => TitleManager._stage_c == stage && gm._game_st == 1, 10f)) visitEnded = true;
             }
             steps += d.Game.StepCount;
+            d.Game.Quit(); // an orderly end of the visit: pending values reach the settings file
             if (stage > GameManagerLastStage) break;
         }
         return new Summary(results, steps, clock.Elapsed.TotalSeconds);
@@ -70,10 +79,13 @@ public static class AutoPlayRunner
     private const int GameManagerLastStage = 50;
 
     /// <summary>The main scene started straight at a stage, with the progress the title screen would have loaded.</summary>
-    private static (HeadlessDriver, AutoPlayer) Boot(int stage, int seed)
+    private static (HeadlessDriver, AutoPlayer) Boot(int stage, int seed, Setup setup)
     {
         var d = HeadlessDriver.Boot(KarvellaGame.Definition, new BootOptions
         {
+            SettingsDir = setup.SettingsDir,
+            Language = setup.Language,
+            Errors = setup.Errors,
             Scene = KarvellaGame.MainScene,
             Seed = seed,
             Prepare = g => KarvellaGame.PrepareDirectStart(g, KarvellaGame.MainScene, stage),
