@@ -33,6 +33,29 @@ public class SettingsStoreTests
         Assert.Equal(19, new SettingsStore(dir.Path).GetInt("N"));
     }
 
+    [Fact]
+    public void The_temporary_files_of_saves_that_died_are_removed_at_the_next_start()
+    {
+        using var dir = new TempDir();
+        var path = Path.Combine(dir.Path, SettingsStore.FileName);
+        using (var gone = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("true") { UseShellExecute = false })!)
+        {
+            gone.WaitForExit();
+            File.WriteAllText(AtomicFile.TemporaryPath(path, gone.Id), "{\"Save");    // its process has ended
+        }
+        var mine = AtomicFile.TemporaryPath(path, Environment.ProcessId);            // a save still running
+        File.WriteAllText(mine, "{");
+        var stale = AtomicFile.TemporaryPath(path, Environment.ProcessId == 1 ? 2 : 1);  // a live process, but far too old
+        File.WriteAllText(stale, "{");
+        File.SetLastWriteTimeUtc(stale, DateTime.UtcNow - AtomicFile.StaleAfter - TimeSpan.FromSeconds(5));
+        var other = Path.Combine(dir.Path, ".settings.json.notanumber.tmp");          // not one of ours
+        File.WriteAllText(other, "x");
+
+        _ = new SettingsStore(dir.Path);
+        Assert.Equal(new[] { ".settings.json.notanumber.tmp", Path.GetFileName(mine) }.Order(),
+            Directory.GetFiles(dir.Path).Select(Path.GetFileName).Order());
+    }
+
     [Theory]
     [InlineData("{ not json")]
     [InlineData("[1,2,3]")]

@@ -100,4 +100,23 @@ public class LinkTests
         var defaults = LinkSettings.Read(_ => null, TextWriter.Null);
         Assert.Equal(Store, defaults.StorePageAddress);
     }
+
+    // The whole value is checked: a trailing newline (which "$" lets through), or any control character, is refused.
+    [Theory]
+    [InlineData("KARVELLA_STORE_HOST", "play.google.com\n")]
+    [InlineData("KARVELLA_SOCIAL_HOST", "twitter.com\r\n")]
+    [InlineData("KARVELLA_SHARE_HOST", "plus.google\n.com")]
+    [InlineData("KARVELLA_STORE_HOST", "play.google.com\u0000")]
+    [InlineData("KARVELLA_PACKAGE_ID", "com.karvella.game\n")]
+    [InlineData("KARVELLA_PACKAGE_ID", "com.karvella.game\t")]
+    public void Deployment_overrides_with_control_characters_are_ignored_in_one_line(string variable, string value)
+    {
+        var errors = new StringWriter();
+        var v = LinkSettings.Read(k => k == variable ? value : null, errors);
+        Assert.Equal(LinkSettings.Read(_ => null, TextWriter.Null), v);
+        var said = errors.ToString();
+        Assert.Equal(said.Length - 1, said.IndexOf('\n'));   // one line, whatever the value holds
+        Assert.StartsWith($"karvella: ignoring {variable}: ", said);
+        Assert.DoesNotContain(said.TrimEnd('\n'), char.IsControl);
+    }
 }

@@ -6,11 +6,15 @@ namespace Karvella.Engine;
 /// Integers under string keys, kept in a JSON file. A value set without a save is visible at once and
 /// reaches the disk at the next save and at every orderly exit. Every write to disk is atomic.
 /// An unreadable file never stops the game: defaults are used, the bad file is kept beside it,
-/// and one line on standard error says so.
+/// and one line on standard error says so. Only a regular file of at most <see cref="MaxFileBytes"/> is
+/// read; a file with some bad values keeps its good keys, the bad ones named in that line.
 /// </summary>
 public sealed class SettingsStore
 {
     public const string FileName = "settings.json";
+
+    /// <summary>A settings file larger than this is not read: a handful of integers take a few hundred bytes.</summary>
+    public const int MaxFileBytes = 1 << 20;
 
     private readonly SortedDictionary<string, int> _values = new(StringComparer.Ordinal);
     private readonly string? _path;
@@ -86,16 +90,7 @@ public sealed class SettingsStore
     private void WriteFile()
     {
         if (_path == null) { _dirty = false; return; }
-        var dir = Path.GetDirectoryName(_path)!;
-        Directory.CreateDirectory(dir);
-        var tmp = Path.Combine(dir, $".{FileName}.{Environment.ProcessId}.tmp");
-        var json = JsonSerializer.SerializeToUtf8Bytes(_values, new JsonSerializerOptions { WriteIndented = true });
-        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-        {
-            fs.Write(json);
-            fs.Flush(flushToDisk: true);
-        }
-        File.Move(tmp, _path, overwrite: true);
+        AtomicFile.Write(_path, JsonSerializer.SerializeToUtf8Bytes(_values, new JsonSerializerOptions { WriteIndented = true }));
         _dirty = false;
     }
 
@@ -107,21 +102,32 @@ public sealed class SettingsStore
 
     private void Load()
     {
-        if (_path == null || !File.Exists(_path)) return;
-        try
+        if (_path == null) return;
+        AtomicFile.RemoveDeadTemporaries(_path);
+        var read = SmallFileReader.Read(_path, MaxFileBytes);
+        if (read.Missing) return;
+        if (read.Bytes is not { } bytes)
         {
-            var bytes = File.ReadAllBytes(_path);
-            var read = JsonSerializer.Deserialize<Dictionary<string, int>>(bytes)
-                       ?? throw new JsonException("the file holds no object");
-            foreach (var (k, v) in read) _values[k] = v;
+            // Not a file to read at all: defaults, and the entry moved aside so the next save can take its place.
+            var kept = Directory.Exists(_path) ? null : AtomicFile.KeepAside(_path);
+            Report($"{read.Refusal}", kept);
+            return;
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+        var parsed = SettingsJson.Parse(bytes);
+        foreach (var (k, v) in parsed.Values) _values[k] = v;
+        if (parsed.Problem == null) return;
+        if (parsed.Values.Count == 0)
         {
-            _values.Clear();
-            var kept = _path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss");
-            try { File.Move(_path, kept, overwrite: true); }
-            catch (Exception) { kept = "(could not be moved)"; }
-            _errors.WriteLine($"karvella: settings file {_path} is unreadable ({e.Message}); starting from defaults, the bad file is kept as {kept}");
+            Report(parsed.Problem, AtomicFile.KeepAside(_path));
+            return;
         }
+        // Some keys are good: they are kept, the original is copied aside, and the file is written again without the bad ones.
+        var copy = AtomicFile.KeepCopyAside(_path, bytes);
+        Report(parsed.Problem, copy, "keeping the other keys");
+        if (copy != null) { _dirty = true; Save(); }
     }
+
+    private void Report(string problem, string? kept, string outcome = "starting from defaults")
+        => _errors.WriteLine($"karvella: settings file {_path} {problem}; {outcome}, "
+            + (kept != null ? $"the original is kept as {kept}" : "the original could not be kept aside"));
 }

@@ -46,7 +46,7 @@ public static partial class LinkSettings
             var v = env(variable);
             if (string.IsNullOrEmpty(v)) return fallback;
             if (valid(v)) return v;
-            errors.WriteLine($"karvella: ignoring {variable}: '{v}' is not valid; using {fallback}");
+            errors.WriteLine($"karvella: ignoring {variable}: '{Printable(v)}' is not valid; using {fallback}");
             return fallback;
         }
 
@@ -57,15 +57,22 @@ public static partial class LinkSettings
             Pick("KARVELLA_PACKAGE_ID", DefaultPackageId, IsPackageId));
     }
 
+    /// <summary>The value as one line: control characters (a newline above all) written as \uXXXX.</summary>
+    private static string Printable(string s)
+        => string.Concat(s.Select(c => char.IsControl(c) ? $"\\u{(int)c:x4}" : c.ToString()));
+
+    // The patterns are anchored with \A and \z: "$" would also match before a final newline, letting
+    // "play.google.com\n" through to the address handed to the opener.
+
     /// <summary>A bare host name: dot-separated labels of letters, digits and inner hyphens; no scheme, port, path or user.</summary>
     internal static bool IsHostName(string s) => s.Length <= 253 && HostPattern().IsMatch(s);
 
     /// <summary>An application package identifier such as com.example.game.</summary>
     internal static bool IsPackageId(string s) => s.Length <= 255 && PackagePattern().IsMatch(s);
 
-    [GeneratedRegex(@"^(?=.{1,253}$)[A-Za-z0-9](?:[A-Za-z0-9-]{0,61}[A-Za-z0-9])?(?:\.[A-Za-z0-9](?:[A-Za-z0-9-]{0,61}[A-Za-z0-9])?)*$", RegexOptions.CultureInvariant)]
+    [GeneratedRegex(@"\A(?=.{1,253}\z)[A-Za-z0-9](?:[A-Za-z0-9-]{0,61}[A-Za-z0-9])?(?:\.[A-Za-z0-9](?:[A-Za-z0-9-]{0,61}[A-Za-z0-9])?)*\z", RegexOptions.CultureInvariant)]
     private static partial Regex HostPattern();
 
-    [GeneratedRegex(@"^[A-Za-z][A-Za-z0-9_]*(?:\.[A-Za-z][A-Za-z0-9_]*)+$", RegexOptions.CultureInvariant)]
+    [GeneratedRegex(@"\A[A-Za-z][A-Za-z0-9_]*(?:\.[A-Za-z][A-Za-z0-9_]*)+\z", RegexOptions.CultureInvariant)]
     private static partial Regex PackagePattern();
 }
