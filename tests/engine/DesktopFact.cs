@@ -2,7 +2,7 @@ using System.Runtime.InteropServices;
 
 namespace Karvella.Tests.Engine;
 
-public enum DesktopNeed { VirtualDisplay, AlsaSound }
+public enum DesktopNeed { VirtualDisplay, AlsaSound, XServerAndXdotool }
 
 /// <summary>
 /// A test that needs desktop pieces of the machine: a virtual X display (xvfb-run) or ALSA. Where one is
@@ -13,15 +13,19 @@ public sealed class DesktopFactAttribute : FactAttribute
 {
     public DesktopFactAttribute(DesktopNeed need)
     {
-        if (Environment.GetEnvironmentVariable("KARVELLA_REQUIRE_DESKTOP_TESTS") == "1") return;
-        var missing = Missing(need);
-        if (missing != null) Skip = missing;
+        if (SkipReason(need) is { } missing) Skip = missing;
     }
+
+    internal static string? SkipReason(DesktopNeed need)
+        => Environment.GetEnvironmentVariable("KARVELLA_REQUIRE_DESKTOP_TESTS") == "1" ? null : Missing(need);
 
     internal static string? Missing(DesktopNeed need) => need switch
     {
         DesktopNeed.VirtualDisplay when (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD()) && FindOnPath("xvfb-run") == null
             => "xvfb-run is not installed (Debian/Ubuntu: apt-get install xvfb xauth; .ci/run installs it)",
+        DesktopNeed.XServerAndXdotool when !(OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD()) => "the display-loss test runs an X server of its own (Linux and the BSDs)",
+        DesktopNeed.XServerAndXdotool when FindOnPath("Xvfb") == null || FindOnPath("xdotool") == null
+            => "Xvfb or xdotool is not installed (Debian/Ubuntu: apt-get install xvfb xdotool; .ci/run installs them)",
         DesktopNeed.AlsaSound when !OperatingSystem.IsLinux() => "the sound test uses ALSA's null device (Linux only)",
         DesktopNeed.AlsaSound when !NativeLibrary.TryLoad("libasound.so.2", out _) => "ALSA (libasound2) is not installed",
         _ => null,
@@ -36,5 +40,14 @@ public sealed class DesktopFactAttribute : FactAttribute
             if (File.Exists(p)) return p;
         }
         return null;
+    }
+}
+
+/// <summary>A table of desktop cases, skipped or required as <see cref="DesktopFactAttribute"/> says.</summary>
+public sealed class DesktopTheoryAttribute : TheoryAttribute
+{
+    public DesktopTheoryAttribute(DesktopNeed need)
+    {
+        if (DesktopFactAttribute.SkipReason(need) is { } missing) Skip = missing;
     }
 }

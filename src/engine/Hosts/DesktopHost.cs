@@ -41,6 +41,7 @@ public sealed class DesktopOptions
 public sealed class DesktopHost
 {
     private volatile bool _stopRequested;
+    private volatile bool _windowLost;
 
     /// <summary>
     /// Whether a window can be opened here; raylib crashes inside window creation without a display.
@@ -78,6 +79,12 @@ public sealed class DesktopHost
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!OpenWindow(options, errors)) return 1;
+        // Should the display go away under the window, what is pending still reaches the disk first.
+        X11Faults.Install(why =>
+        {
+            settings.Flush();
+            errors.WriteLine($"karvella: {why}; the settings are saved and the game ends");
+        }, () => { _windowLost = true; _stopRequested = true; });
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(160, 96);
         Rlgl.DisableBackfaceCulling();
@@ -87,6 +94,7 @@ public sealed class DesktopHost
         if (font is not { } loaded)
         {
             Raylib.CloseWindow();
+            X11Faults.Uninstall();
             return 1;
         }
 
@@ -148,7 +156,9 @@ public sealed class DesktopHost
             Raylib.UnloadFont(loaded);
             audio.Dispose();
             Raylib.CloseWindow();
+            X11Faults.Uninstall();
         }
+        if (_windowLost) return 1;
         // A screenshot asked for and not written is a failure the caller must see.
         return options.ScreenshotPath != null && !saved ? 1 : 0;
     }
