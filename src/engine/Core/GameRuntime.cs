@@ -47,6 +47,10 @@ public sealed class GameRuntime
     public IAudioBackend Audio { get; }
     public IAdvertService Adverts { get; }
     public GameRandom Random { get; }
+    public GameDefinition Definition => _definition;
+
+    /// <summary>Sees every scene load, frame and step (recordings); set before the boot.</summary>
+    public IRunObserver? Observer { get; set; }
     public PhysicsWorld Physics { get; }
     public ScreenInfo Screen { get; } = new();
 
@@ -72,6 +76,22 @@ public sealed class GameRuntime
 
     internal IReadOnlyList<Behaviour> Behaviours => _behaviours;
 
+    /// <summary>Visits what <see cref="AllObjects"/> yields, in the same order, without allocating.</summary>
+    internal void ForEachLiveObject<T>(T state, Action<T, SceneObject> visit)
+    {
+        foreach (var root in _survivors) VisitTree(root, state, visit);
+        for (var i = 0; i < _sceneObjects.Count; i++)
+            if (!_sceneObjects[i].Removed) visit(state, _sceneObjects[i]);
+    }
+
+    private static void VisitTree<T>(SceneObject o, T state, Action<T, SceneObject> visit)
+    {
+        if (o.Removed) return;
+        visit(state, o);
+        var children = o.Children;
+        for (var i = 0; i < children.Count; i++) VisitTree(children[i], state, visit);
+    }
+
     // ---- scenes ------------------------------------------------------------
 
     /// <summary>Load a scene by name at the end of the current frame.</summary>
@@ -95,6 +115,7 @@ public sealed class GameRuntime
         Physics.ClearScene();
         MainCamera = null;
         SceneName = name;
+        Observer?.SceneLoading(this, name);
 
         _loading = true;
         var created = new List<SceneObject>();
@@ -236,6 +257,7 @@ public sealed class GameRuntime
     /// </summary>
     public void RunFrame(float realSeconds)
     {
+        Observer?.FrameStarting(this, realSeconds);
         var dt = Math.Clamp(realSeconds, 0f, MaxFrameSeconds);
         FrameCount++;
         _accumulator += dt;
@@ -267,6 +289,7 @@ public sealed class GameRuntime
         StepCount++;
         RunStepHooks();
         Physics.Step(StepSeconds);
+        Observer?.StepEnded(this);
         Input.EndStep();
         Time.InStep = false;
     }
@@ -300,6 +323,7 @@ public sealed class GameRuntime
     /// <summary>Orderly exit: the settings store is flushed, then the host closes.</summary>
     public void Quit()
     {
+        Observer?.Quitting(this);
         Settings.Flush();
         QuitRequested = true;
     }

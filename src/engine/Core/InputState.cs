@@ -61,4 +61,47 @@ public sealed class InputState
         _framePressed = false;
         _frameReleased = false;
     }
+
+    // ---- recordings ------------------------------------------------------------
+
+    /// <summary>Everything a frame reads from the input, latches included, as it stands before the frame runs.</summary>
+    public InputSnapshot Capture()
+    {
+        var f = InputFlags.None;
+        if (PointerHeld) f |= InputFlags.PointerHeld;
+        if (_framePressed) f |= InputFlags.FramePressed;
+        if (_frameReleased) f |= InputFlags.FrameReleased;
+        if (_stepPressed) f |= InputFlags.StepPressed;
+        if (_stepReleased) f |= InputFlags.StepReleased;
+        if (BackHeld) f |= InputFlags.BackHeld;
+        return new InputSnapshot(PointerScreen, f);
+    }
+
+    /// <summary>Puts the input back exactly as captured, so a recorded frame runs as it did.</summary>
+    public void Restore(in InputSnapshot s)
+    {
+        PointerScreen = s.Pointer;
+        PointerHeld = (s.Flags & InputFlags.PointerHeld) != 0;
+        _framePressed = (s.Flags & InputFlags.FramePressed) != 0;
+        _frameReleased = (s.Flags & InputFlags.FrameReleased) != 0;
+        _stepPressed = (s.Flags & InputFlags.StepPressed) != 0;
+        _stepReleased = (s.Flags & InputFlags.StepReleased) != 0;
+        BackHeld = (s.Flags & InputFlags.BackHeld) != 0;
+    }
 }
+
+/// <summary>The input's state bits: held buttons and keys, and the presses and releases latched for frame and step.</summary>
+[Flags]
+public enum InputFlags : ushort
+{
+    None = 0,
+    PointerHeld = 1,
+    FramePressed = 2,
+    FrameReleased = 4,
+    StepPressed = 8,
+    StepReleased = 16,
+    BackHeld = 32,
+}
+
+/// <summary>The input as one frame reads it.</summary>
+public readonly record struct InputSnapshot(Vector2 Pointer, InputFlags Flags);

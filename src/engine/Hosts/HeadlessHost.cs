@@ -21,6 +21,9 @@ public sealed class BootOptions
 
     /// <summary>Runs after the class-wide state is reset and before the first scene is built.</summary>
     public Action<GameRuntime>? Prepare { get; init; }
+
+    /// <summary>Sees the game from its boot on (recording, playing back).</summary>
+    public IRunObserver? Observer { get; init; }
 }
 
 /// <summary>
@@ -54,6 +57,7 @@ public sealed class HeadlessDriver
         var game = new GameRuntime(definition, new GameServices { Settings = settings, App = app, Audio = audio, Adverts = adverts, Seed = options.Seed });
         game.Screen.Width = options.ScreenWidth;
         game.Screen.Height = options.ScreenHeight;
+        game.Observer = options.Observer;
         var d = new HeadlessDriver(game, app, audio, adverts);
         game.Boot(options.Scene, options.Prepare);
         return d;
