@@ -8,7 +8,7 @@ namespace Karvella.Engine;
 /// <summary>
 /// The recording file, version 1. A header: the magic "KARVREPL", the format version (ushort), a reserved
 /// ushort, the build id (byte length + UTF-8), the body's length before and after compression (two uints)
-/// and the XxHash3 of the compressed body (ulong). Then the body, deflated: the run's kind and numbers,
+/// and the XxHash3 (ulong) of the header before it and the compressed body after it. Then the body, deflated: the run's kind and numbers,
 /// and each visit's start (scene, seed, language, random samples, class-wide fields, settings, screen), marks and frames.
 /// All numbers little-endian. Anything that does not read as such is refused with a
 /// <see cref="RecordingFormatException"/>, never half-read.
@@ -85,7 +85,8 @@ public static class RecordingFile
             w.Write(build);
             w.Write((uint)body.Length);
             w.Write((uint)packed.Length);
-            w.Write(XxHash3.HashToUInt64(packed.GetBuffer().AsSpan(0, (int)packed.Length)));
+            w.Flush();
+            w.Write(Hash(file.GetBuffer().AsSpan(0, (int)file.Length), packed.GetBuffer().AsSpan(0, (int)packed.Length)));
             w.Write(packed.GetBuffer(), 0, (int)packed.Length);
         }
         return file.ToArray();
@@ -113,7 +114,7 @@ public static class RecordingFile
         if (file.Length - at < packedLength) throw Truncated();
         if (file.Length - at > packedLength) throw new RecordingFormatException("it is damaged (there is more after its end)");
         var packed = file.Slice(at, (int)packedLength);
-        if (XxHash3.HashToUInt64(packed) != hash) throw new RecordingFormatException("it is damaged (its contents do not match their checksum)");
+        if (Hash(file[..(at - 8)], packed) != hash) throw new RecordingFormatException("it is damaged (it does not match its checksum)");
 
         byte[] body;
         try
@@ -171,6 +172,15 @@ public static class RecordingFile
         }
         if (r.BaseStream.Position != body.Length) throw new RecordingFormatException("it is damaged (there is more after its last visit)");
         return new Recording { BuildId = build, Kind = kind, RunInfo = runInfo, Visits = visits };
+    }
+
+    /// <summary>The file's checksum: over the header before it and the compressed body after it.</summary>
+    private static ulong Hash(ReadOnlySpan<byte> header, ReadOnlySpan<byte> packed)
+    {
+        var h = new XxHash3();
+        h.Append(header);
+        h.Append(packed);
+        return h.GetCurrentHashAsUInt64();
     }
 
     private static void WriteInts(BinaryWriter w, int[] values)

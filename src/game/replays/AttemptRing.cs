@@ -70,15 +70,12 @@ public sealed class AttemptRing : IRunObserver
         if (_tail > 0 && --_tail == 0) WriteAttempt();
     }
 
-    public void Quitting(GameRuntime game)
+    public void Quitting(GameRuntime game) => Flush();
+
+    /// <summary>Writes the attempt in play, if any, as it stands, and waits for every file being written.</summary>
+    public void Flush()
     {
         if (_attempt != null) WriteAttempt();
-        Wait();
-    }
-
-    /// <summary>Waits for the files being written (at exit, and in tests).</summary>
-    public void Wait()
-    {
         Task pending;
         lock (_lock) pending = _writing;
         if (!pending.Wait(TimeSpan.FromSeconds(10))) _errors.WriteLine($"karvella: replays are still being written to {_folder}");
