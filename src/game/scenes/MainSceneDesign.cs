@@ -122,7 +122,7 @@ public static class MainSceneDesign
         ui.LocalPosition = new Vector3(722, 410, 0);
         ui.Add(new UILayer { SortOrder = ReplayLayer });
         var size = new Vector2(440, 210);
-        SceneKit.Image(b, ui, "ReplayBase", Vector2.Zero, size, StagePlayArt.Panel(size, Colour.Rgb(40, 48, 72, 0.94f)));
+        SceneKit.DialogBox(b, ui, "ReplayBase", size, StagePlayArt.Panel(size, Colour.Rgb(40, 48, 72, 0.94f)));
         SceneKit.Text(b, ui, "ReplayMes", new Vector2(0, -62), new Vector2(420, 50), 32);
 
         var yes = SceneKit.Button(b, ui, "ReplayYesButton", new Vector2(-100, 34), StagePlayArt.ReplayButtonSize, StagePlayArt.YesFace);
@@ -155,7 +155,7 @@ public static class MainSceneDesign
         ui.LocalPosition = new Vector3(Centre.X, 290, 0);
         ui.Add(new UILayer { SortOrder = ReviewLayer });
         var size = new Vector2(560, 420);
-        SceneKit.Image(b, ui, "ReviewBase", Vector2.Zero, size, StagePlayArt.Panel(size, Colour.Rgb(250, 246, 236)));
+        SceneKit.DialogBox(b, ui, "ReviewBase", size, StagePlayArt.Panel(size, Colour.Rgb(250, 246, 236)));
         SceneKit.Text(b, ui, "ReviewMes", new Vector2(0, -130), new Vector2(520, 90), 30, colour: Colour.Rgb(40, 40, 50));
 
         Answer(b, ui, "ReviewButton", 1, -40, Colour.Rgb(240, 140, 40));

@@ -41,6 +41,14 @@ public static class SceneKit
         return o;
     }
 
+    /// <summary>A dialog's box: an image that takes the pointer, so a click on it reaches only the dialog's own buttons.</summary>
+    public static SceneObject DialogBox(SceneBuilder b, SceneObject parent, string name, Vector2 size, Picture? picture)
+    {
+        var o = Image(b, parent, name, Vector2.Zero, size, picture);
+        o.Require<UIImage>().BlocksPointer = true;
+        return o;
+    }
+
     /// <summary>
     /// A button with a face picture; <paramref name="push"/> is bound to its click
     /// (usually the ButtonPush of the behaviour added to the same object).
