@@ -251,6 +251,7 @@ public sealed class GameRuntime
         Time.DeltaTime = dt;
         Time.InStep = false;
         UiSystem.ProcessClicks(this);
+        UiFocus.ProcessKeys(this);
         ForEachActiveBehaviour(static b => b.Frame());
         Animator.AdvanceAll(this, dt);
         Input.EndFrame();

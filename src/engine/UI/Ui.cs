@@ -21,6 +21,21 @@ public sealed class UILayer : Component
     /// <summary>Layers draw in ascending order (then design order); higher is on top and takes clicks first.</summary>
     public int SortOrder { get; set; }
 
+    /// <summary>
+    /// The layer is a focus group (a dialog): while it is open and no open group lies above it, the
+    /// keyboard moves the focus among its buttons and presses the focused one; groups beneath take no keys.
+    /// </summary>
+    public bool TakesKeys { get; set; }
+
+    /// <summary>The button a group's focus starts on each time the group opens (its first button when unset).</summary>
+    public UIButton? DefaultFocus { get; set; }
+
+    /// <summary>The focused button while the group is open.</summary>
+    public UIButton? Focused { get; internal set; }
+
+    /// <summary>Open when the focus was last looked at: a group that opens again starts on its default.</summary>
+    internal bool WasOpen { get; set; }
+
     public void Show() => Shown = true;
     public void Hide() => Shown = false;
 }
@@ -77,6 +92,9 @@ public sealed class UIImage : UIElement
 public sealed class UIButton : UIElement
 {
     public Action? OnClick { get; set; }
+
+    /// <summary>The keyboard's focus can rest on it (a full-screen cover that only takes clicks cannot).</summary>
+    public bool Focusable { get; set; } = true;
     public int ClickCount { get; private set; }
 
     /// <summary>Run the bound operation as a click would.</summary>

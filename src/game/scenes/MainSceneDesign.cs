@@ -134,6 +134,8 @@ public static class MainSceneDesign
         SceneKit.Bind(no, new ReplayNoButtonManager { _se1 = StagePlaySounds.Click }, m => m.ButtonPush());
 
         ui.Add(new ReplayUIManager());
+        // Replaying is the answer that keeps the player where they are.
+        SceneKit.KeyGroup(ui, yes);
     }
 
     /// <summary>"DemoMan": the closing figure in world units, hidden until it rises from below the screen.</summary>
@@ -159,10 +161,12 @@ public static class MainSceneDesign
         SceneKit.Text(b, ui, "ReviewMes", new Vector2(0, -130), new Vector2(520, 90), 30, colour: Colour.Rgb(40, 40, 50));
 
         Answer(b, ui, "ReviewButton", 1, -40, Colour.Rgb(240, 140, 40));
-        Answer(b, ui, "ReviewLaterButton", 2, 36, Colour.Rgb(90, 140, 210));
+        var later = Answer(b, ui, "ReviewLaterButton", 2, 36, Colour.Rgb(90, 140, 210));
         Answer(b, ui, "NotReviewButton", 3, 112, Colour.Rgb(150, 150, 160));
 
         ui.Add(new ReviewMainManager());
+        // The keyboard starts on the answer that decides nothing for good.
+        SceneKit.KeyGroup(ui, later);
 
         var dim = b.Create("ReviewMask");
         dim.LocalPosition = new Vector3(Centre, 0);
@@ -170,11 +174,12 @@ public static class MainSceneDesign
         dim.Add(new UIImage { Size = FullCanvas, Picture = StagePlayArt.Fill(FullCanvas), Colour = Colour.Black.WithAlpha(0.55f) });
     }
 
-    private static void Answer(SceneBuilder b, SceneObject panel, string name, int tp, float y, Colour face)
+    private static SceneObject Answer(SceneBuilder b, SceneObject panel, string name, int tp, float y, Colour face)
     {
         var button = SceneKit.Button(b, panel, name, new Vector2(0, y), StagePlayArt.AnswerSize, StagePlayArt.AnswerFace(face));
         SceneKit.Text(b, button, name + "Text", new Vector2(0, -2), StagePlayArt.AnswerSize, 28);
         button.Add(new AudioSource());
         SceneKit.Bind(button, new ReviewButtonManager { _tp = tp, _se1 = StagePlaySounds.Click }, m => m.ButtonPush());
+        return button;
     }
 }

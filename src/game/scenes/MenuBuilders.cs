@@ -44,7 +44,9 @@ public static class MenuBuilders
         SceneKit.Text(b, ui, "ExitMes", new Vector2(0, -40), new Vector2(400, 100), 34, "", MenuArt.Cream);
         var size = new Vector2(160, 62);
         MenuButton(b, ui, "ExitYesButton", new Vector2(-100, 70), size, MenuArt.Yes(size), new ExitYesBottonManager { _se1 = MenuSounds.Click }, m => m.ButtonPush());
-        MenuButton(b, ui, "ExitNoButton", new Vector2(100, 70), size, MenuArt.No(size), new ExitNoButtonManager { _se1 = MenuSounds.Back }, m => m.ButtonPush());
+        var no = MenuButton(b, ui, "ExitNoButton", new Vector2(100, 70), size, MenuArt.No(size), new ExitNoButtonManager { _se1 = MenuSounds.Back }, m => m.ButtonPush());
+        // The keyboard starts on the safe answer.
+        SceneKit.KeyGroup(ui, no);
     }
 
     /// <summary>The stage-select panel "SelectUI" with its `_tp` (1 title scene, 2 main scene).</summary>
@@ -77,7 +79,8 @@ public static class MenuBuilders
         SceneKit.Text(b, ui, "DeleteMes", new Vector2(0, -22), new Vector2(350, 80), 30, "", MenuArt.Cream);
         var size = new Vector2(140, 58);
         MenuButton(b, ui, "DeleteYesButton", new Vector2(-85, 78), size, MenuArt.Yes(size), new DeleteYesButtonManager { _se1 = MenuSounds.Erase }, m => m.ButtonPush());
-        MenuButton(b, ui, "DeleteNoButton", new Vector2(85, 78), size, MenuArt.No(size), new DeleteNoButtonManager { _se1 = MenuSounds.Back }, m => m.ButtonPush());
+        var no = MenuButton(b, ui, "DeleteNoButton", new Vector2(85, 78), size, MenuArt.No(size), new DeleteNoButtonManager { _se1 = MenuSounds.Back }, m => m.ButtonPush());
+        SceneKit.KeyGroup(ui, no);
     }
 
     /// <summary>The main scene's post button, in the top right corner.</summary>

@@ -60,6 +60,14 @@ public static class SceneKit
         return o;
     }
 
+    /// <summary>Makes a dialog's panel take the keyboard while it is the topmost open dialog, its focus starting on <paramref name="first"/>.</summary>
+    public static void KeyGroup(SceneObject panel, SceneObject first)
+    {
+        var layer = panel.Require<UILayer>();
+        layer.TakesKeys = true;
+        layer.DefaultFocus = first.Require<UIButton>();
+    }
+
     /// <summary>Binds a button's click to an operation of a behaviour on the same object.</summary>
     public static T Bind<T>(SceneObject button, T behaviour, Action<T> push) where T : Behaviour
     {
