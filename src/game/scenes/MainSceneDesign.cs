@@ -7,7 +7,7 @@ namespace Karvella;
 /// The main scene. Design order is hook order: the actors step before the fade, the fade before the
 /// banners, so the fade's hand-over starts the start banner in the same step.
 /// UI layers, bottom to top: stage label 10, post button 30, stage-select panel 40 and delete dialog 41,
-/// cover 50, banners 60, replay prompt 70, review dimming 75, review prompt 80, exit dialog 1000.
+/// cover 50, banners 60, replay prompt 70, review dimming 75, review prompt 80, pause cover 900, exit dialog 1000.
 /// </summary>
 public static class MainSceneDesign
 {
@@ -17,6 +17,7 @@ public static class MainSceneDesign
     public const int ReplayLayer = 70;
     public const int ReviewMaskLayer = 75;
     public const int ReviewLayer = 80;
+    public const int PauseLayer = 900;
 
     private static readonly Vector2 Centre = new(UiCanvas.Width / 2, UiCanvas.Height / 2);
     private static readonly Vector2 FullCanvas = new(UiCanvas.Width, UiCanvas.Height);
@@ -39,6 +40,7 @@ public static class MainSceneDesign
         MenuBuilders.SelectPanel(b, 2);
         MenuBuilders.DeleteDialog(b);
         MenuBuilders.PostButton(b);
+        PauseCover(b);
         MenuBuilders.ExitDialog(b);
         DisplayBuilders.Advert(b);
     }
@@ -172,6 +174,21 @@ public static class MainSceneDesign
         dim.LocalPosition = new Vector3(Centre, 0);
         dim.Add(new UILayer { SortOrder = ReviewMaskLayer });
         dim.Add(new UIImage { Size = FullCanvas, Picture = StagePlayArt.Fill(FullCanvas), Colour = Colour.Black.WithAlpha(0.55f) });
+    }
+
+    /// <summary>
+    /// "PauseUI": a dimmed sheet over everything but the exit dialog, with its word in the middle. The whole
+    /// sheet is a button (a click starts play again) and it takes the keys, so no dialog under it answers them.
+    /// </summary>
+    private static void PauseCover(SceneBuilder b)
+    {
+        var ui = b.Create("PauseUI");
+        ui.LocalPosition = new Vector3(Centre, 0);
+        ui.Add(new UILayer { SortOrder = PauseLayer, TakesKeys = true });
+        ui.Add(new UIImage { Size = FullCanvas, Picture = StagePlayArt.Fill(FullCanvas), Colour = Colour.Black.WithAlpha(0.6f) });
+        SceneKit.Text(b, ui, "PauseMes", new Vector2(0, -10), new Vector2(600, 110), 92, colour: Colour.Rgb(255, 236, 190));
+        ui.Add(new UIButton { Size = FullCanvas, Focusable = false });
+        SceneKit.Bind(ui, new PauseManager(), m => m.ButtonPush());
     }
 
     private static SceneObject Answer(SceneBuilder b, SceneObject panel, string name, int tp, float y, Colour face)
