@@ -150,6 +150,63 @@ public sealed class RecordingTests
         }
     }
 
+    [Fact]
+    public void Keys_are_recorded_latched_and_played_back_and_a_tap_taken_out_of_the_file_stops_the_playback()
+    {
+        using var tmp = new TempDir();
+        var recorder = new RunRecorder();
+        var d = HeadlessDriver.Boot(KarvellaGame.Definition, new BootOptions
+        {
+            Scene = KarvellaGame.MainScene,
+            Seed = 9,
+            Prepare = g => KarvellaGame.PrepareDirectStart(g, KarvellaGame.MainScene, 2),
+            Observer = recorder,
+        });
+        d.Frames(90);
+        d.TapKey(Key.P); // pause: a press and release within one frame
+        var tapFrame = recorder.Current!.Frames.FrameCount; // the next frame's index
+        d.Frames(30);
+        d.Type(Key.P);
+        d.Frames(30);
+        d.TapKey(Key.Escape); // the exit dialog; its focus starts on No, which Enter presses
+        d.Frames(5);
+        d.Type(Key.Enter);
+        d.Frames(60);
+        Assert.False(d.Game.Paused);
+        var visit = recorder.Visits.Single();
+        var file = Path.Combine(tmp.Path, "keys.kvr");
+        RecordingFile.Save(file, recorder.ToRecording(Recordings.BuildId, Recordings.PlayKind));
+
+        var (code, stdout, stderr) = Run("--headless", "--replay", file);
+        Assert.True(code == 0, stderr);
+        Assert.Contains($"{visit.Frames.StepCount} steps checked", stdout);
+
+        // Without the first tap the clock never stops: steps run where the recording has none.
+        var frames = ReadFrames(visit.Frames);
+        var reader = new RecordedFrames.Reader(visit.Frames);
+        RecordedFrames.Frame tap = default;
+        for (var i = 0; i <= tapFrame; i++) reader.Next(out tap);
+        var keys = reader.Keys(tap).ToArray();
+        Assert.Equal(new byte[] { (byte)Key.P, 2 | 4 | 8 | 16 }, keys); // pressed and released, for the frame and for the step
+        var changed = visit.Frames.Bytes.ToArray();
+        changed[tap.KeysAt + 1] = 0;
+        var cut = Path.Combine(tmp.Path, "no-tap.kvr");
+        RecordingFile.Save(cut, new Recording
+        {
+            BuildId = Recordings.BuildId, Kind = Recordings.PlayKind,
+            Visits = [new RecordedVisit
+            {
+                Scene = visit.Scene, Seed = visit.Seed, Language = visit.Language, RandomSamples = visit.RandomSamples,
+                State = visit.State, Settings = visit.Settings, ScreenWidth = visit.ScreenWidth, ScreenHeight = visit.ScreenHeight,
+                Frames = RecordedFrames.Parse(changed, visit.Frames.FrameCount, visit.Frames.StepCount),
+            }],
+        });
+        var (cutCode, _, cutErr) = Run("--headless", "--replay", cut);
+        Assert.Equal(1, cutCode);
+        var firstStepless = frames.FindIndex(tapFrame + 1, f => f.Steps == 0);
+        Assert.Contains($"(frame {firstStepless + 1}) was not in the recording", cutErr);
+    }
+
     private static byte[] Flip(byte[] bytes, int at, byte mask = 0x5A)
     {
         var copy = bytes.ToArray();

@@ -45,15 +45,17 @@ public sealed class RecordedVisit
 }
 
 /// <summary>
-/// Frames in a compact growing buffer. Each frame: length (float), pointer x and y (floats), input flags
-/// (ushort), extra bits (byte: 1 = the screen size follows as two ints), step count (byte), then one
-/// uint checksum per step; all little-endian. Appending allocates only when the buffer doubles.
+/// Frames in a compact growing buffer. Each frame: length (float), pointer x and y (floats), pointer flags
+/// (ushort), extra bits (byte: 1 = the screen size follows as two ints; 2 = keys follow as a count byte and
+/// that many (key, bits) byte pairs), step count (byte), then one uint checksum per step; all little-endian.
+/// Appending allocates only when the buffer doubles.
 /// </summary>
 public sealed class RecordedFrames
 {
     public const int MaxStepsPerFrame = GameRuntime.MaxStepsPerFrame;
     private const byte ScreenFollows = 1;
-    private const int FixedBytes = 4 + 8 + 2 + 1 + 1;
+    private const byte KeysFollow = 2;
+    private const int FixedBytes = 4 + 8 + 2 + 1 + 1; // with no screen, no keys
 
     private byte[] _bytes;
     private int _length;
@@ -74,19 +76,30 @@ public sealed class RecordedFrames
     public int ByteLength => _length;
     public ReadOnlySpan<byte> Bytes => _bytes.AsSpan(0, _length);
 
-    /// <summary>Starts a frame; its steps' checksums follow through <see cref="AddStep"/>.</summary>
-    public void BeginFrame(float seconds, in InputSnapshot input, (int width, int height)? screen)
+    /// <summary>Starts a frame with the input as it stands; its steps' checksums follow through <see cref="AddStep"/>.</summary>
+    public void BeginFrame(float seconds, InputState input, (int width, int height)? screen)
     {
-        var span = Room(FixedBytes + (screen != null ? 8 : 0));
+        Span<byte> keys = stackalloc byte[2 * InputState.KeyCountAll];
+        var keyBytes = input.CaptureKeys(keys);
+        var pointer = input.Capture();
+        var head = FixedBytes + (screen != null ? 8 : 0) + (keyBytes > 0 ? 1 + keyBytes : 0);
+        var span = Room(head);
         BinaryPrimitives.WriteSingleLittleEndian(span, seconds);
-        BinaryPrimitives.WriteSingleLittleEndian(span[4..], input.Pointer.X);
-        BinaryPrimitives.WriteSingleLittleEndian(span[8..], input.Pointer.Y);
-        BinaryPrimitives.WriteUInt16LittleEndian(span[12..], (ushort)input.Flags);
-        span[14] = screen != null ? ScreenFollows : (byte)0;
+        BinaryPrimitives.WriteSingleLittleEndian(span[4..], pointer.Pointer.X);
+        BinaryPrimitives.WriteSingleLittleEndian(span[8..], pointer.Pointer.Y);
+        BinaryPrimitives.WriteUInt16LittleEndian(span[12..], (ushort)pointer.Flags);
+        span[14] = (byte)((screen != null ? ScreenFollows : 0) | (keyBytes > 0 ? KeysFollow : 0));
+        var at = 15;
         if (screen is { } s)
         {
-            BinaryPrimitives.WriteInt32LittleEndian(span[16..], s.width);
-            BinaryPrimitives.WriteInt32LittleEndian(span[20..], s.height);
+            BinaryPrimitives.WriteInt32LittleEndian(span[at..], s.width);
+            BinaryPrimitives.WriteInt32LittleEndian(span[(at + 4)..], s.height);
+            at += 8;
+        }
+        if (keyBytes > 0)
+        {
+            span[at++] = (byte)(keyBytes / 2);
+            keys[..keyBytes].CopyTo(span[at..]);
         }
         _countAt = _length - 1;
         _bytes[_countAt] = 0;
@@ -135,8 +148,8 @@ public sealed class RecordedFrames
         return span;
     }
 
-    /// <summary>One frame as recorded.</summary>
-    public readonly record struct Frame(float Seconds, InputSnapshot Input, (int width, int height)? Screen, int Steps, int ChecksumsAt);
+    /// <summary>One frame as recorded; its keys and checksums are read through the <see cref="Reader"/>.</summary>
+    public readonly record struct Frame(float Seconds, InputSnapshot Input, (int width, int height)? Screen, int Steps, int KeysAt, int KeyBytes, int ChecksumsAt);
 
     /// <summary>Reads frames in order; a frame that does not fit what is left stops it.</summary>
     public struct Reader
@@ -154,24 +167,40 @@ public sealed class RecordedFrames
         public bool Next(out Frame frame)
         {
             frame = default;
-            var bytes = _frames.Bytes;
-            var span = bytes[Offset..];
+            var span = _frames.Bytes[Offset..];
             if (span.Length < FixedBytes) return false;
             var extra = span[14];
-            var head = FixedBytes + ((extra & ScreenFollows) != 0 ? 8 : 0);
-            if (span.Length < head) return false;
-            var steps = span[head - 1];
-            if (steps > MaxStepsPerFrame || span.Length < head + 4 * steps) return false;
-            (int, int)? screen = (extra & ScreenFollows) != 0
-                ? (BinaryPrimitives.ReadInt32LittleEndian(span[16..]), BinaryPrimitives.ReadInt32LittleEndian(span[20..]))
-                : null;
+            if ((extra & ~(ScreenFollows | KeysFollow)) != 0) return false;
+            var at = 15;
+            (int, int)? screen = null;
+            if ((extra & ScreenFollows) != 0)
+            {
+                if (span.Length < at + 8) return false;
+                screen = (BinaryPrimitives.ReadInt32LittleEndian(span[at..]), BinaryPrimitives.ReadInt32LittleEndian(span[(at + 4)..]));
+                at += 8;
+            }
+            var keysAt = at;
+            var keyBytes = 0;
+            if ((extra & KeysFollow) != 0)
+            {
+                if (span.Length < at + 1) return false;
+                keyBytes = 2 * span[at];
+                keysAt = at + 1;
+                at = keysAt + keyBytes;
+            }
+            if (span.Length < at + 1) return false;
+            var steps = span[at++];
+            if (steps > MaxStepsPerFrame || span.Length < at + 4 * steps) return false;
             var input = new InputSnapshot(
                 new Vector2(BinaryPrimitives.ReadSingleLittleEndian(span[4..]), BinaryPrimitives.ReadSingleLittleEndian(span[8..])),
                 (InputFlags)BinaryPrimitives.ReadUInt16LittleEndian(span[12..]));
-            frame = new Frame(BinaryPrimitives.ReadSingleLittleEndian(span), input, screen, steps, Offset + head);
-            Offset += head + 4 * steps;
+            frame = new Frame(BinaryPrimitives.ReadSingleLittleEndian(span), input, screen, steps, Offset + keysAt, keyBytes, Offset + at);
+            Offset += at + 4 * steps;
             return true;
         }
+
+        /// <summary>The frame's (key, bits) pairs, as <see cref="InputState.CaptureKeys"/> wrote them.</summary>
+        public readonly ReadOnlySpan<byte> Keys(in Frame frame) => _frames.Bytes.Slice(frame.KeysAt, frame.KeyBytes);
 
         /// <summary>The checksum recorded after step <paramref name="index"/> of the frame.</summary>
         public readonly uint Checksum(in Frame frame, int index)

@@ -71,7 +71,7 @@ public sealed class RecordingPlayer : IRunObserver
         if (_frame.Screen is { } s) _screen = s;
         game.Screen.Width = _screen.width;
         game.Screen.Height = _screen.height;
-        game.Input.Restore(_frame.Input);
+        game.Input.Restore(_frame.Input, _reader.Keys(_frame));
     }
 
     public void StepEnded(GameRuntime game)

@@ -30,14 +30,10 @@ public sealed class RunRecorder : IRunObserver
     /// <summary>The current visit reached <see cref="MaxFrameBytes"/> and records no more frames.</summary>
     public bool Full { get; private set; }
 
-    /// <summary>Marks the frame now running (or the next one, between frames) in the current visit.</summary>
-    public void Mark(int value)
-    {
-        if (Current == null) return;
-        Current.Marks.Add(new RecordingMark(_frameOpen ? Current.Frames.FrameCount - 1 : Current.Frames.FrameCount, value));
-    }
+    /// <summary>Marks the frame of <see cref="FrameIndex"/> in the current visit.</summary>
+    public void Mark(int value) => Current?.Marks.Add(new RecordingMark(FrameIndex, value));
 
-    /// <summary>Index of the frame now running in the current visit (or of the next, between frames).</summary>
+    /// <summary>Index of the frame running now in the current visit; between frames, of the last one run (0 before any).</summary>
     public int FrameIndex => Current == null ? 0 : _frameOpen ? Current.Frames.FrameCount - 1 : Current.Frames.FrameCount;
 
     public void SceneLoading(GameRuntime game, string scene)
@@ -47,6 +43,7 @@ public sealed class RunRecorder : IRunObserver
         if (change != VisitChange.Begin) return;
         _game = game;
         _screen = (game.Screen.Width, game.Screen.Height);
+        _frameOpen = false;
         Full = false;
         Current = new RecordedVisit
         {
@@ -75,7 +72,7 @@ public sealed class RunRecorder : IRunObserver
         var screen = (game.Screen.Width, game.Screen.Height);
         (int, int)? changed = screen != _screen ? screen : null;
         _screen = screen;
-        Current.Frames.BeginFrame(seconds, game.Input.Capture(), changed);
+        Current.Frames.BeginFrame(seconds, game.Input, changed);
         _frameOpen = true;
     }
 

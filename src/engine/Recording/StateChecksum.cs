@@ -6,7 +6,8 @@ namespace Karvella.Engine;
 
 /// <summary>
 /// A cheap fingerprint of a running scene after a step: every live object's active flag and local transform,
-/// every physics body's pose, velocities and sleep, the random generator's position and the game's own fields.
+/// every physics body's pose, velocities and sleep, the random generator's position, the paused clock and the
+/// game's own fields.
 /// The values go into one reused buffer as their exact bits and are hashed at once (XxHash3), so a step's
 /// checksum allocates nothing once the buffer has grown to the scene.
 /// </summary>
@@ -21,6 +22,7 @@ public sealed class StateChecksum
         _length = 0;
         Add(game.StepCount);
         Add(game.Random.Samples);
+        Add(game.Paused);
         game.ForEachLiveObject(this, static (c, o) => c.Add(o));
         game.Physics.AddToChecksum(this);
         game.Definition.AddChecksumFields?.Invoke(game, this);
