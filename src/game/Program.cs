@@ -15,6 +15,7 @@ public sealed record GameOptions
     public bool Fullscreen { get; set; }
     public int Width { get; set; } = 1280;
     public int Height { get; set; } = 768;
+    public bool SizeGiven { get; set; }
     public double? ExitAfterSeconds { get; set; }
     public string? ScreenshotPath { get; set; }
     public bool Headless { get; set; }
@@ -23,6 +24,9 @@ public sealed record GameOptions
     public (int first, int last)? Stages { get; set; }
     /// <summary>The stage the main scene starts at.</summary>
     public int? Stage { get; set; }
+    public string? RecordPath { get; set; }
+    public string? ReplayPath { get; set; }
+    public string? ReplaysDir { get; set; }
 }
 
 /// <summary>Where an option means something: in both kinds of run, only with the window, or only with --headless.</summary>
@@ -72,7 +76,7 @@ public static class CommandLine
                 return $"--size must look like 1280x768, not '{v}'";
             if (w < MinWidth || h < MinHeight || w > MaxSide || h > MaxSide)
                 return $"--size must be between {MinWidth}x{MinHeight} and {MaxSide}x{MaxSide}, not '{v}'";
-            (o.Width, o.Height) = (w, h);
+            (o.Width, o.Height, o.SizeGiven) = (w, h, true);
             return null;
         }),
         new("--exit-after", "SECONDS", OptionUse.Window, "quit in order after this much real time (for tests)", (o, v) =>
@@ -103,6 +107,21 @@ public static class CommandLine
             if (!StageNumber(v, out var n)) return $"--stage must be a stage from 1 to 50, not '{v}'";
             o.Stage = n;
             return null;
+        }),
+        new("--record", "FILE", OptionUse.Any, "record the whole run to FILE (the window game, or the headless automatic player)", (o, v) =>
+        {
+            o.RecordPath = v;
+            return v.Length == 0 ? "--record needs a file" : null;
+        }),
+        new("--replay", "FILE", OptionUse.Any, "play a recording back in the window (with --headless: as fast as possible); exit code 1 where it differs", (o, v) =>
+        {
+            o.ReplayPath = v;
+            return v.Length == 0 ? "--replay needs a file" : null;
+        }),
+        new("--replays-dir", "DIR", OptionUse.Window, "folder of the last attempts' recordings (default: " + DefaultReplaysHint() + ")", (o, v) =>
+        {
+            o.ReplaysDir = v;
+            return v.Length == 0 ? "--replays-dir needs a folder" : null;
         }),
     };
 
@@ -161,7 +180,7 @@ public static class CommandLine
         }
         foreach (var (a, b) in Exclusive)
             if (given.Exists(x => x.Name == a) && given.Exists(x => x.Name == b)) return $"{a} and {b} cannot be used together";
-        if (o.Headless && !o.Autoplay) return "--headless runs only with --autoplay";
+        if (o.Headless && !o.Autoplay && o.ReplayPath == null) return "--headless runs only with --autoplay or --replay";
         return null;
     }
 
@@ -175,7 +194,8 @@ public static class CommandLine
             w.WriteLine($"  {(opt.Name + (opt.Value == null ? "" : " " + opt.Value)),-24} {opt.Help}{UseNote(opt.Use)}");
         w.WriteLine();
         w.WriteLine("An option marked [window] is refused with --headless, one marked [headless] without it.");
-        w.WriteLine("KARVELLA_SETTINGS_DIR, when set, is used in place of the default settings folder.");
+        w.WriteLine("KARVELLA_SETTINGS_DIR, when set, is used in place of the default settings folder;");
+        w.WriteLine("KARVELLA_REPLAYS_DIR in place of the default folder of the last attempts' recordings.");
         return w.ToString();
     }
 
@@ -185,6 +205,24 @@ public static class CommandLine
         OptionUse.Headless => " [headless]",
         _ => "",
     };
+    private static string DefaultReplaysHint()
+        => OperatingSystem.IsLinux() ? "$XDG_STATE_HOME/karvella/replays or ~/.local/state/karvella/replays" : "the user's local application data folder";
+
+    /// <summary>Options that contradict each other, or null. A playback takes its start from the file.</summary>
+    public static string? Conflict(GameOptions o)
+    {
+        if (o.ReplayPath != null)
+        {
+            var taken = new (bool given, string name)[]
+            {
+                (o.Autoplay, "--autoplay"), (o.RecordPath != null, "--record"), (o.Scene != null, "--scene"), (o.Stage != null, "--stage"),
+                (o.Stages != null, "--stages"), (o.Seed != null, "--seed"), (o.Language != null, "--lang"), (o.ReplaysDir != null, "--replays-dir"),
+            }.FirstOrDefault(x => x.given);
+            if (taken.name != null) return $"--replay plays the run the file holds; {taken.name} cannot be given with it";
+            return null;
+        }
+        return null;
+    }
 
     private static string DefaultSettingsHint()
         => OperatingSystem.IsLinux() ? "$XDG_CONFIG_HOME/karvella or ~/.config/karvella" : "the user's application data folder";
@@ -212,28 +250,49 @@ public static class Program
             output.Write(CommandLine.Usage());
             return 0;
         }
+        if (CommandLine.Conflict(options) is { } conflict)
+        {
+            errors.WriteLine($"karvella: {conflict}");
+            return UsageError;
+        }
         if (options.Headless)
         {
+            if (options.ReplayPath != null) return ReplayCommand.Headless(options.ReplayPath, output, errors);
+            if (!options.Autoplay)
+            {
+                errors.WriteLine("karvella: --headless runs only with --autoplay or --replay");
+                return UsageError;
+            }
             var (first, last) = options.Stages ?? (options.Stage is { } only ? (only, only) : (1, 50));
-            return AutoPlayRunner.Run(first, last, options.Seed ?? 1, output,
-                new AutoPlayRunner.Setup(options.SettingsDir, options.Language ?? "English", errors));
+            var seed = options.Seed ?? 1;
+            var setup = new AutoPlayRunner.Setup(options.SettingsDir, options.Language ?? "English", errors);
+            if (options.RecordPath == null) return AutoPlayRunner.Run(first, last, seed, output, setup);
+            var recorder = new RunRecorder();
+            var result = AutoPlayRunner.Run(first, last, seed, output, setup, AutoPlayRunner.MaxAttempts, new RunHooks(recorder, PlaysBack: false));
+            var saved = SaveRecording(options.RecordPath, recorder.ToRecording(Recordings.BuildId, Recordings.AutoPlayKind,
+                [first, last, seed, AutoPlayRunner.MaxAttempts]), errors);
+            return saved ? result : 1;
         }
         if (!DesktopHost.HasDisplay(environment, out var problem))
         {
             errors.WriteLine($"karvella: {problem}");
             return 1;
         }
+        if (options.ReplayPath != null) return ReplayCommand.Window(options.ReplayPath, options, errors);
 
         var settings = new SettingsStore(options.SettingsDir ?? SettingsStore.DefaultFolder(), errors);
         var app = new DesktopAppServices(options.Language);
         var host = new DesktopHost();
         AutoPlayer? autoPlayer = null;
-        return host.Run(KarvellaGame.Definition, new DesktopOptions
+        // Every attempt is kept in the ring; --record keeps the whole run as well.
+        var run = new RunRecorder();
+        var ring = new AttemptRing(run, options.ReplaysDir ?? Recordings.DefaultFolder(environment), errors);
+        var code = host.Run(KarvellaGame.Definition, new DesktopOptions
         {
             Width = options.Width,
             Height = options.Height,
             Fullscreen = options.Fullscreen,
-            FontPath = Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "Mplus1-Bold.ttf"),
+            FontPath = FontPath,
             Scene = options.Stage != null || options.Autoplay ? options.Scene ?? KarvellaGame.MainScene : options.Scene,
             Prepare = (options.Stage != null || options.Autoplay ? options.Scene ?? KarvellaGame.MainScene : options.Scene) is { } scene
                 ? game => KarvellaGame.PrepareDirectStart(game, scene, options.Stage)
@@ -242,6 +301,25 @@ public static class Program
             Seed = options.Seed ?? (int)(DateTime.UtcNow.Ticks ^ (DateTime.UtcNow.Ticks >> 32)),
             ExitAfterSeconds = options.ExitAfterSeconds,
             ScreenshotPath = options.ScreenshotPath,
+            Observer = ring,
         }, settings, app, errors);
+        if (options.RecordPath != null && !SaveRecording(options.RecordPath, run.ToRecording(Recordings.BuildId, Recordings.PlayKind), errors)) return 1;
+        return code;
+    }
+
+    public static string FontPath => Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "Mplus1-Bold.ttf");
+
+    private static bool SaveRecording(string path, Recording recording, TextWriter errors)
+    {
+        try
+        {
+            RecordingFile.Save(path, recording);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            errors.WriteLine($"karvella: could not write the recording {path}: {e.Message}");
+            return false;
+        }
     }
 }

@@ -27,6 +27,12 @@ public sealed class CommandLineTests
     [InlineData("--screenshot must name a .png file, not 'shot.bmp'", "--screenshot", "shot.bmp")]
     [InlineData("--fullscreen takes no value", "--fullscreen=yes")]
     [InlineData("--settings-dir needs a folder", "--settings-dir=")]
+    [InlineData("--record needs a file", "--record=")]
+    [InlineData("--replay plays the run the file holds; --autoplay cannot be given with it", "--replay", "a.kvr", "--autoplay")]
+    [InlineData("--replay plays the run the file holds; --stage cannot be given with it", "--headless", "--stage", "3", "--replay", "a.kvr")]
+    [InlineData("--replay plays the run the file holds; --seed cannot be given with it", "--replay", "a.kvr", "--seed", "2")]
+    [InlineData("--replays-dir needs the window: it cannot be used with --headless", "--headless", "--autoplay", "--replays-dir", "/tmp/r")]
+    [InlineData("--headless runs only with --autoplay or --replay", "--headless", "--record", "a.kvr")]
     public void BadOptionsExitWithCodeTwoAndSayWhy(string message, params string[] args)
     {
         var (code, stdout, stderr) = Run(args, display: ":99");
@@ -44,7 +50,7 @@ public sealed class CommandLineTests
     [InlineData("--exit-after needs the window: it cannot be used with --headless", "--headless", "--autoplay", "--exit-after", "3")]
     [InlineData("--stages works only with --headless", "--autoplay", "--stages", "1-3")]
     [InlineData("--stage and --stages cannot be used together", "--headless", "--autoplay", "--stages", "1-3", "--stage", "2")]
-    [InlineData("--headless runs only with --autoplay", "--headless", "--settings-dir", "/tmp/k")]
+    [InlineData("--headless runs only with --autoplay or --replay", "--headless", "--settings-dir", "/tmp/k")]
     public void OptionsThatWouldBeIgnoredAreErrors(string message, params string[] args)
     {
         var (code, stdout, stderr) = Run(args, display: ":99");
@@ -87,7 +93,8 @@ public sealed class CommandLineTests
         var (code, stdout, stderr) = Run(new[] { "--help" });
         Assert.Equal(0, code);
         Assert.Equal("", stderr);
-        foreach (var opt in new[] { "--lang ja|en", "--settings-dir DIR", "--seed N", "--scene NAME", "--fullscreen", "--size WxH", "--exit-after SECONDS", "--screenshot PATH" })
+        foreach (var opt in new[] { "--lang ja|en", "--settings-dir DIR", "--seed N", "--scene NAME", "--fullscreen", "--size WxH", "--exit-after SECONDS", "--screenshot PATH",
+            "--record FILE", "--replay FILE", "--replays-dir DIR" })
             Assert.Contains(opt, stdout);
     }
 

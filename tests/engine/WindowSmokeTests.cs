@@ -20,7 +20,7 @@ public sealed class WindowSmokeTests
         using var tmp = new TempDir();
         var shot = Path.Combine(tmp.Path, "shot.png");
         var alsa = NullAlsaConfig(tmp.Path);
-        var gameArgs = new[] { GameDll, "--lang", "ja", "--seed", "7", "--exit-after", "3", "--screenshot", shot, "--settings-dir", tmp.Path };
+        var gameArgs = new[] { GameDll, "--lang", "ja", "--seed", "7", "--exit-after", "3", "--screenshot", shot, "--settings-dir", tmp.Path, "--replays-dir", tmp.Path };
 
         var (code, stdout, stderr) = RunOnDisplay(gameArgs, new() { ["ALSA_CONFIG_PATH"] = alsa }, TimeSpan.FromSeconds(60));
 
@@ -44,6 +44,30 @@ public sealed class WindowSmokeTests
             }
         Assert.True(colours.Count >= 32, $"only {colours.Count} colours: the scene did not draw");
         Assert.True(lit > png.Width * sceneRows / 2, "the scene is mostly black");
+    }
+
+    [DesktopFact(DesktopNeed.VirtualDisplay)]
+    public void ARunRecordedInTheWindowAndItsAttemptsPlayBackHeadlessMatchingEveryStep()
+    {
+        using var tmp = new TempDir();
+        var file = Path.Combine(tmp.Path, "window.kvr");
+        var ring = Path.Combine(tmp.Path, "replays");
+        var gameArgs = new[] { GameDll, "--autoplay", "--stage", "3", "--seed", "5", "--exit-after", "4",
+            "--settings-dir", tmp.Path, "--replays-dir", ring, "--record", file };
+
+        var (code, stdout, stderr) = RunOnDisplay(gameArgs, new() { ["ALSA_CONFIG_PATH"] = NullAlsaConfig(tmp.Path) }, TimeSpan.FromSeconds(60));
+        Assert.True(code == 0, $"exit code {code}\nstdout:\n{stdout}\nstderr:\n{stderr}");
+
+        // The window's own frame times, not the fixed ones of the headless runs, play back the same.
+        var attempts = Directory.GetFiles(ring, "attempt-*.kvr");
+        Assert.NotEmpty(attempts);
+        foreach (var path in attempts.Append(file))
+        {
+            var output = new StringWriter();
+            var errors = new StringWriter();
+            Assert.True(Program.Run(new[] { "--headless", "--replay", path }, output, errors, _ => null) == 0, $"{path}: {errors}");
+            Assert.Contains("replay matches the recording", output.ToString());
+        }
     }
 
     [Fact]

@@ -9,6 +9,15 @@ public sealed class GameDefinition
     /// <summary>Puts every class-wide field back to its program-start value; run at each boot.</summary>
     public Action? ResetStatics { get; init; }
 
+    /// <summary>The class-wide fields a visit to a scene starts from, as numbers, for recordings.</summary>
+    public Func<int[]>? CaptureState { get; init; }
+
+    /// <summary>Sets the class-wide fields from what <see cref="CaptureState"/> gave.</summary>
+    public Action<int[]>? RestoreState { get; init; }
+
+    /// <summary>Adds the game's own state that matters (beyond objects and bodies) to a step's checksum.</summary>
+    public Action<GameRuntime, StateChecksum>? AddChecksumFields { get; init; }
+
     /// <summary>Every text the game can show, so the font is loaded with each of its codepoints.</summary>
     public IReadOnlyList<string> Texts { get; init; } = Array.Empty<string>();
 }

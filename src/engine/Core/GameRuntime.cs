@@ -27,6 +27,7 @@ public sealed class GameRuntime
     private string? _pendingScene;
     private double _accumulator;
     private bool _loading;
+    private bool _paused;
 
     public GameRuntime(GameDefinition definition, GameServices services)
     {
@@ -47,11 +48,31 @@ public sealed class GameRuntime
     public IAudioBackend Audio { get; }
     public IAdvertService Adverts { get; }
     public GameRandom Random { get; }
+    public GameDefinition Definition => _definition;
+
+    /// <summary>Sees every scene load, frame and step (recordings); set before the boot.</summary>
+    public IRunObserver? Observer { get; set; }
     public PhysicsWorld Physics { get; }
     public ScreenInfo Screen { get; } = new();
 
     /// <summary>The camera that maps the world to the screen: the first active one of the scene.</summary>
     public Camera? MainCamera { get; private set; }
+
+    /// <summary>
+    /// The game's clock is stopped, as while the window is in the background: no steps, no physics, no
+    /// animation, and frame hooks see no time pass; the UI still takes clicks and keys. A drag in progress
+    /// ends when the clock stops, and presses made while it is stopped never reach a step. A scene load
+    /// starts the clock again.
+    /// </summary>
+    public bool Paused
+    {
+        get => _paused;
+        set
+        {
+            if (value && !_paused) Input.ReleasePointer();
+            _paused = value;
+        }
+    }
 
     public string SceneName { get; private set; } = "";
     public long StepCount { get; private set; }
@@ -72,6 +93,22 @@ public sealed class GameRuntime
 
     internal IReadOnlyList<Behaviour> Behaviours => _behaviours;
 
+    /// <summary>Visits what <see cref="AllObjects"/> yields, in the same order, without allocating.</summary>
+    internal void ForEachLiveObject<T>(T state, Action<T, SceneObject> visit)
+    {
+        foreach (var root in _survivors) VisitTree(root, state, visit);
+        for (var i = 0; i < _sceneObjects.Count; i++)
+            if (!_sceneObjects[i].Removed) visit(state, _sceneObjects[i]);
+    }
+
+    private static void VisitTree<T>(SceneObject o, T state, Action<T, SceneObject> visit)
+    {
+        if (o.Removed) return;
+        visit(state, o);
+        var children = o.Children;
+        for (var i = 0; i < children.Count; i++) VisitTree(children[i], state, visit);
+    }
+
     // ---- scenes ------------------------------------------------------------
 
     /// <summary>Load a scene by name at the end of the current frame.</summary>
@@ -88,6 +125,7 @@ public sealed class GameRuntime
     {
         if (!_definition.Scenes.TryGetValue(name, out var design)) throw new ArgumentException($"unknown scene '{name}'");
         _pendingScene = null;
+        _paused = false;
         foreach (var o in _sceneObjects) DetachAll(o);
         _sceneObjects.Clear();
         _behaviours.RemoveAll(b => b.Object.Removed);
@@ -95,6 +133,7 @@ public sealed class GameRuntime
         Physics.ClearScene();
         MainCamera = null;
         SceneName = name;
+        Observer?.SceneLoading(this, name);
 
         _loading = true;
         var created = new List<SceneObject>();
@@ -236,11 +275,13 @@ public sealed class GameRuntime
     /// </summary>
     public void RunFrame(float realSeconds)
     {
-        var dt = Math.Clamp(realSeconds, 0f, MaxFrameSeconds);
+        Observer?.FrameStarting(this, realSeconds);
+        var pausedAtStart = _paused;
+        var dt = pausedAtStart ? 0f : Math.Clamp(realSeconds, 0f, MaxFrameSeconds);
         FrameCount++;
         _accumulator += dt;
         var steps = 0;
-        while (_accumulator + 1e-6 >= StepSeconds && steps < MaxStepsPerFrame && _pendingScene == null)
+        while (!pausedAtStart && _accumulator + 1e-6 >= StepSeconds && steps < MaxStepsPerFrame && _pendingScene == null)
         {
             _accumulator -= StepSeconds;
             steps++;
@@ -251,8 +292,11 @@ public sealed class GameRuntime
         Time.DeltaTime = dt;
         Time.InStep = false;
         UiSystem.ProcessClicks(this);
+        UiFocus.ProcessKeys(this);
         ForEachActiveBehaviour(static b => b.Frame());
         Animator.AdvanceAll(this, dt);
+        // What was pressed while the clock stood still (the click that starts it again) is not the steps' to see.
+        if (pausedAtStart) Input.DropStepPresses();
         Input.EndFrame();
         if (_pendingScene != null) LoadSceneNow(_pendingScene);
     }
@@ -267,6 +311,7 @@ public sealed class GameRuntime
         StepCount++;
         RunStepHooks();
         Physics.Step(StepSeconds);
+        Observer?.StepEnded(this);
         Input.EndStep();
         Time.InStep = false;
     }
@@ -300,6 +345,7 @@ public sealed class GameRuntime
     /// <summary>Orderly exit: the settings store is flushed, then the host closes.</summary>
     public void Quit()
     {
+        Observer?.Quitting(this);
         Settings.Flush();
         QuitRequested = true;
     }

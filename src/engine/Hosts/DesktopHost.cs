@@ -26,6 +26,15 @@ public sealed class DesktopOptions
     public Action<GameRuntime>? Autopilot { get; init; }
     public int Seed { get; init; }
 
+    /// <summary>Sees the game from its boot on (recording, playing back).</summary>
+    public IRunObserver? Observer { get; init; }
+
+    /// <summary>
+    /// When set, runs each frame in place of the mouse and the real clock (a recording played back): it sets the
+    /// input and runs the game's frames itself, given the real time that passed. False when it has nothing more to run; the host then quits.
+    /// </summary>
+    public Func<GameRuntime, float, bool>? FrameDriver { get; init; }
+
     /// <summary>Quit in order after this much real time (for tests).</summary>
     public double? ExitAfterSeconds { get; init; }
 
@@ -104,6 +113,7 @@ public sealed class DesktopHost
         var game = new GameRuntime(definition, new GameServices { Settings = settings, App = app, Audio = audio, Adverts = adverts, Seed = options.Seed });
         game.Screen.Width = Math.Max(1, Raylib.GetScreenWidth());
         game.Screen.Height = Math.Max(1, Raylib.GetScreenHeight());
+        game.Observer = options.Observer;
 
         using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
         using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
@@ -122,14 +132,20 @@ public sealed class DesktopHost
 
                 var drawable = UpdateScreen(game);
                 var running = drawable && Raylib.IsWindowFocused();
-                if (running && options.Autopilot is { } pilot)
+                if (options.FrameDriver is { } driver)
                 {
-                    game.Input.SetBackHeld(Raylib.IsKeyDown(KeyboardKey.Escape));
+                    if (running && !driver(game, Raylib.GetFrameTime())) break;
+                    // The driver may play the game at another screen size; draw it at the window's.
+                    drawable = UpdateScreen(game);
+                }
+                else if (running && options.Autopilot is { } pilot)
+                {
+                    DesktopKeys.Poll(game.Input);
                     pilot(game);
                 }
                 else PollInput(game, running);
                 // In the background the game's clock stops; the next frame carries on without a jump.
-                if (running) game.RunFrame(Raylib.GetFrameTime());
+                if (running && options.FrameDriver == null) game.RunFrame(Raylib.GetFrameTime());
 
                 var last = options.ExitAfterSeconds is { } limit && clock.Elapsed.TotalSeconds >= limit;
                 Raylib.BeginDrawing();
@@ -225,15 +241,14 @@ public sealed class DesktopHost
         var input = game.Input;
         if (!running)
         {
-            // A drag cut short by leaving the window ends there; the back key is not held in the background.
-            input.ReleasePointer();
-            input.SetBackHeld(false);
+            // A drag cut short by leaving the window ends there; no key is held in the background.
+            input.ReleaseAll();
             return;
         }
         input.MovePointer(Raylib.GetMousePosition());
         if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.PressPointer();
         if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.ReleasePointer();
-        input.SetBackHeld(Raylib.IsKeyDown(KeyboardKey.Escape));
+        DesktopKeys.Poll(input);
     }
 
     /// <summary>Fullscreen on the desktop at the monitor's own resolution (no video mode change).</summary>

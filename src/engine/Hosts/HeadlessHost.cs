@@ -21,6 +21,9 @@ public sealed class BootOptions
 
     /// <summary>Runs after the class-wide state is reset and before the first scene is built.</summary>
     public Action<GameRuntime>? Prepare { get; init; }
+
+    /// <summary>Sees the game from its boot on (recording, playing back).</summary>
+    public IRunObserver? Observer { get; init; }
 }
 
 /// <summary>
@@ -54,6 +57,7 @@ public sealed class HeadlessDriver
         var game = new GameRuntime(definition, new GameServices { Settings = settings, App = app, Audio = audio, Adverts = adverts, Seed = options.Seed });
         game.Screen.Width = options.ScreenWidth;
         game.Screen.Height = options.ScreenHeight;
+        game.Observer = options.Observer;
         var d = new HeadlessDriver(game, app, audio, adverts);
         game.Boot(options.Scene, options.Prepare);
         return d;
@@ -103,20 +107,57 @@ public sealed class HeadlessDriver
     public void Press(Vector2 world) { Move(world); Game.Input.PressPointer(); }
     public void Release() => Game.Input.ReleasePointer();
 
-    /// <summary>Click a UI button by its object name, as a player would: press and release over its centre.</summary>
+    /// <summary>
+    /// Click a UI button by its object name, as a player would: press and release over its centre, or,
+    /// when something above covers the centre, over the nearest part of it that can be reached; a button
+    /// covered all over is clicked at its centre, where the cover takes the click.
+    /// </summary>
     public void Click(string buttonName)
     {
         var b = Game.Find(buttonName).Get<UIButton>() ?? throw new InvalidOperationException($"'{buttonName}' is not a button");
         if (!b.Visible) throw new InvalidOperationException($"button '{buttonName}' is not on screen");
-        var px = UiSystem.CanvasToScreen(Game, b.Box.centre);
-        PressScreen(px);
+        ClickCanvas(ReachablePoint(b));
+    }
+
+    private Vector2 ReachablePoint(UIButton b)
+    {
+        var (c, s) = b.Box;
+        const int n = 8;
+        var best = c;
+        var bestDistance = float.MaxValue;
+        for (var i = 0; i <= n; i++)
+            for (var j = 0; j <= n; j++)
+            {
+                // Grid points just inside the box's edges.
+                var p = c + new Vector2((i / (float)n - 0.5f) * s.X * 0.96f, (j / (float)n - 0.5f) * s.Y * 0.96f);
+                var d = Vector2.DistanceSquared(p, c);
+                if (d < bestDistance && UiSystem.ButtonAt(Game, p) == b) (best, bestDistance) = (p, d);
+            }
+        return best;
+    }
+
+    /// <summary>Press and release the pointer at a point of the UI canvas, a frame each.</summary>
+    public void ClickCanvas(Vector2 canvas)
+    {
+        PressScreen(UiSystem.CanvasToScreen(Game, canvas));
         Frame();
         Game.Input.ReleasePointer();
         Frame();
     }
 
     /// <summary>Hold or let go of the back key (Escape).</summary>
-    public void HoldBack(bool held) => Game.Input.SetBackHeld(held);
+    public void HoldBack(bool held) { if (held) Game.Input.PressKey(Key.Escape); else Game.Input.ReleaseKey(Key.Escape); }
+
+    // ---- keys ------------------------------------------------------------------
+
+    public void PressKey(Key k) => Game.Input.PressKey(k);
+    public void ReleaseKey(Key k) => Game.Input.ReleaseKey(k);
+
+    /// <summary>Press and release a key before the next frame, as a quick tap does.</summary>
+    public void TapKey(Key k) => Game.Input.TapKey(k);
+
+    /// <summary>Tap a key and run one frame, which sees it.</summary>
+    public void Type(Key k) { TapKey(k); Frame(); }
 
     // ---- looking -----------------------------------------------------------------
 

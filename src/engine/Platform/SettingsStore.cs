@@ -57,6 +57,9 @@ public sealed class SettingsStore
 
     public bool HasKey(string key) => _values.ContainsKey(key);
 
+    /// <summary>Every key and value, in key order (a recording keeps what the game started from).</summary>
+    public KeyValuePair<string, int>[] Snapshot() => _values.ToArray();
+
     public void SetInt(string key, int value)
     {
         _values[key] = value;

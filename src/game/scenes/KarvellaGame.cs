@@ -22,6 +22,9 @@ public static class KarvellaGame
         },
         FirstScene = LogoScene,
         ResetStatics = ResetStatics,
+        CaptureState = CaptureProgress,
+        RestoreState = RestoreProgress,
+        AddChecksumFields = AddChecksumFields,
         Texts = GameTexts.All,
     };
 
@@ -46,5 +49,31 @@ public static class KarvellaGame
         RogoManager.ResetStatics();
         ExitUIManager.ResetStatics();
         GoogleAds.ResetStatics();
+    }
+
+    /// <summary>The class-wide progress a visit starts from: language, saved stage, stage in play, review state, play count.</summary>
+    private static int[] CaptureProgress()
+        => new[] { RogoManager._lang_st, TitleManager._save_stage, TitleManager._stage_c, TitleManager._review_st, TitleManager._play_count };
+
+    private static void RestoreProgress(int[] v)
+    {
+        // A recording of another shape is left to the start check, which names the difference.
+        if (v.Length != 5) return;
+        (RogoManager._lang_st, TitleManager._save_stage, TitleManager._stage_c, TitleManager._review_st, TitleManager._play_count)
+            = (v[0], v[1], v[2], v[3], v[4]);
+    }
+
+    private static void AddChecksumFields(GameRuntime game, StateChecksum sum)
+    {
+        sum.Add(TitleManager._stage_c);
+        sum.Add(TitleManager._save_stage);
+        sum.Add(TitleManager._review_st);
+        sum.Add(TitleManager._play_count);
+        sum.Add(ExitUIManager.existsInstance);
+        if (game.TryFind("GameMain")?.Get<GameManager>() is { } gm)
+        {
+            sum.Add(gm._game_st);
+            sum.Add(gm._clear_c);
+        }
     }
 }

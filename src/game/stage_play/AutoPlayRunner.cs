@@ -13,6 +13,9 @@ public static class AutoPlayRunner
     /// <summary>Game seconds after which a stage that neither clears nor fails counts as failed.</summary>
     public const double StageTimeLimit = 120;
 
+    /// <summary>Attempts at a stage before it is given up.</summary>
+    public const int MaxAttempts = 3;
+
     public sealed record StageResult(int Stage, bool Cleared, int Attempts, double GameSeconds);
 
     public sealed record Summary(IReadOnlyList<StageResult> Stages, long Steps, double WallSeconds)
@@ -30,9 +33,9 @@ public static class AutoPlayRunner
     public sealed record Setup(string? SettingsDir = null, string Language = "English", TextWriter? Errors = null);
 
     /// <summary>The whole command: one line per stage and a summary; 0 only when every stage was cleared.</summary>
-    public static int Run(int first, int last, int seed, TextWriter output, Setup? setup = null, int maxAttempts = 3)
+    public static int Run(int first, int last, int seed, TextWriter output, Setup? setup = null, int maxAttempts = MaxAttempts, RunHooks? hooks = null)
     {
-        var summary = Play(first, last, seed, maxAttempts, r => output.WriteLine(Line(r)), setup);
+        var summary = Play(first, last, seed, maxAttempts, r => output.WriteLine(Line(r)), setup, hooks);
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"cleared {summary.Cleared}/{summary.Stages.Count} stages, {summary.Attempts} attempts, {summary.Steps} steps simulated, {summary.StepsPerSecond:F0} steps/s"));
         return summary.Cleared == summary.Stages.Count ? 0 : 1;
@@ -47,7 +50,10 @@ public static class AutoPlayRunner
     /// A stage not cleared within <paramref name="maxAttempts"/> is given up, and the run goes on from the next
     /// stage in a new visit to the main scene.
     /// </summary>
-    public static Summary Play(int first, int last, int seed, int maxAttempts = 3, Action<StageResult>? report = null, Setup? setup = null)
+    /// <param name="hooks">An observer on every game booted (recording the run or playing one back); when the
+    /// hooks play a recording back, its input takes the player's place.</param>
+    public static Summary Play(int first, int last, int seed, int maxAttempts = MaxAttempts, Action<StageResult>? report = null,
+        Setup? setup = null, RunHooks? hooks = null)
     {
         setup ??= new Setup();
         var results = new List<StageResult>();
@@ -56,7 +62,8 @@ public static class AutoPlayRunner
         var stage = first;
         while (stage <= last)
         {
-            var (d, player) = Boot(stage, seed + stage - first, setup);
+            var (d, player) = Boot(stage, seed + stage - first, setup, hooks?.Observer);
+            if (hooks is { PlaysBack: true }) player = null;
             var gm = d.Get<GameManager>("GameMain");
             var visitEnded = !d.StepUntil(() => gm._game_st == 1, 10f);
             while (!visitEnded && stage <= last)
@@ -79,7 +86,7 @@ public static class AutoPlayRunner
     private const int GameManagerLastStage = 50;
 
     /// <summary>The main scene started straight at a stage, with the progress the title screen would have loaded.</summary>
-    private static (HeadlessDriver, AutoPlayer) Boot(int stage, int seed, Setup setup)
+    private static (HeadlessDriver, AutoPlayer?) Boot(int stage, int seed, Setup setup, IRunObserver? observer)
     {
         var d = HeadlessDriver.Boot(KarvellaGame.Definition, new BootOptions
         {
@@ -88,12 +95,13 @@ public static class AutoPlayRunner
             Errors = setup.Errors,
             Scene = KarvellaGame.MainScene,
             Seed = seed,
+            Observer = observer,
             Prepare = g => KarvellaGame.PrepareDirectStart(g, KarvellaGame.MainScene, stage),
         });
         return (d, new AutoPlayer(d.Game));
     }
 
-    private static StageResult PlayStage(HeadlessDriver d, AutoPlayer player, GameManager gm, int stage, int maxAttempts)
+    private static StageResult PlayStage(HeadlessDriver d, AutoPlayer? player, GameManager gm, int stage, int maxAttempts)
     {
         var game = d.Game;
         var started = game.Time.StepTime;
@@ -101,7 +109,7 @@ public static class AutoPlayRunner
         var lastState = gm._game_st;
         while (true)
         {
-            player.Tick();
+            player?.Tick();
             d.Frame(GameRuntime.StepSeconds);
             var st = gm._game_st;
             var seconds = game.Time.StepTime - started;
@@ -117,3 +125,6 @@ public static class AutoPlayRunner
         }
     }
 }
+
+/// <summary>What watches an automatic-player run: an observer on each game it boots, and whether it plays a recording back.</summary>
+public sealed record RunHooks(IRunObserver Observer, bool PlaysBack);

@@ -1,0 +1,170 @@
+using System.Globalization;
+using Karvella.Engine;
+
+namespace Karvella;
+
+/// <summary>
+/// Playing a recording back: headless as fast as possible, or in the window at the speed it was played. Every
+/// step is checked against the recording; the first that differs stops the playback with a message and exit
+/// code 1. A file that is not a readable recording gets a message and exit code 2.
+/// </summary>
+public static class ReplayCommand
+{
+    public const int Mismatch = 1;
+    public const int BadFile = 2;
+
+    /// <summary>Reads the file, or says on <paramref name="errors"/> why not.</summary>
+    public static Recording? Load(string path, TextWriter errors)
+    {
+        try
+        {
+            var recording = RecordingFile.Load(path);
+            if (recording.BuildId != Recordings.BuildId)
+                errors.WriteLine($"karvella: {path} was recorded by {recording.BuildId}; this is {Recordings.BuildId}, so it may play differently");
+            return recording;
+        }
+        catch (RecordingFormatException e)
+        {
+            errors.WriteLine($"karvella: cannot play {path}: {e.Message}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            errors.WriteLine($"karvella: cannot read {path}: {e.Message}");
+        }
+        return null;
+    }
+
+    /// <summary>Headless: an automatic-player run prints its stage lines again; any other run a line per attempt.</summary>
+    public static int Headless(string path, TextWriter output, TextWriter errors)
+    {
+        if (Load(path, errors) is not { } recording) return BadFile;
+        var player = new RecordingPlayer(recording);
+        try
+        {
+            if (recording.Kind == Recordings.AutoPlayKind && recording.RunInfo is [var first, var last, var seed, var attempts])
+                AutoPlayRunner.Run(first, last, seed, output, maxAttempts: attempts, hooks: new RunHooks(player, PlaysBack: true));
+            else
+                foreach (var visit in recording.Visits) PlayVisit(visit, player, output);
+            player.CheckAllPlayed();
+        }
+        catch (RecordingMismatchException e)
+        {
+            errors.WriteLine($"karvella: the playback of {path} stopped: {e.Message}");
+            return Mismatch;
+        }
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"replay matches the recording: {recording.Visits.Count} visit(s), {recording.Visits.Sum(v => v.Frames.StepCount)} steps checked"));
+        return 0;
+    }
+
+    private static void PlayVisit(RecordedVisit visit, RecordingPlayer player, TextWriter output)
+    {
+        var d = HeadlessDriver.Boot(KarvellaGame.Definition, new BootOptions
+        {
+            Scene = visit.Scene,
+            Language = visit.Language,
+            Seed = visit.Seed,
+            ScreenWidth = visit.ScreenWidth,
+            ScreenHeight = visit.ScreenHeight,
+            Prepare = RecordingPlayer.Prepare(visit),
+            Observer = player,
+        });
+        var reader = new RecordedFrames.Reader(visit.Frames);
+        var index = 0;
+        while (reader.Next(out var frame))
+        {
+            foreach (var mark in visit.Marks)
+                if (mark.Frame == index) output.WriteLine($"stage {mark.Value,2}  attempt from frame {index}");
+            d.Frame(frame.Seconds);
+            player.CheckFrameComplete();
+            index++;
+        }
+    }
+
+    /// <summary>In the window: each visit in turn; an attempt's file runs quickly to the attempt, then plays it.</summary>
+    public static int Window(string path, GameOptions options, TextWriter errors)
+    {
+        if (Load(path, errors) is not { } recording) return BadFile;
+        var player = new RecordingPlayer(recording);
+        try
+        {
+            foreach (var visit in recording.Visits)
+            {
+                var from = recording.Kind == Recordings.AttemptKind && visit.Marks.Count > 0 ? visit.Marks[0].Frame : 0;
+                var pace = new WindowPace(visit, player, from);
+                var code = new DesktopHost().Run(KarvellaGame.Definition, new DesktopOptions
+                {
+                    Width = options.SizeGiven ? options.Width : visit.ScreenWidth,
+                    Height = options.SizeGiven ? options.Height : visit.ScreenHeight,
+                    Fullscreen = options.Fullscreen,
+                    FontPath = Program.FontPath,
+                    Scene = visit.Scene,
+                    Prepare = RecordingPlayer.Prepare(visit),
+                    Seed = visit.Seed,
+                    Observer = player,
+                    FrameDriver = pace.Frame,
+                    ExitAfterSeconds = options.ExitAfterSeconds,
+                    ScreenshotPath = options.ScreenshotPath,
+                }, new SettingsStore(null, errors), new HeadlessAppServices(visit.Language), errors);
+                if (code != 0 || !pace.Done) return code;
+            }
+            player.CheckAllPlayed();
+        }
+        catch (RecordingMismatchException e)
+        {
+            errors.WriteLine($"karvella: the playback of {path} stopped: {e.Message}");
+            return Mismatch;
+        }
+        return 0;
+    }
+
+    /// <summary>Runs recorded frames as the window's real time allows; frames before the start run at once.</summary>
+    private sealed class WindowPace(RecordedVisit visit, RecordingPlayer player, int from)
+    {
+        /// <summary>Frames run at most per window frame while running ahead, so the window stays alive.</summary>
+        private const int AheadPerFrame = 3000;
+        private const int HoldFrames = 90;
+
+        private RecordedFrames.Reader _reader = new(visit.Frames);
+        private RecordedFrames.Frame _next;
+        private bool _hasNext;
+        private int _index;
+        private double _debt;
+        private int _hold = HoldFrames;
+
+        public bool Done { get; private set; }
+
+        public bool Frame(GameRuntime game, float realSeconds)
+        {
+            for (var i = 0; i < AheadPerFrame && _index < from && Take(); i++) Run(game);
+            if (_index < from) return true;
+            _debt = Math.Min(_debt + realSeconds, 0.25);
+            var ran = 0;
+            // A recorded stall counts as the longest frame the game takes.
+            while (Take() && _debt >= Math.Min(_next.Seconds, GameRuntime.MaxFrameSeconds) && ran < GameRuntime.MaxStepsPerFrame)
+            {
+                _debt -= Math.Min(_next.Seconds, GameRuntime.MaxFrameSeconds);
+                Run(game);
+                ran++;
+            }
+            if (Take()) return true;
+            // The end: the last picture stays a moment, then the window closes.
+            Done = true;
+            return _hold-- > 0;
+        }
+
+        private bool Take()
+        {
+            if (!_hasNext) _hasNext = _reader.Next(out _next);
+            return _hasNext;
+        }
+
+        private void Run(GameRuntime game)
+        {
+            _hasNext = false;
+            _index++;
+            game.RunFrame(_next.Seconds);
+            player.CheckFrameComplete();
+        }
+    }
+}

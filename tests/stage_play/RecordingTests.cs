@@ -1,0 +1,231 @@
+using Karvella.Engine;
+
+namespace Karvella.Tests.StagePlay;
+
+/// <summary>
+/// Runs recorded and played back: the automatic player's fifty stages match at every step and print the same
+/// stage lines; unreadable files are refused with a message; a changed input stops the playback where it
+/// first tells; the ring keeps the last attempts, each playable on its own.
+/// </summary>
+public sealed class RecordingTests
+{
+    private static (int code, string stdout, string stderr) Run(params string[] args)
+    {
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        var code = Program.Run(args, output, errors, _ => null);
+        return (code, output.ToString(), errors.ToString());
+    }
+
+    private static string[] StageLines(string output)
+        => output.Split('\n', StringSplitOptions.RemoveEmptyEntries).Where(l => l.StartsWith("stage ", StringComparison.Ordinal)).ToArray();
+
+    [Fact]
+    public void The_automatic_players_fifty_stages_play_back_matching_at_every_step_with_the_same_stage_lines()
+    {
+        using var tmp = new TempDir();
+        var file = Path.Combine(tmp.Path, "run.kvr");
+        var (code, stdout, stderr) = Run("--headless", "--autoplay", "--stages", "1-50", "--seed", "4", "--record", file);
+        Assert.True(code == 0, stderr + stdout);
+
+        var recording = RecordingFile.Load(file);
+        var steps = recording.Visits.Sum(v => v.Frames.StepCount);
+        Assert.Contains($"{steps} steps simulated", stdout); // one checksum for every step the run took
+
+        var (replayCode, replayOut, replayErr) = Run("--headless", "--replay", file);
+        Assert.True(replayCode == 0, replayErr + replayOut);
+        Assert.Equal("", replayErr);
+        Assert.Equal(50, StageLines(stdout).Length);
+        Assert.Equal(StageLines(stdout), StageLines(replayOut));
+        Assert.Contains($"replay matches the recording: {recording.Visits.Count} visit(s), {steps} steps checked", replayOut);
+    }
+
+    public static TheoryData<string, Func<byte[], byte[]>, string> BadFiles() => new()
+    {
+        { "truncated in its body", b => b[..(b.Length / 2)], "cut short" },
+        { "truncated in its header", b => b[..12], "cut short" },
+        { "a byte of its body changed", b => Flip(b, b.Length - 10), "damaged" },
+        { "its build id changed", b => Flip(b, 14), "damaged" },
+        { "foreign: text", _ => "stage  1  cleared\n"u8.ToArray(), "not a Karvella recording" },
+        { "foreign: empty", _ => Array.Empty<byte>(), "not a Karvella recording" },
+        { "a newer format", b => Flip(b, 9, 0x01), "recording format 257" },
+        { "more after its end", b => [.. b, 0], "damaged" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadFiles))]
+    public void A_damaged_truncated_or_foreign_file_is_refused_with_a_message_and_exit_code_two(string what, Func<byte[], byte[]> spoil, string message)
+    {
+        using var tmp = new TempDir();
+        var good = Path.Combine(tmp.Path, "good.kvr");
+        Assert.Equal(0, Run("--headless", "--autoplay", "--stages", "1-1", "--record", good).code);
+        var bad = Path.Combine(tmp.Path, "bad.kvr");
+        File.WriteAllBytes(bad, spoil(File.ReadAllBytes(good)));
+
+        var (code, stdout, stderr) = Run("--headless", "--replay", bad);
+        Assert.True(code == 2, $"{what}: exit {code}\n{stderr}");
+        Assert.Equal("", stdout);
+        Assert.StartsWith($"karvella: cannot play {bad}: ", stderr);
+        Assert.Contains(message, stderr);
+        Assert.DoesNotContain("   at ", stderr); // a message, not a stack trace
+    }
+
+    [Fact]
+    public void Every_cut_and_every_changed_byte_of_a_file_is_refused_as_a_bad_recording()
+    {
+        using var tmp = new TempDir();
+        var good = Path.Combine(tmp.Path, "good.kvr");
+        Assert.Equal(0, Run("--headless", "--autoplay", "--stages", "1-1", "--record", good).code);
+        var bytes = File.ReadAllBytes(good);
+        for (var n = 0; n < bytes.Length; n++)
+            Assert.Throws<RecordingFormatException>(() => RecordingFile.Decode(bytes.AsSpan(0, n)));
+        for (var i = 0; i < bytes.Length; i++)
+            Assert.Throws<RecordingFormatException>(() => RecordingFile.Decode(Flip(bytes, i)));
+    }
+
+    [Fact]
+    public void A_pointer_moved_in_one_recorded_frame_stops_the_playback_at_that_frames_first_step_with_exit_code_one()
+    {
+        using var tmp = new TempDir();
+        var file = Path.Combine(tmp.Path, "run.kvr");
+        Assert.Equal(0, Run("--headless", "--autoplay", "--stages", "1-2", "--seed", "2", "--record", file).code);
+        var recording = RecordingFile.Load(file);
+        var visit = recording.Visits[0];
+
+        // The frame after the automatic player takes the hand: its swipe, which the hand follows in the frame's step.
+        var frames = ReadFrames(visit.Frames);
+        var press = frames.FindIndex(f => (f.Input.Flags & InputFlags.FramePressed) != 0);
+        var target = press + 1;
+        Assert.True((frames[target].Input.Flags & InputFlags.PointerHeld) != 0 && frames[target].Steps == 1);
+        var stepsBefore = frames.Take(target).Sum(f => (long)f.Steps);
+
+        var changed = new byte[visit.Frames.ByteLength];
+        visit.Frames.Bytes.CopyTo(changed);
+        var x = BitConverter.ToSingle(changed, frames[target].Offset + 4);
+        BitConverter.GetBytes(x + 40f).CopyTo(changed, frames[target].Offset + 4);
+        var perturbed = new Recording
+        {
+            BuildId = recording.BuildId, Kind = recording.Kind, RunInfo = recording.RunInfo,
+            Visits = [new RecordedVisit
+            {
+                Scene = visit.Scene, Seed = visit.Seed, Language = visit.Language, RandomSamples = visit.RandomSamples,
+                State = visit.State, Settings = visit.Settings, ScreenWidth = visit.ScreenWidth, ScreenHeight = visit.ScreenHeight,
+                Marks = visit.Marks, Frames = RecordedFrames.Parse(changed, visit.Frames.FrameCount, visit.Frames.StepCount),
+            }, .. recording.Visits.Skip(1)],
+        };
+        var bad = Path.Combine(tmp.Path, "perturbed.kvr");
+        RecordingFile.Save(bad, perturbed);
+
+        var (code, stdout, stderr) = Run("--headless", "--replay", bad);
+        Assert.Equal(1, code);
+        Assert.Contains($"step {stepsBefore + 1} of visit 1 (frame {target + 1}) differs from the recording", stderr);
+        Assert.DoesNotContain("replay matches", stdout);
+    }
+
+    [Fact]
+    public void The_ring_keeps_the_last_twenty_attempts_and_each_plays_back_on_its_own()
+    {
+        using var tmp = new TempDir();
+        var ring = new AttemptRing(new RunRecorder(), tmp.Path, TextWriter.Null);
+        var summary = AutoPlayRunner.Play(1, 24, seed: 3, hooks: new RunHooks(ring, PlaysBack: false));
+        ring.Flush(); // as at the game's exit
+        Assert.Equal(24, summary.Attempts);
+
+        var files = Directory.GetFiles(tmp.Path).Select(Path.GetFileName).Order(StringComparer.Ordinal).ToArray();
+        Assert.Equal(AttemptRing.Kept, files.Length);
+        Assert.EndsWith("-stage05.kvr", files[0]); // the first four gave way
+        Assert.EndsWith("-stage24.kvr", files[^1]);
+
+        foreach (var name in new[] { files[0], files[^1] })
+        {
+            var path = Path.Combine(tmp.Path, name!);
+            var attempt = RecordingFile.Load(path);
+            Assert.Equal(Recordings.AttemptKind, attempt.Kind);
+            var stage = attempt.RunInfo[0];
+            Assert.Equal(stage, attempt.Visits[0].Marks.Single().Value);
+            Assert.Equal(stage, attempt.RunInfo[2 + 2]); // the stage in play, among the progress at the attempt's start
+            var (code, stdout, stderr) = Run("--headless", "--replay", path);
+            Assert.True(code == 0, stderr);
+            Assert.Contains($"stage {stage,2}  attempt from frame {attempt.RunInfo[1]}", stdout);
+        }
+    }
+
+    [Fact]
+    public void Keys_are_recorded_latched_and_played_back_and_a_tap_taken_out_of_the_file_stops_the_playback()
+    {
+        using var tmp = new TempDir();
+        var recorder = new RunRecorder();
+        var d = HeadlessDriver.Boot(KarvellaGame.Definition, new BootOptions
+        {
+            Scene = KarvellaGame.MainScene,
+            Seed = 9,
+            Prepare = g => KarvellaGame.PrepareDirectStart(g, KarvellaGame.MainScene, 2),
+            Observer = recorder,
+        });
+        d.Frames(90);
+        d.TapKey(Key.P); // pause: a press and release within one frame
+        var tapFrame = recorder.Current!.Frames.FrameCount; // the next frame's index
+        d.Frames(30);
+        d.Type(Key.P);
+        d.Frames(30);
+        d.TapKey(Key.Escape); // the exit dialog; its focus starts on No, which Enter presses
+        d.Frames(5);
+        d.Type(Key.Enter);
+        d.Frames(60);
+        Assert.False(d.Game.Paused);
+        var visit = recorder.Visits.Single();
+        var file = Path.Combine(tmp.Path, "keys.kvr");
+        RecordingFile.Save(file, recorder.ToRecording(Recordings.BuildId, Recordings.PlayKind));
+
+        var (code, stdout, stderr) = Run("--headless", "--replay", file);
+        Assert.True(code == 0, stderr);
+        Assert.Contains($"{visit.Frames.StepCount} steps checked", stdout);
+
+        // Without the first tap the clock never stops: steps run where the recording has none.
+        var frames = ReadFrames(visit.Frames);
+        var reader = new RecordedFrames.Reader(visit.Frames);
+        RecordedFrames.Frame tap = default;
+        for (var i = 0; i <= tapFrame; i++) reader.Next(out tap);
+        var keys = reader.Keys(tap).ToArray();
+        Assert.Equal(new byte[] { (byte)Key.P, 2 | 4 | 8 | 16 }, keys); // pressed and released, for the frame and for the step
+        var changed = visit.Frames.Bytes.ToArray();
+        changed[tap.KeysAt + 1] = 0;
+        var cut = Path.Combine(tmp.Path, "no-tap.kvr");
+        RecordingFile.Save(cut, new Recording
+        {
+            BuildId = Recordings.BuildId, Kind = Recordings.PlayKind,
+            Visits = [new RecordedVisit
+            {
+                Scene = visit.Scene, Seed = visit.Seed, Language = visit.Language, RandomSamples = visit.RandomSamples,
+                State = visit.State, Settings = visit.Settings, ScreenWidth = visit.ScreenWidth, ScreenHeight = visit.ScreenHeight,
+                Frames = RecordedFrames.Parse(changed, visit.Frames.FrameCount, visit.Frames.StepCount),
+            }],
+        });
+        var (cutCode, _, cutErr) = Run("--headless", "--replay", cut);
+        Assert.Equal(1, cutCode);
+        var firstStepless = frames.FindIndex(tapFrame + 1, f => f.Steps == 0);
+        Assert.Contains($"(frame {firstStepless + 1}) was not in the recording", cutErr);
+    }
+
+    private static byte[] Flip(byte[] bytes, int at, byte mask = 0x5A)
+    {
+        var copy = bytes.ToArray();
+        copy[at] ^= mask;
+        return copy;
+    }
+
+    private sealed record FrameAt(InputSnapshot Input, int Steps, int Offset);
+
+    private static List<FrameAt> ReadFrames(RecordedFrames frames)
+    {
+        var list = new List<FrameAt>();
+        var reader = new RecordedFrames.Reader(frames);
+        var offset = 0;
+        while (reader.Next(out var f))
+        {
+            list.Add(new FrameAt(f.Input, f.Steps, offset));
+            offset = reader.Offset;
+        }
+        return list;
+    }
+}
