@@ -15,6 +15,8 @@ public sealed record GameOptions
     public bool Fullscreen { get; set; }
     public int Width { get; set; } = 1280;
     public int Height { get; set; } = 768;
+    /// <summary>Whether --size chose the window for this run (else it opens as it was left).</summary>
+    public bool SizeGiven { get; set; }
     public double? ExitAfterSeconds { get; set; }
     public string? ScreenshotPath { get; set; }
     public bool Headless { get; set; }
@@ -39,7 +41,7 @@ public static class CommandLine
             o.Language = v switch { "ja" => "Japanese", "en" => "English", _ => null };
             return o.Language == null ? $"--lang must be ja or en, not '{v}'" : null;
         }),
-        new("--settings-dir", "DIR", "folder of settings.json (default: " + DefaultSettingsHint() + ")", (o, v) =>
+        new("--settings-dir", "DIR", "folder of settings.json and preferences.json (default: " + DefaultSettingsHint() + ")", (o, v) =>
         {
             o.SettingsDir = v;
             return v.Length == 0 ? "--settings-dir needs a folder" : null;
@@ -56,8 +58,8 @@ public static class CommandLine
             o.Scene = v;
             return null;
         }),
-        new("--fullscreen", null, "start fullscreen (F11 or Alt+Enter toggles)", (o, _) => { o.Fullscreen = true; return null; }),
-        new("--size", "WxH", "window size in pixels at start (default 1280x768)", (o, v) =>
+        new("--fullscreen", null, "start fullscreen this time (F11 or Alt+Enter toggles)", (o, _) => { o.Fullscreen = true; return null; }),
+        new("--size", "WxH", "window size in pixels this time (default: as it was left, first 1280x768)", (o, v) =>
         {
             var parts = v.ToLowerInvariant().Split('x');
             if (parts.Length != 2
@@ -66,7 +68,7 @@ public static class CommandLine
                 return $"--size must look like 1280x768, not '{v}'";
             if (w < MinWidth || h < MinHeight || w > MaxSide || h > MaxSide)
                 return $"--size must be between {MinWidth}x{MinHeight} and {MaxSide}x{MaxSide}, not '{v}'";
-            (o.Width, o.Height) = (w, h);
+            (o.Width, o.Height, o.SizeGiven) = (w, h, true);
             return null;
         }),
         new("--exit-after", "SECONDS", "quit in order after this much real time (for tests)", (o, v) =>
@@ -191,14 +193,15 @@ public static class Program
             return 1;
         }
 
-        var settings = new SettingsStore(options.SettingsDir ?? SettingsStore.DefaultFolder(), errors);
+        var folder = options.SettingsDir ?? SettingsStore.DefaultFolder();
+        var settings = new SettingsStore(folder, errors);
+        var preferences = new Preferences(folder, errors);
         var app = new DesktopAppServices(options.Language);
         var host = new DesktopHost();
         AutoPlayer? autoPlayer = null;
         return host.Run(KarvellaGame.Definition, new DesktopOptions
         {
-            Width = options.Width,
-            Height = options.Height,
+            Size = options.SizeGiven ? (options.Width, options.Height) : null,
             Fullscreen = options.Fullscreen,
             FontPath = Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "Mplus1-Bold.ttf"),
             Scene = options.Stage != null || options.Autoplay ? options.Scene ?? KarvellaGame.MainScene : options.Scene,
@@ -209,6 +212,6 @@ public static class Program
             Seed = options.Seed ?? (int)(DateTime.UtcNow.Ticks ^ (DateTime.UtcNow.Ticks >> 32)),
             ExitAfterSeconds = options.ExitAfterSeconds,
             ScreenshotPath = options.ScreenshotPath,
-        }, settings, app, errors);
+        }, settings, preferences, app, errors);
     }
 }

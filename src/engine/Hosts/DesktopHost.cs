@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 
@@ -8,8 +9,11 @@ namespace Karvella.Engine;
 public sealed class DesktopOptions
 {
     public string Title { get; init; } = "Karvella";
-    public int Width { get; init; } = 1280;
-    public int Height { get; init; } = 768;
+
+    /// <summary>A window size for this run only; null opens the window as it was left (1280 x 768 the first time).</summary>
+    public (int width, int height)? Size { get; init; }
+
+    /// <summary>Fullscreen for this run only; false opens the window as it was left.</summary>
     public bool Fullscreen { get; init; }
 
     /// <summary>The TrueType font for every text; it must load, with its glyphs for the game's texts.</summary>
@@ -37,6 +41,8 @@ public sealed class DesktopOptions
 /// The desktop game: a resizable raylib window with vertical sync, mouse as the pointer, Escape as the
 /// back key (it never closes the window), F11 or Alt+Enter for fullscreen. The game's clock stops while
 /// the window is in the background or minimised. Closing the window, Ctrl+C and SIGTERM are orderly quits.
+/// The window comes back with the size, position and fullscreen state it was left in (the preferences
+/// keep them); over it the game draws its own pointer in place of the system's.
 /// </summary>
 public sealed class DesktopHost
 {
@@ -68,7 +74,7 @@ public sealed class DesktopHost
     }
 
     /// <summary>Run the game in a window until it quits; the exit code (0 after an orderly quit).</summary>
-    public int Run(GameDefinition definition, DesktopOptions options, SettingsStore settings, IAppServices app, TextWriter errors)
+    public int Run(GameDefinition definition, DesktopOptions options, SettingsStore settings, Preferences preferences, IAppServices app, TextWriter errors)
     {
         if (!File.Exists(options.FontPath))
         {
@@ -77,11 +83,14 @@ public sealed class DesktopHost
         }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        if (!OpenWindow(options, errors)) return 1;
+        var chosen = options.Size != null || options.Fullscreen;
+        var start = WindowMemory.Start(preferences.Window, options.Size, options.Fullscreen);
+        if (!OpenWindow(start, options.Title, errors)) return 1;
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(160, 96);
+        Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         Rlgl.DisableBackfaceCulling();
-        if (options.Fullscreen) ToggleFullscreen();
+        var windowed = PlaceWindow(start);
+        Raylib.HideCursor(); // over the window only: the game draws its own pointer
 
         var font = LoadFont(definition, options, errors);
         if (font is not { } loaded)
@@ -90,10 +99,10 @@ public sealed class DesktopHost
             return 1;
         }
 
-        using var audio = new RaylibAudio();
+        using var audio = OpenAudio();
         if (!audio.Ready) errors.WriteLine("karvella: no sound device; playing in silence");
         var adverts = new HouseBannerAdverts();
-        var game = new GameRuntime(definition, new GameServices { Settings = settings, App = app, Audio = audio, Adverts = adverts, Seed = options.Seed });
+        var game = new GameRuntime(definition, new GameServices { Settings = settings, Preferences = preferences, App = app, Audio = audio, Adverts = adverts, Seed = options.Seed });
         game.Screen.Width = Math.Max(1, Raylib.GetScreenWidth());
         game.Screen.Height = Math.Max(1, Raylib.GetScreenHeight());
 
@@ -110,7 +119,7 @@ public sealed class DesktopHost
             {
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)
                     || (Raylib.IsKeyPressed(KeyboardKey.Enter) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))))
-                    ToggleFullscreen();
+                    windowed = ToggleFullscreen(windowed);
 
                 var drawable = UpdateScreen(game);
                 var running = drawable && Raylib.IsWindowFocused();
@@ -125,7 +134,7 @@ public sealed class DesktopHost
 
                 var last = options.ExitAfterSeconds is { } limit && clock.Elapsed.TotalSeconds >= limit;
                 Raylib.BeginDrawing();
-                if (drawable) renderer.Draw(game);
+                if (drawable) renderer.Draw(game, PointerOnWindow());
                 if (last && drawable && options.ScreenshotPath != null) saved = SaveScreenshot(options.ScreenshotPath, errors);
                 Raylib.EndDrawing();
                 if (!drawable) Raylib.WaitTime(0.05); // nothing is presented, so vertical sync does not pace the loop
@@ -135,15 +144,17 @@ public sealed class DesktopHost
             {
                 // The game quit or the window is closing: draw the last frame once more to keep it.
                 Raylib.BeginDrawing();
-                renderer.Draw(game);
+                renderer.Draw(game, PointerOnWindow());
                 saved = SaveScreenshot(options.ScreenshotPath, errors);
                 Raylib.EndDrawing();
             }
         }
         finally
         {
-            // Every way out of the loop is an orderly exit: the settings reach the disk.
+            // Every way out of the loop is an orderly exit: the settings and preferences reach the disk.
+            preferences.Window = WindowMemory.AtExit(preferences.Window, EndedPlacement(windowed), chosen);
             if (!game.QuitRequested) game.Quit();
+            preferences.Flush();
             renderer.Dispose();
             Raylib.UnloadFont(loaded);
             audio.Dispose();
@@ -159,15 +170,24 @@ public sealed class DesktopHost
         _stopRequested = true;
     }
 
-    private static bool OpenWindow(DesktopOptions options, TextWriter errors)
+    /// <summary>The sound device, with the sound libraries' own complaints about a missing one kept off the terminal.</summary>
+    private static RaylibAudio OpenAudio()
+    {
+        AlsaQuiet.Install();
+        Raylib.SetTraceLogLevel(TraceLogLevel.None);
+        try { return new RaylibAudio(); }
+        finally { Raylib.SetTraceLogLevel(TraceLogLevel.Warning); }
+    }
+
+    private static bool OpenWindow(WindowStart start, string title, TextWriter errors)
     {
         var flags = ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow;
         Raylib.SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        Raylib.InitWindow(start.Width, start.Height, title);
         if (Raylib.IsWindowReady()) return true;
         // Some virtual displays offer no multisampled visual: try once more without it.
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        Raylib.InitWindow(start.Width, start.Height, title);
         if (Raylib.IsWindowReady()) return true;
         errors.WriteLine("karvella: could not open a window (no usable OpenGL display)");
         return false;
@@ -226,8 +246,55 @@ public sealed class DesktopHost
         input.SetBackHeld(Raylib.IsKeyDown(KeyboardKey.Escape));
     }
 
-    /// <summary>Fullscreen on the desktop at the monitor's own resolution (no video mode change).</summary>
-    private static void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
+    /// <summary>
+    /// Fits the remembered window to today's monitors, moves it into place and goes fullscreen when it was;
+    /// returns the windowed placement, which fullscreen keeps to come back to.
+    /// </summary>
+    private static WindowPlacement PlaceWindow(WindowStart start)
+    {
+        var monitors = new List<MonitorArea>();
+        for (var i = 0; i < Raylib.GetMonitorCount(); i++)
+        {
+            var at = Raylib.GetMonitorPosition(i);
+            monitors.Add(new MonitorArea((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i)));
+        }
+        var fit = WindowMemory.Fit(start, monitors);
+        if ((fit.Width, fit.Height) != (start.Width, start.Height)) Raylib.SetWindowSize(fit.Width, fit.Height);
+        if (fit is { X: { } x, Y: { } y }) Raylib.SetWindowPosition(x, y);
+        var windowed = CurrentPlacement();
+        return fit.Fullscreen ? ToggleFullscreen(windowed) : windowed;
+    }
+
+    private static bool IsFullscreen() => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    private static WindowPlacement CurrentPlacement()
+    {
+        var at = Raylib.GetWindowPosition();
+        return new WindowPlacement(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), (int)at.X, (int)at.Y, IsFullscreen());
+    }
+
+    /// <summary>
+    /// Fullscreen on the desktop at the monitor's own resolution (no video mode change). Going fullscreen
+    /// keeps the windowed placement it leaves; coming back returns the one it comes back to.
+    /// </summary>
+    private static WindowPlacement ToggleFullscreen(WindowPlacement windowed)
+    {
+        if (!IsFullscreen()) windowed = CurrentPlacement();
+        Raylib.ToggleBorderlessWindowed();
+        return IsFullscreen() ? windowed with { Fullscreen = true } : CurrentPlacement();
+    }
+
+    /// <summary>The window as it is left: the windowed size and position, and whether it is fullscreen now.</summary>
+    private static WindowPlacement EndedPlacement(WindowPlacement windowed)
+    {
+        if (IsFullscreen()) return windowed with { Fullscreen = true };
+        // A minimised window reports no useful size: keep the last one seen.
+        if (Raylib.IsWindowMinimized() || Raylib.GetScreenWidth() <= 0 || Raylib.GetScreenHeight() <= 0) return windowed with { Fullscreen = false };
+        return CurrentPlacement();
+    }
+
+    /// <summary>Where the system's pointer is over the window, or null when it is elsewhere.</summary>
+    private static Vector2? PointerOnWindow() => Raylib.IsCursorOnScreen() ? Raylib.GetMousePosition() : null;
 
     private static bool SaveScreenshot(string path, TextWriter errors)
     {

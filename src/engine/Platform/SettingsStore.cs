@@ -86,16 +86,7 @@ public sealed class SettingsStore
     private void WriteFile()
     {
         if (_path == null) { _dirty = false; return; }
-        var dir = Path.GetDirectoryName(_path)!;
-        Directory.CreateDirectory(dir);
-        var tmp = Path.Combine(dir, $".{FileName}.{Environment.ProcessId}.tmp");
-        var json = JsonSerializer.SerializeToUtf8Bytes(_values, new JsonSerializerOptions { WriteIndented = true });
-        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-        {
-            fs.Write(json);
-            fs.Flush(flushToDisk: true);
-        }
-        File.Move(tmp, _path, overwrite: true);
+        AtomicFile.Write(_path, JsonSerializer.SerializeToUtf8Bytes(_values, new JsonSerializerOptions { WriteIndented = true }));
         _dirty = false;
     }
 
