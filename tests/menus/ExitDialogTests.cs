@@ -51,6 +51,21 @@ public class ExitDialogTests
     }
 
     [Fact]
+    public void A_back_key_tap_within_one_frame_opens_the_dialog()
+    {
+        var d = TestGame.Boot("TitleScene");
+        d.Frame();
+        d.TapKey(Key.Escape);
+        d.Frame();
+        Assert.Equal(1, d.Get<ExitUIManager>("ExitUI")._st);
+        Assert.True(d.Get<UILayer>("ExitUI").Shown);
+        // The tap is over: closing the dialog keeps it closed.
+        d.Click("ExitNoButton");
+        d.Frames(3);
+        Assert.Equal(0, d.Get<ExitUIManager>("ExitUI")._st);
+    }
+
+    [Fact]
     public void Without_a_back_key_the_dialog_never_opens()
     {
         var d = HeadlessDriver.Boot(KarvellaGame.Definition, new BootOptions { Scene = "TitleScene", HasBackKey = false });

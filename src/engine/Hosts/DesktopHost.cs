@@ -125,7 +125,7 @@ public sealed class DesktopHost
                 var running = drawable && Raylib.IsWindowFocused();
                 if (running && options.Autopilot is { } pilot)
                 {
-                    game.Input.SetBackHeld(Raylib.IsKeyDown(KeyboardKey.Escape));
+                    DesktopKeys.Poll(game.Input);
                     pilot(game);
                 }
                 else PollInput(game, running);
@@ -235,15 +235,14 @@ public sealed class DesktopHost
         var input = game.Input;
         if (!running)
         {
-            // A drag cut short by leaving the window ends there; the back key is not held in the background.
-            input.ReleasePointer();
-            input.SetBackHeld(false);
+            // A drag cut short by leaving the window ends there; no key is held in the background.
+            input.ReleaseAll();
             return;
         }
         input.MovePointer(Raylib.GetMousePosition());
         if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.PressPointer();
         if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.ReleasePointer();
-        input.SetBackHeld(Raylib.IsKeyDown(KeyboardKey.Escape));
+        DesktopKeys.Poll(input);
     }
 
     /// <summary>

@@ -118,7 +118,18 @@ public sealed class HeadlessDriver
     }
 
     /// <summary>Hold or let go of the back key (Escape).</summary>
-    public void HoldBack(bool held) => Game.Input.SetBackHeld(held);
+    public void HoldBack(bool held) { if (held) Game.Input.PressKey(Key.Escape); else Game.Input.ReleaseKey(Key.Escape); }
+
+    // ---- keys ------------------------------------------------------------------
+
+    public void PressKey(Key k) => Game.Input.PressKey(k);
+    public void ReleaseKey(Key k) => Game.Input.ReleaseKey(k);
+
+    /// <summary>Press and release a key before the next frame, as a quick tap does.</summary>
+    public void TapKey(Key k) => Game.Input.TapKey(k);
+
+    /// <summary>Tap a key and run one frame, which sees it.</summary>
+    public void Type(Key k) { TapKey(k); Frame(); }
 
     // ---- looking -----------------------------------------------------------------
 
