@@ -35,6 +35,14 @@ public sealed class MasterVolume
     /// <summary>One step quieter; ends a mute as <see cref="Raise"/> does.</summary>
     public void Lower() => SetLevel(Level - 1);
 
+    /// <summary>The keys, in every scene: M mutes and unmutes; minus lowers and plus (= on the main keys) raises, a step a press.</summary>
+    public void FollowKeys(InputState input)
+    {
+        if (input.KeyPressed(Key.M)) ToggleMute();
+        if (input.KeyPressed(Key.Minus) || input.KeyPressed(Key.KeypadSubtract)) Lower();
+        if (input.KeyPressed(Key.Equal) || input.KeyPressed(Key.KeypadAdd)) Raise();
+    }
+
     private void SetLevel(int level)
     {
         _preferences.Volume = level;

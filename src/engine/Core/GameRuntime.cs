@@ -256,6 +256,7 @@ public sealed class GameRuntime
 
         Time.DeltaTime = dt;
         Time.InStep = false;
+        Volume.FollowKeys(Input);
         UiSystem.ProcessClicks(this);
         ForEachActiveBehaviour(static b => b.Frame());
         Animator.AdvanceAll(this, dt);

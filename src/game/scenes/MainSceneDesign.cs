@@ -40,6 +40,7 @@ public static class MainSceneDesign
         MenuBuilders.DeleteDialog(b);
         MenuBuilders.PostButton(b);
         MenuBuilders.ExitDialog(b);
+        MenuBuilders.LinkMessage(b);
         DisplayBuilders.Advert(b);
     }
 
