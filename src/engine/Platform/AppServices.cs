@@ -31,9 +31,20 @@ public interface IAppServices
 public sealed class DesktopAppServices : IAppServices
 {
     private readonly string _language;
+    private readonly string _opener;
     private int _failedOpens;
 
-    public DesktopAppServices(string? languageOverride = null) => _language = languageOverride ?? DetectLanguage();
+    public DesktopAppServices(string? languageOverride = null) : this(languageOverride, SystemOpener) { }
+
+    /// <summary>With another program as the opener (tests give one that fails).</summary>
+    internal DesktopAppServices(string? languageOverride, string opener)
+    {
+        _language = languageOverride ?? DetectLanguage();
+        _opener = opener;
+    }
+
+    /// <summary>The desktop's own opener of addresses.</summary>
+    public static string SystemOpener => OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
 
     public PlatformKind Platform => PlatformKind.Desktop;
     public bool HasBackKey => true;
@@ -48,7 +59,7 @@ public sealed class DesktopAppServices : IAppServices
             return;
         }
         // explorer.exe reports no useful exit code, so only the other openers' codes are read.
-        var opener = OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
+        var opener = _opener;
         try
         {
             var psi = new ProcessStartInfo(opener) { UseShellExecute = false };
