@@ -117,10 +117,6 @@ public sealed class DesktopHost
             game.Boot(options.Scene, options.Prepare);
             while (!_stopRequested && !game.QuitRequested && !Raylib.WindowShouldClose())
             {
-                if (Raylib.IsKeyPressed(KeyboardKey.F11)
-                    || (Raylib.IsKeyPressed(KeyboardKey.Enter) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))))
-                    windowed = ToggleFullscreen(windowed);
-
                 var drawable = UpdateScreen(game);
                 var running = drawable && Raylib.IsWindowFocused();
                 if (running && options.Autopilot is { } pilot)
@@ -129,6 +125,13 @@ public sealed class DesktopHost
                     pilot(game);
                 }
                 else PollInput(game, running);
+                // Read from the latched keys, so a tap quicker than a frame still toggles.
+                var keys = game.Input;
+                if (keys.KeyPressed(Key.F11) || (keys.KeyPressed(Key.Enter) && (keys.KeyHeld(Key.LeftAlt) || keys.KeyHeld(Key.RightAlt))))
+                {
+                    windowed = ToggleFullscreen(windowed);
+                    drawable = UpdateScreen(game);
+                }
                 // In the background the game's clock stops; the next frame carries on without a jump.
                 if (running) game.RunFrame(Raylib.GetFrameTime());
 
