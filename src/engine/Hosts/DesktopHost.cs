@@ -89,7 +89,7 @@ public sealed class DesktopHost
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         Rlgl.DisableBackfaceCulling();
-        var windowed = PlaceWindow(start);
+        var windowed = DesktopWindow.Place(start);
         Raylib.HideCursor(); // over the window only: the game draws its own pointer
 
         var font = LoadFont(definition, options, errors);
@@ -129,7 +129,7 @@ public sealed class DesktopHost
                 var keys = game.Input;
                 if (keys.KeyPressed(Key.F11) || (keys.KeyPressed(Key.Enter) && (keys.KeyHeld(Key.LeftAlt) || keys.KeyHeld(Key.RightAlt))))
                 {
-                    windowed = ToggleFullscreen(windowed);
+                    windowed = DesktopWindow.ToggleFullscreen(windowed);
                     drawable = UpdateScreen(game);
                 }
                 // In the background the game's clock stops; the next frame carries on without a jump.
@@ -155,7 +155,7 @@ public sealed class DesktopHost
         finally
         {
             // Every way out of the loop is an orderly exit: the settings and preferences reach the disk.
-            preferences.Window = WindowMemory.AtExit(preferences.Window, EndedPlacement(windowed), chosen);
+            preferences.Window = WindowMemory.AtExit(preferences.Window, DesktopWindow.Ended(windowed), chosen);
             if (!game.QuitRequested) game.Quit();
             preferences.Flush();
             renderer.Dispose();
@@ -246,53 +246,6 @@ public sealed class DesktopHost
         if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.PressPointer();
         if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.ReleasePointer();
         DesktopKeys.Poll(input);
-    }
-
-    /// <summary>
-    /// Fits the remembered window to today's monitors, moves it into place and goes fullscreen when it was;
-    /// returns the windowed placement, which fullscreen keeps to come back to.
-    /// </summary>
-    private static WindowPlacement PlaceWindow(WindowStart start)
-    {
-        var monitors = new List<MonitorArea>();
-        for (var i = 0; i < Raylib.GetMonitorCount(); i++)
-        {
-            var at = Raylib.GetMonitorPosition(i);
-            monitors.Add(new MonitorArea((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i)));
-        }
-        var fit = WindowMemory.Fit(start, monitors);
-        if ((fit.Width, fit.Height) != (start.Width, start.Height)) Raylib.SetWindowSize(fit.Width, fit.Height);
-        if (fit is { X: { } x, Y: { } y }) Raylib.SetWindowPosition(x, y);
-        var windowed = CurrentPlacement();
-        return fit.Fullscreen ? ToggleFullscreen(windowed) : windowed;
-    }
-
-    private static bool IsFullscreen() => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
-
-    private static WindowPlacement CurrentPlacement()
-    {
-        var at = Raylib.GetWindowPosition();
-        return new WindowPlacement(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), (int)at.X, (int)at.Y, IsFullscreen());
-    }
-
-    /// <summary>
-    /// Fullscreen on the desktop at the monitor's own resolution (no video mode change). Going fullscreen
-    /// keeps the windowed placement it leaves; coming back returns the one it comes back to.
-    /// </summary>
-    private static WindowPlacement ToggleFullscreen(WindowPlacement windowed)
-    {
-        if (!IsFullscreen()) windowed = CurrentPlacement();
-        Raylib.ToggleBorderlessWindowed();
-        return IsFullscreen() ? windowed with { Fullscreen = true } : CurrentPlacement();
-    }
-
-    /// <summary>The window as it is left: the windowed size and position, and whether it is fullscreen now.</summary>
-    private static WindowPlacement EndedPlacement(WindowPlacement windowed)
-    {
-        if (IsFullscreen()) return windowed with { Fullscreen = true };
-        // A minimised window reports no useful size: keep the last one seen.
-        if (Raylib.IsWindowMinimized() || Raylib.GetScreenWidth() <= 0 || Raylib.GetScreenHeight() <= 0) return windowed with { Fullscreen = false };
-        return CurrentPlacement();
     }
 
     /// <summary>Where the system's pointer is over the window, or null when it is elsewhere.</summary>

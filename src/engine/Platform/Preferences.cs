@@ -71,7 +71,10 @@ public sealed class Preferences
         set => Change(ref _muted, value);
     }
 
-    /// <summary>The window as it was left; null before the first orderly exit of a window.</summary>
+    /// <summary>
+    /// The window as it was left; null before the first orderly exit of a window. A window that cannot be
+    /// (a minimised one's zero size), or none, leaves the one kept before.
+    /// </summary>
     public WindowPlacement? Window
     {
         get => _window;
