@@ -27,6 +27,7 @@ public sealed class GameRuntime
     private string? _pendingScene;
     private double _accumulator;
     private bool _loading;
+    private bool _paused;
 
     public GameRuntime(GameDefinition definition, GameServices services)
     {
@@ -58,6 +59,22 @@ public sealed class GameRuntime
 
     /// <summary>The camera that maps the world to the screen: the first active one of the scene.</summary>
     public Camera? MainCamera { get; private set; }
+
+    /// <summary>
+    /// The game's clock is stopped, as while the window is in the background: no steps, no physics, no
+    /// animation, and frame hooks see no time pass; the UI still takes clicks and keys. A drag in progress
+    /// ends when the clock stops, and presses made while it is stopped never reach a step. A scene load
+    /// starts the clock again.
+    /// </summary>
+    public bool Paused
+    {
+        get => _paused;
+        set
+        {
+            if (value && !_paused) Input.ReleasePointer();
+            _paused = value;
+        }
+    }
 
     public string SceneName { get; private set; } = "";
     public long StepCount { get; private set; }
@@ -94,6 +111,7 @@ public sealed class GameRuntime
     {
         if (!_definition.Scenes.TryGetValue(name, out var design)) throw new ArgumentException($"unknown scene '{name}'");
         _pendingScene = null;
+        _paused = false;
         foreach (var o in _sceneObjects) DetachAll(o);
         _sceneObjects.Clear();
         _behaviours.RemoveAll(b => b.Object.Removed);
@@ -242,11 +260,12 @@ public sealed class GameRuntime
     /// </summary>
     public void RunFrame(float realSeconds)
     {
-        var dt = Math.Clamp(realSeconds, 0f, MaxFrameSeconds);
+        var pausedAtStart = _paused;
+        var dt = pausedAtStart ? 0f : Math.Clamp(realSeconds, 0f, MaxFrameSeconds);
         FrameCount++;
         _accumulator += dt;
         var steps = 0;
-        while (_accumulator + 1e-6 >= StepSeconds && steps < MaxStepsPerFrame && _pendingScene == null)
+        while (!pausedAtStart && _accumulator + 1e-6 >= StepSeconds && steps < MaxStepsPerFrame && _pendingScene == null)
         {
             _accumulator -= StepSeconds;
             steps++;
@@ -258,8 +277,11 @@ public sealed class GameRuntime
         Time.InStep = false;
         Volume.FollowKeys(Input);
         UiSystem.ProcessClicks(this);
+        UiFocus.ProcessKeys(this);
         ForEachActiveBehaviour(static b => b.Frame());
         Animator.AdvanceAll(this, dt);
+        // What was pressed while the clock stood still (the click that starts it again) is not the steps' to see.
+        if (pausedAtStart) Input.DropStepPresses();
         Input.EndFrame();
         if (_pendingScene != null) LoadSceneNow(_pendingScene);
     }

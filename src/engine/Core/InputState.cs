@@ -112,16 +112,19 @@ public sealed class InputState
     internal void EndStep()
     {
         _inStep = false;
-        DropStepLatches();
+        DropStepPresses();
+        _stepReleased = false;
+        Array.Clear(_keyStepReleased);
     }
 
-    /// <summary>Forget what the next step would have seen (the clock is stopped: nothing carries over to its restart).</summary>
-    internal void DropStepLatches()
+    /// <summary>
+    /// Forget the presses the next step would have seen; releases stay, so a drag that ended while the
+    /// clock stood still still ends in the next step.
+    /// </summary>
+    internal void DropStepPresses()
     {
         _stepPressed = false;
-        _stepReleased = false;
         Array.Clear(_keyStepPressed);
-        Array.Clear(_keyStepReleased);
     }
 
     internal void EndFrame()

@@ -105,13 +105,39 @@ public sealed class HeadlessDriver
     public void Press(Vector2 world) { Move(world); Game.Input.PressPointer(); }
     public void Release() => Game.Input.ReleasePointer();
 
-    /// <summary>Click a UI button by its object name, as a player would: press and release over its centre.</summary>
+    /// <summary>
+    /// Click a UI button by its object name, as a player would: press and release over its centre, or,
+    /// when something above covers the centre, over the nearest part of it that can be reached; a button
+    /// covered all over is clicked at its centre, where the cover takes the click.
+    /// </summary>
     public void Click(string buttonName)
     {
         var b = Game.Find(buttonName).Get<UIButton>() ?? throw new InvalidOperationException($"'{buttonName}' is not a button");
         if (!b.Visible) throw new InvalidOperationException($"button '{buttonName}' is not on screen");
-        var px = UiSystem.CanvasToScreen(Game, b.Box.centre);
-        PressScreen(px);
+        ClickCanvas(ReachablePoint(b));
+    }
+
+    private Vector2 ReachablePoint(UIButton b)
+    {
+        var (c, s) = b.Box;
+        const int n = 8;
+        var best = c;
+        var bestDistance = float.MaxValue;
+        for (var i = 0; i <= n; i++)
+            for (var j = 0; j <= n; j++)
+            {
+                // Grid points just inside the box's edges.
+                var p = c + new Vector2((i / (float)n - 0.5f) * s.X * 0.96f, (j / (float)n - 0.5f) * s.Y * 0.96f);
+                var d = Vector2.DistanceSquared(p, c);
+                if (d < bestDistance && UiSystem.ButtonAt(Game, p) == b) (best, bestDistance) = (p, d);
+            }
+        return best;
+    }
+
+    /// <summary>Press and release the pointer at a point of the UI canvas, a frame each.</summary>
+    public void ClickCanvas(Vector2 canvas)
+    {
+        PressScreen(UiSystem.CanvasToScreen(Game, canvas));
         Frame();
         Game.Input.ReleasePointer();
         Frame();

@@ -56,7 +56,11 @@ public sealed class RaylibSceneRenderer : IDisposable
                 var world = SceneDrawing.WorldToScreen(cam, screen);
                 if (world is { } toScreen) DrawSprites(game, toScreen);
             }
-            if (SceneDrawing.CanvasToScreen(game) is { } canvasToScreen) DrawUi(game, canvasToScreen);
+            if (SceneDrawing.CanvasToScreen(game) is { } canvasToScreen)
+            {
+                DrawUi(game, canvasToScreen);
+                DrawFocusRing(game, canvasToScreen);
+            }
             Raylib.EndScissorMode();
         }
 
@@ -172,6 +176,20 @@ public sealed class RaylibSceneRenderer : IDisposable
                     break;
             }
         }
+    }
+
+    /// <summary>A bright frame with a dark edge round the button that has the keyboard's focus, readable on light and dark faces.</summary>
+    private void DrawFocusRing(GameRuntime game, Matrix3x2 canvasToScreen)
+    {
+        if (UiFocus.FocusedButton(game) is not { } b) return;
+        _canvas.YUp = false;
+        _canvas.Transform = SceneDrawing.BoxToCanvas(b) * canvasToScreen;
+        _canvas.Tint = Colour.White;
+        const float gap = 6, width = 5, edge = 2;
+        var lo = new Vector2(-gap - width, -gap - width);
+        var hi = b.Size - lo;
+        _canvas.RectLines(lo - new Vector2(edge), hi + new Vector2(edge), width + 2 * edge, Colour.Rgb(20, 20, 28));
+        _canvas.RectLines(lo, hi, width, Colour.Rgb(255, 222, 60));
     }
 
     /// <summary>The text's lines as a block centred vertically in the box, each aligned across it.</summary>

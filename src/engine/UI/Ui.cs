@@ -21,6 +21,21 @@ public sealed class UILayer : Component
     /// <summary>Layers draw in ascending order (then design order); higher is on top and takes clicks first.</summary>
     public int SortOrder { get; set; }
 
+    /// <summary>
+    /// The layer is a focus group (a dialog): while it is open and no open group lies above it, the
+    /// keyboard moves the focus among its buttons and presses the focused one; groups beneath take no keys.
+    /// </summary>
+    public bool TakesKeys { get; set; }
+
+    /// <summary>The button a group's focus starts on each time the group opens (its first button when unset).</summary>
+    public UIButton? DefaultFocus { get; set; }
+
+    /// <summary>The focused button while the group is open.</summary>
+    public UIButton? Focused { get; internal set; }
+
+    /// <summary>Open when the focus was last looked at: a group that opens again starts on its default.</summary>
+    internal bool WasOpen { get; set; }
+
     public void Show() => Shown = true;
     public void Hide() => Shown = false;
 }
@@ -29,6 +44,12 @@ public sealed class UILayer : Component
 public abstract class UIElement : Component
 {
     public Vector2 Size { get; set; } = new(100, 40);
+
+    /// <summary>
+    /// While visible, the element's box takes the pointer: a press or release inside it reaches no
+    /// button beneath it (a dialog's box over whatever it covers). Buttons above it still take theirs.
+    /// </summary>
+    public bool BlocksPointer { get; set; }
 
     /// <summary>Visible when the object is active and drawn and no enclosing layer is hidden.</summary>
     public bool Visible => Object.ActiveInHierarchy && Object.Drawn && UiSystem.LayersShown(Object);
@@ -42,6 +63,12 @@ public abstract class UIElement : Component
             var s = Object.LossyScale;
             return (new Vector2(p.X, p.Y), new Vector2(Size.X * MathF.Abs(s.X), Size.Y * MathF.Abs(s.Y)));
         }
+    }
+
+    public bool Contains(Vector2 canvasPoint)
+    {
+        var (c, s) = Box;
+        return MathF.Abs(canvasPoint.X - c.X) <= s.X / 2 && MathF.Abs(canvasPoint.Y - c.Y) <= s.Y / 2;
     }
 }
 
@@ -65,6 +92,9 @@ public sealed class UIImage : UIElement
 public sealed class UIButton : UIElement
 {
     public Action? OnClick { get; set; }
+
+    /// <summary>The keyboard's focus can rest on it (a full-screen cover that only takes clicks cannot).</summary>
+    public bool Focusable { get; set; } = true;
     public int ClickCount { get; private set; }
 
     /// <summary>Run the bound operation as a click would.</summary>
@@ -72,12 +102,6 @@ public sealed class UIButton : UIElement
     {
         ClickCount++;
         OnClick?.Invoke();
-    }
-
-    public bool Contains(Vector2 canvasPoint)
-    {
-        var (c, s) = Box;
-        return MathF.Abs(canvasPoint.X - c.X) <= s.X / 2 && MathF.Abs(canvasPoint.Y - c.Y) <= s.Y / 2;
     }
 }
 
@@ -127,17 +151,32 @@ public static class UiSystem
 
     /// <summary>The visible buttons, topmost first.</summary>
     public static List<UIButton> ButtonsTopmostFirst(GameRuntime game)
+        => PointerTakersTopmostFirst(game, blockers: false).ConvertAll(static e => (UIButton)e);
+
+    /// <summary>The visible buttons and, with <paramref name="blockers"/>, the elements that block the pointer, topmost first.</summary>
+    private static List<UIElement> PointerTakersTopmostFirst(GameRuntime game, bool blockers)
     {
-        var list = new List<(UIButton b, int layer, int order, int index)>();
+        var list = new List<(UIElement e, int layer, int order, int index)>();
         var i = 0;
         foreach (var d in game.AllObjects)
         {
-            i++;
-            var b = d.Get<UIButton>();
-            if (b != null && b.Visible) list.Add((b, SortOrderOf(d), d.Order, i));
+            foreach (var c in d.Components)
+            {
+                i++;
+                if (c is not UIElement e || !(e is UIButton || (blockers && e.BlocksPointer)) || !e.Visible) continue;
+                list.Add((e, SortOrderOf(d), d.Order, i));
+            }
         }
-        list.Sort((x, y) => x.layer != y.layer ? y.layer.CompareTo(x.layer) : x.order != y.order ? y.order.CompareTo(x.order) : y.index.CompareTo(x.index));
-        return list.ConvertAll(t => t.b);
+        list.Sort(static (x, y) => x.layer != y.layer ? y.layer.CompareTo(x.layer) : x.order != y.order ? y.order.CompareTo(x.order) : y.index.CompareTo(x.index));
+        return list.ConvertAll(static t => t.e);
+    }
+
+    /// <summary>The button a pointer at this canvas point reaches: the topmost one under it, unless a blocking box lies above it.</summary>
+    public static UIButton? ButtonAt(GameRuntime game, Vector2 canvasPoint)
+    {
+        foreach (var e in PointerTakersTopmostFirst(game, blockers: true))
+            if (e.Contains(canvasPoint)) return e as UIButton;
+        return null;
     }
 
     /// <summary>A press over a button and the release over the same button make a click.</summary>
@@ -146,10 +185,7 @@ public static class UiSystem
         var input = game.Input;
         if (!input.PointerPressed && !input.PointerReleased) return;
         var tracker = Trackers.GetOrCreateValue(game);
-        var at = ScreenToCanvas(game, input.PointerScreen);
-        UIButton? top = null;
-        foreach (var b in ButtonsTopmostFirst(game))
-            if (b.Contains(at)) { top = b; break; }
+        var top = ButtonAt(game, ScreenToCanvas(game, input.PointerScreen));
         if (input.PointerPressed) tracker.Pressed = top;
         if (input.PointerReleased)
         {

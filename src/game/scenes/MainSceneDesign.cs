@@ -6,8 +6,8 @@ namespace Karvella;
 /// <summary>
 /// The main scene. Design order is hook order: the actors step before the fade, the fade before the
 /// banners, so the fade's hand-over starts the start banner in the same step.
-/// UI layers, bottom to top: stage label 10, post button 30, stage-select panel 40 and delete dialog 41,
-/// cover 50, banners 60, replay prompt 70, review dimming 75, review prompt 80, exit dialog 1000.
+/// UI layers, bottom to top: stage label 10, post button 30, stage-select panel 40, cover 50, banners 60,
+/// replay prompt 70, delete dialog 72, review dimming 75, review prompt 80, pause cover 900, exit dialog 1000.
 /// </summary>
 public static class MainSceneDesign
 {
@@ -17,6 +17,7 @@ public static class MainSceneDesign
     public const int ReplayLayer = 70;
     public const int ReviewMaskLayer = 75;
     public const int ReviewLayer = 80;
+    public const int PauseLayer = 900;
 
     private static readonly Vector2 Centre = new(UiCanvas.Width / 2, UiCanvas.Height / 2);
     private static readonly Vector2 FullCanvas = new(UiCanvas.Width, UiCanvas.Height);
@@ -39,6 +40,7 @@ public static class MainSceneDesign
         MenuBuilders.SelectPanel(b, 2);
         MenuBuilders.DeleteDialog(b);
         MenuBuilders.PostButton(b);
+        PauseCover(b);
         MenuBuilders.ExitDialog(b);
         MenuBuilders.LinkMessage(b);
         DisplayBuilders.Advert(b);
@@ -123,7 +125,7 @@ public static class MainSceneDesign
         ui.LocalPosition = new Vector3(722, 410, 0);
         ui.Add(new UILayer { SortOrder = ReplayLayer });
         var size = new Vector2(440, 210);
-        SceneKit.Image(b, ui, "ReplayBase", Vector2.Zero, size, StagePlayArt.Panel(size, Colour.Rgb(40, 48, 72, 0.94f)));
+        SceneKit.DialogBox(b, ui, "ReplayBase", size, StagePlayArt.Panel(size, Colour.Rgb(40, 48, 72, 0.94f)));
         SceneKit.Text(b, ui, "ReplayMes", new Vector2(0, -62), new Vector2(420, 50), 32);
 
         var yes = SceneKit.Button(b, ui, "ReplayYesButton", new Vector2(-100, 34), StagePlayArt.ReplayButtonSize, StagePlayArt.YesFace);
@@ -135,6 +137,8 @@ public static class MainSceneDesign
         SceneKit.Bind(no, new ReplayNoButtonManager { _se1 = StagePlaySounds.Click }, m => m.ButtonPush());
 
         ui.Add(new ReplayUIManager());
+        // Replaying is the answer that keeps the player where they are.
+        SceneKit.KeyGroup(ui, yes);
     }
 
     /// <summary>"DemoMan": the closing figure in world units, hidden until it rises from below the screen.</summary>
@@ -156,14 +160,16 @@ public static class MainSceneDesign
         ui.LocalPosition = new Vector3(Centre.X, 290, 0);
         ui.Add(new UILayer { SortOrder = ReviewLayer });
         var size = new Vector2(560, 420);
-        SceneKit.Image(b, ui, "ReviewBase", Vector2.Zero, size, StagePlayArt.Panel(size, Colour.Rgb(250, 246, 236)));
+        SceneKit.DialogBox(b, ui, "ReviewBase", size, StagePlayArt.Panel(size, Colour.Rgb(250, 246, 236)));
         SceneKit.Text(b, ui, "ReviewMes", new Vector2(0, -130), new Vector2(520, 90), 30, colour: Colour.Rgb(40, 40, 50));
 
         Answer(b, ui, "ReviewButton", 1, -40, Colour.Rgb(240, 140, 40));
-        Answer(b, ui, "ReviewLaterButton", 2, 36, Colour.Rgb(90, 140, 210));
+        var later = Answer(b, ui, "ReviewLaterButton", 2, 36, Colour.Rgb(90, 140, 210));
         Answer(b, ui, "NotReviewButton", 3, 112, Colour.Rgb(150, 150, 160));
 
         ui.Add(new ReviewMainManager());
+        // The keyboard starts on the answer that decides nothing for good.
+        SceneKit.KeyGroup(ui, later);
 
         var dim = b.Create("ReviewMask");
         dim.LocalPosition = new Vector3(Centre, 0);
@@ -171,11 +177,29 @@ public static class MainSceneDesign
         dim.Add(new UIImage { Size = FullCanvas, Picture = StagePlayArt.Fill(FullCanvas), Colour = Colour.Black.WithAlpha(0.55f) });
     }
 
-    private static void Answer(SceneBuilder b, SceneObject panel, string name, int tp, float y, Colour face)
+    /// <summary>
+    /// "PauseUI": a dimmed sheet over everything but the exit dialog, with its word in the middle. The whole
+    /// sheet is a button (a click starts play again) and it takes the keys, so no dialog under it answers them.
+    /// </summary>
+    private static void PauseCover(SceneBuilder b)
+    {
+        var ui = b.Create("PauseUI");
+        ui.LocalPosition = new Vector3(Centre, 0);
+        ui.Add(new UILayer { SortOrder = PauseLayer, TakesKeys = true });
+        ui.Add(new UIImage { Size = FullCanvas, Picture = StagePlayArt.Fill(FullCanvas), Colour = Colour.Black.WithAlpha(0.6f) });
+        var band = new Vector2(520, 150);
+        SceneKit.Image(b, ui, "PauseBand", new Vector2(0, -10), band, StagePlayArt.Panel(band, Colour.Rgb(28, 30, 44, 0.92f)));
+        SceneKit.Text(b, ui, "PauseMes", new Vector2(0, -10), new Vector2(500, 110), 92, colour: Colour.Rgb(255, 236, 190));
+        ui.Add(new UIButton { Size = FullCanvas, Focusable = false });
+        SceneKit.Bind(ui, new PauseManager(), m => m.ButtonPush());
+    }
+
+    private static SceneObject Answer(SceneBuilder b, SceneObject panel, string name, int tp, float y, Colour face)
     {
         var button = SceneKit.Button(b, panel, name, new Vector2(0, y), StagePlayArt.AnswerSize, StagePlayArt.AnswerFace(face));
         SceneKit.Text(b, button, name + "Text", new Vector2(0, -2), StagePlayArt.AnswerSize, 28);
         button.Add(new AudioSource());
         SceneKit.Bind(button, new ReviewButtonManager { _tp = tp, _se1 = StagePlaySounds.Click }, m => m.ButtonPush());
+        return button;
     }
 }

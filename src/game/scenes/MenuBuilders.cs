@@ -8,7 +8,8 @@ public static class MenuBuilders
 {
     /// <summary>Panels' draw order: the exit dialog is above everything in every scene.</summary>
     public const int SelectSortOrder = 40;
-    public const int DeleteSortOrder = 41;
+    /// <summary>Above the replay prompt, beside which it opens after the last stage, so that it takes the keys while it is open.</summary>
+    public const int DeleteSortOrder = 72;
     public const int LinkSortOrder = 30;
     public const int ExitSortOrder = 1000;
     /// <summary>The message about a link that could not be opened is over even the exit dialog (the share and store buttons work under it).</summary>
@@ -39,14 +40,16 @@ public static class MenuBuilders
     {
         var ui = RootPanel(b, "ExitUI", ExitSortOrder, new Vector2(500, 280));
         ui.Add(new ExitUIManager());
-        // The shade covers the whole canvas but takes no clicks: the dialog guards its own buttons' neighbours.
+        // The shade covers the whole canvas but takes no clicks: what the dialog leaves working outside its box stays working.
         SceneKit.Image(b, ui, "ExitShade", new Vector2(0, 20), new Vector2(UiCanvas.Width, UiCanvas.Height), MenuArt.Dim(new Vector2(UiCanvas.Width, UiCanvas.Height)));
         var box = new Vector2(440, 250);
-        SceneKit.Image(b, ui, "ExitBox", Vector2.Zero, box, MenuArt.Box(box, MenuArt.Ink, MenuArt.Orange));
+        SceneKit.DialogBox(b, ui, "ExitBox", box, MenuArt.Box(box, MenuArt.Ink, MenuArt.Orange));
         SceneKit.Text(b, ui, "ExitMes", new Vector2(0, -40), new Vector2(400, 100), 34, "", MenuArt.Cream);
         var size = new Vector2(160, 62);
         MenuButton(b, ui, "ExitYesButton", new Vector2(-100, 70), size, MenuArt.Yes(size), new ExitYesBottonManager { _se1 = MenuSounds.Click }, m => m.ButtonPush());
-        MenuButton(b, ui, "ExitNoButton", new Vector2(100, 70), size, MenuArt.No(size), new ExitNoButtonManager { _se1 = MenuSounds.Back }, m => m.ButtonPush());
+        var no = MenuButton(b, ui, "ExitNoButton", new Vector2(100, 70), size, MenuArt.No(size), new ExitNoButtonManager { _se1 = MenuSounds.Back }, m => m.ButtonPush());
+        // The keyboard starts on the safe answer.
+        SceneKit.KeyGroup(ui, no);
     }
 
     /// <summary>The stage-select panel "SelectUI" with its `_tp` (1 title scene, 2 main scene).</summary>
@@ -74,12 +77,13 @@ public static class MenuBuilders
         var ui = RootPanel(b, "DeleteUI", DeleteSortOrder, centre);
         ui.Add(new DeleteUIManager());
         var box = new Vector2(380, 250);
-        SceneKit.Image(b, ui, "DeleteBox", Vector2.Zero, box, MenuArt.Box(box, MenuArt.Ink, MenuArt.Berry));
+        SceneKit.DialogBox(b, ui, "DeleteBox", box, MenuArt.Box(box, MenuArt.Ink, MenuArt.Berry));
         SceneKit.Text(b, ui, "DeleteTitle", new Vector2(0, -90), new Vector2(350, 40), 30, "", MenuArt.Cream);
         SceneKit.Text(b, ui, "DeleteMes", new Vector2(0, -22), new Vector2(350, 80), 30, "", MenuArt.Cream);
         var size = new Vector2(140, 58);
         MenuButton(b, ui, "DeleteYesButton", new Vector2(-85, 78), size, MenuArt.Yes(size), new DeleteYesButtonManager { _se1 = MenuSounds.Erase }, m => m.ButtonPush());
-        MenuButton(b, ui, "DeleteNoButton", new Vector2(85, 78), size, MenuArt.No(size), new DeleteNoButtonManager { _se1 = MenuSounds.Back }, m => m.ButtonPush());
+        var no = MenuButton(b, ui, "DeleteNoButton", new Vector2(85, 78), size, MenuArt.No(size), new DeleteNoButtonManager { _se1 = MenuSounds.Back }, m => m.ButtonPush());
+        SceneKit.KeyGroup(ui, no);
     }
 
     /// <summary>The main scene's post button, in the top right corner.</summary>

@@ -41,6 +41,14 @@ public static class SceneKit
         return o;
     }
 
+    /// <summary>A dialog's box: an image that takes the pointer, so a click on it reaches only the dialog's own buttons.</summary>
+    public static SceneObject DialogBox(SceneBuilder b, SceneObject parent, string name, Vector2 size, Picture? picture)
+    {
+        var o = Image(b, parent, name, Vector2.Zero, size, picture);
+        o.Require<UIImage>().BlocksPointer = true;
+        return o;
+    }
+
     /// <summary>
     /// A button with a face picture; <paramref name="push"/> is bound to its click
     /// (usually the ButtonPush of the behaviour added to the same object).
@@ -50,6 +58,14 @@ public static class SceneKit
         var o = Image(b, parent, name, at, size, face);
         o.Add(new UIButton { Size = size });
         return o;
+    }
+
+    /// <summary>Makes a dialog's panel take the keyboard while it is the topmost open dialog, its focus starting on <paramref name="first"/>.</summary>
+    public static void KeyGroup(SceneObject panel, SceneObject first)
+    {
+        var layer = panel.Require<UILayer>();
+        layer.TakesKeys = true;
+        layer.DefaultFocus = first.Require<UIButton>();
     }
 
     /// <summary>Binds a button's click to an operation of a behaviour on the same object.</summary>

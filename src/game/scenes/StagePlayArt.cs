@@ -88,7 +88,8 @@ public static class StagePlayArt
         c.Text(StagePlayTexts.No, new Vector2(s.X / 2, 76), 26, Colour.White, TextAlign.Centre);
     };
 
-    public static readonly Vector2 AnswerSize = new(380, 58);
+    /// <summary>Wider than the exit dialog's box, so each answer still shows and takes clicks at both ends while that dialog is open over it.</summary>
+    public static readonly Vector2 AnswerSize = new(520, 58);
 
     /// <summary>An answer button of the review prompt; its label is a text on a child.</summary>
     public static Picture AnswerFace(Colour face) => c =>

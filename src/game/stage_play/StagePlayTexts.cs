@@ -17,6 +17,9 @@ public static class StagePlayTexts
     public const string NotReviewJa = "レビューをしない。";
     public const string NotReviewEn = "Not Review";
 
+    public const string PausedJa = "一時停止";
+    public const string PausedEn = "PAUSED";
+
     // Words drawn on the banners and buttons; the same in both languages.
     public const string StartBanner = "START!";
     public const string GoodBanner = "GOOD!";
@@ -31,6 +34,7 @@ public static class StagePlayTexts
         ReplayJa, ReplayEn,
         ReviewRequestJa, ReviewRequestEn,
         ReviewJa, ReviewEn, ReviewLaterJa, ReviewLaterEn, NotReviewJa, NotReviewEn,
+        PausedJa, PausedEn,
         StartBanner, GoodBanner, BadBanner, ClearBanner, Yes, No,
         "○×",
     };

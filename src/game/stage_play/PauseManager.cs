@@ -1,0 +1,65 @@
+using Karvella.Engine;
+
+namespace Karvella;
+
+/// <summary>
+/// The pause: P stops the main scene's clock under a dimmed cover, as when the window goes to the
+/// background; P again or a click on the cover starts it again. The exit dialog still opens over the
+/// cover, and while it is open the pause, like the game's buttons, takes no input.
+/// </summary>
+public sealed class PauseManager : Behaviour
+{
+    public SceneObject _ExitUI = null!;
+    public ExitUIManager _ExitUIManager = null!;
+    public UIText _PauseMes = null!;
+    /// <summary>0 playing, 1 paused.</summary>
+    public int _st;
+
+    public override void Start()
+    {
+        _ExitUI = Find("ExitUI");
+        _ExitUIManager = _ExitUI.Require<ExitUIManager>();
+        _PauseMes = Find("PauseMes").Require<UIText>();
+        Object.Require<UILayer>().Hide();
+        _st = 0;
+    }
+
+    public override void Frame()
+    {
+        if (!Game.Input.KeyPressed(Key.P)) return;
+        if (_ExitUIManager._st != 0) return;
+
+        switch (_st)
+        {
+            case 0:
+                BaseSet();
+                break;
+            case 1:
+                Resume();
+                break;
+        }
+    }
+
+    /// <summary>Stop the clock and show the cover, its word in the current language.</summary>
+    public void BaseSet()
+    {
+        _st = 1;
+        Game.Paused = true;
+        _PauseMes.Text = RogoManager._lang_st == 1 ? StagePlayTexts.PausedJa : StagePlayTexts.PausedEn;
+        Object.Require<UILayer>().Show();
+    }
+
+    /// <summary>A click on the cover.</summary>
+    public void ButtonPush()
+    {
+        if (_ExitUIManager._st != 0) return;
+        if (_st == 1) Resume();
+    }
+
+    private void Resume()
+    {
+        _st = 0;
+        Game.Paused = false;
+        Object.Require<UILayer>().Hide();
+    }
+}
