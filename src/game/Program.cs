@@ -15,6 +15,7 @@ public sealed record GameOptions
     public bool Fullscreen { get; set; }
     public int Width { get; set; } = 1280;
     public int Height { get; set; } = 768;
+    /// <summary>Whether --size chose the window for this run (else it opens as it was left).</summary>
     public bool SizeGiven { get; set; }
     public double? ExitAfterSeconds { get; set; }
     public string? ScreenshotPath { get; set; }
@@ -49,7 +50,7 @@ public static class CommandLine
             o.Language = v switch { "ja" => "Japanese", "en" => "English", _ => null };
             return o.Language == null ? $"--lang must be ja or en, not '{v}'" : null;
         }),
-        new("--settings-dir", "DIR", OptionUse.Any, "folder of settings.json (default: " + DefaultSettingsHint() + ")", (o, v) =>
+        new("--settings-dir", "DIR", OptionUse.Any, "folder of settings.json and preferences.json (default: " + DefaultSettingsHint() + ")", (o, v) =>
         {
             o.SettingsDir = v;
             return v.Length == 0 ? "--settings-dir needs a folder" : null;
@@ -66,8 +67,8 @@ public static class CommandLine
             o.Scene = v;
             return null;
         }),
-        new("--fullscreen", null, OptionUse.Window, "start fullscreen (F11 or Alt+Enter toggles)", (o, _) => { o.Fullscreen = true; return null; }),
-        new("--size", "WxH", OptionUse.Window, "window size in pixels at start (default 1280x768)", (o, v) =>
+        new("--fullscreen", null, OptionUse.Window, "start fullscreen this time (F11 or Alt+Enter toggles)", (o, _) => { o.Fullscreen = true; return null; }),
+        new("--size", "WxH", OptionUse.Window, "window size in pixels this time (default: as it was left, first 1280x768)", (o, v) =>
         {
             var parts = v.ToLowerInvariant().Split('x');
             if (parts.Length != 2
@@ -280,7 +281,9 @@ public static class Program
         }
         if (options.ReplayPath != null) return ReplayCommand.Window(options.ReplayPath, options, errors);
 
-        var settings = new SettingsStore(options.SettingsDir ?? SettingsStore.DefaultFolder(), errors);
+        var folder = options.SettingsDir ?? SettingsStore.DefaultFolder();
+        var settings = new SettingsStore(folder, errors);
+        var preferences = new Preferences(folder, errors);
         var app = new DesktopAppServices(options.Language);
         var host = new DesktopHost();
         AutoPlayer? autoPlayer = null;
@@ -289,8 +292,7 @@ public static class Program
         var ring = new AttemptRing(run, options.ReplaysDir ?? Recordings.DefaultFolder(environment), errors);
         var code = host.Run(KarvellaGame.Definition, new DesktopOptions
         {
-            Width = options.Width,
-            Height = options.Height,
+            Size = options.SizeGiven ? (options.Width, options.Height) : null,
             Fullscreen = options.Fullscreen,
             FontPath = FontPath,
             Scene = options.Stage != null || options.Autoplay ? options.Scene ?? KarvellaGame.MainScene : options.Scene,
@@ -302,7 +304,7 @@ public static class Program
             ExitAfterSeconds = options.ExitAfterSeconds,
             ScreenshotPath = options.ScreenshotPath,
             Observer = ring,
-        }, settings, app, errors);
+        }, settings, preferences, app, errors);
         if (options.RecordPath != null && !SaveRecording(options.RecordPath, run.ToRecording(Recordings.BuildId, Recordings.PlayKind), errors)) return 1;
         return code;
     }

@@ -49,6 +49,11 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         Raylib.PlaySound(s);
     }
 
+    public void SetMasterVolume(float gain)
+    {
+        if (Ready && _open) Raylib.SetMasterVolume(Math.Clamp(gain, 0f, 1f));
+    }
+
     public bool IsPlaying(SoundClip clip)
     {
         if (!Ready || !_open || clip.Handle is not Voices voices || voices.Owner != this) return false;

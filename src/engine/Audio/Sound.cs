@@ -24,14 +24,22 @@ public interface IAudioBackend
 {
     void Play(SoundClip clip, float volume);
     bool IsPlaying(SoundClip clip);
+
+    /// <summary>The gain over every sound, 0 (silent) to 1; it reaches sounds already playing too.</summary>
+    void SetMasterVolume(float gain);
 }
 
 /// <summary>No sound device: silence, never a crash.</summary>
 public sealed class SilentAudio : IAudioBackend
 {
     public List<string> Played { get; } = new();
+
+    /// <summary>The master gain last set, as a device would have been given it.</summary>
+    public float MasterGain { get; private set; } = 1f;
+
     public void Play(SoundClip clip, float volume) => Played.Add(clip.Name);
     public bool IsPlaying(SoundClip clip) => false;
+    public void SetMasterVolume(float gain) => MasterGain = Math.Clamp(gain, 0f, 1f);
 }
 
 /// <summary>A per-object sound player.</summary>

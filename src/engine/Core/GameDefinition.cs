@@ -18,6 +18,12 @@ public sealed class GameDefinition
     /// <summary>Adds the game's own state that matters (beyond objects and bodies) to a step's checksum.</summary>
     public Action<GameRuntime, StateChecksum>? AddChecksumFields { get; init; }
 
+    /// <summary>
+    /// The pointer the window shows in place of the system's, in pixels about its tip (y down, about 32 tall
+    /// at a 768-pixel window); null hides it (while the player drags something that is itself the pointer).
+    /// </summary>
+    public Func<GameRuntime, Picture?>? Pointer { get; init; }
+
     /// <summary>Every text the game can show, so the font is loaded with each of its codepoints.</summary>
     public IReadOnlyList<string> Texts { get; init; } = Array.Empty<string>();
 }
@@ -26,6 +32,9 @@ public sealed class GameDefinition
 public sealed class GameServices
 {
     public required SettingsStore Settings { get; init; }
+
+    /// <summary>The player's volume and window; in memory only unless the host gives a file.</summary>
+    public Preferences Preferences { get; init; } = new();
     public required IAppServices App { get; init; }
     public IAudioBackend Audio { get; init; } = new SilentAudio();
     public IAdvertService Adverts { get; init; } = new HouseBannerAdverts();

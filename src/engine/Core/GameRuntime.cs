@@ -33,17 +33,23 @@ public sealed class GameRuntime
     {
         _definition = definition;
         Settings = services.Settings;
+        Preferences = services.Preferences;
         App = services.App;
         Audio = services.Audio;
         Adverts = services.Adverts;
         Random = new GameRandom(services.Seed);
         Input = new InputState();
+        Volume = new MasterVolume(Preferences, Audio);
         Physics = new PhysicsWorld(this);
     }
 
     public GameTime Time { get; } = new();
     public InputState Input { get; }
     public SettingsStore Settings { get; }
+    public Preferences Preferences { get; }
+
+    /// <summary>The master volume and mute over every sound.</summary>
+    public MasterVolume Volume { get; }
     public IAppServices App { get; }
     public IAudioBackend Audio { get; }
     public IAdvertService Adverts { get; }
@@ -291,6 +297,7 @@ public sealed class GameRuntime
 
         Time.DeltaTime = dt;
         Time.InStep = false;
+        Volume.FollowKeys(Input);
         UiSystem.ProcessClicks(this);
         UiFocus.ProcessKeys(this);
         ForEachActiveBehaviour(static b => b.Frame());
@@ -342,13 +349,17 @@ public sealed class GameRuntime
         }
     }
 
-    /// <summary>Orderly exit: the settings store is flushed, then the host closes.</summary>
+    /// <summary>Orderly exit: the settings store and the preferences are flushed, then the host closes.</summary>
     public void Quit()
     {
         Observer?.Quitting(this);
         Settings.Flush();
+        Preferences.Flush();
         QuitRequested = true;
     }
+
+    /// <summary>The picture the window shows as the pointer now; null shows none.</summary>
+    public Picture? PointerPicture() => _definition.Pointer?.Invoke(this);
 
     /// <summary>Pointer position in world units through the main camera.</summary>
     public Vector2 ScreenToWorld(Vector2 screenPixels)

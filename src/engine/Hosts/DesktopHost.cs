@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 
@@ -8,8 +9,11 @@ namespace Karvella.Engine;
 public sealed class DesktopOptions
 {
     public string Title { get; init; } = "Karvella";
-    public int Width { get; init; } = 1280;
-    public int Height { get; init; } = 768;
+
+    /// <summary>A window size for this run only; null opens the window as it was left (1280 x 768 the first time).</summary>
+    public (int width, int height)? Size { get; init; }
+
+    /// <summary>Fullscreen for this run only; false opens the window as it was left.</summary>
     public bool Fullscreen { get; init; }
 
     /// <summary>The TrueType font for every text; it must load, with its glyphs for the game's texts.</summary>
@@ -46,6 +50,8 @@ public sealed class DesktopOptions
 /// The desktop game: a resizable raylib window with vertical sync, mouse as the pointer, Escape as the
 /// back key (it never closes the window), F11 or Alt+Enter for fullscreen. The game's clock stops while
 /// the window is in the background or minimised. Closing the window, Ctrl+C and SIGTERM are orderly quits.
+/// The window comes back with the size, position and fullscreen state it was left in (the preferences
+/// keep them); over it the game draws its own pointer in place of the system's.
 /// </summary>
 public sealed class DesktopHost
 {
@@ -78,7 +84,7 @@ public sealed class DesktopHost
     }
 
     /// <summary>Run the game in a window until it quits; the exit code (0 after an orderly quit).</summary>
-    public int Run(GameDefinition definition, DesktopOptions options, SettingsStore settings, IAppServices app, TextWriter errors)
+    public int Run(GameDefinition definition, DesktopOptions options, SettingsStore settings, Preferences preferences, IAppServices app, TextWriter errors)
     {
         if (!File.Exists(options.FontPath))
         {
@@ -87,17 +93,21 @@ public sealed class DesktopHost
         }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        if (!OpenWindow(options, errors)) return 1;
+        var chosen = options.Size != null || options.Fullscreen;
+        var start = WindowMemory.Start(preferences.Window, options.Size, options.Fullscreen);
+        if (!OpenWindow(start, options.Title, errors)) return 1;
         // Should the display go away under the window, what is pending still reaches the disk first.
         X11Faults.Install(why =>
         {
             settings.Flush();
+            preferences.Flush();
             errors.WriteLine($"karvella: {why}; the settings are saved and the game ends");
         }, () => { _windowLost = true; _stopRequested = true; });
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(160, 96);
+        Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         Rlgl.DisableBackfaceCulling();
-        if (options.Fullscreen) ToggleFullscreen();
+        var windowed = DesktopWindow.Place(start);
+        Raylib.HideCursor(); // over the window only: the game draws its own pointer
 
         var font = LoadFont(definition, options, errors);
         if (font is not { } loaded)
@@ -107,10 +117,10 @@ public sealed class DesktopHost
             return 1;
         }
 
-        using var audio = new RaylibAudio();
+        using var audio = OpenAudio();
         if (!audio.Ready) errors.WriteLine("karvella: no sound device; playing in silence");
         var adverts = new HouseBannerAdverts();
-        var game = new GameRuntime(definition, new GameServices { Settings = settings, App = app, Audio = audio, Adverts = adverts, Seed = options.Seed });
+        var game = new GameRuntime(definition, new GameServices { Settings = settings, Preferences = preferences, App = app, Audio = audio, Adverts = adverts, Seed = options.Seed });
         game.Screen.Width = Math.Max(1, Raylib.GetScreenWidth());
         game.Screen.Height = Math.Max(1, Raylib.GetScreenHeight());
         game.Observer = options.Observer;
@@ -126,10 +136,6 @@ public sealed class DesktopHost
             game.Boot(options.Scene, options.Prepare);
             while (!_stopRequested && !game.QuitRequested && !Raylib.WindowShouldClose())
             {
-                if (Raylib.IsKeyPressed(KeyboardKey.F11)
-                    || (Raylib.IsKeyPressed(KeyboardKey.Enter) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))))
-                    ToggleFullscreen();
-
                 var drawable = UpdateScreen(game);
                 var running = drawable && Raylib.IsWindowFocused();
                 if (options.FrameDriver is { } driver)
@@ -144,12 +150,19 @@ public sealed class DesktopHost
                     pilot(game);
                 }
                 else PollInput(game, running);
+                // Read from the latched keys, so a tap quicker than a frame still toggles.
+                var keys = game.Input;
+                if (keys.KeyPressed(Key.F11) || (keys.KeyPressed(Key.Enter) && (keys.KeyHeld(Key.LeftAlt) || keys.KeyHeld(Key.RightAlt))))
+                {
+                    windowed = DesktopWindow.ToggleFullscreen(windowed);
+                    drawable = UpdateScreen(game);
+                }
                 // In the background the game's clock stops; the next frame carries on without a jump.
                 if (running && options.FrameDriver == null) game.RunFrame(Raylib.GetFrameTime());
 
                 var last = options.ExitAfterSeconds is { } limit && clock.Elapsed.TotalSeconds >= limit;
                 Raylib.BeginDrawing();
-                if (drawable) renderer.Draw(game);
+                if (drawable) renderer.Draw(game, PointerOnWindow());
                 if (last && drawable && options.ScreenshotPath != null) saved = SaveScreenshot(options.ScreenshotPath, errors);
                 Raylib.EndDrawing();
                 if (!drawable) Raylib.WaitTime(0.05); // nothing is presented, so vertical sync does not pace the loop
@@ -159,15 +172,17 @@ public sealed class DesktopHost
             {
                 // The game quit or the window is closing: draw the last frame once more to keep it.
                 Raylib.BeginDrawing();
-                renderer.Draw(game);
+                renderer.Draw(game, PointerOnWindow());
                 saved = SaveScreenshot(options.ScreenshotPath, errors);
                 Raylib.EndDrawing();
             }
         }
         finally
         {
-            // Every way out of the loop is an orderly exit: the settings reach the disk.
+            // Every way out of the loop is an orderly exit: the settings and preferences reach the disk.
+            preferences.Window = WindowMemory.AtExit(preferences.Window, DesktopWindow.Ended(windowed), chosen);
             if (!game.QuitRequested) game.Quit();
+            preferences.Flush();
             renderer.Dispose();
             Raylib.UnloadFont(loaded);
             audio.Dispose();
@@ -185,15 +200,24 @@ public sealed class DesktopHost
         _stopRequested = true;
     }
 
-    private static bool OpenWindow(DesktopOptions options, TextWriter errors)
+    /// <summary>The sound device, with the sound libraries' own complaints about a missing one kept off the terminal.</summary>
+    private static RaylibAudio OpenAudio()
+    {
+        AlsaQuiet.Install();
+        Raylib.SetTraceLogLevel(TraceLogLevel.None);
+        try { return new RaylibAudio(); }
+        finally { Raylib.SetTraceLogLevel(TraceLogLevel.Warning); }
+    }
+
+    private static bool OpenWindow(WindowStart start, string title, TextWriter errors)
     {
         var flags = ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow;
         Raylib.SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        Raylib.InitWindow(start.Width, start.Height, title);
         if (Raylib.IsWindowReady()) return true;
         // Some virtual displays offer no multisampled visual: try once more without it.
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        Raylib.InitWindow(start.Width, start.Height, title);
         if (Raylib.IsWindowReady()) return true;
         errors.WriteLine("karvella: could not open a window (no usable OpenGL display)");
         return false;
@@ -251,8 +275,8 @@ public sealed class DesktopHost
         DesktopKeys.Poll(input);
     }
 
-    /// <summary>Fullscreen on the desktop at the monitor's own resolution (no video mode change).</summary>
-    private static void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
+    /// <summary>Where the system's pointer is over the window, or null when it is elsewhere.</summary>
+    private static Vector2? PointerOnWindow() => Raylib.IsCursorOnScreen() ? Raylib.GetMousePosition() : null;
 
     private static bool SaveScreenshot(string path, TextWriter errors)
     {

@@ -8,7 +8,7 @@ public sealed class BootOptions
     /// <summary>Start in this scene instead of the game's first one.</summary>
     public string? Scene { get; init; }
 
-    /// <summary>Folder of the settings file; null keeps settings in memory.</summary>
+    /// <summary>Folder of the settings and preferences files; null keeps both in memory.</summary>
     public string? SettingsDir { get; init; }
 
     /// <summary>The system language reported to the game, by English name.</summary>
@@ -53,8 +53,10 @@ public sealed class HeadlessDriver
         var app = new HeadlessAppServices(options.Language, options.HasBackKey);
         var audio = new SilentAudio();
         var adverts = new HouseBannerAdverts();
-        var settings = new SettingsStore(options.SettingsDir, options.Errors ?? TextWriter.Null);
-        var game = new GameRuntime(definition, new GameServices { Settings = settings, App = app, Audio = audio, Adverts = adverts, Seed = options.Seed });
+        var errors = options.Errors ?? TextWriter.Null;
+        var settings = new SettingsStore(options.SettingsDir, errors);
+        var preferences = new Preferences(options.SettingsDir, errors);
+        var game = new GameRuntime(definition, new GameServices { Settings = settings, Preferences = preferences, App = app, Audio = audio, Adverts = adverts, Seed = options.Seed });
         game.Screen.Width = options.ScreenWidth;
         game.Screen.Height = options.ScreenHeight;
         game.Observer = options.Observer;

@@ -19,38 +19,73 @@ public interface IAppServices
 
     /// <summary>Open a web address in the user's browser.</summary>
     void OpenUrl(string url);
+
+    /// <summary>
+    /// How many addresses could not be opened so far: no opener, or the opener reported failure (that
+    /// may come a moment after <see cref="OpenUrl"/> returned). Only ever grows; safe to read at any time.
+    /// </summary>
+    int FailedOpens { get; }
 }
 
 /// <summary>The desktop: the system's opener is given the address as one argument, never through a shell.</summary>
 public sealed class DesktopAppServices : IAppServices
 {
     private readonly string _language;
+    private readonly string _opener;
+    private int _failedOpens;
 
-    public DesktopAppServices(string? languageOverride = null) => _language = languageOverride ?? DetectLanguage();
+    public DesktopAppServices(string? languageOverride = null) : this(languageOverride, SystemOpener) { }
+
+    /// <summary>With another program as the opener (tests give one that fails).</summary>
+    internal DesktopAppServices(string? languageOverride, string opener)
+    {
+        _language = languageOverride ?? DetectLanguage();
+        _opener = opener;
+    }
+
+    /// <summary>The desktop's own opener of addresses.</summary>
+    public static string SystemOpener => OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
 
     public PlatformKind Platform => PlatformKind.Desktop;
     public bool HasBackKey => true;
     public string SystemLanguage => _language;
+    public int FailedOpens => Volatile.Read(ref _failedOpens);
 
     public void OpenUrl(string url)
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp))
         {
-            Console.Error.WriteLine($"karvella: refusing to open '{url}': not an http(s) address");
+            Failed($"refusing to open '{url}': not an http(s) address");
             return;
         }
-        var opener = OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
+        // explorer.exe reports no useful exit code, so only the other openers' codes are read.
+        var opener = _opener;
         try
         {
             var psi = new ProcessStartInfo(opener) { UseShellExecute = false };
             // The address exactly as the game built it: Uri would rewrite its escapes in upper case.
             psi.ArgumentList.Add(url);
-            using var p = Process.Start(psi);
+            var p = Process.Start(psi);
+            if (p == null) { Failed($"could not open {uri.AbsoluteUri}: {opener} did not start"); return; }
+            // The opener's verdict comes when it exits (on a pool thread); the game goes on meanwhile.
+            // The handler is in place before the watch starts, so an opener that is already gone is still heard.
+            p.Exited += (_, _) =>
+            {
+                if (!OperatingSystem.IsWindows() && p.ExitCode != 0) Failed($"could not open {uri.AbsoluteUri}: {opener} exited with code {p.ExitCode}");
+                p.Dispose();
+            };
+            p.EnableRaisingEvents = true;
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
         {
-            Console.Error.WriteLine($"karvella: could not open {uri.AbsoluteUri}: {e.Message}");
+            Failed($"could not open {uri.AbsoluteUri}: {e.Message}");
         }
+    }
+
+    private void Failed(string message)
+    {
+        Console.Error.WriteLine($"karvella: {message}");
+        Interlocked.Increment(ref _failedOpens);
     }
 
     /// <summary>The interface language from the environment (LANGUAGE, LC_ALL, LC_MESSAGES, LANG) or the current UI culture.</summary>
@@ -97,5 +132,14 @@ public sealed class HeadlessAppServices : IAppServices
     public bool HasBackKey { get; }
     public string SystemLanguage { get; }
     public List<string> OpenedUrls { get; } = new();
-    public void OpenUrl(string url) => OpenedUrls.Add(url);
+
+    /// <summary>When set, every address is recorded and then counted as not opened, as a desktop without a browser would.</summary>
+    public bool FailOpens { get; set; }
+    public int FailedOpens { get; private set; }
+
+    public void OpenUrl(string url)
+    {
+        OpenedUrls.Add(url);
+        if (FailOpens) FailedOpens++;
+    }
 }

@@ -5,8 +5,8 @@ namespace Karvella.Engine;
 
 /// <summary>
 /// Draws one frame of a running game with raylib: black; the camera's viewport filled with its background;
-/// the sprites through the camera; the UI over them, both clipped to the viewport; the house banner last,
-/// over the whole window. A picture that is fading (its tint's alpha between 0 and 1) is drawn opaque
+/// the sprites through the camera; the UI over them, both clipped to the viewport; the house banner over
+/// the whole window; the game's pointer on top of everything. A picture that is fading (its tint's alpha between 0 and 1) is drawn opaque
 /// into an off-screen layer and laid on the screen with that alpha as one piece, so its own shapes never
 /// show through each other.
 /// </summary>
@@ -33,7 +33,8 @@ public sealed class RaylibSceneRenderer : IDisposable
     public RaylibSceneRenderer(RaylibCanvas canvas) => _canvas = canvas;
 
     /// <summary>Draw the frame; call between BeginDrawing and EndDrawing.</summary>
-    public void Draw(GameRuntime game)
+    /// <param name="pointer">Where the system's pointer is over the window, in pixels; null when it is not over it.</param>
+    public void Draw(GameRuntime game, Vector2? pointer = null)
     {
         Raylib.ClearBackground(Color.Black);
         var screen = game.Screen;
@@ -64,7 +65,18 @@ public sealed class RaylibSceneRenderer : IDisposable
         }
 
         if (game.Adverts is HouseBannerAdverts { Showing: true }) DrawBanner(screen);
+        if (pointer is { } at && game.PointerPicture() is { } arrow) DrawPointer(arrow, at, screen);
         _canvas.Tint = Colour.White;
+    }
+
+    /// <summary>The pointer's picture with its tip on the pointer, a little larger in a larger window.</summary>
+    private void DrawPointer(Picture arrow, Vector2 at, ScreenInfo screen)
+    {
+        var k = Math.Clamp(screen.Height / 768f, 0.75f, 2.5f);
+        _canvas.YUp = false;
+        _canvas.Tint = Colour.White;
+        _canvas.Transform = Matrix3x2.CreateScale(k) * Matrix3x2.CreateTranslation(at);
+        arrow(_canvas);
     }
 
     private void DrawSprites(GameRuntime game, Matrix3x2 worldToScreen)

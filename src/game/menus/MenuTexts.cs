@@ -39,6 +39,10 @@ public static class MenuTexts
     public const string LogoEn = "Karvella";
     public const string LogoSubJp = "ボトルカット";
     public const string LogoSubEn = "BOTTLE CUT";
+    // Said for two seconds when a share, post or store address cannot be opened.
+    public const string LinkFailJp = "リンクを開けませんでした";
+    public const string LinkFailEn = "The link could not be opened.";
+
     public const string YesFace = "YES";
     public const string NoFace = "NO";
 
@@ -49,6 +53,6 @@ public static class MenuTexts
         DeleteMesJp, DeleteMesEn, ExitMesJp, ExitMesEn,
         PostHeadJp, PostTailJp, PostHeadEn, PostTailEn,
         StartFaceJp, StartFaceEn, HowtoFaceJp, HowtoFaceEn, LogoJp, LogoEn, LogoSubJp, LogoSubEn,
-        YesFace, NoFace,
+        YesFace, NoFace, LinkFailJp, LinkFailEn,
     };
 }

@@ -94,8 +94,7 @@ public static class ReplayCommand
                 var pace = new WindowPace(visit, player, from);
                 var code = new DesktopHost().Run(KarvellaGame.Definition, new DesktopOptions
                 {
-                    Width = options.SizeGiven ? options.Width : visit.ScreenWidth,
-                    Height = options.SizeGiven ? options.Height : visit.ScreenHeight,
+                    Size = options.SizeGiven ? (options.Width, options.Height) : (visit.ScreenWidth, visit.ScreenHeight),
                     Fullscreen = options.Fullscreen,
                     FontPath = Program.FontPath,
                     Scene = visit.Scene,
@@ -105,7 +104,8 @@ public static class ReplayCommand
                     FrameDriver = pace.Frame,
                     ExitAfterSeconds = options.ExitAfterSeconds,
                     ScreenshotPath = options.ScreenshotPath,
-                }, new SettingsStore(null, errors), new HeadlessAppServices(visit.Language), errors);
+                }, new SettingsStore(null, errors), new Preferences(options.SettingsDir ?? SettingsStore.DefaultFolder(), errors),
+                    new HeadlessAppServices(visit.Language), errors);
                 if (code != 0 || !pace.Done) return code;
             }
             player.CheckAllPlayed();

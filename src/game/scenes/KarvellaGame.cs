@@ -26,7 +26,21 @@ public static class KarvellaGame
         RestoreState = RestoreProgress,
         AddChecksumFields = AddChecksumFields,
         Texts = GameTexts.All,
+        Pointer = PointerFor,
     };
+
+    /// <summary>
+    /// The window's pointer: the game's arrow in the menus and dialogs, none while the player drags the
+    /// glove in play (the glove is the pointer then). With the exit dialog open the glove does not follow,
+    /// so the arrow is back.
+    /// </summary>
+    public static Picture? PointerFor(GameRuntime game)
+    {
+        var dragging = game.Input.PointerHeld
+            && game.TryFind("Hand")?.Get<HandManager>() is { _st: 2 }
+            && game.TryFind("ExitUI")?.Get<ExitUIManager>() is not { _st: not 0 };
+        return dragging ? null : ControlArt.Pointer;
+    }
 
     /// <summary>
     /// Starting straight in a later scene skips the logo and the title, so do what they would have done:

@@ -8,9 +8,12 @@ public static class MenuBuilders
 {
     /// <summary>Panels' draw order: the exit dialog is above everything in every scene.</summary>
     public const int SelectSortOrder = 40;
-    public const int DeleteSortOrder = 41;
+    /// <summary>Above the replay prompt, beside which it opens after the last stage, so that it takes the keys while it is open.</summary>
+    public const int DeleteSortOrder = 72;
     public const int LinkSortOrder = 30;
     public const int ExitSortOrder = 1000;
+    /// <summary>The message about a link that could not be opened is over even the exit dialog (the share and store buttons work under it).</summary>
+    public const int LinkMesSortOrder = 1100;
 
     /// <summary>Where the stage-select panel and the delete dialog that takes its place sit, by scene.</summary>
     public static Vector2 SelectCentre(int tp) => tp == 2 ? new Vector2(230, 300) : new Vector2(700, 420);
@@ -89,6 +92,23 @@ public static class MenuBuilders
         var ui = RootPanel(b, "PostUI", LinkSortOrder, new Vector2(950, 48));
         var size = new Vector2(68, 68);
         MenuButton(b, ui, "TwitterButton", Vector2.Zero, size, MenuArt.PostIcon(size), new TwitterButtonManager { _se1 = MenuSounds.Link }, m => m.ButtonPush());
+    }
+
+    /// <summary>The title's speaker button at a canvas point: it shows the sound's state and mutes or unmutes.</summary>
+    public static void SoundButton(SceneBuilder b, Vector2 at)
+    {
+        var ui = RootPanel(b, "SoundUI", LinkSortOrder, at);
+        MenuButton(b, ui, "SoundButton", Vector2.Zero, ControlArt.SpeakerSize, ControlArt.Speaker(false, 3), new SoundButtonManager { _se1 = MenuSounds.Click }, m => m.ButtonPush());
+    }
+
+    /// <summary>"LinkMesUI": the message that a link could not be opened, hidden until one fails.</summary>
+    public static void LinkMessage(SceneBuilder b)
+    {
+        var ui = RootPanel(b, "LinkMesUI", LinkMesSortOrder, new Vector2(500, 470));
+        ui.Add(new LinkMesManager());
+        var box = new Vector2(480, 70);
+        SceneKit.Image(b, ui, "LinkMesBox", Vector2.Zero, box, MenuArt.Box(box, MenuArt.Ink, MenuArt.Berry));
+        SceneKit.Text(b, ui, "LinkMes", new Vector2(0, -2), new Vector2(450, 50), 28, "", MenuArt.Cream);
     }
 
     /// <summary>The share and store buttons, side by side at a canvas point.</summary>

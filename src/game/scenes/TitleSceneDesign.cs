@@ -21,6 +21,7 @@ public static class TitleSceneDesign
         MenuBuilders.MenuButton(b, ui, "HowtoButton", new Vector2(-190, 165), MenuArt.HowtoSize, MenuArt.HowtoEn,
             new HowtoButtonManager { _HowtoJp = MenuArt.HowtoJp, _HowtoEn = MenuArt.HowtoEn, _se1 = MenuSounds.Click }, m => m.ButtonPush());
         MenuBuilders.LinkButtons(b, new Vector2(100, 556));
+        MenuBuilders.SoundButton(b, new Vector2(955, 45));
 
         MenuBuilders.SelectPanel(b, 1);
         MenuBuilders.DeleteDialog(b);
@@ -28,6 +29,7 @@ public static class TitleSceneDesign
         b.Create("TitleMain").Add(new TitleManager());
 
         MenuBuilders.ExitDialog(b);
+        MenuBuilders.LinkMessage(b);
         DisplayBuilders.Advert(b);
     }
 

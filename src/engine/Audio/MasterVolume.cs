@@ -1,0 +1,54 @@
+namespace Karvella.Engine;
+
+/// <summary>
+/// The one volume over every sound, in tenths from silent to full, and mute on top of it. Both live in the
+/// preferences, so they come back at the next run; every change reaches the sound backend at once.
+/// </summary>
+public sealed class MasterVolume
+{
+    private readonly Preferences _preferences;
+    private readonly IAudioBackend _audio;
+
+    public MasterVolume(Preferences preferences, IAudioBackend audio)
+    {
+        _preferences = preferences;
+        _audio = audio;
+        Apply();
+    }
+
+    /// <summary>The volume in tenths, 0 to <see cref="Preferences.VolumeSteps"/>.</summary>
+    public int Level => _preferences.Volume;
+    public bool Muted => _preferences.Muted;
+
+    /// <summary>What the sounds are multiplied by: 0 when muted, else the volume as a fraction.</summary>
+    public float Gain => Muted ? 0f : Level / (float)Preferences.VolumeSteps;
+
+    public void ToggleMute()
+    {
+        _preferences.Muted = !_preferences.Muted;
+        Apply();
+    }
+
+    /// <summary>One step louder; a change of volume also ends a mute, so the change is heard.</summary>
+    public void Raise() => SetLevel(Level + 1);
+
+    /// <summary>One step quieter; ends a mute as <see cref="Raise"/> does.</summary>
+    public void Lower() => SetLevel(Level - 1);
+
+    /// <summary>The keys, in every scene: M mutes and unmutes; minus lowers and plus (= on the main keys) raises, a step a press.</summary>
+    public void FollowKeys(InputState input)
+    {
+        if (input.KeyPressed(Key.M)) ToggleMute();
+        if (input.KeyPressed(Key.Minus) || input.KeyPressed(Key.KeypadSubtract)) Lower();
+        if (input.KeyPressed(Key.Equal) || input.KeyPressed(Key.KeypadAdd)) Raise();
+    }
+
+    private void SetLevel(int level)
+    {
+        _preferences.Volume = level;
+        _preferences.Muted = false;
+        Apply();
+    }
+
+    private void Apply() => _audio.SetMasterVolume(Gain);
+}

@@ -1,0 +1,174 @@
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Karvella.Engine;
+
+/// <summary>Where the window was and how it looked: its windowed size and position, and whether it was fullscreen.</summary>
+public readonly record struct WindowPlacement(int Width, int Height, int X, int Y, bool Fullscreen)
+{
+    public const int MinWidth = 160, MinHeight = 96, MaxSide = 16384, MaxOffset = 65536;
+
+    /// <summary>A size a window can have and a position on some plausible desktop.</summary>
+    public bool Plausible => Width is >= MinWidth and <= MaxSide && Height is >= MinHeight and <= MaxSide
+        && Math.Abs(X) <= MaxOffset && Math.Abs(Y) <= MaxOffset;
+}
+
+/// <summary>
+/// The player's comforts, kept apart from the game's settings: the master volume, mute, and the window.
+/// One JSON file (<see cref="FileName"/>) beside the settings file, written atomically, flushed at every
+/// orderly exit. A file that cannot be read or holds nonsense gives the defaults and one line on standard
+/// error; the next write replaces it.
+/// </summary>
+public sealed class Preferences
+{
+    public const string FileName = "preferences.json";
+
+    /// <summary>The volume runs from 0 to 1 in tenths.</summary>
+    public const int VolumeSteps = 10;
+
+    /// <summary>A preferences file is a few hundred bytes; anything far bigger is not one.</summary>
+    private const long MaxFileBytes = 64 * 1024;
+
+    private static readonly JsonSerializerOptions Json = new()
+    {
+        WriteIndented = true,
+        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
+        DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
+    };
+
+    private readonly string? _path;
+    private readonly TextWriter _errors;
+    private int _volume = VolumeSteps;
+    private bool _muted;
+    private WindowPlacement? _window;
+    private bool _dirty;
+
+    /// <summary>Preferences in memory only (nothing is written).</summary>
+    public Preferences() : this(null, TextWriter.Null) { }
+
+    /// <summary>Preferences kept in <paramref name="folder"/>/preferences.json; null keeps them in memory.</summary>
+    public Preferences(string? folder, TextWriter? errors = null)
+    {
+        _errors = errors ?? Console.Error;
+        if (folder == null) return;
+        _path = Path.Combine(folder, FileName);
+        Load();
+    }
+
+    public string? FilePath => _path;
+
+    /// <summary>The master volume in tenths, 0 to <see cref="VolumeSteps"/>.</summary>
+    public int Volume
+    {
+        get => _volume;
+        set => Change(ref _volume, Math.Clamp(value, 0, VolumeSteps));
+    }
+
+    public bool Muted
+    {
+        get => _muted;
+        set => Change(ref _muted, value);
+    }
+
+    /// <summary>
+    /// The window as it was left; null before the first orderly exit of a window. A window that cannot be
+    /// (a minimised one's zero size), or none, leaves the one kept before.
+    /// </summary>
+    public WindowPlacement? Window
+    {
+        get => _window;
+        set => Change(ref _window, value is { Plausible: true } ? value : _window);
+    }
+
+    private void Change<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        _dirty = true;
+    }
+
+    /// <summary>Write the preferences now; a refused write is one line on standard error and stays pending.</summary>
+    public bool Save()
+    {
+        if (_path == null) { _dirty = false; return true; }
+        try
+        {
+            var file = new FileForm
+            {
+                Volume = Math.Round(_volume / (double)VolumeSteps, 2),
+                Muted = _muted,
+                Window = _window is { } w ? new WindowForm { Width = w.Width, Height = w.Height, X = w.X, Y = w.Y, Fullscreen = w.Fullscreen } : null,
+            };
+            AtomicFile.Write(_path, JsonSerializer.SerializeToUtf8Bytes(file, Json));
+            _dirty = false;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _errors.WriteLine($"karvella: could not save preferences to {_path}: {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>Save when something changed since the last save; used at every orderly exit.</summary>
+    public void Flush()
+    {
+        if (_dirty) Save();
+    }
+
+    private void Load()
+    {
+        if (_path == null || !File.Exists(_path)) return;
+        try
+        {
+            if (new FileInfo(_path).Length > MaxFileBytes) throw new InvalidDataException($"larger than {MaxFileBytes} bytes");
+            // ReadAllText drops a byte-order mark, which the JSON reader would refuse.
+            var file = JsonSerializer.Deserialize<FileForm>(File.ReadAllText(_path, Encoding.UTF8), Json)
+                       ?? throw new InvalidDataException("the file holds no object");
+            Apply(file);
+        }
+        catch (Exception e) when (e is JsonException or InvalidDataException or IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            _errors.WriteLine($"karvella: preferences file {_path} is unreadable ({e.Message}); using the default volume and window");
+        }
+    }
+
+    /// <summary>Takes a read file's values, all or none: a value out of its range makes the whole file bad.</summary>
+    private void Apply(FileForm file)
+    {
+        var volume = _volume;
+        if (file.Volume is { } v)
+        {
+            if (!double.IsFinite(v) || v < 0 || v > 1) throw new InvalidDataException($"volume {v} is not between 0 and 1");
+            volume = (int)Math.Round(v * VolumeSteps);
+        }
+        WindowPlacement? window = null;
+        if (file.Window is { } w)
+        {
+            var placement = new WindowPlacement(w.Width ?? 0, w.Height ?? 0, w.X ?? 0, w.Y ?? 0, w.Fullscreen ?? false);
+            if (!placement.Plausible) throw new InvalidDataException($"the window {placement.Width}x{placement.Height} at {placement.X},{placement.Y} is out of range");
+            window = placement;
+        }
+        _volume = volume;
+        _muted = file.Muted ?? false;
+        _window = window;
+    }
+
+    // The file's shape; every member may be missing.
+    private sealed class FileForm
+    {
+        public double? Volume { get; set; }
+        public bool? Muted { get; set; }
+        public WindowForm? Window { get; set; }
+    }
+
+    private sealed class WindowForm
+    {
+        public int? Width { get; set; }
+        public int? Height { get; set; }
+        public int? X { get; set; }
+        public int? Y { get; set; }
+        public bool? Fullscreen { get; set; }
+    }
+}

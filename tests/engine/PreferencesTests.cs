@@ -1,0 +1,143 @@
+using System.Text.Json;
+using Karvella.Engine;
+
+namespace Karvella.Tests.Engine;
+
+public class PreferencesTests
+{
+    private static string FileIn(TempDir dir) => Path.Combine(dir.Path, Preferences.FileName);
+
+    [Fact]
+    public void What_is_set_comes_back_in_the_next_run_and_nothing_is_written_before_a_save_or_flush()
+    {
+        using var dir = new TempDir();
+        var fresh = new Preferences(dir.Path);
+        Assert.Equal((Preferences.VolumeSteps, false, (WindowPlacement?)null), (fresh.Volume, fresh.Muted, fresh.Window));
+
+        var p = new Preferences(dir.Path);
+        p.Volume = 4;
+        p.Muted = true;
+        p.Window = new WindowPlacement(900, 500, -40, 30, true);
+        Assert.False(File.Exists(FileIn(dir)));
+        p.Flush();
+
+        var back = new Preferences(dir.Path);
+        Assert.Equal((4, true, new WindowPlacement(900, 500, -40, 30, true)), (back.Volume, back.Muted, back.Window!.Value));
+        using var json = JsonDocument.Parse(File.ReadAllText(FileIn(dir)));
+        Assert.Equal(0.4, json.RootElement.GetProperty("volume").GetDouble());
+        Assert.True(json.RootElement.GetProperty("muted").GetBoolean());
+        Assert.Equal(900, json.RootElement.GetProperty("window").GetProperty("width").GetInt32());
+    }
+
+    [Fact]
+    public void Values_out_of_range_are_kept_in_range_and_an_impossible_window_is_not_taken()
+    {
+        var p = new Preferences();
+        p.Volume = 14;
+        Assert.Equal(Preferences.VolumeSteps, p.Volume);
+        p.Volume = -2;
+        Assert.Equal(0, p.Volume);
+        p.Window = new WindowPlacement(800, 480, 0, 0, false);
+        p.Window = new WindowPlacement(0, 0, 0, 0, false); // a minimised window's size
+        Assert.Equal(new WindowPlacement(800, 480, 0, 0, false), p.Window);
+    }
+
+    [Fact]
+    public void Saves_are_atomic_a_reader_never_sees_half_a_file_and_no_temporary_file_stays()
+    {
+        using var dir = new TempDir();
+        var p = new Preferences(dir.Path);
+        p.Window = new WindowPlacement(1280, 768, 10, 10, false);
+        p.Save();
+        var errors = new StringWriter();
+        var stop = false;
+        var reads = 0;
+        var reader = new Thread(() =>
+        {
+            while (!Volatile.Read(ref stop))
+            {
+                _ = new Preferences(dir.Path, errors);
+                reads++;
+            }
+        });
+        reader.Start();
+        for (var i = 0; i < 300; i++)
+        {
+            p.Volume = i % 11;
+            p.Window = new WindowPlacement(1000 + i, 600 + i, i, i, i % 2 == 0);
+            p.Save();
+        }
+        Volatile.Write(ref stop, true);
+        reader.Join();
+
+        Assert.True(reads > 0);
+        Assert.Equal("", errors.ToString());
+        Assert.Equal(new[] { Preferences.FileName }, Directory.GetFiles(dir.Path).Select(Path.GetFileName));
+        Assert.Equal(1299, new Preferences(dir.Path).Window!.Value.Width);
+    }
+
+    [Theory]
+    [InlineData("{ not json")]
+    [InlineData("")]
+    [InlineData("[0.5]")]
+    [InlineData("null")]
+    [InlineData("{\"volume\": \"loud\"}")]
+    [InlineData("{\"volume\": 3}")]
+    [InlineData("{\"volume\": -0.1, \"muted\": true}")]
+    [InlineData("{\"muted\": 1}")]
+    [InlineData("{\"window\": {\"width\": 5, \"height\": 5}}")]
+    [InlineData("{\"window\": {\"width\": 1280, \"height\": 768, \"x\": 99999999}}")]
+    [InlineData("{\"window\": 7}")]
+    public void A_bad_file_gives_the_defaults_and_one_line_on_standard_error(string content)
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(FileIn(dir), content);
+        var errors = new StringWriter();
+        var p = new Preferences(dir.Path, errors);
+        Assert.Equal((Preferences.VolumeSteps, false, (WindowPlacement?)null), (p.Volume, p.Muted, p.Window));
+        var line = Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(Preferences.FileName, line);
+        // The next save replaces it with a good one.
+        p.Volume = 6;
+        p.Save();
+        Assert.Equal(6, new Preferences(dir.Path, errors).Volume);
+    }
+
+    [Fact]
+    public void A_huge_file_is_not_read_and_a_byte_order_mark_is_no_fault()
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(FileIn(dir), "{\"volume\": 0.5, \"pad\": \"" + new string('x', 100_000) + "\"}");
+        var errors = new StringWriter();
+        Assert.Equal(Preferences.VolumeSteps, new Preferences(dir.Path, errors).Volume);
+        Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+
+        File.WriteAllBytes(FileIn(dir), [0xEF, 0xBB, 0xBF, .. "{\"volume\": 0.5, \"muted\": true}"u8]);
+        errors = new StringWriter();
+        var p = new Preferences(dir.Path, errors);
+        Assert.Equal((5, true), (p.Volume, p.Muted));
+        Assert.Equal("", errors.ToString());
+    }
+
+    [Fact]
+    public void The_game_keeps_sound_and_window_in_the_preferences_and_only_its_three_keys_in_the_settings()
+    {
+        using var dir = new TempDir();
+        var d = TestGame.Boot("TitleScene", settingsDir: dir.Path);
+        d.Frame();
+        d.Type(Key.M);
+        d.Type(Key.Minus);
+        d.Game.Preferences.Window = new WindowPlacement(1000, 600, 5, 5, false);
+        d.Click("StartButton"); // stores PlayCount
+        d.Game.Quit();
+
+        using (var settings = JsonDocument.Parse(File.ReadAllText(Path.Combine(dir.Path, SettingsStore.FileName))))
+        {
+            var keys = settings.RootElement.EnumerateObject().Select(p => p.Name).ToList();
+            Assert.Contains("PlayCount", keys);
+            Assert.All(keys, k => Assert.Contains(k, new[] { "SaveStage", "ReviewSt", "PlayCount" }));
+        }
+        var back = new Preferences(dir.Path);
+        Assert.Equal((9, false, 1000), (back.Volume, back.Muted, back.Window!.Value.Width));
+    }
+}
