@@ -7,7 +7,7 @@ namespace Karvella.Tests.Actors;
 public class CutTests
 {
     /// <summary>A bottle set up as the layouts do (floor under it tilted like it), and a hand posed to match, ready on the cut line.</summary>
-    private static (ActorStage s, BottleManager b, Vector2 cut) Setup(int face, float rot, int handFace, float handRot, float height = MainSceneActors.BottleCutHeight, int onTp = 0)
+    private static (ActorStage s, BottleManager b, Vector2 cut) Setup(int face, float rot, int handFace, float handRot, float height = BottleGeometry.CutHeight, int onTp = 0)
     {
         var s = ActorStage.Boot();
         var floor = s.D.Find("Floor1");
@@ -74,13 +74,13 @@ public class CutTests
     public static TheoryData<string, int, float, int, float, float, int, int> Knocks => new()
     {
         // name, bottle face, bottle tilt, hand face, hand tilt, edge height on the bottle, steps for the swipe, carry
-        { "slow", 1, 0f, 1, 0f, MainSceneActors.BottleCutHeight, 70, 0 },
-        { "slow mirrored", 2, 0f, 2, 0f, MainSceneActors.BottleCutHeight, 70, 0 },
-        { "wrong tilt", 1, 0f, 1, 8f, MainSceneActors.BottleCutHeight, 14, 0 },
-        { "wrong tilt on a tilted bottle", 2, -8f, 2, 0f, MainSceneActors.BottleCutHeight, 14, 0 },
+        { "slow", 1, 0f, 1, 0f, BottleGeometry.CutHeight, 70, 0 },
+        { "slow mirrored", 2, 0f, 2, 0f, BottleGeometry.CutHeight, 70, 0 },
+        { "wrong tilt", 1, 0f, 1, 8f, BottleGeometry.CutHeight, 14, 0 },
+        { "wrong tilt on a tilted bottle", 2, -8f, 2, 0f, BottleGeometry.CutHeight, 14, 0 },
         { "head first", 1, 0f, 1, 0f, 3.6f, 14, 0 },
         { "body first", 1, 0f, 1, 0f, 1.4f, 14, 0 },
-        { "while carrying a ball", 1, 0f, 1, 0f, MainSceneActors.BottleCutHeight, 14, 1 },
+        { "while carrying a ball", 1, 0f, 1, 0f, BottleGeometry.CutHeight, 14, 1 },
     };
 
     [Theory]

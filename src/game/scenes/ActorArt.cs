@@ -9,15 +9,15 @@ namespace Karvella;
 /// </summary>
 public static class ActorArt
 {
-    private const float A = MainSceneActors.BodyHalfWidth;
-    private const float Base = MainSceneActors.BaseHalfWidth;
-    private const float Heel = MainSceneActors.HeelHeight;
-    private const float Shoulder = MainSceneActors.ShoulderHeight;
-    private const float Neck = MainSceneActors.NeckHalfWidth;
-    private const float BodyTop = MainSceneActors.BodyTop;
-    private const float HeadRise = MainSceneActors.BottleHeadRise;
-    private const float Top = MainSceneActors.BottleTop;
-    private const float Cap = MainSceneActors.CapHalfWidth;
+    private const float A = BottleGeometry.BodyHalfWidth;
+    private const float Base = BottleGeometry.BaseHalfWidth;
+    private const float Heel = BottleGeometry.HeelHeight;
+    private const float Shoulder = BottleGeometry.ShoulderHeight;
+    private const float Neck = BottleGeometry.NeckHalfWidth;
+    private const float BodyTop = BottleGeometry.BodyTop;
+    private const float HeadRise = BottleGeometry.HeadRise;
+    private const float Top = BottleGeometry.Top;
+    private const float Cap = BottleGeometry.CapHalfWidth;
 
     private static readonly Colour[] GlassColours =
     {
@@ -128,8 +128,8 @@ public static class ActorArt
     private static readonly ArtPiece GloveCuff = ArtPiece.Of(0.035f, (-1.025f, 0.06f, 0.04f), (-1.025f, -0.425f, 0.04f), (-0.84f, -0.075f, 0.04f), (-0.84f, -0.37f, 0.04f));
 
     private static readonly ArtPiece Blade = ArtPiece.Of(0.03f,
-        (MainSceneActors.EdgeBack + 0.005f, -0.415f, 0.005f), (0.685f, -0.415f, 0.005f), (MainSceneActors.EdgeFront + 0.015f, -0.383f, 0.005f),
-        (0.72f, -0.335f, 0.005f), (MainSceneActors.EdgeBack + 0.005f, -0.335f, 0.005f));
+        (BottleGeometry.EdgeBack + 0.005f, -0.415f, 0.005f), (0.685f, -0.415f, 0.005f), (BottleGeometry.EdgeFront + 0.015f, -0.383f, 0.005f),
+        (0.72f, -0.335f, 0.005f), (BottleGeometry.EdgeBack + 0.005f, -0.335f, 0.005f));
 
     /// <summary>A finger: its segments (one for a straight finger), far ones drawn darker.</summary>
     private sealed record Digit(ArtPiece[] Segments, Colour Fill, float Reach = 0);
@@ -280,8 +280,8 @@ public static class ActorArt
         Blade.DrawOutline(c, GloveOutline);
         Blade.DrawFill(c, SteelMid);
         c.Polygon(Blade.FillPart(new(0, -0.365f), Vector2.UnitY), Steel);
-        c.Polygon(Blade.FillPart(new(0, MainSceneActors.EdgeY + 0.006f), -Vector2.UnitY), Colour.Rgb(236, 246, 255));
-        c.Line(new(MainSceneActors.EdgeBack + 0.03f, -0.35f), new(0.62f, -0.35f), 0.01f, Colour.White.WithAlpha(0.7f));
+        c.Polygon(Blade.FillPart(new(0, BottleGeometry.EdgeY + 0.006f), -Vector2.UnitY), Colour.Rgb(236, 246, 255));
+        c.Line(new(BottleGeometry.EdgeBack + 0.03f, -0.35f), new(0.62f, -0.35f), 0.01f, Colour.White.WithAlpha(0.7f));
         foreach (var x in Rivets)
         {
             c.Circle(new(x, -0.36f), 0.028f, SteelDark);
