@@ -25,6 +25,7 @@ public static class MainSceneDesign
     {
         SceneKit.Camera(b);
         MainSceneActors.Build(b);
+        MainSceneEffects.Build(b);
 
         var gameMain = b.Create("GameMain");
         gameMain.Add(new GameManager());
