@@ -73,8 +73,11 @@ public static class ActorArt
         };
     }
 
-    /// <summary>The head, in its own units (origin 3.3 up the bottle): the long neck, the lip and the crown cap.</summary>
-    public static Picture BottleHead(int n)
+    /// <summary>
+    /// The head, in its own units (origin 3.3 up the bottle): the long neck, the lip and the crown cap; with the
+    /// upper part of the mark while it sits on the bottle, without it once cut off.
+    /// </summary>
+    public static Picture BottleHead(int n, bool marked = true)
     {
         var glass = GlassOf(n);
         var edge = Darker(glass, 0.55f) with { A = 1f };
@@ -83,7 +86,7 @@ public static class ActorArt
         var capBase = Top - HeadRise - 0.3f;
         var t = Top - HeadRise;
         Vector2[] shape = { new(-Neck, b), new(Neck, b), new(Neck - 0.03f, capBase), new(-Neck + 0.03f, capBase) };
-        var mark = CutMark(shape, BodyTop, Top, HeadRise);
+        var mark = CutMark(shape, marked ? BodyTop : Top, Top, HeadRise);
         return c =>
         {
             Poly(c, edge, new(-Neck - 0.04f, b), new(Neck + 0.04f, b), new(Neck + 0.02f, capBase), new(-Neck - 0.02f, capBase));

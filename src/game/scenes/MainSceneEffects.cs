@@ -16,7 +16,7 @@ public static class MainSceneEffects
             var flight = b.Create("HeadFlight" + n);
             flight.Order = 21;
             flight.Drawn = false;
-            flight.Add(new SpriteRenderer { Picture = ActorArt.BottleHead(n) });
+            flight.Add(new SpriteRenderer { Picture = ActorArt.BottleHead(n, marked: false) });
             flight.Add(new HeadFlightManager { _ver = n });
 
             var spark = b.Create("CutSpark" + n);
