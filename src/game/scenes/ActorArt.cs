@@ -107,8 +107,8 @@ public static class ActorArt
         };
     }
 
-    private static readonly Colour MarkFill = Colour.White.WithAlpha(0.14f);
-    private static readonly Colour MarkLine = Colour.White.WithAlpha(0.5f);
+    internal static readonly Colour MarkFill = Colour.White.WithAlpha(0.14f);
+    internal static readonly Colour MarkLine = Colour.White.WithAlpha(0.5f);
 
     /// <summary>The mark's shapes on one part of the glass, worked out once: a wash, fine lines and notches.</summary>
     private sealed record Mark(Vector2[] Band, (Vector2 A, Vector2 B)[] Lines, (Vector2 A, Vector2 B, Vector2 C)[] Notches)
