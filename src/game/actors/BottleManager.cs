@@ -302,7 +302,8 @@ public sealed class BottleManager : Behaviour
             if (_hit2) Cut();
             else if (_countTime > 0.2f)
             {
-                if (_why == FailCause.None) _why = FailCause.TooSlow;
+                // A laden hand can never finish a cut: that, not its speed, is what the timer caught.
+                if (_why == FailCause.None) _why = _HandManager._catch_st != 0 ? FailCause.Carrying : FailCause.TooSlow;
                 _st = 3;
                 _countTime = 0;
             }

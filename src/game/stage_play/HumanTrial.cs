@@ -18,7 +18,7 @@ public sealed class HumanTrial
     public const float RunUp = 2.6f, FollowThrough = 2.6f;
 
     /// <summary>Steps the laid-out stage is given to settle before the swipe.</summary>
-    private const int SettleSteps = 10;
+    private const int SettleSteps = 25;
 
     /// <summary>After letting go, how long the bottle is watched for the outcome (past its 0.2 s cut timer).</summary>
     private const float WatchSeconds = 0.4f;
@@ -69,8 +69,13 @@ public sealed class HumanTrial
         PutBottlesAway();
         _d.Steps(1);
         Layout(stage);
+        for (var n = 1; n <= 4; n++)
+            if (n != bottle) _d.Find("Bottle" + n).SetActive(false);
         var o = _d.Find("Bottle" + bottle);
         var b = o.Require<BottleManager>();
+        // A bottle set a little into a sloping floor is pushed out of it: aim where it stands.
+        _d.Steps(SettleSteps);
+        if (!o.ActiveSelf || b._st != 1) return (SwipeOutcome.Miss, FailCause.None);
         var (face, rot, band) = Target(bottle);
         var dir = face == 1 ? 1f : -1f;
         var swipe = draw(band, alongTilt ? rot : 0f);
@@ -85,7 +90,7 @@ public sealed class HumanTrial
         _hand.BaseSet(face, true, start.X, start.Y, 0);
         _d.Steps(1);
         o.SetActive(true);
-        _d.Steps(SettleSteps);
+        _d.Steps(1);
         if (b._st != 1) return (SwipeOutcome.Miss, FailCause.None);
         _d.Press(start);
         var length = RunUp + FollowThrough;
