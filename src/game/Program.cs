@@ -23,6 +23,10 @@ public sealed record GameOptions
     public (int first, int last)? Stages { get; set; }
     /// <summary>The stage the main scene starts at.</summary>
     public int? Stage { get; set; }
+    /// <summary>Headless: the modelled person's swipes instead of the automatic player.</summary>
+    public bool HumanModel { get; set; }
+    /// <summary>Swipes per bottle for the human model.</summary>
+    public int Trials { get; set; } = 400;
 }
 
 /// <summary>The command line: a table of options, each with its value check.</summary>
@@ -82,7 +86,7 @@ public static class CommandLine
             o.ScreenshotPath = v;
             return null;
         }),
-        new("--headless", null, "run without a window (with --autoplay)", (o, _) => { o.Headless = true; return null; }),
+        new("--headless", null, "run without a window (with --autoplay or --human-model)", (o, _) => { o.Headless = true; return null; }),
         new("--autoplay", null, "the automatic player plays; headless: as fast as possible, with a report", (o, _) => { o.Autoplay = true; return null; }),
         new("--stages", "A-B", "stages for the headless automatic player (default 1-50)", (o, v) =>
         {
@@ -90,6 +94,14 @@ public static class CommandLine
             if (parts.Length != 2 || !StageNumber(parts[0], out var a) || !StageNumber(parts[1], out var b) || a > b)
                 return $"--stages must look like 1-50, with stages from 1 to 50, not '{v}'";
             o.Stages = (a, b);
+            return null;
+        }),
+        new("--human-model", null, "headless: a modelled person's swipes at every bottle, tallied per stage", (o, _) => { o.HumanModel = true; return null; }),
+        new("--trials", "N", "swipes per bottle for --human-model (default 400)", (o, v) =>
+        {
+            if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1 || n > 100000)
+                return $"--trials must be a whole number from 1 to 100000, not '{v}'";
+            o.Trials = n;
             return null;
         }),
         new("--stage", "N", "start the main scene at stage N (1 to 50)", (o, v) =>
@@ -177,12 +189,13 @@ public static class Program
         }
         if (options.Headless)
         {
-            if (!options.Autoplay)
+            if (!options.Autoplay && !options.HumanModel)
             {
-                errors.WriteLine("karvella: --headless runs only with --autoplay");
+                errors.WriteLine("karvella: --headless runs only with --autoplay or --human-model");
                 return UsageError;
             }
             var (first, last) = options.Stages ?? (options.Stage is { } only ? (only, only) : (1, 50));
+            if (options.HumanModel) return HumanModelRunner.Run(first, last, options.Trials, options.Seed ?? 1, output);
             return AutoPlayRunner.Run(first, last, options.Seed ?? 1, output);
         }
         if (!DesktopHost.HasDisplay(environment, out var problem))

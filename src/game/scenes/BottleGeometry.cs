@@ -17,25 +17,25 @@ public static class BottleGeometry
     public const float Top = 4.9f;
 
     /// <summary>Top of the glass body that stays when the head is cut off; the head's glass starts here.</summary>
-    public const float BodyTop = 2.5f;
+    public const float BodyTop = 2.15f;
 
     public const float BodyHalfWidth = 0.55f;
     public const float BaseHalfWidth = 0.42f;
     public const float HeelHeight = 0.12f;
-    public const float ShoulderHeight = 2.0f;
+    public const float ShoulderHeight = 1.8f;
     public const float NeckHalfWidth = 0.2f;
     public const float CapHalfWidth = 0.24f;
 
     // ---- the clear hit zone: where a swipe cuts ------------------------------------
 
     /// <summary>The cut line across the neck, the middle of the clear hit zone.</summary>
-    public const float CutHeight = 2.6f;
+    public const float CutHeight = 2.75f;
 
     /// <summary>Half height of the clear hit zone: the cut forgives this much either way.</summary>
-    public const float ClearHalfHeight = 0.17f;
+    public const float ClearHalfHeight = 0.5f;
 
     /// <summary>The clear hit zone reaches wider than the glass, so a sideways swipe meets it before the head or body zones.</summary>
-    public const float ClearHalfWidth = 0.5f;
+    public const float ClearHalfWidth = 0.36f;
 
     public const float ClearBottom = CutHeight - ClearHalfHeight;
     public const float ClearTop = CutHeight + ClearHalfHeight;
@@ -47,14 +47,14 @@ public static class BottleGeometry
 
     public const float HeadZoneBottom = ClearTop + ZoneGap;
     public const float HeadZoneTop = Top + 0.05f;
-    public const float HeadZoneHalfWidth = 0.36f;
+    public const float HeadZoneHalfWidth = 0.27f;
 
     public const float BodyZoneBottom = 0.1f;
     public const float BodyZoneTop = ClearBottom - ZoneGap;
     public const float BodyZoneHalfWidth = 0.5f;
 
     /// <summary>The body zone narrows from the shoulder to this half width at its top, round the neck's base.</summary>
-    public const float BodyZoneNeckHalfWidth = 0.24f;
+    public const float BodyZoneNeckHalfWidth = 0.22f;
 
     // ---- the floor sensor -------------------------------------------------------------
 
@@ -75,7 +75,7 @@ public static class BottleGeometry
     /// The blade runs along the front of the lower side. To cut, the whole blade must pass the clear zone within
     /// 0.2 s: (1.65 + 1.0) / 0.2, about 13 units (1000 pixels) a second, is a quick swipe; slower knocks.
     /// </summary>
-    public const float EdgeBack = -0.35f;
+    public const float EdgeBack = 0.35f;
     public const float EdgeFront = 0.75f;
 
     // ---- the band that cuts -------------------------------------------------------------

@@ -46,5 +46,6 @@ public static class KarvellaGame
         RogoManager.ResetStatics();
         ExitUIManager.ResetStatics();
         GoogleAds.ResetStatics();
+        FailReason.ResetStatics();
     }
 }
