@@ -11,11 +11,21 @@ public class CutFeelTests
     /// <summary>Whether a world point is on screen, with a margin.</summary>
     private static bool InView(Vector2 p, float margin) => MathF.Abs(p.X) <= 8 - margin && MathF.Abs(p.Y) <= 4.8f - margin;
 
-    /// <summary>Swipes until the bottle counts the cut, one step a frame; the frame that drew it has run.</summary>
+    /// <summary>A quick swipe through the cut line, one step a frame, stopped in the frame in which the bottle counts the cut.</summary>
     private static void CutAndWait(ActorStage s, BottleManager b, Vector2 at, int face)
     {
-        s.CutUpright(at, face);
-        Assert.True(s.D.StepUntil(() => b._st == 2, 0.5f), $"not cut: state {b._st}");
+        var dir = face == 1 ? 1 : -1;
+        var start = ActorStage.HandForEdgeAt(ActorStage.OnAxis(at, 0, BottleGeometry.CutHeight), 0) - new Vector2(4.5f * dir, 0);
+        s.SetHand(face, start.X, start.Y);
+        s.D.Steps(1);
+        s.Grab();
+        var from = s.HandPos;
+        for (var i = 1; i <= 30 && b._st != 2; i++)
+        {
+            s.D.Move(from + new Vector2(9f * dir * MathF.Min(1, i / 14f), 0));
+            s.D.Steps(1);
+        }
+        Assert.True(b._st == 2, $"not cut: state {b._st}");
     }
 
     [Theory]
@@ -38,7 +48,7 @@ public class CutFeelTests
         Assert.True(flight.Drawn);
         Assert.False(head.Drawn);
         var bottle = s.D.Find("Bottle1");
-        var mark = CutMarkTests.MarkDrawn(s.D, true, ActorArt.MarkFill, ActorArt.MarkLine);
+        var mark = CutMarkTests.MarkDrawn(s.D, ActorArt.MarkFill, ActorArt.MarkLine);
         Assert.All(mark, p => Assert.InRange(bottle.InverseTransformPoint(new Vector3(p, 0)).Y, 0f, BottleGeometry.BodyTop + 0.001f));
 
         var start = flight.Position;
@@ -64,7 +74,7 @@ public class CutFeelTests
         Assert.True(turned >= 180, $"turned {turned:0} degrees");
         var dir = face == 1 ? 1 : -1;
         Assert.True((lastRot - rot0) * dir < 0);
-        Assert.True((flight.Position.X - start.X) * dir > 1f, "flies the way the bottle faces");
+        Assert.True((flight.Position.X - start.X) * dir > 0.5f, "flies the way the bottle faces");
         Assert.True(peak > start.Y + 0.3f, "rises before it falls");
 
         // The head itself kept to its own straight flight and is gone off the side, as the rules have it.

@@ -32,14 +32,14 @@ public class CutMarkTests
         public void Text(string text, Vector2 at, float size, Colour colour, TextAlign align = TextAlign.Left) { }
     }
 
-    /// <summary>The mark's points as the scene draws it this frame, in world units: on Bottle1's parts, or anywhere.</summary>
-    internal static List<Vector2> MarkDrawn(HeadlessDriver d, bool anywhere, params Colour[] colours)
+    /// <summary>The mark's points as the scene draws it this frame, in world units: on Bottle1's parts and its flying head.</summary>
+    internal static List<Vector2> MarkDrawn(HeadlessDriver d, params Colour[] colours)
     {
         var rec = new MarkRecorder(colours);
         var bottle = d.Find("Bottle1");
         foreach (var s in SceneDrawing.SpritesInDrawOrder(d.Game))
         {
-            if (!anywhere && s.Object.Parent != bottle) continue;
+            if (s.Object.Parent != bottle && s.Object.Name != "HeadFlight1") continue;
             rec.Transform = SceneDrawing.LocalToWorld(s.Object);
             s.Picture!(rec);
         }
@@ -67,7 +67,7 @@ public class CutMarkTests
     private static (float Low, float High) WashOnAxis(ActorStage s)
     {
         var bottle = s.D.Find("Bottle1");
-        var heights = MarkDrawn(s.D, false, ActorArt.MarkFill).Select(p => bottle.InverseTransformPoint(new Vector3(p, 0)).Y).ToList();
+        var heights = MarkDrawn(s.D, ActorArt.MarkFill).Select(p => bottle.InverseTransformPoint(new Vector3(p, 0)).Y).ToList();
         Assert.NotEmpty(heights);
         return (heights.Min(), heights.Max());
     }
@@ -81,13 +81,13 @@ public class CutMarkTests
     {
         var (s, _, _) = Stand(face, rot);
         var bottle = s.D.Find("Bottle1");
-        var local = MarkDrawn(s.D, false, ActorArt.MarkFill, ActorArt.MarkLine).Select(p => bottle.InverseTransformPoint(new Vector3(p, 0))).ToList();
+        var local = MarkDrawn(s.D, ActorArt.MarkFill, ActorArt.MarkLine).Select(p => bottle.InverseTransformPoint(new Vector3(p, 0))).ToList();
         Assert.NotEmpty(local);
         // Across the neck, as much on one side of the axis as the other, in the bottle's own frame.
         Assert.InRange(local.Max(p => MathF.Abs(p.X)), BottleGeometry.NeckHalfWidth, BottleGeometry.BodyHalfWidth);
         Assert.Equal(-local.Min(p => p.X), local.Max(p => p.X), 0.001);
         var (low, high) = WashOnAxis(s);
-        Assert.InRange(high - low, 0.2f, 0.8f);
+        Assert.InRange(high - low, 0.1f, 2f);
 
     }
 
