@@ -28,6 +28,10 @@ public sealed record GameOptions
     public string? RecordPath { get; set; }
     public string? ReplayPath { get; set; }
     public string? ReplaysDir { get; set; }
+    /// <summary>Headless: the modelled person's swipes instead of the automatic player.</summary>
+    public bool HumanModel { get; set; }
+    /// <summary>Swipes per bottle for the human model.</summary>
+    public int Trials { get; set; } = 400;
 }
 
 /// <summary>Where an option means something: in both kinds of run, only with the window, or only with --headless.</summary>
@@ -93,14 +97,22 @@ public static class CommandLine
             o.ScreenshotPath = v;
             return null;
         }),
-        new("--headless", null, OptionUse.Any, "run without a window (with --autoplay)", (o, _) => { o.Headless = true; return null; }),
+        new("--headless", null, OptionUse.Any, "run without a window (with --autoplay, --human-model or --replay)", (o, _) => { o.Headless = true; return null; }),
         new("--autoplay", null, OptionUse.Any, "the automatic player plays; headless: as fast as possible, with a report", (o, _) => { o.Autoplay = true; return null; }),
-        new("--stages", "A-B", OptionUse.Headless, "stages for the headless automatic player (default 1-50)", (o, v) =>
+        new("--stages", "A-B", OptionUse.Headless, "stages for the headless automatic player or human model (default 1-50)", (o, v) =>
         {
             var parts = v.Split('-');
             if (parts.Length != 2 || !StageNumber(parts[0], out var a) || !StageNumber(parts[1], out var b) || a > b)
                 return $"--stages must look like 1-50, with stages from 1 to 50, not '{v}'";
             o.Stages = (a, b);
+            return null;
+        }),
+        new("--human-model", null, OptionUse.Headless, "a modelled person's swipes at every bottle, tallied per stage", (o, _) => { o.HumanModel = true; return null; }),
+        new("--trials", "N", OptionUse.Headless, "swipes per bottle for --human-model (default 400)", (o, v) =>
+        {
+            if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1 || n > 100000)
+                return $"--trials must be a whole number from 1 to 100000, not '{v}'";
+            o.Trials = n;
             return null;
         }),
         new("--stage", "N", OptionUse.Any, "start the main scene at stage N (1 to 50)", (o, v) =>
@@ -181,7 +193,8 @@ public static class CommandLine
         }
         foreach (var (a, b) in Exclusive)
             if (given.Exists(x => x.Name == a) && given.Exists(x => x.Name == b)) return $"{a} and {b} cannot be used together";
-        if (o.Headless && !o.Autoplay && o.ReplayPath == null) return "--headless runs only with --autoplay or --replay";
+        if (o.Headless && !o.Autoplay && !o.HumanModel && o.ReplayPath == null) return "--headless runs only with --autoplay, --human-model or --replay";
+        if (o.HumanModel && o.Autoplay) return "--human-model and --autoplay cannot be used together";
         return null;
     }
 
@@ -259,13 +272,9 @@ public static class Program
         if (options.Headless)
         {
             if (options.ReplayPath != null) return ReplayCommand.Headless(options.ReplayPath, output, errors);
-            if (!options.Autoplay)
-            {
-                errors.WriteLine("karvella: --headless runs only with --autoplay or --replay");
-                return UsageError;
-            }
             var (first, last) = options.Stages ?? (options.Stage is { } only ? (only, only) : (1, 50));
             var seed = options.Seed ?? 1;
+            if (options.HumanModel) return HumanModelRunner.Run(first, last, options.Trials, seed, output);
             var setup = new AutoPlayRunner.Setup(options.SettingsDir, options.Language ?? "English", errors);
             if (options.RecordPath == null) return AutoPlayRunner.Run(first, last, seed, output, setup);
             var recorder = new RunRecorder();

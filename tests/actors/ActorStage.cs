@@ -92,7 +92,7 @@ internal sealed class ActorStage
     /// </summary>
     public void CutUpright(Vector2 at, int face, int steps = 14)
     {
-        var cut = OnAxis(at, 0, MainSceneActors.BottleCutHeight);
+        var cut = OnAxis(at, 0, BottleGeometry.CutHeight);
         var dir = face == 1 ? 1 : -1;
         var start = HandForEdgeAt(cut, 0) - Along(0, 4.5f * dir);
         SetHand(face, start.X, start.Y);
@@ -119,7 +119,7 @@ internal sealed class ActorStage
     /// <summary>Where the hand must be for its cutting edge to run through a point, at the hand's tilt.</summary>
     public static Vector2 HandForEdgeAt(Vector2 point, float rot)
     {
-        var drop = -MainSceneActors.EdgeY * MainSceneActors.HandScale;
+        var drop = -BottleGeometry.EdgeY * MainSceneActors.HandScale;
         var a = (rot + 90) * MathF.PI / 180f;
         return point + new Vector2(MathF.Cos(a), MathF.Sin(a)) * drop;
     }

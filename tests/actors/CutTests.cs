@@ -7,7 +7,7 @@ namespace Karvella.Tests.Actors;
 public class CutTests
 {
     /// <summary>A bottle set up as the layouts do (floor under it tilted like it), and a hand posed to match, ready on the cut line.</summary>
-    private static (ActorStage s, BottleManager b, Vector2 cut) Setup(int face, float rot, int handFace, float handRot, float height = MainSceneActors.BottleCutHeight, int onTp = 0)
+    private static (ActorStage s, BottleManager b, Vector2 cut) Setup(int face, float rot, int handFace, float handRot, float height = BottleGeometry.CutHeight, int onTp = 0)
     {
         var s = ActorStage.Boot();
         var floor = s.D.Find("Floor1");
@@ -71,21 +71,23 @@ public class CutTests
         Assert.Equal(rot, s.D.Find("Bottle1").Rotation, 0);
     }
 
-    public static TheoryData<string, int, float, int, float, float, int, int> Knocks => new()
+    public static TheoryData<string, int, float, int, float, float, int, int, FailCause> Knocks => new()
     {
-        // name, bottle face, bottle tilt, hand face, hand tilt, edge height on the bottle, steps for the swipe, carry
-        { "slow", 1, 0f, 1, 0f, MainSceneActors.BottleCutHeight, 70, 0 },
-        { "slow mirrored", 2, 0f, 2, 0f, MainSceneActors.BottleCutHeight, 70, 0 },
-        { "wrong tilt", 1, 0f, 1, 8f, MainSceneActors.BottleCutHeight, 14, 0 },
-        { "wrong tilt on a tilted bottle", 2, -8f, 2, 0f, MainSceneActors.BottleCutHeight, 14, 0 },
-        { "head first", 1, 0f, 1, 0f, 3.6f, 14, 0 },
-        { "body first", 1, 0f, 1, 0f, 1.4f, 14, 0 },
-        { "while carrying a ball", 1, 0f, 1, 0f, MainSceneActors.BottleCutHeight, 14, 1 },
+        // name, bottle face, bottle tilt, hand face, hand tilt, edge height on the bottle, steps for the swipe, carry, reason shown
+        { "slow", 1, 0f, 1, 0f, BottleGeometry.CutHeight, 140, 0, FailCause.TooSlow },
+        { "slow mirrored", 2, 0f, 2, 0f, BottleGeometry.CutHeight, 140, 0, FailCause.TooSlow },
+        { "wrong tilt", 1, 0f, 1, 8f, BottleGeometry.CutHeight, 14, 0, FailCause.WrongTilt },
+        { "wrong tilt on a tilted bottle", 2, -8f, 2, 0f, BottleGeometry.CutHeight, 14, 0, FailCause.WrongTilt },
+        { "head first", 1, 0f, 1, 0f, BottleGeometry.HeadZoneBottom + 0.1f, 14, 0, FailCause.AboveNeck },
+        { "just above the band", 2, 0f, 2, 0f, BottleGeometry.CutBandTop + 0.06f, 14, 0, FailCause.AboveNeck },
+        { "body first", 1, 0f, 1, 0f, 1.4f, 14, 0, FailCause.BelowNeck },
+        { "just below the band", 1, 8f, 1, 8f, BottleGeometry.CutBandBottom - 0.06f, 14, 0, FailCause.BelowNeck },
+        { "while carrying a ball", 1, 0f, 1, 0f, BottleGeometry.CutHeight, 14, 1, FailCause.Carrying },
     };
 
     [Theory]
     [MemberData(nameof(Knocks))]
-    public void Other_swipes_knock_the_bottle_over_and_it_fails_the_attempt_on_the_floor(string name, int face, float rot, int handFace, float handRot, float height, int steps, int carry)
+    public void Other_swipes_knock_the_bottle_over_and_it_fails_the_attempt_on_the_floor(string name, int face, float rot, int handFace, float handRot, float height, int steps, int carry, FailCause reason)
     {
         var (s, b, _) = Setup(face, rot, handFace, handRot, height, carry);
         var dir = handFace == 1 ? 1 : -1;
@@ -119,6 +121,9 @@ public class CutTests
         Assert.Equal(3, s.Gm._game_st);
         Assert.Equal(5, s.Fix._st);
         Assert.Same(ActorSounds.Crash, o.Require<AudioSource>().LastPlayed);
+        // The rule that knocked it is what the failure names.
+        Assert.True(reason == b._why, $"{name}: knocked for {b._why}");
+        Assert.Equal(reason, FailReason._cause);
         s.Fix._st = 0;
         s.Gm._game_st = 1;
         s.D.Seconds(0.5f);
@@ -152,7 +157,15 @@ public class CutTests
     public void A_knocked_bottle_comes_to_rest_and_can_still_be_knocked_but_not_cut()
     {
         var (s, b, _) = Setup(1, 0f, 1, 0f);
-        SwipeThrough(s, 0f, 1, 70);
+        // A slow drag that stops as soon as the bottle is knocked.
+        s.Grab();
+        var from = s.HandPos;
+        for (var i = 1; i <= 140 && b._st == 1; i++)
+        {
+            s.D.Move(from + new Vector2(9f * i / 140, 0));
+            s.D.Steps(1);
+        }
+        s.Release();
         Assert.True(s.D.StepUntil(() => b._st == 4, 0.5f));
         // The attempt is already over, so lying on the floor reports nothing more: the bottle settles.
         s.Gm._game_st = 2;

@@ -164,7 +164,7 @@ public class SlideTests
         var o2 = s2.D.Find("Bottle1");
         // Wait until it is 2.5 units into the swipe's path, then swipe back against it, mirrored.
         Assert.True(s2.D.StepUntil(() => o2.Position.X >= -6.8f, 2f));
-        var cut = ActorStage.OnAxis(new Vector2(o2.Position.X + 2.4f, -4), 0, MainSceneActors.BottleCutHeight);
+        var cut = ActorStage.OnAxis(new Vector2(o2.Position.X + 2.4f, -4), 0, BottleGeometry.CutHeight);
         var start = ActorStage.HandForEdgeAt(cut, 0) + new Vector2(3.5f, 0);
         s2.SetHand(2, start.X, start.Y);
         s2.D.Steps(1);

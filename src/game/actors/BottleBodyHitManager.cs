@@ -19,6 +19,10 @@ public sealed class BottleBodyHitManager : Behaviour
     {
         var b = _BottleManager;
         if (b == null || other.Object.Name != "HandClearHit") return;
-        if (((b._st == 1 || b._st == 8) && !b._hit1) || b._st == 2 || b._st == 9) b._st = 3;
+        if (((b._st == 1 || b._st == 8) && !b._hit1) || b._st == 2 || b._st == 9)
+        {
+            if (b._st != 9 || b._why == FailCause.None) b._why = FailCause.BelowNeck;
+            b._st = 3;
+        }
     }
 }

@@ -28,7 +28,11 @@ public sealed class BottleClearHitManager : Behaviour
         if (b == null || other.Object.Name != "HandClearHit" || (b._st != 1 && b._st != 8)) return;
         if (_HandManager._face != b._face) return;
         if (_HandManager._rot == b._rot) b._hit1 = true;
-        else b._st = 3;
+        else
+        {
+            b._why = FailCause.WrongTilt;
+            b._st = 3;
+        }
     }
 
     public override void TriggerExit(Collider other)
@@ -36,5 +40,7 @@ public sealed class BottleClearHitManager : Behaviour
         var b = _BottleManager;
         if (b == null || other.Object.Name != "HandClearHit" || (b._st != 1 && b._st != 8)) return;
         if (_HandManager._catch_st == 0 && _HandManager._dire != b._face && !b._hit2) b._hit2 = true;
+        // An entry that cannot be finished: the cut timer will knock the bottle, for this reason.
+        else if (b._hit1 && !b._hit2) b._why = _HandManager._catch_st != 0 ? FailCause.Carrying : FailCause.WrongWay;
     }
 }

@@ -56,6 +56,8 @@ public sealed class BottleManager : Behaviour
     public float _bx;
     public float _by;
     public int _ver;
+    /// <summary>What knocked the bottle, or what will when its cut timer runs out: shown when it fails the attempt.</summary>
+    public FailCause _why;
 
     public override void Start()
     {
@@ -80,6 +82,7 @@ public sealed class BottleManager : Behaviour
         _st = 1;
         _hit1 = false;
         _hit2 = false;
+        _why = FailCause.None;
         _face = no;
         _countTime = 0;
         _fall_no = fall_no;
@@ -168,10 +171,12 @@ public sealed class BottleManager : Behaviour
             case 5:
                 Play(_se3);
                 _st = 6;
+                FailReason.RecordBottle(this);
                 _FixManager._st = 5;
                 break;
             case 7:
                 _st = 8;
+                FailReason.Record(FailCause.LeftUncut);
                 _FixManager._st = 5;
                 break;
             case 10:
@@ -276,6 +281,7 @@ public sealed class BottleManager : Behaviour
                 {
                     if (_st != 2 && _GameManager._game_st != 3)
                     {
+                        FailReason.RecordBottle(this);
                         _GameManager._game_st = 3;
                         _FixManager._st = 5;
                     }
@@ -296,12 +302,16 @@ public sealed class BottleManager : Behaviour
             if (_hit2) Cut();
             else if (_countTime > 0.2f)
             {
+                // A laden hand can never finish a cut: that, not its speed, is what the timer caught.
+                if (_why == FailCause.None) _why = _HandManager._catch_st != 0 ? FailCause.Carrying : FailCause.TooSlow;
                 _st = 3;
                 _countTime = 0;
             }
         }
         else if (_hit2)
         {
+            // Left the cutting way without a clean entry: the hand faced the other way.
+            _why = FailCause.WrongWay;
             _countTime = 0;
             _st = 3;
         }

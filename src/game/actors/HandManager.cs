@@ -193,7 +193,10 @@ public sealed class HandManager : Behaviour
                 _bx = Object.Position.X;
                 var rise = at.Y - Object.Position.Y;
                 MoveTo(at.X, at.Y);
-                _dire = _bx < at.X ? 2 : 1;
+                // A step in which the pointer did not move sideways keeps the last direction: with the pointer
+                // sampled less often than the steps run, a still step would otherwise turn a knock against the swipe.
+                if (_bx < at.X) _dire = 2;
+                else if (_bx > at.X) _dire = 1;
                 LiftLoad(rise);
             }
         }

@@ -39,6 +39,7 @@ public sealed class IronBallHitManager : Behaviour
         if (other.Object.Tag != "Plate" || _IronBallManager == null) return;
         if ((_IronBallManager._st == 3 || _IronBallManager._st == 5) && _GameManager._game_st == 1)
         {
+            FailReason.Record(FailCause.BallHitFloor);
             _GameManager._game_st = 3;
             _IronBallManager._st = 4;
             _FixManager._st = 5;

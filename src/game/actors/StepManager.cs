@@ -104,6 +104,7 @@ public sealed class StepManager : Behaviour
                     _st = 1;
                     if (_GameManager._game_st == 1 && _BottleManager != null && _BottleManager._st != 2)
                     {
+                        FailReason.Record(FailCause.LeftUncut);
                         _GameManager._game_st = 3;
                         _FixManager._st = 5;
                     }

@@ -9,15 +9,15 @@ namespace Karvella;
 /// </summary>
 public static class ActorArt
 {
-    private const float A = MainSceneActors.BodyHalfWidth;
-    private const float Base = MainSceneActors.BaseHalfWidth;
-    private const float Heel = MainSceneActors.HeelHeight;
-    private const float Shoulder = MainSceneActors.ShoulderHeight;
-    private const float Neck = MainSceneActors.NeckHalfWidth;
-    private const float BodyTop = MainSceneActors.BodyTop;
-    private const float HeadRise = MainSceneActors.BottleHeadRise;
-    private const float Top = MainSceneActors.BottleTop;
-    private const float Cap = MainSceneActors.CapHalfWidth;
+    private const float A = BottleGeometry.BodyHalfWidth;
+    private const float Base = BottleGeometry.BaseHalfWidth;
+    private const float Heel = BottleGeometry.HeelHeight;
+    private const float Shoulder = BottleGeometry.ShoulderHeight;
+    private const float Neck = BottleGeometry.NeckHalfWidth;
+    private const float BodyTop = BottleGeometry.BodyTop;
+    private const float HeadRise = BottleGeometry.HeadRise;
+    private const float Top = BottleGeometry.Top;
+    private const float Cap = BottleGeometry.CapHalfWidth;
 
     private static readonly Colour[] GlassColours =
     {
@@ -32,7 +32,7 @@ public static class ActorArt
         Colour.Rgb(214, 52, 52), Colour.Rgb(235, 190, 60), Colour.Rgb(60, 90, 200), Colour.Rgb(40, 40, 48),
     };
 
-    private static Colour GlassOf(int n) => GlassColours[(n - 1 + GlassColours.Length) % GlassColours.Length];
+    internal static Colour GlassOf(int n) => GlassColours[(n - 1 + GlassColours.Length) % GlassColours.Length];
 
     private static Colour Darker(Colour c, float f) => new(c.R * f, c.G * f, c.B * f, c.A);
 
@@ -45,13 +45,18 @@ public static class ActorArt
     {
         var glass = GlassOf(n);
         var edge = Darker(glass, 0.55f) with { A = 1f };
+        Vector2[] shape =
+        {
+            new(-Base, 0.02f), new(Base, 0.02f), new(A, Heel + 0.02f), new(A, Shoulder),
+            new(Neck, BodyTop), new(-Neck, BodyTop), new(-A, Shoulder), new(-A, Heel + 0.02f),
+        };
+        var mark = CutMark(shape, 0, BodyTop, 0);
         return c =>
         {
             // Outline first, then the glass a little inside it.
             Poly(c, edge, new(-Base - 0.03f, -0.02f), new(Base + 0.03f, -0.02f), new(A + 0.04f, Heel), new(A + 0.04f, Shoulder),
                 new(Neck + 0.04f, BodyTop), new(-Neck - 0.04f, BodyTop), new(-A - 0.04f, Shoulder), new(-A - 0.04f, Heel));
-            Poly(c, glass, new(-Base, 0.02f), new(Base, 0.02f), new(A, Heel + 0.02f), new(A, Shoulder),
-                new(Neck, BodyTop), new(-Neck, BodyTop), new(-A, Shoulder), new(-A, Heel + 0.02f));
+            c.Polygon(shape, glass);
             // Shade on the far side, shine on the near side.
             Poly(c, Darker(glass, 0.7f), new(0.28f, 0.05f), new(Base, 0.05f), new(A - 0.02f, Heel + 0.03f), new(A - 0.02f, Shoulder - 0.02f), new(0.28f, Shoulder + 0.15f));
             c.RoundedRect(new(-0.42f, 0.25f), new(-0.3f, Shoulder - 0.1f), 0.8f, Colour.White.WithAlpha(0.38f));
@@ -64,11 +69,15 @@ public static class ActorArt
             c.Triangle(new(0.1f, 0.82f), new(0.34f, 1.01f), new(0.1f, 1.2f), Colour.Rgb(60, 50, 45));
             // The glass bottom.
             c.Rect(new(-Base, 0f), new(Base, 0.05f), Darker(glass, 0.5f) with { A = 1f });
+            mark.Draw(c);
         };
     }
 
-    /// <summary>The head, in its own units (origin 3.3 up the bottle): the long neck, the lip and the crown cap.</summary>
-    public static Picture BottleHead(int n)
+    /// <summary>
+    /// The head, in its own units (origin 3.3 up the bottle): the long neck, the lip and the crown cap; with the
+    /// upper part of the mark while it sits on the bottle, without it once cut off.
+    /// </summary>
+    public static Picture BottleHead(int n, bool marked = true)
     {
         var glass = GlassOf(n);
         var edge = Darker(glass, 0.55f) with { A = 1f };
@@ -76,10 +85,12 @@ public static class ActorArt
         var b = BodyTop - HeadRise;
         var capBase = Top - HeadRise - 0.3f;
         var t = Top - HeadRise;
+        Vector2[] shape = { new(-Neck, b), new(Neck, b), new(Neck - 0.03f, capBase), new(-Neck + 0.03f, capBase) };
+        var mark = CutMark(shape, marked ? BodyTop : Top, Top, HeadRise);
         return c =>
         {
             Poly(c, edge, new(-Neck - 0.04f, b), new(Neck + 0.04f, b), new(Neck + 0.02f, capBase), new(-Neck - 0.02f, capBase));
-            Poly(c, glass, new(-Neck, b), new(Neck, b), new(Neck - 0.03f, capBase), new(-Neck + 0.03f, capBase));
+            c.Polygon(shape, glass);
             c.Rect(new(-Neck + 0.04f, b + 0.1f), new(-Neck + 0.1f, capBase - 0.15f), Colour.White.WithAlpha(0.35f));
             c.Rect(new(0.06f, b), new(Neck - 0.02f, capBase), Darker(glass, 0.72f));
             // The lip ring under the cap.
@@ -92,7 +103,68 @@ public static class ActorArt
                 var x = -Cap + 0.03f + i * (2 * Cap - 0.06f) / 4;
                 c.Line(new(x, capBase + 0.02f), new(x, t - 0.08f), 0.025f, Darker(cap, 0.7f));
             }
+            mark.Draw(c);
         };
+    }
+
+    internal static readonly Colour MarkFill = Colour.White.WithAlpha(0.14f);
+    internal static readonly Colour MarkLine = Colour.White.WithAlpha(0.5f);
+
+    /// <summary>The mark's shapes on one part of the glass, worked out once: a wash, fine lines and notches.</summary>
+    private sealed record Mark(Vector2[] Band, (Vector2 A, Vector2 B)[] Lines, (Vector2 A, Vector2 B, Vector2 C)[] Notches)
+    {
+        public void Draw(ICanvas c)
+        {
+            if (Band.Length >= 3) c.Polygon(Band, MarkFill);
+            foreach (var (a, b) in Lines) c.Line(a, b, 0.022f, MarkLine);
+            foreach (var (a, b, d) in Notches) c.Triangle(a, b, d, MarkLine);
+        }
+    }
+
+    /// <summary>
+    /// The faint mark over the band that cuts, on the part of the glass a picture draws: the band between
+    /// <paramref name="from"/> and <paramref name="to"/> on the bottle's axis, the picture's origin
+    /// <paramref name="shift"/> up that axis. A light wash across the glass, a fine line at each edge of the band
+    /// and a notch either side at its middle, drawn by whichever part holds it.
+    /// </summary>
+    private static Mark CutMark(Vector2[] glass, float from, float to, float shift)
+    {
+        var lo = MathF.Max(from, BottleGeometry.CutBandBottom);
+        var hi = MathF.Min(to, BottleGeometry.CutBandTop);
+        if (hi <= lo) return new Mark(Array.Empty<Vector2>(), Array.Empty<(Vector2, Vector2)>(), Array.Empty<(Vector2, Vector2, Vector2)>());
+        var band = ArtPiece.Clip(ArtPiece.Clip(glass, new(0, lo - shift), Vector2.UnitY), new(0, hi - shift), -Vector2.UnitY);
+        var lines = new List<(Vector2, Vector2)>();
+        foreach (var edge in new[] { BottleGeometry.CutBandBottom, BottleGeometry.CutBandTop })
+        {
+            if (edge < from || edge > to) continue;
+            var (l, r) = WidthAt(glass, edge - shift);
+            lines.Add((new(l, edge - shift), new(r, edge - shift)));
+        }
+        var notches = new List<(Vector2, Vector2, Vector2)>();
+        var mid = (BottleGeometry.CutBandBottom + BottleGeometry.CutBandTop) / 2;
+        if (mid >= from && mid < to)
+        {
+            var (ml, mr) = WidthAt(glass, mid - shift);
+            var y = mid - shift;
+            var h = (BottleGeometry.CutBandTop - BottleGeometry.CutBandBottom) * 0.32f;
+            notches.Add((new(ml - 0.07f, y), new(ml - 0.17f, y + h), new(ml - 0.17f, y - h)));
+            notches.Add((new(mr + 0.07f, y), new(mr + 0.17f, y + h), new(mr + 0.17f, y - h)));
+        }
+        return new Mark(band, lines.ToArray(), notches.ToArray());
+    }
+
+    /// <summary>Where a convex outline crosses the height <paramref name="y"/>: its left and right x.</summary>
+    private static (float Left, float Right) WidthAt(Vector2[] outline, float y)
+    {
+        var l = float.PositiveInfinity;
+        var r = float.NegativeInfinity;
+        foreach (var p in ArtPiece.Clip(outline, new(0, y), Vector2.UnitY))
+        {
+            if (MathF.Abs(p.Y - y) > 1e-4f) continue;
+            l = MathF.Min(l, p.X);
+            r = MathF.Max(r, p.X);
+        }
+        return l <= r ? (l, r) : (0, 0);
     }
 
     // ---- hand ---------------------------------------------------------------------
@@ -127,9 +199,12 @@ public static class ActorArt
 
     private static readonly ArtPiece GloveCuff = ArtPiece.Of(0.035f, (-1.025f, 0.06f, 0.04f), (-1.025f, -0.425f, 0.04f), (-0.84f, -0.075f, 0.04f), (-0.84f, -0.37f, 0.04f));
 
+    /// <summary>The steel reaches back past the cutting edge, to the straps.</summary>
+    private const float BladeBack = -0.35f;
+
     private static readonly ArtPiece Blade = ArtPiece.Of(0.03f,
-        (MainSceneActors.EdgeBack + 0.005f, -0.415f, 0.005f), (0.685f, -0.415f, 0.005f), (MainSceneActors.EdgeFront + 0.015f, -0.383f, 0.005f),
-        (0.72f, -0.335f, 0.005f), (MainSceneActors.EdgeBack + 0.005f, -0.335f, 0.005f));
+        (BladeBack + 0.005f, -0.415f, 0.005f), (0.685f, -0.415f, 0.005f), (BottleGeometry.EdgeFront + 0.015f, -0.383f, 0.005f),
+        (0.72f, -0.335f, 0.005f), (BladeBack + 0.005f, -0.335f, 0.005f));
 
     /// <summary>A finger: its segments (one for a straight finger), far ones drawn darker.</summary>
     private sealed record Digit(ArtPiece[] Segments, Colour Fill, float Reach = 0);
@@ -280,8 +355,8 @@ public static class ActorArt
         Blade.DrawOutline(c, GloveOutline);
         Blade.DrawFill(c, SteelMid);
         c.Polygon(Blade.FillPart(new(0, -0.365f), Vector2.UnitY), Steel);
-        c.Polygon(Blade.FillPart(new(0, MainSceneActors.EdgeY + 0.006f), -Vector2.UnitY), Colour.Rgb(236, 246, 255));
-        c.Line(new(MainSceneActors.EdgeBack + 0.03f, -0.35f), new(0.62f, -0.35f), 0.01f, Colour.White.WithAlpha(0.7f));
+        c.Polygon(Blade.FillPart(new(0, BottleGeometry.EdgeY + 0.006f), -Vector2.UnitY), Colour.Rgb(236, 246, 255));
+        c.Line(new(BottleGeometry.EdgeBack + 0.03f, -0.35f), new(0.62f, -0.35f), 0.01f, Colour.White.WithAlpha(0.7f));
         foreach (var x in Rivets)
         {
             c.Circle(new(x, -0.36f), 0.028f, SteelDark);

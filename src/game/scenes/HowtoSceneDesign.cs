@@ -13,7 +13,7 @@ public static class HowtoSceneDesign
         var ui = SceneKit.Panel(b, "HowtoUI", 0);
         SceneKit.Text(b, ui, "HowtoTitle", new Vector2(0, -240), new Vector2(500, 60), 48, "", MenuArt.Cream);
 
-        var pictures = new[] { MenuArt.HowtoSwipe, MenuArt.HowtoAim, MenuArt.HowtoCut };
+        var pictures = new[] { HowtoArt.Swipe, HowtoArt.Aim, HowtoArt.Cut };
         for (var i = 0; i < 3; i++)
         {
             var x = (i - 1) * 320f;

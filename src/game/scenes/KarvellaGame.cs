@@ -63,6 +63,7 @@ public static class KarvellaGame
         RogoManager.ResetStatics();
         ExitUIManager.ResetStatics();
         GoogleAds.ResetStatics();
+        FailReason.ResetStatics();
     }
 
     /// <summary>The class-wide progress a visit starts from: language, saved stage, stage in play, review state, play count.</summary>

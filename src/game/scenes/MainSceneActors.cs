@@ -1,5 +1,6 @@
 using System.Numerics;
 using Karvella.Engine;
+using G = Karvella.BottleGeometry;
 
 namespace Karvella;
 
@@ -37,40 +38,6 @@ public static class MainSceneActors
 
     public const float StepThickness = 1.0f;
 
-    // ---- bottle -----------------------------------------------------------------
-
-    /// <summary>The head sits this far up the bottle's axis (the set-up puts it there).</summary>
-    public const float BottleHeadRise = 3.3f;
-
-    /// <summary>Height of the cap's top: a bottle placed 4.9 above another stands on its cap.</summary>
-    public const float BottleTop = 4.9f;
-
-    /// <summary>The cut line across the neck, the middle of the clear hit zone: where a hand at y -0.8 sweeps a bottle standing at y -4.</summary>
-    public const float BottleCutHeight = 2.6f;
-
-    /// <summary>Half height of the clear hit zone: the cut forgives this much either way.</summary>
-    public const float ClearZoneHalfHeight = 0.17f;
-
-    /// <summary>The clear hit zone reaches wider than the glass, so a sideways swipe meets it before the head or body zones.</summary>
-    public const float ClearZoneHalfWidth = 0.5f;
-
-    /// <summary>Top of the glass body that stays when the head is cut off; the head's glass starts here.</summary>
-    public const float BodyTop = 2.5f;
-
-    public const float BodyHalfWidth = 0.55f;
-    public const float BaseHalfWidth = 0.42f;
-    public const float HeelHeight = 0.12f;
-    public const float ShoulderHeight = 2.0f;
-    public const float NeckHalfWidth = 0.2f;
-    public const float CapHalfWidth = 0.24f;
-
-    /// <summary>The floor sensor runs along the sides from this height: a bottle standing up to 0.5 deep in a sloping floor never reaches it.</summary>
-    public const float DownZoneBottom = 0.8f;
-    public const float DownZoneTop = 2.3f;
-
-    /// <summary>The floor sensor reaches this far beyond the glass, so a bottle lying on its side overlaps the floor.</summary>
-    public const float DownZoneReach = 0.1f;
-
     // ---- hand -------------------------------------------------------------------
 
     /// <summary>The hand's drawn size is 1.5 times its own units; mirrored by a scale of -1.5.</summary>
@@ -78,17 +45,6 @@ public static class MainSceneActors
 
     /// <summary>The palm's top, where loads rest, below the pointer: a bottle placed at the hand's own height drops onto it.</summary>
     public const float PalmTop = -0.1f;
-
-    /// <summary>The cutting edge along the hand's lower side: 0.6 world units below the hand, so a hand at y -0.8 cuts at the cut line of a bottle at y -4.</summary>
-    public const float EdgeY = -0.4f;
-    public const float EdgeThickness = 0.04f;
-
-    /// <summary>
-    /// The blade runs along the front of the lower side. To cut, the whole blade must pass the clear zone within
-    /// 0.2 s: (1.65 + 1.0) / 0.2, about 13 units (1000 pixels) a second, is a quick swipe; slower knocks.
-    /// </summary>
-    public const float EdgeBack = -0.35f;
-    public const float EdgeFront = 0.75f;
 
     /// <summary>
     /// The carrying platform, solid only while something rests on the hand, is a block this deep and wide under the
@@ -192,7 +148,7 @@ public static class MainSceneActors
         catchZone.Add(new HandCatchHitManager { _se1 = ActorSounds.Clang });
 
         var edge = b.Create("HandClearHit", hand);
-        edge.Add(Box(new Vector2(EdgeBack, EdgeY - EdgeThickness / 2), new Vector2(EdgeFront, EdgeY + EdgeThickness / 2), true));
+        edge.Add(Box(new Vector2(G.EdgeBack, G.EdgeY - G.EdgeThickness / 2), new Vector2(G.EdgeFront, G.EdgeY + G.EdgeThickness / 2), true));
 
         hand.Add(new HandManager());
     }
@@ -212,36 +168,36 @@ public static class MainSceneActors
         body.Order = 20;
         body.Add(new SpriteRenderer { Picture = ActorArt.BottleBody(n) });
         body.Add(Poly(false,
-            new(-BaseHalfWidth, 0), new(BaseHalfWidth, 0), new(BodyHalfWidth, HeelHeight), new(BodyHalfWidth, ShoulderHeight),
-            new(NeckHalfWidth, BodyTop), new(-NeckHalfWidth, BodyTop), new(-BodyHalfWidth, ShoulderHeight), new(-BodyHalfWidth, HeelHeight)));
+            new(-G.BaseHalfWidth, 0), new(G.BaseHalfWidth, 0), new(G.BodyHalfWidth, G.HeelHeight), new(G.BodyHalfWidth, G.ShoulderHeight),
+            new(G.NeckHalfWidth, G.BodyTop), new(-G.NeckHalfWidth, G.BodyTop), new(-G.BodyHalfWidth, G.ShoulderHeight), new(-G.BodyHalfWidth, G.HeelHeight)));
         body.Get<PolygonCollider>()!.Friction = 0.7f;
         body.Add(new BottleBodyManager());
 
         var head = b.Create("BottleHead", bottle);
-        head.LocalPosition = new Vector3(0, BottleHeadRise, 0);
+        head.LocalPosition = new Vector3(0, G.HeadRise, 0);
         head.Order = 21;
         head.Add(new SpriteRenderer { Picture = ActorArt.BottleHead(n) });
-        var hb = BodyTop - BottleHeadRise;
-        var ht = BottleTop - BottleHeadRise;
+        var hb = G.BodyTop - G.HeadRise;
+        var ht = G.Top - G.HeadRise;
         head.Add(new PolygonCollider
         {
-            Points = new[] { new Vector2(-NeckHalfWidth, hb), new Vector2(NeckHalfWidth, hb), new Vector2(CapHalfWidth, ht), new Vector2(-CapHalfWidth, ht) },
+            Points = new[] { new Vector2(-G.NeckHalfWidth, hb), new Vector2(G.NeckHalfWidth, hb), new Vector2(G.CapHalfWidth, ht), new Vector2(-G.CapHalfWidth, ht) },
             Friction = 0.7f,
         });
         head.Add(new BottleHeadManager());
 
         var clear = b.Create("BottleClearHit", bottle);
-        clear.Add(Box(new Vector2(-ClearZoneHalfWidth, BottleCutHeight - ClearZoneHalfHeight), new Vector2(ClearZoneHalfWidth, BottleCutHeight + ClearZoneHalfHeight), true));
+        clear.Add(Box(new Vector2(-G.ClearHalfWidth, G.ClearBottom), new Vector2(G.ClearHalfWidth, G.ClearTop), true));
         clear.Add(new BottleClearHitManager());
 
         var headHit = b.Create("BottleHeadHit", bottle);
-        headHit.Add(Box(new Vector2(-0.36f, BottleCutHeight + ClearZoneHalfHeight + 0.05f), new Vector2(0.36f, BottleTop + 0.05f), true));
+        headHit.Add(Box(new Vector2(-G.HeadZoneHalfWidth, G.HeadZoneBottom), new Vector2(G.HeadZoneHalfWidth, G.HeadZoneTop), true));
         headHit.Add(new BottleHeadHitManager());
 
         var bodyHit = b.Create("BottleBodyHit", bottle);
-        var bodyHitTop = BottleCutHeight - ClearZoneHalfHeight - 0.05f;
         bodyHit.Add(Poly(true,
-            new(-0.5f, 0.1f), new(0.5f, 0.1f), new(0.5f, ShoulderHeight), new(0.24f, bodyHitTop), new(-0.24f, bodyHitTop), new(-0.5f, ShoulderHeight)));
+            new(-G.BodyZoneHalfWidth, G.BodyZoneBottom), new(G.BodyZoneHalfWidth, G.BodyZoneBottom), new(G.BodyZoneHalfWidth, G.ShoulderHeight),
+            new(G.BodyZoneNeckHalfWidth, G.BodyZoneTop), new(-G.BodyZoneNeckHalfWidth, G.BodyZoneTop), new(-G.BodyZoneHalfWidth, G.ShoulderHeight)));
         bodyHit.Add(new BottleBodyHitManager());
 
         // Unique names: the hand and the other bottles look these zones up by name.
@@ -255,12 +211,12 @@ public static class MainSceneActors
 
         var top = b.Create("BottleTopHit" + n, bottle);
         top.Tag = "BottleTop";
-        top.Add(Box(new Vector2(-0.25f, BottleTop - 0.1f), new Vector2(0.25f, BottleTop + 0.1f), true));
+        top.Add(Box(new Vector2(-0.25f, G.Top - 0.1f), new Vector2(0.25f, G.Top + 0.1f), true));
         top.Add(new BottleTopHitManager());
 
         var down = b.Create("BottleDownHit", bottle);
-        var reach = BodyHalfWidth + DownZoneReach;
-        down.Add(Box(new Vector2(-reach, DownZoneBottom), new Vector2(reach, DownZoneTop), true));
+        var reach = G.BodyHalfWidth + G.DownZoneReach;
+        down.Add(Box(new Vector2(-reach, G.DownZoneBottom), new Vector2(reach, G.DownZoneTop), true));
         down.Add(new BottleDownHitManager());
 
         bottle.Add(new BottleManager { _se1 = ActorSounds.Cut, _se2 = ActorSounds.Knock, _se3 = ActorSounds.Crash, _se4 = ActorSounds.Whoosh });

@@ -26,12 +26,14 @@ public static class MainSceneDesign
     {
         SceneKit.Camera(b);
         MainSceneActors.Build(b);
+        MainSceneEffects.Build(b);
 
         var gameMain = b.Create("GameMain");
         gameMain.Add(new GameManager());
 
         Cover(b);
         Banners(b);
+        FailReasonLine(b);
         StageLabel(b);
         ReplayPrompt(b);
         ClosingFigure(b);
@@ -96,6 +98,18 @@ public static class MainSceneDesign
 
         fix.Add(new AudioSource());
         fix.Add(new FixManager { _se1 = StagePlaySounds.Start, _se2 = StagePlaySounds.Good, _se3 = StagePlaySounds.Bad });
+    }
+
+    /// <summary>"FailReason": one line under the bad banner naming what ended the attempt.</summary>
+    private static void FailReasonLine(SceneBuilder b)
+    {
+        var line = b.Create("FailReason");
+        line.LocalPosition = new Vector3(Centre + new Vector2(0, -22), 0);
+        line.Add(new UILayer { SortOrder = BannerLayer });
+        var size = new Vector2(760, 52);
+        SceneKit.Image(b, line, "FailReasonBack", Vector2.Zero, size, StagePlayArt.Panel(size, Colour.Rgb(30, 24, 40, 0.82f))).SetActive(false);
+        SceneKit.Text(b, line, "FailReasonText", new Vector2(0, -1), new Vector2(740, 44), 30).SetActive(false);
+        line.Add(new FailReasonManager());
     }
 
     /// <summary>Every banner but <paramref name="shown"/> is hidden by the clip, so playing a state replaces the last one.</summary>

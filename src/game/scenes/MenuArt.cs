@@ -5,7 +5,7 @@ namespace Karvella;
 
 /// <summary>
 /// The menus' own pictures: the title logo in both languages, button faces, dialog boxes, link icons
-/// and the how-to illustrations. UI pictures draw in canvas units from their box's top left (y down);
+/// and the how-to cards' size. UI pictures draw in canvas units from their box's top left (y down);
 /// the title logo is a sprite and draws in world units about its origin (y up).
 /// </summary>
 public static class MenuArt
@@ -202,27 +202,19 @@ public static class MenuArt
         c.Polygon(q, colour);
     }
 
-    /// <summary>A glass bottle about 2.6 units tall; its neck runs from y 0.55 to 1.15. A cut bottle lacks its head.</summary>
-    private static void Bottle(ICanvas c, Place at, bool cut = false)
+    /// <summary>A glass bottle about 2.6 units tall; its neck runs from y 0.55 to 1.15.</summary>
+    private static void Bottle(ICanvas c, Place at)
     {
         var dark = Colour.Rgb(40, 120, 76);
         Quad(c, at, -0.48f, -1.3f, 0.48f, 0.2f, Glass);
         Span<Vector2> shoulder = stackalloc Vector2[] { at.P(-0.48f, 0.2f), at.P(0.48f, 0.2f), at.P(0.17f, 0.6f), at.P(-0.17f, 0.6f) };
         c.Polygon(shoulder, Glass);
-        Quad(c, at, -0.17f, 0.55f, 0.17f, cut ? 0.75f : 1.15f, Glass);
-        if (!cut) Quad(c, at, -0.21f, 1.1f, 0.21f, 1.3f, Berry);
-        else Quad(c, at, -0.17f, 0.72f, 0.17f, 0.78f, Colour.Rgb(180, 240, 200));
+        Quad(c, at, -0.17f, 0.55f, 0.17f, 1.15f, Glass);
+        Quad(c, at, -0.21f, 1.1f, 0.21f, 1.3f, Berry);
         Quad(c, at, -0.48f, -0.9f, 0.48f, -0.25f, Cream);
         Quad(c, at, -0.48f, -0.75f, 0.48f, -0.62f, Orange);
         Quad(c, at, -0.36f, -1.2f, -0.24f, 0.1f, Colour.White.WithAlpha(0.35f));
         Quad(c, at, 0.3f, -1.3f, 0.48f, 0.2f, dark.WithAlpha(0.5f));
-    }
-
-    /// <summary>The head a cut takes off: the top of the neck with its cap.</summary>
-    private static void BottleHead(ICanvas c, Place at)
-    {
-        Quad(c, at, -0.17f, -0.2f, 0.17f, 0.2f, Glass);
-        Quad(c, at, -0.21f, 0.15f, 0.21f, 0.35f, Berry);
     }
 
     /// <summary>An open hand, palm about 1 unit wide, fingers up; its right edge is the cutting edge.</summary>
@@ -265,57 +257,7 @@ public static class MenuArt
     public static Picture LogoBottle => c => Bottle(c, new Place(Vector2.Zero, 1f, 1f));
     public static Picture LogoHand => c => Hand(c, new Place(Vector2.Zero, 1f, 1f));
 
-    // ---- how-to pictures (UI, canvas units, y down) ----------------------------------
+    // ---- how-to pictures: the card size (the pictures are HowtoArt's) ----------------
 
     public static readonly Vector2 HowtoPictureSize = new(260, 230);
-
-    private static void Card(ICanvas c)
-    {
-        c.RoundedRect(new(0, 6), HowtoPictureSize + new Vector2(0, 6), 0.1f, Colour.Black.WithAlpha(0.3f));
-        c.RoundedRect(Vector2.Zero, HowtoPictureSize, 0.1f, Colour.Rgb(58, 70, 104));
-    }
-
-    /// <summary>Press on the hand and swipe it left and right.</summary>
-    public static Picture HowtoSwipe => c =>
-    {
-        Card(c);
-        var m = new Vector2(130, 125);
-        c.Line(m + new Vector2(-100, -70), m + new Vector2(-40, -70), 5, Cream.WithAlpha(0.8f));
-        c.Triangle(m + new Vector2(-112, -70), m + new Vector2(-96, -80), m + new Vector2(-96, -60), Cream.WithAlpha(0.8f));
-        c.Line(m + new Vector2(40, -70), m + new Vector2(100, -70), 5, Cream.WithAlpha(0.8f));
-        c.Triangle(m + new Vector2(112, -70), m + new Vector2(96, -80), m + new Vector2(96, -60), Cream.WithAlpha(0.8f));
-        for (var i = 0; i < 3; i++)
-            c.Line(m + new Vector2(-78 - i * 6, -8 + i * 22), m + new Vector2(-46, -8 + i * 22), 4, Cream.WithAlpha(0.6f));
-        Hand(c, new Place(m + new Vector2(10, 10), 62, -1));
-        c.Ring(m + new Vector2(10, 30), 16, 22, Orange);
-        c.Circle(m + new Vector2(10, 30), 8, Orange);
-    };
-
-    /// <summary>The neck is the spot to aim at.</summary>
-    public static Picture HowtoAim => c =>
-    {
-        Card(c);
-        var b = new Place(new Vector2(130, 138), 62, -1);
-        Bottle(c, b);
-        var neck = b.P(0, 0.85f);
-        c.Ring(neck, 26, 32, Berry);
-        c.Line(neck + new Vector2(-46, 0), neck + new Vector2(-30, 0), 4, Berry);
-        c.Line(neck + new Vector2(30, 0), neck + new Vector2(46, 0), 4, Berry);
-        c.Line(neck + new Vector2(0, -46), neck + new Vector2(0, -30), 4, Berry);
-        c.Line(neck + new Vector2(0, 30), neck + new Vector2(0, 46), 4, Berry);
-    };
-
-    /// <summary>A fast sweep through the neck cuts the head off.</summary>
-    public static Picture HowtoCut => c =>
-    {
-        Card(c);
-        var b = new Place(new Vector2(150, 145), 58, -1);
-        Bottle(c, b, cut: true);
-        BottleHead(c, new Place(b.P(0.6f, 1.6f), 58, -1, -35));
-        var cutAt = b.P(0, 0.78f);
-        c.Line(cutAt + new Vector2(-120, 10), cutAt + new Vector2(60, -10), 4, Cream);
-        for (var i = 0; i < 3; i++)
-            c.Line(new Vector2(14, 150 + i * 16), new Vector2(54 - i * 8, 150 + i * 16), 4, Cream.WithAlpha(0.7f));
-        Hand(c, new Place(new Vector2(78, 170), 46, -1, -90));
-    };
 }

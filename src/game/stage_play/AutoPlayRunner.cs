@@ -16,7 +16,7 @@ public static class AutoPlayRunner
     /// <summary>Attempts at a stage before it is given up.</summary>
     public const int MaxAttempts = 3;
 
-    public sealed record StageResult(int Stage, bool Cleared, int Attempts, double GameSeconds);
+    public sealed record StageResult(int Stage, bool Cleared, int Attempts, double GameSeconds, FailCause LastFailure = FailCause.None);
 
     public sealed record Summary(IReadOnlyList<StageResult> Stages, long Steps, double WallSeconds)
     {
@@ -42,7 +42,7 @@ public static class AutoPlayRunner
     }
 
     public static string Line(StageResult r) => string.Create(CultureInfo.InvariantCulture,
-        $"stage {r.Stage,2}  {(r.Cleared ? "cleared" : "FAILED "),-7}  attempts {r.Attempts}  game {r.GameSeconds,6:F1} s");
+        $"stage {r.Stage,2}  {(r.Cleared ? "cleared" : "FAILED "),-7}  attempts {r.Attempts}  game {r.GameSeconds,6:F1} s{(r.LastFailure == FailCause.None ? "" : "  last failure: " + r.LastFailure)}");
 
     /// <summary>
     /// Plays stages <paramref name="first"/> to <paramref name="last"/>. The main scene is booted once with the
@@ -107,20 +107,22 @@ public static class AutoPlayRunner
         var started = game.Time.StepTime;
         var attempts = 1;
         var lastState = gm._game_st;
+        var lastFailure = FailCause.None;
         while (true)
         {
             player?.Tick();
             d.Frame(GameRuntime.StepSeconds);
             var st = gm._game_st;
             var seconds = game.Time.StepTime - started;
-            if (TitleManager._stage_c == stage && st is 2 or 4) return new StageResult(stage, true, attempts, seconds);
+            if (st == 3 && FailReason._cause != FailCause.None) lastFailure = FailReason._cause;
+            if (TitleManager._stage_c == stage && st is 2 or 4) return new StageResult(stage, true, attempts, seconds, lastFailure);
             if (st == 3 && lastState != 3)
             {
-                if (attempts >= maxAttempts) return new StageResult(stage, false, attempts, seconds);
+                if (attempts >= maxAttempts) return new StageResult(stage, false, attempts, seconds, lastFailure);
                 attempts++;
             }
             if (seconds > StageTimeLimit * attempts || game.SceneName != KarvellaGame.MainScene)
-                return new StageResult(stage, false, attempts, seconds);
+                return new StageResult(stage, false, attempts, seconds, lastFailure);
             lastState = st;
         }
     }

@@ -388,7 +388,9 @@ public sealed class AutoPlayer
 
     private static (Vector2 start, Vector2 end) PassLine(Sight s, BottleSight b, int face)
     {
-        var zone = Room(b.Clear, s.Edge, s.H, 0);
+        // In another pose the edge sits on the other side of the hand.
+        var edge = Reposed(s.Edge, s.H, s.Hand._face, s.Hand._rot, face, s.Hand._rot);
+        var zone = Room(b.Clear, edge, s.H, 0);
         var mid = Centre(zone);
         var d = CutDirection(b, face);
         const float far = 20f;

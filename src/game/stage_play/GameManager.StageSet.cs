@@ -96,6 +96,7 @@ public sealed partial class GameManager
 
         _slide_set_c = 1;
         _slide_end_c = 0;
+        FailReason.Clear();
     }
 
     /// <summary>The number of stages laid out below.</summary>

@@ -28,7 +28,22 @@ public static class StagePlayTexts
     public const string Yes = "YES";
     public const string No = "NO";
 
-    public static readonly string[] All =
+    /// <summary>The line under the bad banner: what ended the attempt, by the rule that fired.</summary>
+    public static string FailLine(FailCause cause, bool ja) => cause switch
+    {
+        FailCause.TooSlow => ja ? "おそすぎ！ もっとすばやく切ろう。" : "Too slow! Swipe faster.",
+        FailCause.AboveNeck => ja ? "高すぎ！ 首より上に当たった。" : "Too high! You hit above the neck.",
+        FailCause.BelowNeck => ja ? "低すぎ！ 首より下に当たった。" : "Too low! You hit below the neck.",
+        FailCause.WrongWay => ja ? "向きがちがう！ 矢印の向きに切ろう。" : "Wrong way! Cut the way the arrow points.",
+        FailCause.WrongTilt => ja ? "かたむきがちがう！" : "Wrong tilt! The hand must lean like the bottle.",
+        FailCause.Carrying => ja ? "手がふさがっている！ 先に投げよう。" : "Hands full! Throw what you carry first.",
+        FailCause.BottleFell => ja ? "ビンがたおれた。" : "A bottle fell over.",
+        FailCause.BallHitFloor => ja ? "鉄球が床に落ちた。" : "A ball hit the floor.",
+        FailCause.LeftUncut => ja ? "ビンを切りのがした。" : "A bottle got away uncut.",
+        _ => "",
+    };
+
+    public static readonly string[] All = new[]
     {
         StagePrefix,
         ReplayJa, ReplayEn,
@@ -37,5 +52,7 @@ public static class StagePlayTexts
         PausedJa, PausedEn,
         StartBanner, GoodBanner, BadBanner, ClearBanner, Yes, No,
         "○×",
-    };
+    }
+    .Concat(Enum.GetValues<FailCause>().SelectMany(c => new[] { FailLine(c, true), FailLine(c, false) }))
+    .ToArray();
 }

@@ -1,0 +1,46 @@
+using System.Numerics;
+using Karvella.Engine;
+
+namespace Karvella;
+
+/// <summary>
+/// A glint where the blade left the neck and a few chips of glass thrown the way of the cut, for a moment after
+/// a cut. It sits on the cut line, turned and mirrored with the bottle; its picture reads the time since the cut.
+/// </summary>
+public sealed class CutSparkManager : MomentEffect
+{
+    /// <summary>How long the chips fly; the glint is over well before.</summary>
+    public const float Duration = 0.45f;
+
+    public int _ver;
+    public SceneObject _Bottle = null!;
+    public BottleManager _BottleManager = null!;
+    public BottleHeadManager _BottleHeadManager = null!;
+    public int _head_st;
+
+    protected override float Life => Duration;
+
+    public override void Start()
+    {
+        _Bottle = Find("Bottle" + _ver);
+        _BottleManager = _Bottle.Require<BottleManager>();
+        _BottleHeadManager = _Bottle.FindChild("BottleHead")!.Require<BottleHeadManager>();
+        Object.Drawn = false;
+        _st = 0;
+    }
+
+    /// <summary>A cut is the moment the head starts to fly.</summary>
+    protected override bool Moment()
+    {
+        var was = _head_st;
+        _head_st = _BottleHeadManager._st;
+        return _head_st == 2 && was != 2;
+    }
+
+    protected override void Place()
+    {
+        Object.Position = new Vector3(_Bottle.TransformPoint(new Vector2(0, BottleGeometry.CutHeight)), 0);
+        Object.Rotation = _Bottle.Rotation;
+        Object.LocalScale = new Vector3(_BottleManager._face == 2 ? -1 : 1, 1, 1);
+    }
+}

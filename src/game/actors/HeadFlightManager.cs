@@ -1,0 +1,117 @@
+using System.Numerics;
+using Karvella.Engine;
+
+namespace Karvella;
+
+/// <summary>
+/// The picture of a cut bottle's head as it flies: it spins and arcs the way the bottle faces and stays in view
+/// about half a second. The head itself keeps its own straight, fast flight and leaves at the edge as the
+/// rules have it; only its picture is handed over to this object while it flies.
+/// </summary>
+public sealed class HeadFlightManager : Behaviour
+{
+    /// <summary>Sideways and upward speed at the start (units a second), the fall, and the spin (degrees a second).</summary>
+    public const float Sideways = 5.5f;
+    public const float Upward = 6f;
+    public const float Fall = 24f;
+    public const float Spin = 560f;
+
+    /// <summary>Seconds fully shown, then seconds of fading out.</summary>
+    public const float Shown = 0.5f;
+    public const float FadeOut = 0.12f;
+
+    /// <summary>The middle of the head's picture above its origin: from the neck's base to the cap's top.</summary>
+    private const float Middle = (BottleGeometry.BodyTop + BottleGeometry.Top) / 2 - BottleGeometry.HeadRise;
+
+    /// <summary>How far from the middle the flight may end (the view reaches 8 and 4.8).</summary>
+    private const float RoomX = 7.4f;
+    private const float RoomY = 4.4f;
+
+    public int _ver;
+    public SceneObject _Bottle = null!;
+    public BottleManager _BottleManager = null!;
+    public SceneObject _BottleHead = null!;
+    public BottleHeadManager _BottleHeadManager = null!;
+    public SpriteRenderer _Sprite = null!;
+    public int _st;
+    public float _countTime;
+    public Vector2 _p0;
+    public Vector2 _v0;
+    public float _rot0;
+    public float _spin;
+
+    public override void Start()
+    {
+        _Bottle = Find("Bottle" + _ver);
+        _BottleManager = _Bottle.Require<BottleManager>();
+        _BottleHead = _Bottle.FindChild("BottleHead")!;
+        _BottleHeadManager = _BottleHead.Require<BottleHeadManager>();
+        _Sprite = Object.Require<SpriteRenderer>();
+        Object.Drawn = false;
+        _st = 0;
+    }
+
+    public override void Frame()
+    {
+        // The head's own picture shows only while it sits on the neck.
+        _BottleHead.Drawn = _BottleHeadManager._st == 1;
+        switch (_st)
+        {
+            case 0:
+                if (_BottleHeadManager._st == 2) Launch();
+                break;
+            case 1:
+                _countTime += DeltaTime;
+                if (_BottleHeadManager._st == 1 || _countTime >= Shown + FadeOut)
+                {
+                    Object.Drawn = false;
+                    _st = _BottleHeadManager._st == 2 ? 2 : 0;
+                    break;
+                }
+                Place();
+                break;
+            case 2:
+                // Landed and gone: wait for the head to be put back before the next flight.
+                if (_BottleHeadManager._st != 2) _st = 0;
+                break;
+        }
+    }
+
+    /// <summary>From where the head sat on the neck, the way the bottle faces, tilted with it.</summary>
+    private void Launch()
+    {
+        var face = _BottleManager._face == 2 ? -1 : 1;
+        var rot = _Bottle.Rotation;
+        var a = rot * MathF.PI / 180f;
+        var along = new Vector2(MathF.Cos(a), MathF.Sin(a)) * face;
+        var up = new Vector2(-MathF.Sin(a), MathF.Cos(a));
+        _p0 = _Bottle.TransformPoint(new Vector2(0, BottleGeometry.HeadRise + Middle));
+        // Near the side of the view it flies slower, so it does not leave it early; near the top it rises less.
+        var room = RoomX - _p0.X * MathF.Sign(along.X);
+        var sideways = Math.Clamp(room / (Shown + FadeOut), 1.2f, Sideways);
+        var headroom = RoomY - _p0.Y;
+        var upward = headroom <= 0 ? 0 : MathF.Min(Upward, MathF.Sqrt(2 * Fall * headroom));
+        _v0 = along * sideways + up * upward;
+        _rot0 = rot;
+        _spin = -face * Spin;
+        Object.LocalScale = new Vector3(face, 1, 1);
+        _countTime = 0;
+        _st = 1;
+        Place();
+        Object.Drawn = true;
+    }
+
+    private void Place()
+    {
+        var t = _countTime;
+        // The middle of the head's picture follows the arc and the picture turns about it.
+        var middle = _p0 + _v0 * t + new Vector2(0, -Fall / 2) * t * t;
+        var rot = _rot0 + _spin * t;
+        var a = rot * MathF.PI / 180f;
+        var toMiddle = new Vector2(-MathF.Sin(a), MathF.Cos(a)) * Middle;
+        Object.Position = new Vector3(middle - toMiddle, 0);
+        Object.Rotation = rot;
+        var fade = t <= Shown ? 1f : 1f - (t - Shown) / FadeOut;
+        _Sprite.Tint = Colour.White.WithAlpha(Math.Clamp(fade, 0f, 1f));
+    }
+}

@@ -1,0 +1,48 @@
+using System.Numerics;
+using Karvella.Engine;
+
+namespace Karvella;
+
+/// <summary>
+/// A short burst on the glass where the blade struck, the moment a bottle is knocked. Its picture reads the
+/// time since the knock.
+/// </summary>
+public sealed class KnockBurstManager : MomentEffect
+{
+    public const float Duration = 0.25f;
+
+    public int _ver;
+    public SceneObject _Bottle = null!;
+    public BottleManager _BottleManager = null!;
+    public SceneObject _HandClearHit = null!;
+    public int _bottle_st;
+
+    protected override float Life => Duration;
+
+    public override void Start()
+    {
+        _Bottle = Find("Bottle" + _ver);
+        _BottleManager = _Bottle.Require<BottleManager>();
+        _HandClearHit = Find("HandClearHit");
+        Object.Drawn = false;
+        _st = 0;
+    }
+
+    /// <summary>A knock is the bottle entering its knocked or toppling state from any other.</summary>
+    protected override bool Moment()
+    {
+        var was = _bottle_st;
+        _bottle_st = _BottleManager._st;
+        return _bottle_st is 3 or 4 && was is not (3 or 4);
+    }
+
+    /// <summary>On the glass's surface facing the blade's middle, at the blade's height on the bottle.</summary>
+    protected override void Place()
+    {
+        var blade = _HandClearHit.TransformPoint(new Vector2((BottleGeometry.EdgeBack + BottleGeometry.EdgeFront) / 2, BottleGeometry.EdgeY));
+        var local = _Bottle.InverseTransformPoint(new Vector3(blade, 0));
+        var y = Math.Clamp(local.Y, 0.3f, BottleGeometry.Top - 0.1f);
+        var half = y < BottleGeometry.ShoulderHeight ? BottleGeometry.BodyHalfWidth : BottleGeometry.NeckHalfWidth;
+        Object.Position = new Vector3(_Bottle.TransformPoint(new Vector2(MathF.Sign(local.X) * half, y)), 0);
+    }
+}

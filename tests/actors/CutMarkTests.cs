@@ -1,0 +1,130 @@
+using System.Numerics;
+using Karvella.Engine;
+
+namespace Karvella.Tests.Actors;
+
+/// <summary>The mark on the neck, read from what the scene draws, against what the blade does there.</summary>
+public class CutMarkTests
+{
+    /// <summary>Records the points of every shape drawn in one of the given colours, taken through a transform.</summary>
+    private sealed class MarkRecorder : ICanvas
+    {
+        private readonly Colour[] _colours;
+        public MarkRecorder(params Colour[] colours) => _colours = colours;
+        public Matrix3x2 Transform { get; set; } = Matrix3x2.Identity;
+        public List<Vector2> Points { get; } = new();
+
+        private void Add(Colour c, params Vector2[] p)
+        {
+            if (Array.IndexOf(_colours, c) < 0) return;
+            foreach (var q in p) Points.Add(Vector2.Transform(q, Transform));
+        }
+
+        public void Rect(Vector2 min, Vector2 max, Colour colour) => Add(colour, min, max, new(min.X, max.Y), new(max.X, min.Y));
+        public void RectLines(Vector2 min, Vector2 max, float thickness, Colour colour) => Rect(min, max, colour);
+        public void RoundedRect(Vector2 min, Vector2 max, float roundness, Colour colour) => Rect(min, max, colour);
+        public void Circle(Vector2 centre, float radius, Colour colour) => Add(colour, centre);
+        public void Ring(Vector2 centre, float inner, float outer, Colour colour) => Add(colour, centre);
+        public void Ellipse(Vector2 centre, float rx, float ry, Colour colour) => Add(colour, centre);
+        public void Polygon(ReadOnlySpan<Vector2> points, Colour colour) => Add(colour, points.ToArray());
+        public void Triangle(Vector2 a, Vector2 b, Vector2 c, Colour colour) => Add(colour, a, b, c);
+        public void Line(Vector2 a, Vector2 b, float thickness, Colour colour) => Add(colour, a, b);
+        public void Text(string text, Vector2 at, float size, Colour colour, TextAlign align = TextAlign.Left) { }
+    }
+
+    /// <summary>The mark's points as the scene draws it this frame, in world units: on Bottle1's parts and its flying head.</summary>
+    internal static List<Vector2> MarkDrawn(HeadlessDriver d, params Colour[] colours)
+    {
+        var rec = new MarkRecorder(colours);
+        var bottle = d.Find("Bottle1");
+        foreach (var s in SceneDrawing.SpritesInDrawOrder(d.Game))
+        {
+            if (s.Object.Parent != bottle && s.Object.Name != "HeadFlight1") continue;
+            rec.Transform = SceneDrawing.LocalToWorld(s.Object);
+            s.Picture!(rec);
+        }
+        return rec.Points;
+    }
+
+    private static (ActorStage s, BottleManager b, Vector2 at) Stand(int face, float rot)
+    {
+        var s = ActorStage.Boot();
+        var at = new Vector2(0.23f, -4f);
+        if (rot != 0)
+        {
+            // As the tilted stages lay it out: the floor turned with the bottle.
+            var floor = s.D.Find("Floor1");
+            floor.Position = new Vector3(0, -3.19f, 0);
+            floor.Rotation = rot;
+            at = new Vector2(0.23f, -3f);
+        }
+        var b = s.Bottle(1, face, at.X, at.Y, rot);
+        s.D.Steps(5);
+        return (s, b, at);
+    }
+
+    /// <summary>Where the wash of the mark reaches on the bottle's own axis, read from the picture drawn.</summary>
+    private static (float Low, float High) WashOnAxis(ActorStage s)
+    {
+        var bottle = s.D.Find("Bottle1");
+        var heights = MarkDrawn(s.D, ActorArt.MarkFill).Select(p => bottle.InverseTransformPoint(new Vector3(p, 0)).Y).ToList();
+        Assert.NotEmpty(heights);
+        return (heights.Min(), heights.Max());
+    }
+
+    [Theory]
+    [InlineData(1, 0f)]
+    [InlineData(2, 0f)]
+    [InlineData(1, 8f)]
+    [InlineData(2, -8f)]
+    public void The_mark_turns_and_mirrors_with_the_bottle_and_sits_on_its_neck(int face, float rot)
+    {
+        var (s, _, _) = Stand(face, rot);
+        var bottle = s.D.Find("Bottle1");
+        var local = MarkDrawn(s.D, ActorArt.MarkFill, ActorArt.MarkLine).Select(p => bottle.InverseTransformPoint(new Vector3(p, 0))).ToList();
+        Assert.NotEmpty(local);
+        // Across the neck, as much on one side of the axis as the other, in the bottle's own frame.
+        Assert.InRange(local.Max(p => MathF.Abs(p.X)), BottleGeometry.NeckHalfWidth, BottleGeometry.BodyHalfWidth);
+        Assert.Equal(-local.Min(p => p.X), local.Max(p => p.X), 0.001);
+        var (low, high) = WashOnAxis(s);
+        Assert.InRange(high - low, 0.1f, 2f);
+
+    }
+
+    public static TheoryData<int, float, float, bool> Swipes()
+    {
+        var d = new TheoryData<int, float, float, bool>();
+        foreach (var (face, rot) in new[] { (1, 0f), (2, 0f), (1, 8f), (2, -8f) })
+        {
+            // Where on the mark the blade's middle runs (0 its bottom, 1 its top), and whether that cuts.
+            foreach (var (where, cuts) in new[] { (0.05f, true), (0.5f, true), (0.95f, true) })
+                d.Add(face, rot, where, cuts);
+        }
+        d.Add(1, 0f, -0.35f, false);
+        d.Add(1, 0f, 1.35f, false);
+        d.Add(2, -8f, -0.35f, false);
+        d.Add(2, -8f, 1.35f, false);
+        return d;
+    }
+
+    [Theory]
+    [MemberData(nameof(Swipes))]
+    public void A_quick_swipe_along_the_mark_cuts_and_one_clear_of_it_knocks(int face, float rot, float where, bool cuts)
+    {
+        var (s, b, _) = Stand(face, rot);
+        var (low, high) = WashOnAxis(s);
+        var height = low + (high - low) * where;
+        var dir = face == 1 ? 1 : -1;
+        // From where the bottle actually stands after settling on its floor.
+        var o = s.D.Find("Bottle1");
+        var start = ActorStage.HandForEdgeAt(o.TransformPoint(new Vector2(0, height)), rot) - ActorStage.Along(rot, 4.5f * dir);
+        s.SetHand(face, start.X, start.Y, rot);
+        s.D.Steps(20);
+        s.Grab();
+        s.DragTo(s.HandPos + ActorStage.Along(rot, 9f * dir), 14);
+        s.Release();
+        s.D.Steps(15);
+        if (cuts) Assert.True(b._st == 2, $"at {height:0.000} ({where} of the mark {low:0.000}-{high:0.000}): state {b._st}");
+        else Assert.True(b._st is 3 or 4 or 6 or 9, $"at {height:0.000}: state {b._st}");
+    }
+}
