@@ -89,7 +89,7 @@ public sealed class SettingsStore
         var dir = Path.GetDirectoryName(_path)!;
         Directory.CreateDirectory(dir);
         var tmp = Path.Combine(dir, $".{FileName}.{Environment.ProcessId}.tmp");
-        var json = JsonSerializer.SerializeToUtf8Bytes(_values, new JsonSerializerOptions { WriteIndented = true });
+        var json = JsonSerializer.SerializeToUtf8Bytes(_values, SettingsJson.Default.SortedDictionaryStringInt32);
         using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
         {
             fs.Write(json);
@@ -111,7 +111,7 @@ public sealed class SettingsStore
         try
         {
             var bytes = File.ReadAllBytes(_path);
-            var read = JsonSerializer.Deserialize<Dictionary<string, int>>(bytes)
+            var read = JsonSerializer.Deserialize(bytes, SettingsJson.Default.DictionaryStringInt32)
                        ?? throw new JsonException("the file holds no object");
             foreach (var (k, v) in read) _values[k] = v;
         }
