@@ -575,11 +575,15 @@ public sealed partial class PhysicsWorld
         public bool Done;
     }
 
+    /// <summary>Told of every trigger event as it is delivered (0 enter, 1 stay, 2 exit); for checking that the events stay the same.</summary>
+    internal Action<Collider, int, Collider>? TriggerLog;
+
     private void Deliver()
     {
         for (var i = 0; i < _events.Count; i++)
         {
             var e = _events[i];
+            TriggerLog?.Invoke(e.A.Collider, (int)e.Kind, e.B.Collider);
             DeliverTo(e.A, e.Kind, e.B.Collider);
             DeliverTo(e.B, e.Kind, e.A.Collider);
         }

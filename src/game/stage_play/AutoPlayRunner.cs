@@ -40,7 +40,8 @@ public static class AutoPlayRunner
     /// A stage not cleared within <paramref name="maxAttempts"/> is given up, and the run goes on from the next
     /// stage in a new visit to the main scene.
     /// </summary>
-    public static Summary Play(int first, int last, int seed, int maxAttempts = 3, Action<StageResult>? report = null)
+    public static Summary Play(int first, int last, int seed, int maxAttempts = 3, Action<StageResult>? report = null,
+        Action<HeadlessDriver>? booted = null)
     {
         var results = new List<StageResult>();
         var clock = Stopwatch.StartNew();
@@ -49,6 +50,7 @@ public static class AutoPlayRunner
         while (stage <= last)
         {
             var (d, player) = Boot(stage, seed + stage - first);
+            booted?.Invoke(d);
             var gm = d.Get<GameManager>("GameMain");
             var visitEnded = !d.StepUntil(() => gm._game_st == 1, 10f);
             while (!visitEnded && stage <= last)
