@@ -292,11 +292,11 @@ public sealed partial class PhysicsWorld
         var b = o.Owner.Body;
         var p = b.Position;
         var a = b.Rotation;
-        if (o.EndFixture != o.Fixture || o.EndPos.X != p.X || o.EndPos.Y != p.Y || o.EndAngle != a)
+        if (o.EndShape != o.Shape || o.EndPos.X != p.X || o.EndPos.Y != p.Y || o.EndAngle != a)
         {
             b.GetTransform(out var xf);
             ShapeOverlap.ComputeBox(o.Shape!, ref xf, out o.EndBox);
-            o.EndFixture = o.Fixture;
+            o.EndShape = o.Shape;
             o.EndPos = p;
             o.EndAngle = a;
         }
@@ -334,7 +334,7 @@ public sealed partial class PhysicsWorld
         PoseAt(c.Owner, 1f, out var xf1);
         ShapeOverlap.ComputeBox(shape, ref xf1, out box);
         c.EndBox = box;
-        c.EndFixture = c.Fixture;
+        c.EndShape = c.Shape;
         c.EndPos = c.Owner.Body.Position;
         c.EndAngle = c.Owner.Body.Rotation;
         if (!c.Owner.MovedByCode) return;
