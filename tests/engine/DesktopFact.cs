@@ -2,7 +2,7 @@ using System.Runtime.InteropServices;
 
 namespace Karvella.Tests.Engine;
 
-public enum DesktopNeed { VirtualDisplay, AlsaSound, XServerAndXdotool }
+public enum DesktopNeed { VirtualDisplay, AlsaSound, XServerAndXdotool, PublishedBuild }
 
 /// <summary>
 /// A test that needs desktop pieces of the machine: a virtual X display (xvfb-run) or ALSA. Where one is
@@ -28,8 +28,14 @@ public sealed class DesktopFactAttribute : FactAttribute
             => "Xvfb or xdotool is not installed (Debian/Ubuntu: apt-get install xvfb xdotool; .ci/run installs them)",
         DesktopNeed.AlsaSound when !OperatingSystem.IsLinux() => "the sound test uses ALSA's null device (Linux only)",
         DesktopNeed.AlsaSound when !NativeLibrary.TryLoad("libasound.so.2", out _) => "ALSA (libasound2) is not installed",
+        DesktopNeed.PublishedBuild when !OperatingSystem.IsLinux() => "the published-build test runs the Linux build",
+        DesktopNeed.PublishedBuild when string.IsNullOrEmpty(Environment.GetEnvironmentVariable(PublishedBuildVariable))
+            => $"no published build to try: set {PublishedBuildVariable} to a folder made by scripts/publish linux-x64 (.ci/run does)",
+        DesktopNeed.PublishedBuild => Missing(DesktopNeed.VirtualDisplay),
         _ => null,
     };
+
+    public const string PublishedBuildVariable = "KARVELLA_PUBLISHED_BUILD";
 
     internal static string? FindOnPath(string name)
     {

@@ -22,13 +22,17 @@ public sealed class WindowSmokeTests
         var alsa = NullAlsaConfig(tmp.Path);
         var gameArgs = new[] { GameDll, "--lang", "ja", "--seed", "7", "--exit-after", "3", "--screenshot", shot, "--settings-dir", tmp.Path, "--replays-dir", tmp.Path };
 
-        var (code, stdout, stderr) = RunOnDisplay(gameArgs, new() { ["ALSA_CONFIG_PATH"] = alsa }, TimeSpan.FromSeconds(60));
+        var (code, stdout, stderr) = RunOnDisplay("dotnet", gameArgs, new() { ["ALSA_CONFIG_PATH"] = alsa }, TimeSpan.FromSeconds(60));
 
         Assert.True(code == 0, $"exit code {code}\nstdout:\n{stdout}\nstderr:\n{stderr}");
         Assert.DoesNotContain("no sound device", stderr);
         Assert.DoesNotContain("no glyph", stderr);
         Assert.True(File.Exists(shot), "no screenshot was written");
-        var png = Png.Read(File.ReadAllBytes(shot));
+        AssertTheLogoDrew(Png.Read(File.ReadAllBytes(shot)));
+    }
+
+    private static void AssertTheLogoDrew(Png png)
+    {
         Assert.Equal((1280, 768), (png.Width, png.Height));
 
         // The opening logo drew (the house banner alone along the bottom does not count).
@@ -55,7 +59,7 @@ public sealed class WindowSmokeTests
         var gameArgs = new[] { GameDll, "--autoplay", "--stage", "3", "--seed", "5", "--exit-after", "4",
             "--settings-dir", tmp.Path, "--replays-dir", ring, "--record", file };
 
-        var (code, stdout, stderr) = RunOnDisplay(gameArgs, new() { ["ALSA_CONFIG_PATH"] = NullAlsaConfig(tmp.Path) }, TimeSpan.FromSeconds(60));
+        var (code, stdout, stderr) = RunOnDisplay("dotnet", gameArgs, new() { ["ALSA_CONFIG_PATH"] = NullAlsaConfig(tmp.Path) }, TimeSpan.FromSeconds(60));
         Assert.True(code == 0, $"exit code {code}\nstdout:\n{stdout}\nstderr:\n{stderr}");
 
         // The window's own frame times, not the fixed ones of the headless runs, play back the same.
@@ -68,6 +72,53 @@ public sealed class WindowSmokeTests
             Assert.True(Program.Run(new[] { "--headless", "--replay", path }, output, errors, _ => null) == 0, $"{path}: {errors}");
             Assert.Contains("replay matches the recording", output.ToString());
         }
+    }
+
+    [DesktopFact(DesktopNeed.PublishedBuild)]
+    public void ThePublishedBuildStartsAndDrawsTheLogoWithoutDotnet()
+    {
+        var build = Environment.GetEnvironmentVariable(DesktopFactAttribute.PublishedBuildVariable)
+                    ?? throw new InvalidOperationException($"{DesktopFactAttribute.PublishedBuildVariable} is not set");
+        var exe = Path.Combine(build, "karvella");
+        Assert.True(File.Exists(exe), $"no executable at {exe}");
+        Assert.True(File.Exists(Path.Combine(build, "assets", "fonts", "Mplus1-Bold.ttf")), "the font is not beside the executable");
+        Assert.True(Directory.GetFiles(Path.Combine(build, "licenses")).Length >= 4, "the licences are not beside the executable");
+
+        using var tmp = new TempDir();
+        var shot = Path.Combine(tmp.Path, "shot.png");
+        // Nothing of .NET is reachable from the game's process: no dotnet on its PATH, no DOTNET_ROOT;
+        // the build must carry its own runtime.
+        var noTools = Directory.CreateDirectory(Path.Combine(tmp.Path, "empty-bin")).FullName;
+        var args = new[] { "-u", "DOTNET_ROOT", "-u", "DOTNET_HOST_PATH", $"PATH={noTools}", exe,
+            "--lang", "en", "--seed", "7", "--exit-after", "2", "--screenshot", shot, "--settings-dir", tmp.Path };
+        var (code, stdout, stderr) = RunOnDisplay("env", args, new() { ["ALSA_CONFIG_PATH"] = NullAlsaConfig(tmp.Path) }, TimeSpan.FromSeconds(60));
+
+        Assert.True(code == 0, $"exit code {code}\nstdout:\n{stdout}\nstderr:\n{stderr}");
+        Assert.True(File.Exists(shot), "no screenshot was written");
+        AssertTheLogoDrew(Png.Read(File.ReadAllBytes(shot)));
+
+        // The native build plays the fifty stages step for step as the JIT build does (the physics library
+        // carries no trimming annotations, so this is where a trimmed-away piece would show).
+        var headless = new[] { "--headless", "--autoplay", "--stages", "1-50", "--seed", "3", "--settings-dir", tmp.Path };
+        var native = Run(exe, headless);
+        var jit = Run("dotnet", headless.Prepend(GameDll).ToArray());
+        Assert.Equal(0, jit.code);
+        Assert.Equal(0, native.code);
+        Assert.Equal(WithoutSpeed(jit.stdout), WithoutSpeed(native.stdout));
+    }
+
+    private static string WithoutSpeed(string report) => System.Text.RegularExpressions.Regex.Replace(report, @", [0-9]+ steps/s", "");
+
+    private static (int code, string stdout) Run(string program, string[] args)
+    {
+        var psi = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(TimeSpan.FromSeconds(120))) { p.Kill(true); throw new TimeoutException($"{program} did not finish"); }
+        p.WaitForExit();
+        return (p.ExitCode, stdout.Result + stderr.Result);
     }
 
     [Fact]
@@ -129,10 +180,10 @@ public sealed class WindowSmokeTests
     }
 
     /// <summary>
-    /// Runs `dotnet args` on a private virtual X display (xvfb-run picks a free one); on a system
+    /// Runs `program args` on a private virtual X display (xvfb-run picks a free one); on a system
     /// without X (Windows, macOS) on the desktop itself.
     /// </summary>
-    private static (int code, string stdout, string stderr) RunOnDisplay(string[] args, Dictionary<string, string> env, TimeSpan limit)
+    private static (int code, string stdout, string stderr) RunOnDisplay(string program, string[] args, Dictionary<string, string> env, TimeSpan limit)
     {
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
@@ -140,9 +191,9 @@ public sealed class WindowSmokeTests
             var xvfbRun = FindOnPath("xvfb-run") ?? throw new InvalidOperationException(
                 "xvfb-run is not installed: the window test needs it (Debian/Ubuntu: apt-get install xvfb xauth; .ci/run installs it)");
             psi.FileName = xvfbRun;
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x800x24 -nolisten tcp", "dotnet" }) psi.ArgumentList.Add(a);
+            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x800x24 -nolisten tcp", program }) psi.ArgumentList.Add(a);
         }
-        else psi.FileName = "dotnet";
+        else psi.FileName = program;
         foreach (var a in args) psi.ArgumentList.Add(a);
         foreach (var (k, v) in env) psi.Environment[k] = v;
 

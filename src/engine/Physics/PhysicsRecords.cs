@@ -81,8 +81,11 @@ internal sealed class ColliderRecord
     /// <summary>Design order of creation: the fixed order of trigger events.</summary>
     public readonly int Order;
 
+    /// <summary>The library's fixture (a trigger's sits on the shelf body, see PhysicsWorld.BuildFixture).</summary>
     public Fixture? Fixture;
-    public Shape? Shape => Fixture?.Shape;
+
+    /// <summary>The collider's outline in its body's frame, while it is in the world.</summary>
+    public Shape? Shape;
     public bool IsTrigger;
     public bool Removed;
     public bool ShapeDirty;
@@ -101,9 +104,9 @@ internal sealed class ColliderRecord
     /// <summary>Box of the shape over this step's path (set for colliders tested this pass).</summary>
     public nkast.Aether.Physics2D.Collision.AABB Box;
 
-    /// <summary>Box at the end pose of the last pass that computed it, with the pose and fixture it belongs to.</summary>
+    /// <summary>Box at the end pose of the last pass that computed it, with the pose and shape it belongs to.</summary>
     public nkast.Aether.Physics2D.Collision.AABB EndBox;
-    public Fixture? EndFixture;
+    public Shape? EndShape;
     public AVec EndPos;
     public float EndAngle;
 
@@ -117,5 +120,5 @@ internal sealed class ColliderRecord
     public float Reach;
 
     /// <summary>In the world, on an enabled body, on an active object.</summary>
-    public bool Live => Fixture != null && !Removed && Owner.Body.Enabled && !Owner.Removed;
+    public bool Live => Shape != null && !Removed && Owner.Body.Enabled && !Owner.Removed;
 }

@@ -292,11 +292,11 @@ public sealed partial class PhysicsWorld
         var b = o.Owner.Body;
         var p = b.Position;
         var a = b.Rotation;
-        if (o.EndFixture != o.Fixture || o.EndPos.X != p.X || o.EndPos.Y != p.Y || o.EndAngle != a)
+        if (o.EndShape != o.Shape || o.EndPos.X != p.X || o.EndPos.Y != p.Y || o.EndAngle != a)
         {
             b.GetTransform(out var xf);
             ShapeOverlap.ComputeBox(o.Shape!, ref xf, out o.EndBox);
-            o.EndFixture = o.Fixture;
+            o.EndShape = o.Shape;
             o.EndPos = p;
             o.EndAngle = a;
         }
@@ -334,7 +334,7 @@ public sealed partial class PhysicsWorld
         PoseAt(c.Owner, 1f, out var xf1);
         ShapeOverlap.ComputeBox(shape, ref xf1, out box);
         c.EndBox = box;
-        c.EndFixture = c.Fixture;
+        c.EndShape = c.Shape;
         c.EndPos = c.Owner.Body.Position;
         c.EndAngle = c.Owner.Body.Rotation;
         if (!c.Owner.MovedByCode) return;
@@ -575,11 +575,15 @@ public sealed partial class PhysicsWorld
         public bool Done;
     }
 
+    /// <summary>Told of every trigger event as it is delivered (0 enter, 1 stay, 2 exit); for checking that the events stay the same.</summary>
+    internal Action<Collider, int, Collider>? TriggerLog;
+
     private void Deliver()
     {
         for (var i = 0; i < _events.Count; i++)
         {
             var e = _events[i];
+            TriggerLog?.Invoke(e.A.Collider, (int)e.Kind, e.B.Collider);
             DeliverTo(e.A, e.Kind, e.B.Collider);
             DeliverTo(e.B, e.Kind, e.A.Collider);
         }

@@ -45,6 +45,7 @@ public sealed partial class PhysicsWorld
         // The continuous pass allocates every step; speeds here stay far below tunnelling.
         AetherSettings.ContinuousPhysics = false;
         _world = new World(AVec.Zero);
+        _triggerShelf = _world.CreateBody(new AVec(1e4f, 1e4f), 0, BodyType.Static);
         InitTriggers();
     }
 
@@ -301,7 +302,7 @@ public sealed partial class PhysicsWorld
             {
                 if (cr.Owner.Component == null) SetBodyEnabled(cr.Owner);
                 var want = ChainActive(cr);
-                if (want != (cr.Fixture != null)) MarkShapeDirty(cr);
+                if (want != (cr.Shape != null)) MarkShapeDirty(cr);
             }
         }
         for (var i = 0; i < o.Children.Count; i++) UpdateActive(o.Children[i]);
@@ -542,6 +543,7 @@ public sealed partial class PhysicsWorld
         {
             c.Removed = true;
             c.Fixture = null;
+            c.Shape = null;
             if (c.Collider.Handle == c) c.Collider.Handle = null;
         }
         if (r.Component != null && r.Component.Handle == r) r.Component.Handle = null;
@@ -574,13 +576,17 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>A static body far from play that holds the library's copies of the trigger shapes (see BuildFixture).</summary>
+    private readonly Body _triggerShelf;
+
     private void DetachFixture(ColliderRecord c)
     {
-        if (c.Fixture == null) return;
+        if (c.Shape == null) return;
         _layoutVersion++;
-        var b = c.Fixture.Body;
+        var b = c.Fixture?.Body;
         if (b != null && b.World != null) b.Remove(c.Fixture);
         c.Fixture = null;
+        c.Shape = null;
         c.Owner.MassDirty = true;
     }
 
@@ -654,19 +660,22 @@ public sealed partial class PhysicsWorld
             c.Reach = reach;
         }
 
-        var f = owner.Body.CreateFixture(shape);
-        f.Tag = c;
-        f.Friction = col.Friction;
-        f.Restitution = col.Restitution;
         c.IsTrigger = col.IsTrigger;
+        c.Shape = shape;
+        _layoutVersion++;
+        // The engine tests triggers itself: their shapes hang on one still body out of the way, so the library
+        // does not move their broad-phase entries with the bodies every step (a third of its step), yet hands
+        // out its entries in the same order as before, which keeps its contacts, and so play, step for step.
+        var f = col.IsTrigger ? _triggerShelf.CreateFixture(shape) : owner.Body.CreateFixture(shape);
         if (col.IsTrigger)
         {
-            // The engine tests triggers itself; keep them out of the library's contacts.
             f.CollisionCategories = Category.None;
             f.CollidesWith = Category.None;
         }
+        f.Tag = c;
+        f.Friction = col.Friction;
+        f.Restitution = col.Restitution;
         c.Fixture = f;
-        _layoutVersion++;
     }
 
     // ---- body access -----------------------------------------------------------

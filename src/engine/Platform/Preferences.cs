@@ -30,13 +30,6 @@ public sealed class Preferences
     /// <summary>A preferences file is a few hundred bytes; anything far bigger is not one.</summary>
     private const long MaxFileBytes = 64 * 1024;
 
-    private static readonly JsonSerializerOptions Json = new()
-    {
-        WriteIndented = true,
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
-    };
-
     private readonly string? _path;
     private readonly TextWriter _errors;
     private int _volume = VolumeSteps;
@@ -100,7 +93,7 @@ public sealed class Preferences
                 Muted = _muted,
                 Window = _window is { } w ? new WindowForm { Width = w.Width, Height = w.Height, X = w.X, Y = w.Y, Fullscreen = w.Fullscreen } : null,
             };
-            AtomicFile.Write(_path, JsonSerializer.SerializeToUtf8Bytes(file, Json));
+            AtomicFile.Write(_path, JsonSerializer.SerializeToUtf8Bytes(file, PreferencesJson.Default.FileForm));
             _dirty = false;
             return true;
         }
@@ -124,7 +117,7 @@ public sealed class Preferences
         {
             if (new FileInfo(_path).Length > MaxFileBytes) throw new InvalidDataException($"larger than {MaxFileBytes} bytes");
             // ReadAllText drops a byte-order mark, which the JSON reader would refuse.
-            var file = JsonSerializer.Deserialize<FileForm>(File.ReadAllText(_path, Encoding.UTF8), Json)
+            var file = JsonSerializer.Deserialize(File.ReadAllText(_path, Encoding.UTF8), PreferencesJson.Default.FileForm)
                        ?? throw new InvalidDataException("the file holds no object");
             Apply(file);
         }
@@ -156,14 +149,14 @@ public sealed class Preferences
     }
 
     // The file's shape; every member may be missing.
-    private sealed class FileForm
+    internal sealed class FileForm
     {
         public double? Volume { get; set; }
         public bool? Muted { get; set; }
         public WindowForm? Window { get; set; }
     }
 
-    private sealed class WindowForm
+    internal sealed class WindowForm
     {
         public int? Width { get; set; }
         public int? Height { get; set; }

@@ -43,7 +43,7 @@ public static class SettingsJson
                 }
             }
             if (bad.Count == 0) return new Result(values, null);
-            var named = string.Join(", ", bad.Take(NamedBadKeys).Select(k => JsonSerializer.Serialize(k)));
+            var named = string.Join(", ", bad.Take(NamedBadKeys).Select(k => JsonSerializer.Serialize(k, SettingsFileJson.Default.String)));
             var more = bad.Count > NamedBadKeys ? $" and {bad.Count - NamedBadKeys} more" : "";
             return new Result(values, $"has {(bad.Count == 1 ? "a value" : "values")} that {(bad.Count == 1 ? "is" : "are")} not a whole number within 32 bits: {named}{more}");
         }

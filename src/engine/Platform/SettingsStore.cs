@@ -93,7 +93,7 @@ public sealed class SettingsStore
     private void WriteFile()
     {
         if (_path == null) { _dirty = false; return; }
-        AtomicFile.Write(_path, JsonSerializer.SerializeToUtf8Bytes(_values, new JsonSerializerOptions { WriteIndented = true }));
+        AtomicFile.Write(_path, JsonSerializer.SerializeToUtf8Bytes(_values, SettingsFileJson.Default.SortedDictionaryStringInt32));
         _dirty = false;
     }
 

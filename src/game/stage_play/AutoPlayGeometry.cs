@@ -55,7 +55,10 @@ internal static class AutoPlayGeometry
     /// <summary>Convex hull, anticlockwise, without repeated points.</summary>
     public static Vector2[] Hull(IReadOnlyList<Vector2> input)
     {
-        var pts = input.OrderBy(p => p.X).ThenBy(p => p.Y).ToArray();
+        var pts = new Vector2[input.Count];
+        for (var i = 0; i < pts.Length; i++) pts[i] = input[i];
+        // Points equal in both coordinates are the same point, so the sort need not be stable.
+        Array.Sort(pts, ByXThenY);
         if (pts.Length < 3) return pts;
         var hull = new Vector2[pts.Length * 2];
         var k = 0;
@@ -73,6 +76,8 @@ internal static class AutoPlayGeometry
         }
         return hull[..(k - 1)];
     }
+
+    private static readonly Comparison<Vector2> ByXThenY = (a, b) => a.X != b.X ? a.X.CompareTo(b.X) : a.Y.CompareTo(b.Y);
 
     private static float Cross(Vector2 o, Vector2 a, Vector2 b) => (a.X - o.X) * (b.Y - o.Y) - (a.Y - o.Y) * (b.X - o.X);
 
