@@ -42,6 +42,7 @@ public sealed class DesktopHost
 {
     private volatile bool _stopRequested;
     private volatile bool _windowLost;
+    private readonly List<int> _pressed = new();
 
     /// <summary>
     /// Whether a window can be opened here; raylib crashes inside window creation without a display.
@@ -116,8 +117,8 @@ public sealed class DesktopHost
             game.Boot(options.Scene, options.Prepare);
             while (!_stopRequested && !game.QuitRequested && !Raylib.WindowShouldClose())
             {
-                if (Raylib.IsKeyPressed(KeyboardKey.F11)
-                    || (Raylib.IsKeyPressed(KeyboardKey.Enter) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))))
+                // Each press toggles once; two in one frame cancel out, as they would one frame apart.
+                if (FullscreenKeys.Toggles(KeysPressed(), AltHeld()) % 2 == 1)
                     ToggleFullscreen();
 
                 var drawable = UpdateScreen(game);
@@ -234,6 +235,19 @@ public sealed class DesktopHost
         if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.PressPointer();
         if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.ReleasePointer();
         input.SetBackHeld(Raylib.IsKeyDown(KeyboardKey.Escape));
+    }
+
+    /// <summary>Alt down now, or let go in this frame's events (a quick Alt+Enter can end within one poll).</summary>
+    private static bool AltHeld()
+        => Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)
+           || Raylib.IsKeyReleased(KeyboardKey.LeftAlt) || Raylib.IsKeyReleased(KeyboardKey.RightAlt);
+
+    /// <summary>This frame's key presses in order (raylib empties its queue at each poll, so it is read every frame).</summary>
+    private List<int> KeysPressed()
+    {
+        _pressed.Clear();
+        for (int k; (k = Raylib.GetKeyPressed()) != 0;) _pressed.Add(k);
+        return _pressed;
     }
 
     /// <summary>Fullscreen on the desktop at the monitor's own resolution (no video mode change).</summary>
