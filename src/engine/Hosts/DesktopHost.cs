@@ -57,6 +57,7 @@ public sealed class DesktopHost
 {
     private volatile bool _stopRequested;
     private volatile bool _windowLost;
+    private readonly List<int> _pressed = new();
 
     /// <summary>
     /// Whether a window can be opened here; raylib crashes inside window creation without a display.
@@ -146,13 +147,13 @@ public sealed class DesktopHost
                 }
                 else if (running && options.Autopilot is { } pilot)
                 {
-                    DesktopKeys.Poll(game.Input);
+                    _pressed.Clear();
+                    DesktopKeys.Poll(game.Input, _pressed);
                     pilot(game);
                 }
                 else PollInput(game, running);
-                // Read from the latched keys, so a tap quicker than a frame still toggles.
-                var keys = game.Input;
-                if (keys.KeyPressed(Key.F11) || (keys.KeyPressed(Key.Enter) && (keys.KeyHeld(Key.LeftAlt) || keys.KeyHeld(Key.RightAlt))))
+                // Each press toggles once, quick taps included; two in one frame cancel out, as they would one frame apart.
+                if (FullscreenKeys.Toggles(_pressed, AltHeld()) % 2 == 1)
                 {
                     windowed = DesktopWindow.ToggleFullscreen(windowed);
                     drawable = UpdateScreen(game);
@@ -260,9 +261,10 @@ public sealed class DesktopHost
         return true;
     }
 
-    private static void PollInput(GameRuntime game, bool running)
+    private void PollInput(GameRuntime game, bool running)
     {
         var input = game.Input;
+        _pressed.Clear();
         if (!running)
         {
             // A drag cut short by leaving the window ends there; no key is held in the background.
@@ -272,11 +274,16 @@ public sealed class DesktopHost
         input.MovePointer(Raylib.GetMousePosition());
         if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.PressPointer();
         if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.ReleasePointer();
-        DesktopKeys.Poll(input);
+        DesktopKeys.Poll(input, _pressed);
     }
 
     /// <summary>Where the system's pointer is over the window, or null when it is elsewhere.</summary>
     private static Vector2? PointerOnWindow() => Raylib.IsCursorOnScreen() ? Raylib.GetMousePosition() : null;
+
+    /// <summary>Alt down now, or let go in this frame's events (a quick Alt+Enter can end within one poll).</summary>
+    private static bool AltHeld()
+        => Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)
+           || Raylib.IsKeyReleased(KeyboardKey.LeftAlt) || Raylib.IsKeyReleased(KeyboardKey.RightAlt);
 
     private static bool SaveScreenshot(string path, TextWriter errors)
     {

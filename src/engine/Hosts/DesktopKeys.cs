@@ -32,11 +32,14 @@ internal static class DesktopKeys
 
     private static readonly Dictionary<int, Key> ByRaylib = Map.ToDictionary(m => (int)m.raylib, m => m.key);
 
-    public static void Poll(InputState input)
+    /// <param name="pressed">Gets raylib's codes of this poll's presses, in order (raylib empties its queue as it is read,
+    /// so this is the one place that reads it).</param>
+    public static void Poll(InputState input, List<int> pressed)
     {
         // Every press since the last poll, in order; a key already held that is queued again was let go and pressed anew.
         for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
         {
+            pressed.Add(code);
             if (!ByRaylib.TryGetValue(code, out var key)) continue;
             if (input.KeyHeld(key)) input.ReleaseKey(key);
             input.PressKey(key);
