@@ -207,6 +207,31 @@ public sealed class RecordingTests
         Assert.Contains($"(frame {firstStepless + 1}) was not in the recording", cutErr);
     }
 
+    [Fact]
+    public void Recording_a_step_of_play_allocates_nothing_while_the_buffer_has_room()
+    {
+        var recorder = new RunRecorder();
+        var d = HeadlessDriver.Boot(KarvellaGame.Definition, new BootOptions
+        {
+            Scene = KarvellaGame.MainScene,
+            Prepare = g => KarvellaGame.PrepareDirectStart(g, KarvellaGame.MainScene, 7),
+            Observer = recorder,
+        });
+        var gm = d.Get<GameManager>("GameMain");
+        Assert.True(d.StepUntil(() => gm._game_st == 1)); // the stage in play
+        var steps = d.Game.StepCount;
+        d.Game.Input.PressKey(Key.Left); // a key in the frame too
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 500; i++)
+        {
+            recorder.FrameStarting(d.Game, GameRuntime.StepSeconds);
+            recorder.StepEnded(d.Game);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(steps + 500, recorder.Current!.Frames.StepCount);
+    }
+
     private static byte[] Flip(byte[] bytes, int at, byte mask = 0x5A)
     {
         var copy = bytes.ToArray();
