@@ -86,7 +86,7 @@ public static class CommandLine
             o.ScreenshotPath = v;
             return null;
         }),
-        new("--headless", null, "run without a window (with --autoplay)", (o, _) => { o.Headless = true; return null; }),
+        new("--headless", null, "run without a window (with --autoplay or --replay)", (o, _) => { o.Headless = true; return null; }),
         new("--autoplay", null, "the automatic player plays; headless: as fast as possible, with a report", (o, _) => { o.Autoplay = true; return null; }),
         new("--stages", "A-B", "stages for the headless automatic player (default 1-50)", (o, v) =>
         {

@@ -31,6 +31,8 @@ public sealed class RecordingTests
         var recording = RecordingFile.Load(file);
         var steps = recording.Visits.Sum(v => v.Frames.StepCount);
         Assert.Contains($"{steps} steps simulated", stdout); // one checksum for every step the run took
+        // Recording changes nothing: the run goes as it goes unrecorded.
+        Assert.Equal(StageLines(Run("--headless", "--autoplay", "--stages", "1-50", "--seed", "4").stdout), StageLines(stdout));
 
         var (replayCode, replayOut, replayErr) = Run("--headless", "--replay", file);
         Assert.True(replayCode == 0, replayErr + replayOut);
