@@ -113,6 +113,23 @@ public class DialogKeyTests
     }
 
     [Fact]
+    public void After_the_last_stage_the_delete_dialog_opened_beside_the_replay_prompt_takes_the_keys()
+    {
+        var r = MainSceneRun.Boot(stage: 50, saveStage: 50).Open();
+        r.Game._game_st = 4;
+        r.Fix._st = 8;
+        Assert.True(r.D.StepUntil(() => r.ReplayShown && r.D.Get<UILayer>("SelectUI").Shown, 10f));
+        Assert.Equal("ReplayYesButton", Focused(r.D));
+        r.D.Click("DelButton");
+        Assert.Equal("DeleteNoButton", Focused(r.D));
+        r.D.Type(Key.Enter);
+        Assert.True(r.D.Get<UILayer>("SelectUI").Shown);
+        Assert.True(r.ReplayShown);
+        Assert.Equal("ReplayYesButton", Focused(r.D));
+        Assert.Equal(0, MenuFixture.Sounds(r.D, "ReplayYesButton"));
+    }
+
+    [Fact]
     public void Alt_and_enter_is_the_windows_and_presses_nothing()
     {
         var d = TestGame.Boot("TitleScene");

@@ -6,8 +6,8 @@ namespace Karvella;
 /// <summary>
 /// The main scene. Design order is hook order: the actors step before the fade, the fade before the
 /// banners, so the fade's hand-over starts the start banner in the same step.
-/// UI layers, bottom to top: stage label 10, post button 30, stage-select panel 40 and delete dialog 41,
-/// cover 50, banners 60, replay prompt 70, review dimming 75, review prompt 80, pause cover 900, exit dialog 1000.
+/// UI layers, bottom to top: stage label 10, post button 30, stage-select panel 40, cover 50, banners 60,
+/// replay prompt 70, delete dialog 72, review dimming 75, review prompt 80, pause cover 900, exit dialog 1000.
 /// </summary>
 public static class MainSceneDesign
 {

@@ -8,7 +8,8 @@ public static class MenuBuilders
 {
     /// <summary>Panels' draw order: the exit dialog is above everything in every scene.</summary>
     public const int SelectSortOrder = 40;
-    public const int DeleteSortOrder = 41;
+    /// <summary>Above the replay prompt, beside which it opens after the last stage, so that it takes the keys while it is open.</summary>
+    public const int DeleteSortOrder = 72;
     public const int LinkSortOrder = 30;
     public const int ExitSortOrder = 1000;
 
