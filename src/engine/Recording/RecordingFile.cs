@@ -160,7 +160,7 @@ public static class RecordingFile
             var marks = new List<RecordingMark>();
             var markCount = Count(r.ReadInt32());
             for (var m = 0; m < markCount; m++) marks.Add(new RecordingMark(r.ReadInt32(), r.ReadInt32()));
-            var frames = Count(r.ReadInt32());
+            var frames = Count(r.ReadInt32(), MaxBodyBytes / 16); // a frame takes 16 bytes at the least
             var steps = r.ReadInt64();
             var bytes = r.ReadBytes(Count(r.ReadInt32(), MaxBodyBytes));
             if (samples < 0 || width <= 0 || height <= 0 || steps < 0) throw new RecordingFormatException("it is damaged (a visit's start is out of range)");
