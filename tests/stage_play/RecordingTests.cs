@@ -52,6 +52,8 @@ public sealed class RecordingTests
         { "foreign: empty", _ => Array.Empty<byte>(), "not a Karvella recording" },
         { "a newer format", b => Flip(b, 9, 0x01), "recording format 257" },
         { "more after its end", b => [.. b, 0], "damaged" },
+        { "checksummed, but a visit with no screen", b => RecordingFile.Encode(Visit(RecordingFile.Decode(b), "MainScene", 0)), "out of range" },
+        { "checksummed, but from another game", b => RecordingFile.Encode(Visit(RecordingFile.Decode(b), "Level1", 1280)), "scene this game does not have ('Level1')" },
     };
 
     [Theory]
@@ -233,6 +235,13 @@ public sealed class RecordingTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal(steps + 500, recorder.Current!.Frames.StepCount);
     }
+
+    /// <summary>The recording's frames under a visit start of another scene or screen width.</summary>
+    private static Recording Visit(Recording r, string scene, int width) => new()
+    {
+        BuildId = r.BuildId, Kind = r.Kind, RunInfo = r.RunInfo,
+        Visits = [new RecordedVisit { Scene = scene, Seed = r.Visits[0].Seed, ScreenWidth = width, ScreenHeight = 768, Frames = r.Visits[0].Frames }],
+    };
 
     private static byte[] Flip(byte[] bytes, int at, byte mask = 0x5A)
     {

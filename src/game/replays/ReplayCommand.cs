@@ -19,6 +19,8 @@ public static class ReplayCommand
         try
         {
             var recording = RecordingFile.Load(path);
+            if (recording.Visits.FirstOrDefault(v => !KarvellaGame.Definition.Scenes.ContainsKey(v.Scene)) is { } odd)
+                throw new RecordingFormatException($"it starts in a scene this game does not have ('{odd.Scene}')");
             if (recording.BuildId != Recordings.BuildId)
                 errors.WriteLine($"karvella: {path} was recorded by {recording.BuildId}; this is {Recordings.BuildId}, so it may play differently");
             return recording;
@@ -47,10 +49,9 @@ public static class ReplayCommand
                 foreach (var visit in recording.Visits) PlayVisit(visit, player, output);
             player.CheckAllPlayed();
         }
-        catch (RecordingMismatchException e)
+        catch (Exception e)
         {
-            errors.WriteLine($"karvella: the playback of {path} stopped: {e.Message}");
-            return Mismatch;
+            return Stopped(path, e, errors);
         }
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"replay matches the recording: {recording.Visits.Count} visit(s), {recording.Visits.Sum(v => v.Frames.StepCount)} steps checked"));
@@ -110,12 +111,23 @@ public static class ReplayCommand
             }
             player.CheckAllPlayed();
         }
-        catch (RecordingMismatchException e)
+        catch (Exception e)
         {
-            errors.WriteLine($"karvella: the playback of {path} stopped: {e.Message}");
-            return Mismatch;
+            return Stopped(path, e, errors);
         }
         return 0;
+    }
+
+    /// <summary>
+    /// A playback that went wrong: where it first differs from the recording, or, since a file is outside input,
+    /// whatever else stopped the game on the way; one line either way, never a stack trace.
+    /// </summary>
+    private static int Stopped(string path, Exception e, TextWriter errors)
+    {
+        errors.WriteLine(e is RecordingMismatchException
+            ? $"karvella: the playback of {path} stopped: {e.Message}"
+            : $"karvella: the playback of {path} stopped: the game failed on the recorded input ({e.GetType().Name}: {e.Message})");
+        return Mismatch;
     }
 
     /// <summary>Runs recorded frames as the window's real time allows; frames before the start run at once.</summary>
