@@ -125,7 +125,7 @@ public sealed class AttemptRing : IRunObserver
             RecordingFile.Save(Path.Combine(_folder, name), recording);
             Prune();
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
         {
             Warn($"could not keep a replay in {_folder}: {e.Message}");
         }
