@@ -31,7 +31,8 @@ public sealed class DesktopOptions
 
     /// <summary>
     /// When set, runs each frame in place of the mouse and the real clock (a recording played back): it sets the
-    /// input and runs the game's frames itself, given the real time that passed. False when it has nothing more to run; the host then quits.
+    /// input and runs the game's frames itself, given the real time that passed. False when it has nothing more
+    /// to run; the host then quits, as it does on Escape.
     /// </summary>
     public Func<GameRuntime, float, bool>? FrameDriver { get; init; }
 
@@ -127,6 +128,8 @@ public sealed class DesktopHost
                 var running = drawable && Raylib.IsWindowFocused();
                 if (options.FrameDriver is { } driver)
                 {
+                    // The input is the driver's; Escape is the viewer's own way out.
+                    if (Raylib.IsKeyPressed(KeyboardKey.Escape)) break;
                     if (running && !driver(game, Raylib.GetFrameTime())) break;
                 }
                 else if (running && options.Autopilot is { } pilot)
