@@ -21,6 +21,8 @@ public static class ReplayCommand
             var recording = RecordingFile.Load(path);
             if (recording.Visits.FirstOrDefault(v => !KarvellaGame.Definition.Scenes.ContainsKey(v.Scene)) is { } odd)
                 throw new RecordingFormatException($"it starts in a scene this game does not have ('{odd.Scene}')");
+            if (recording.Kind == Recordings.AutoPlayKind && !IsAutoPlayRun(recording.RunInfo))
+                throw new RecordingFormatException("it is damaged (its automatic player's stages are out of range)");
             if (recording.BuildId != Recordings.BuildId)
                 errors.WriteLine($"karvella: {path} was recorded by {recording.BuildId}; this is {Recordings.BuildId}, so it may play differently");
             return recording;
@@ -35,6 +37,10 @@ public static class ReplayCommand
         }
         return null;
     }
+
+    /// <summary>First stage, last stage, seed and attempts as the automatic player's command takes them.</summary>
+    private static bool IsAutoPlayRun(int[] info)
+        => info is [var first, var last, _, var attempts] && 1 <= first && first <= last && last <= 50 && attempts is >= 1 and <= 10;
 
     /// <summary>Headless: an automatic-player run prints its stage lines again; any other run a line per attempt.</summary>
     public static int Headless(string path, TextWriter output, TextWriter errors)
