@@ -152,6 +152,17 @@ public sealed class RecordingTests
             Assert.True(code == 0, stderr);
             Assert.Contains($"stage {stage,2}  attempt from frame {attempt.RunInfo[1]}", stdout);
         }
+
+        // The progress kept with an attempt is checked where the attempt begins.
+        var last = RecordingFile.Load(Path.Combine(tmp.Path, files[^1]!));
+        var told = Path.Combine(tmp.Path, "other-progress.kvr");
+        RecordingFile.Save(told, new Recording
+        {
+            BuildId = last.BuildId, Kind = last.Kind, RunInfo = [.. last.RunInfo[..^1], last.RunInfo[^1] + 1], Visits = last.Visits,
+        });
+        var (toldCode, _, toldErr) = Run("--headless", "--replay", told);
+        Assert.Equal(1, toldCode);
+        Assert.Contains($"the attempt at stage 24 (frame {last.RunInfo[1] + 1}) does not begin with the recorded progress", toldErr);
     }
 
     [Fact]

@@ -52,7 +52,7 @@ public static class ReplayCommand
             if (recording.Kind == Recordings.AutoPlayKind && recording.RunInfo is [var first, var last, var seed, var attempts])
                 AutoPlayRunner.Run(first, last, seed, output, attempts, new RunHooks(player, PlaysBack: true));
             else
-                foreach (var visit in recording.Visits) PlayVisit(visit, player, output);
+                foreach (var visit in recording.Visits) PlayVisit(recording, visit, player, output);
             player.CheckAllPlayed();
         }
         catch (Exception e)
@@ -64,7 +64,7 @@ public static class ReplayCommand
         return 0;
     }
 
-    private static void PlayVisit(RecordedVisit visit, RecordingPlayer player, TextWriter output)
+    private static void PlayVisit(Recording recording, RecordedVisit visit, RecordingPlayer player, TextWriter output)
     {
         var d = HeadlessDriver.Boot(KarvellaGame.Definition, new BootOptions
         {
@@ -84,8 +84,22 @@ public static class ReplayCommand
                 if (mark.Frame == index) output.WriteLine($"stage {mark.Value,2}  attempt from frame {index}");
             d.Frame(frame.Seconds);
             player.CheckFrameComplete();
-            index++;
+            CheckAttemptStart(recording, visit, index++);
         }
+    }
+
+    /// <summary>
+    /// An attempt's file also holds the class-wide progress at the attempt's start: once the frame it began in has
+    /// run again, the progress must be that.
+    /// </summary>
+    private static void CheckAttemptStart(Recording recording, RecordedVisit visit, int frame)
+    {
+        if (recording.Kind != Recordings.AttemptKind || visit.Marks.Count == 0 || visit.Marks[0].Frame != frame) return;
+        var recorded = recording.RunInfo.AsSpan(Math.Min(2, recording.RunInfo.Length));
+        var now = KarvellaGame.Definition.CaptureState?.Invoke() ?? Array.Empty<int>();
+        if (!recorded.SequenceEqual(now))
+            throw new RecordingMismatchException($"the attempt at stage {visit.Marks[0].Value} (frame {frame + 1}) does not begin with the recorded progress "
+                + $"({string.Join(",", recorded.ToArray())}; here: {string.Join(",", now)})");
     }
 
     /// <summary>In the window: each visit in turn; an attempt's file runs quickly to the attempt, then plays it.</summary>
@@ -98,7 +112,7 @@ public static class ReplayCommand
             foreach (var visit in recording.Visits)
             {
                 var from = recording.Kind == Recordings.AttemptKind && visit.Marks.Count > 0 ? visit.Marks[0].Frame : 0;
-                var pace = new WindowPace(visit, player, from);
+                var pace = new WindowPace(visit, player, from, frame => CheckAttemptStart(recording, visit, frame));
                 var code = new DesktopHost().Run(KarvellaGame.Definition, new DesktopOptions
                 {
                     Width = options.SizeGiven ? options.Width : visit.ScreenWidth,
@@ -137,7 +151,7 @@ public static class ReplayCommand
     }
 
     /// <summary>Runs recorded frames as the window's real time allows; frames before the start run at once.</summary>
-    private sealed class WindowPace(RecordedVisit visit, RecordingPlayer player, int from)
+    private sealed class WindowPace(RecordedVisit visit, RecordingPlayer player, int from, Action<int> afterFrame)
     {
         /// <summary>Frames run at most per window frame while running ahead, so the window stays alive.</summary>
         private const int AheadPerFrame = 3000;
@@ -180,9 +194,9 @@ public static class ReplayCommand
         private void Run(GameRuntime game)
         {
             _hasNext = false;
-            _index++;
             game.RunFrame(_next.Seconds);
             player.CheckFrameComplete();
+            afterFrame(_index++);
         }
     }
 }
