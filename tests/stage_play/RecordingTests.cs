@@ -31,6 +31,8 @@ public sealed class RecordingTests
         var recording = RecordingFile.Load(file);
         var steps = recording.Visits.Sum(v => v.Frames.StepCount);
         Assert.Contains($"{steps} steps simulated", stdout); // one checksum for every step the run took
+        // Recording changes nothing: the run goes as it goes unrecorded.
+        Assert.Equal(StageLines(Run("--headless", "--autoplay", "--stages", "1-50", "--seed", "4").stdout), StageLines(stdout));
 
         var (replayCode, replayOut, replayErr) = Run("--headless", "--replay", file);
         Assert.True(replayCode == 0, replayErr + replayOut);
@@ -50,6 +52,8 @@ public sealed class RecordingTests
         { "foreign: empty", _ => Array.Empty<byte>(), "not a Karvella recording" },
         { "a newer format", b => Flip(b, 9, 0x01), "recording format 257" },
         { "more after its end", b => [.. b, 0], "damaged" },
+        { "checksummed, but a visit with no screen", b => RecordingFile.Encode(Visit(RecordingFile.Decode(b), "MainScene", 0)), "out of range" },
+        { "checksummed, but from another game", b => RecordingFile.Encode(Visit(RecordingFile.Decode(b), "Level1", 1280)), "scene this game does not have ('Level1')" },
     };
 
     [Theory]
@@ -148,6 +152,17 @@ public sealed class RecordingTests
             Assert.True(code == 0, stderr);
             Assert.Contains($"stage {stage,2}  attempt from frame {attempt.RunInfo[1]}", stdout);
         }
+
+        // The progress kept with an attempt is checked where the attempt begins.
+        var last = RecordingFile.Load(Path.Combine(tmp.Path, files[^1]!));
+        var told = Path.Combine(tmp.Path, "other-progress.kvr");
+        RecordingFile.Save(told, new Recording
+        {
+            BuildId = last.BuildId, Kind = last.Kind, RunInfo = [.. last.RunInfo[..^1], last.RunInfo[^1] + 1], Visits = last.Visits,
+        });
+        var (toldCode, _, toldErr) = Run("--headless", "--replay", told);
+        Assert.Equal(1, toldCode);
+        Assert.Contains($"the attempt at stage 24 (frame {last.RunInfo[1] + 1}) does not begin with the recorded progress", toldErr);
     }
 
     [Fact]
@@ -206,6 +221,38 @@ public sealed class RecordingTests
         var firstStepless = frames.FindIndex(tapFrame + 1, f => f.Steps == 0);
         Assert.Contains($"(frame {firstStepless + 1}) was not in the recording", cutErr);
     }
+
+    [Fact]
+    public void Recording_a_step_of_play_allocates_nothing_while_the_buffer_has_room()
+    {
+        var recorder = new RunRecorder();
+        var d = HeadlessDriver.Boot(KarvellaGame.Definition, new BootOptions
+        {
+            Scene = KarvellaGame.MainScene,
+            Prepare = g => KarvellaGame.PrepareDirectStart(g, KarvellaGame.MainScene, 7),
+            Observer = recorder,
+        });
+        var gm = d.Get<GameManager>("GameMain");
+        Assert.True(d.StepUntil(() => gm._game_st == 1)); // the stage in play
+        var steps = d.Game.StepCount;
+        d.Game.Input.PressKey(Key.Left); // a key in the frame too
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 500; i++)
+        {
+            recorder.FrameStarting(d.Game, GameRuntime.StepSeconds);
+            recorder.StepEnded(d.Game);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(steps + 500, recorder.Current!.Frames.StepCount);
+    }
+
+    /// <summary>The recording's frames under a visit start of another scene or screen width.</summary>
+    private static Recording Visit(Recording r, string scene, int width) => new()
+    {
+        BuildId = r.BuildId, Kind = r.Kind, RunInfo = r.RunInfo,
+        Visits = [new RecordedVisit { Scene = scene, Seed = r.Visits[0].Seed, ScreenWidth = width, ScreenHeight = 768, Frames = r.Visits[0].Frames }],
+    };
 
     private static byte[] Flip(byte[] bytes, int at, byte mask = 0x5A)
     {

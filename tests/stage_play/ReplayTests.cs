@@ -124,6 +124,8 @@ public sealed class ReplayTests
         var count = TitleManager._play_count;
 
         r.D.Click(button);
+        // The dialog's box may cover the button and take that click: a press that reaches the button itself meets its guard.
+        r.D.Find(button).Require<UIButton>().Click();
         r.D.Seconds(0.5f);
         Assert.Equal(0, sound.PlayCount);
         Assert.Equal(KarvellaGame.MainScene, r.D.Game.SceneName);

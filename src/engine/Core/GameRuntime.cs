@@ -99,21 +99,11 @@ public sealed class GameRuntime
 
     internal IReadOnlyList<Behaviour> Behaviours => _behaviours;
 
-    /// <summary>Visits what <see cref="AllObjects"/> yields, in the same order, without allocating.</summary>
-    internal void ForEachLiveObject<T>(T state, Action<T, SceneObject> visit)
-    {
-        foreach (var root in _survivors) VisitTree(root, state, visit);
-        for (var i = 0; i < _sceneObjects.Count; i++)
-            if (!_sceneObjects[i].Removed) visit(state, _sceneObjects[i]);
-    }
+    /// <summary>The roots of the objects that survive loads, in the order they came to.</summary>
+    internal List<SceneObject> Survivors => _survivors;
 
-    private static void VisitTree<T>(SceneObject o, T state, Action<T, SceneObject> visit)
-    {
-        if (o.Removed) return;
-        visit(state, o);
-        var children = o.Children;
-        for (var i = 0; i < children.Count; i++) VisitTree(children[i], state, visit);
-    }
+    /// <summary>The current scene's objects, children included, in design order (removed ones too, flagged).</summary>
+    internal List<SceneObject> SceneObjects => _sceneObjects;
 
     // ---- scenes ------------------------------------------------------------
 

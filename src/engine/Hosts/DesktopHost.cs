@@ -35,7 +35,8 @@ public sealed class DesktopOptions
 
     /// <summary>
     /// When set, runs each frame in place of the mouse and the real clock (a recording played back): it sets the
-    /// input and runs the game's frames itself, given the real time that passed. False when it has nothing more to run; the host then quits.
+    /// input and runs the game's frames itself, given the real time that passed. False when it has nothing more
+    /// to run; the host then quits, as it does on Escape.
     /// </summary>
     public Func<GameRuntime, float, bool>? FrameDriver { get; init; }
 
@@ -137,13 +138,14 @@ public sealed class DesktopHost
             game.Boot(options.Scene, options.Prepare);
             while (!_stopRequested && !game.QuitRequested && !Raylib.WindowShouldClose())
             {
-                var drawable = UpdateScreen(game);
+                // A driven game plays at the screen size it was recorded at, whatever the window's.
+                var drawable = options.FrameDriver == null ? UpdateScreen(game) : WindowDrawable();
                 var running = drawable && Raylib.IsWindowFocused();
                 if (options.FrameDriver is { } driver)
                 {
+                    // The input is the driver's; Escape is the viewer's own way out.
+                    if (Raylib.IsKeyPressed(KeyboardKey.Escape)) break;
                     if (running && !driver(game, Raylib.GetFrameTime())) break;
-                    // The driver may play the game at another screen size; draw it at the window's.
-                    drawable = UpdateScreen(game);
                 }
                 else if (running && options.Autopilot is { } pilot)
                 {
@@ -163,17 +165,17 @@ public sealed class DesktopHost
 
                 var last = options.ExitAfterSeconds is { } limit && clock.Elapsed.TotalSeconds >= limit;
                 Raylib.BeginDrawing();
-                if (drawable) renderer.Draw(game, PointerOnWindow());
+                if (drawable) Draw(game, renderer, options);
                 if (last && drawable && options.ScreenshotPath != null) saved = SaveScreenshot(options.ScreenshotPath, errors);
                 Raylib.EndDrawing();
                 if (!drawable) Raylib.WaitTime(0.05); // nothing is presented, so vertical sync does not pace the loop
                 if (last) break;
             }
-            if (options.ScreenshotPath != null && !saved && UpdateScreen(game))
+            if (options.ScreenshotPath != null && !saved && (options.FrameDriver == null ? UpdateScreen(game) : WindowDrawable()))
             {
                 // The game quit or the window is closing: draw the last frame once more to keep it.
                 Raylib.BeginDrawing();
-                renderer.Draw(game, PointerOnWindow());
+                Draw(game, renderer, options);
                 saved = SaveScreenshot(options.ScreenshotPath, errors);
                 Raylib.EndDrawing();
             }
@@ -248,6 +250,47 @@ public sealed class DesktopHost
         }
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         return font;
+    }
+
+    private static bool WindowDrawable()
+        => Raylib.GetScreenWidth() > 0 && Raylib.GetScreenHeight() > 0 && !Raylib.IsWindowMinimized();
+
+    private static void Draw(GameRuntime game, RaylibSceneRenderer renderer, DesktopOptions options)
+    {
+        if (options.FrameDriver == null) renderer.Draw(game, PointerOnWindow());
+        else DrawFitted(game, renderer, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    /// <summary>
+    /// Draws a game that plays at another screen size than the window's (a recording played back): its screen is
+    /// fitted into the window at its own shape, the camera's viewport inside it, so nothing stretches; the game's
+    /// screen and viewport are put back for its next frame.
+    /// </summary>
+    private static void DrawFitted(GameRuntime game, RaylibSceneRenderer renderer, int windowWidth, int windowHeight)
+    {
+        var (playWidth, playHeight) = (game.Screen.Width, game.Screen.Height);
+        var camera = game.MainCamera;
+        var played = camera?.Viewport ?? ViewRect.Full;
+        var scale = MathF.Min(windowWidth / (float)playWidth, windowHeight / (float)playHeight);
+        var left = (windowWidth - playWidth * scale) / 2;
+        var top = (windowHeight - playHeight * scale) / 2;
+        var (px, py, pw, ph) = played.ToPixels(playWidth, playHeight);
+        var w = pw * scale / windowWidth;
+        var h = ph * scale / windowHeight;
+        var fitted = new ViewRect((left + px * scale) / windowWidth, 1 - (top + py * scale) / windowHeight - h, w, h);
+        game.Screen.Width = windowWidth;
+        game.Screen.Height = windowHeight;
+        if (camera != null) camera.Viewport = fitted;
+        try
+        {
+            renderer.Draw(game);
+        }
+        finally
+        {
+            game.Screen.Width = playWidth;
+            game.Screen.Height = playHeight;
+            if (camera != null) camera.Viewport = played;
+        }
     }
 
     /// <summary>Takes the window's size; false when there is nothing to draw into (minimised, zero size).</summary>

@@ -2,6 +2,12 @@ namespace Karvella.Engine;
 
 public sealed partial class PhysicsWorld
 {
+    private struct BodyBits
+    {
+        public float X, Y, Rotation, VelocityX, VelocityY, Spin;
+        public int Flags;
+    }
+
     /// <summary>Each body's simulated pose, velocities, sleep and presence, in the world's own order.</summary>
     internal void AddToChecksum(StateChecksum sum)
     {
@@ -11,14 +17,13 @@ public sealed partial class PhysicsWorld
             var r = bodies[i];
             if (r.Removed) continue;
             var b = r.Body;
-            sum.Add(b.Enabled);
-            sum.Add(b.Awake);
-            sum.Add(b.Position.X);
-            sum.Add(b.Position.Y);
-            sum.Add(b.Rotation);
-            sum.Add(b.LinearVelocity.X);
-            sum.Add(b.LinearVelocity.Y);
-            sum.Add(b.AngularVelocity);
+            var p = b.Position;
+            var v = b.LinearVelocity;
+            sum.AddBlock(new BodyBits
+            {
+                X = p.X, Y = p.Y, Rotation = b.Rotation, VelocityX = v.X, VelocityY = v.Y, Spin = b.AngularVelocity,
+                Flags = (b.Enabled ? 1 : 0) | (b.Awake ? 2 : 0),
+            });
         }
     }
 }

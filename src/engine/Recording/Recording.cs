@@ -55,6 +55,7 @@ public sealed class RecordedFrames
     public const int MaxStepsPerFrame = GameRuntime.MaxStepsPerFrame;
     private const byte ScreenFollows = 1;
     private const byte KeysFollow = 2;
+    private const int MaxScreenSide = 1 << 16;
     private const int FixedBytes = 4 + 8 + 2 + 1 + 1; // with no screen, no keys
 
     private byte[] _bytes;
@@ -191,10 +192,13 @@ public sealed class RecordedFrames
             if (span.Length < at + 1) return false;
             var steps = span[at++];
             if (steps > MaxStepsPerFrame || span.Length < at + 4 * steps) return false;
-            var input = new InputSnapshot(
-                new Vector2(BinaryPrimitives.ReadSingleLittleEndian(span[4..]), BinaryPrimitives.ReadSingleLittleEndian(span[8..])),
-                (InputFlags)BinaryPrimitives.ReadUInt16LittleEndian(span[12..]));
-            frame = new Frame(BinaryPrimitives.ReadSingleLittleEndian(span), input, screen, steps, Offset + keysAt, keyBytes, Offset + at);
+            var seconds = BinaryPrimitives.ReadSingleLittleEndian(span);
+            var pointer = new Vector2(BinaryPrimitives.ReadSingleLittleEndian(span[4..]), BinaryPrimitives.ReadSingleLittleEndian(span[8..]));
+            // Only what a host can hand a frame: a finite length and pointer, a screen of some size.
+            if (!float.IsFinite(seconds) || seconds < 0 || !float.IsFinite(pointer.X) || !float.IsFinite(pointer.Y)) return false;
+            if (screen is { } size && (size.Item1 <= 0 || size.Item2 <= 0 || size.Item1 > MaxScreenSide || size.Item2 > MaxScreenSide)) return false;
+            var input = new InputSnapshot(pointer, (InputFlags)BinaryPrimitives.ReadUInt16LittleEndian(span[12..]));
+            frame = new Frame(seconds, input, screen, steps, Offset + keysAt, keyBytes, Offset + at);
             Offset += at + 4 * steps;
             return true;
         }

@@ -23,6 +23,9 @@ public static class RecordingFile
 
     private const int MaxCount = 1 << 20;
 
+    /// <summary>Far more random samples than any run takes; a playback moves the generator on by them one at a time.</summary>
+    private const long MaxRandomSamples = 1L << 26;
+
     public static void Save(string path, Recording recording) => AtomicFile.Write(path, Encode(recording));
 
     public static Recording Load(string path)
@@ -160,10 +163,10 @@ public static class RecordingFile
             var marks = new List<RecordingMark>();
             var markCount = Count(r.ReadInt32());
             for (var m = 0; m < markCount; m++) marks.Add(new RecordingMark(r.ReadInt32(), r.ReadInt32()));
-            var frames = Count(r.ReadInt32());
+            var frames = Count(r.ReadInt32(), MaxBodyBytes / 16); // a frame takes 16 bytes at the least
             var steps = r.ReadInt64();
             var bytes = r.ReadBytes(Count(r.ReadInt32(), MaxBodyBytes));
-            if (samples < 0 || width <= 0 || height <= 0 || steps < 0) throw new RecordingFormatException("it is damaged (a visit's start is out of range)");
+            if (samples < 0 || samples > MaxRandomSamples || width <= 0 || height <= 0 || width > 1 << 16 || height > 1 << 16 || steps < 0) throw new RecordingFormatException("it is damaged (a visit's start is out of range)");
             visits.Add(new RecordedVisit
             {
                 Scene = scene, Seed = seed, Language = language, RandomSamples = samples, State = state, Settings = settings, ScreenWidth = width, ScreenHeight = height,

@@ -1,6 +1,8 @@
 using System.Buffers.Binary;
 using System.IO.Hashing;
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Karvella.Engine;
 
@@ -23,19 +25,41 @@ public sealed class StateChecksum
         Add(game.StepCount);
         Add(game.Random.Samples);
         Add(game.Paused);
-        game.ForEachLiveObject(this, static (c, o) => c.Add(o));
+        foreach (var root in game.Survivors) AddTree(root);
+        var objects = game.SceneObjects;
+        for (var i = 0; i < objects.Count; i++)
+            if (!objects[i].Removed) Add(objects[i]);
         game.Physics.AddToChecksum(this);
         game.Definition.AddChecksumFields?.Invoke(game, this);
         return (uint)XxHash3.HashToUInt64(_buffer.AsSpan(0, _length));
     }
 
+    private void AddTree(SceneObject o)
+    {
+        if (o.Removed) return;
+        Add(o);
+        var children = o.Children;
+        for (var i = 0; i < children.Count; i++) AddTree(children[i]);
+    }
+
+    // One object's part as one block of its fields' bits (the machine's byte order: a recording is checked
+    // where the game runs, and the game runs on little-endian machines).
+    private struct ObjectBits
+    {
+        public Vector3 Position;
+        public float Rotation;
+        public Vector3 Scale;
+        public int Active;
+    }
+
     private void Add(SceneObject o)
     {
-        Add(o.ActiveSelf);
-        Add(o.LocalPosition);
-        Add(o.LocalRotation);
-        Add(o.LocalScale);
+        var bits = new ObjectBits { Position = o.LocalPosition, Rotation = o.LocalRotation, Scale = o.LocalScale, Active = o.ActiveSelf ? 1 : 0 };
+        AddBlock(bits);
     }
+
+    /// <summary>A block of plain fields, as its bits in the machine's order.</summary>
+    internal void AddBlock<T>(in T value) where T : unmanaged => MemoryMarshal.Write(Room(Unsafe.SizeOf<T>()), in value);
 
     public void Add(bool value) => Room(1)[0] = value ? (byte)1 : (byte)0;
 

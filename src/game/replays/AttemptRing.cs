@@ -16,6 +16,9 @@ public sealed class AttemptRing : IRunObserver
     /// <summary>Steps recorded after an attempt ends, so its playback shows the outcome.</summary>
     public const int TailSteps = 100;
 
+    /// <summary>The most the kept attempts may take on disk together.</summary>
+    public const long MaxFolderBytes = 256L * 1024 * 1024;
+
     private const string Prefix = "attempt-";
 
     private readonly RunRecorder _recorder;
@@ -122,18 +125,26 @@ public sealed class AttemptRing : IRunObserver
             RecordingFile.Save(Path.Combine(_folder, name), recording);
             Prune();
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
         {
             Warn($"could not keep a replay in {_folder}: {e.Message}");
         }
     }
 
-    /// <summary>The ring: only the newest <see cref="Kept"/> attempts stay (names sort by time).</summary>
+    /// <summary>
+    /// The ring: only the newest <see cref="Kept"/> attempts stay (names sort by time), and fewer when together
+    /// they pass <see cref="MaxFolderBytes"/> (each holds its run from the boot; the newest always stays).
+    /// </summary>
     private void Prune()
     {
-        var files = Directory.GetFiles(_folder, Prefix + "*" + Recordings.Extension);
-        Array.Sort(files, StringComparer.Ordinal);
-        for (var i = 0; i < files.Length - Kept; i++) File.Delete(files[i]);
+        var files = new DirectoryInfo(_folder).GetFiles(Prefix + "*" + Recordings.Extension);
+        Array.Sort(files, (a, b) => string.CompareOrdinal(b.Name, a.Name));
+        var total = 0L;
+        for (var i = 0; i < files.Length; i++)
+        {
+            total += files[i].Length;
+            if (i >= Kept || (i > 0 && total > MaxFolderBytes)) files[i].Delete();
+        }
     }
 
     private void Warn(string message)

@@ -19,6 +19,10 @@ public static class ReplayCommand
         try
         {
             var recording = RecordingFile.Load(path);
+            if (recording.Visits.FirstOrDefault(v => !KarvellaGame.Definition.Scenes.ContainsKey(v.Scene)) is { } odd)
+                throw new RecordingFormatException($"it starts in a scene this game does not have ('{odd.Scene}')");
+            if (recording.Kind == Recordings.AutoPlayKind && !IsAutoPlayRun(recording.RunInfo))
+                throw new RecordingFormatException("it is damaged (its automatic player's stages are out of range)");
             if (recording.BuildId != Recordings.BuildId)
                 errors.WriteLine($"karvella: {path} was recorded by {recording.BuildId}; this is {Recordings.BuildId}, so it may play differently");
             return recording;
@@ -34,6 +38,10 @@ public static class ReplayCommand
         return null;
     }
 
+    /// <summary>First stage, last stage, seed and attempts as the automatic player's command takes them.</summary>
+    private static bool IsAutoPlayRun(int[] info)
+        => info is [var first, var last, _, var attempts] && 1 <= first && first <= last && last <= 50 && attempts is >= 1 and <= 10;
+
     /// <summary>Headless: an automatic-player run prints its stage lines again; any other run a line per attempt.</summary>
     public static int Headless(string path, TextWriter output, TextWriter errors)
     {
@@ -44,20 +52,19 @@ public static class ReplayCommand
             if (recording.Kind == Recordings.AutoPlayKind && recording.RunInfo is [var first, var last, var seed, var attempts])
                 AutoPlayRunner.Run(first, last, seed, output, maxAttempts: attempts, hooks: new RunHooks(player, PlaysBack: true));
             else
-                foreach (var visit in recording.Visits) PlayVisit(visit, player, output);
+                foreach (var visit in recording.Visits) PlayVisit(recording, visit, player, output);
             player.CheckAllPlayed();
         }
-        catch (RecordingMismatchException e)
+        catch (Exception e)
         {
-            errors.WriteLine($"karvella: the playback of {path} stopped: {e.Message}");
-            return Mismatch;
+            return Stopped(path, e, errors);
         }
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"replay matches the recording: {recording.Visits.Count} visit(s), {recording.Visits.Sum(v => v.Frames.StepCount)} steps checked"));
         return 0;
     }
 
-    private static void PlayVisit(RecordedVisit visit, RecordingPlayer player, TextWriter output)
+    private static void PlayVisit(Recording recording, RecordedVisit visit, RecordingPlayer player, TextWriter output)
     {
         var d = HeadlessDriver.Boot(KarvellaGame.Definition, new BootOptions
         {
@@ -77,8 +84,22 @@ public static class ReplayCommand
                 if (mark.Frame == index) output.WriteLine($"stage {mark.Value,2}  attempt from frame {index}");
             d.Frame(frame.Seconds);
             player.CheckFrameComplete();
-            index++;
+            CheckAttemptStart(recording, visit, index++);
         }
+    }
+
+    /// <summary>
+    /// An attempt's file also holds the class-wide progress at the attempt's start: once the frame it began in has
+    /// run again, the progress must be that.
+    /// </summary>
+    private static void CheckAttemptStart(Recording recording, RecordedVisit visit, int frame)
+    {
+        if (recording.Kind != Recordings.AttemptKind || visit.Marks.Count == 0 || visit.Marks[0].Frame != frame) return;
+        var recorded = recording.RunInfo.AsSpan(Math.Min(2, recording.RunInfo.Length));
+        var now = KarvellaGame.Definition.CaptureState?.Invoke() ?? Array.Empty<int>();
+        if (!recorded.SequenceEqual(now))
+            throw new RecordingMismatchException($"the attempt at stage {visit.Marks[0].Value} (frame {frame + 1}) does not begin with the recorded progress "
+                + $"({string.Join(",", recorded.ToArray())}; here: {string.Join(",", now)})");
     }
 
     /// <summary>In the window: each visit in turn; an attempt's file runs quickly to the attempt, then plays it.</summary>
@@ -91,7 +112,7 @@ public static class ReplayCommand
             foreach (var visit in recording.Visits)
             {
                 var from = recording.Kind == Recordings.AttemptKind && visit.Marks.Count > 0 ? visit.Marks[0].Frame : 0;
-                var pace = new WindowPace(visit, player, from);
+                var pace = new WindowPace(visit, player, from, frame => CheckAttemptStart(recording, visit, frame));
                 var code = new DesktopHost().Run(KarvellaGame.Definition, new DesktopOptions
                 {
                     Size = options.SizeGiven ? (options.Width, options.Height) : (visit.ScreenWidth, visit.ScreenHeight),
@@ -110,16 +131,27 @@ public static class ReplayCommand
             }
             player.CheckAllPlayed();
         }
-        catch (RecordingMismatchException e)
+        catch (Exception e)
         {
-            errors.WriteLine($"karvella: the playback of {path} stopped: {e.Message}");
-            return Mismatch;
+            return Stopped(path, e, errors);
         }
         return 0;
     }
 
+    /// <summary>
+    /// A playback that went wrong: where it first differs from the recording, or, since a file is outside input,
+    /// whatever else stopped the game on the way; one line either way, never a stack trace.
+    /// </summary>
+    private static int Stopped(string path, Exception e, TextWriter errors)
+    {
+        errors.WriteLine(e is RecordingMismatchException
+            ? $"karvella: the playback of {path} stopped: {e.Message}"
+            : $"karvella: the playback of {path} stopped: the game failed on the recorded input ({e.GetType().Name}: {e.Message})");
+        return Mismatch;
+    }
+
     /// <summary>Runs recorded frames as the window's real time allows; frames before the start run at once.</summary>
-    private sealed class WindowPace(RecordedVisit visit, RecordingPlayer player, int from)
+    private sealed class WindowPace(RecordedVisit visit, RecordingPlayer player, int from, Action<int> afterFrame)
     {
         /// <summary>Frames run at most per window frame while running ahead, so the window stays alive.</summary>
         private const int AheadPerFrame = 3000;
@@ -162,9 +194,9 @@ public static class ReplayCommand
         private void Run(GameRuntime game)
         {
             _hasNext = false;
-            _index++;
             game.RunFrame(_next.Seconds);
             player.CheckFrameComplete();
+            afterFrame(_index++);
         }
     }
 }
