@@ -131,6 +131,8 @@ public sealed class DesktopHost
         var renderer = new RaylibSceneRenderer(new RaylibCanvas(loaded));
         var clock = Stopwatch.StartNew();
         var saved = false;
+        var buttons = new PointerEventQueue();
+        var buttonEvents = DesktopMouse.Install(buttons);
         try
         {
             game.Boot(options.Scene, options.Prepare);
@@ -149,7 +151,8 @@ public sealed class DesktopHost
                     DesktopKeys.Poll(game.Input);
                     pilot(game);
                 }
-                else PollInput(game, running);
+                else PollInput(game, running, buttonEvents ? buttons : null);
+                if (options.FrameDriver != null || options.Autopilot != null) buttons.Clear(); // the mouse drives nothing
                 // Read from the latched keys, so a tap quicker than a frame still toggles.
                 var keys = game.Input;
                 if (keys.KeyPressed(Key.F11) || (keys.KeyPressed(Key.Enter) && (keys.KeyHeld(Key.LeftAlt) || keys.KeyHeld(Key.RightAlt))))
@@ -186,6 +189,7 @@ public sealed class DesktopHost
             renderer.Dispose();
             Raylib.UnloadFont(loaded);
             audio.Dispose();
+            DesktopMouse.Uninstall();
             Raylib.CloseWindow();
             X11Faults.Uninstall();
         }
@@ -260,18 +264,24 @@ public sealed class DesktopHost
         return true;
     }
 
-    private static void PollInput(GameRuntime game, bool running)
+    /// <param name="buttons">Every button event since the last frame, when the window reports them one by one; null reads the button's state.</param>
+    private static void PollInput(GameRuntime game, bool running, PointerEventQueue? buttons)
     {
         var input = game.Input;
         if (!running)
         {
             // A drag cut short by leaving the window ends there; no key is held in the background.
             input.ReleaseAll();
+            buttons?.Clear();
             return;
         }
-        input.MovePointer(Raylib.GetMousePosition());
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.PressPointer();
-        if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.ReleasePointer();
+        if (buttons != null) buttons.Feed(input, Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left), waitForStep: !game.Paused);
+        else
+        {
+            input.MovePointer(Raylib.GetMousePosition());
+            if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.PressPointer();
+            if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.ReleasePointer();
+        }
         DesktopKeys.Poll(input);
     }
 
