@@ -29,6 +29,9 @@ public sealed class InputState
     public bool PointerPressed => _inStep ? _stepPressed : _framePressed;
     public bool PointerReleased => _inStep ? _stepReleased : _frameReleased;
 
+    /// <summary>A press or release of the pointer waits for a step that has not run yet.</summary>
+    internal bool PointerStepPending => _stepPressed || _stepReleased;
+
     /// <summary>The key is physically down now.</summary>
     public bool KeyHeld(Key k) => _keyHeld[(int)k];
 

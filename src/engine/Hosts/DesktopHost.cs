@@ -133,6 +133,8 @@ public sealed class DesktopHost
         var renderer = new RaylibSceneRenderer(new RaylibCanvas(loaded));
         var clock = Stopwatch.StartNew();
         var saved = false;
+        var buttons = new PointerEventQueue();
+        var buttonEvents = DesktopMouse.Install(buttons);
         try
         {
             game.Boot(options.Scene, options.Prepare);
@@ -153,7 +155,8 @@ public sealed class DesktopHost
                     DesktopKeys.Poll(game.Input, _pressed);
                     pilot(game);
                 }
-                else PollInput(game, running);
+                else PollInput(game, running, buttonEvents ? buttons : null);
+                if (options.FrameDriver != null || options.Autopilot != null) buttons.Clear(); // the mouse drives nothing
                 // Each press toggles once, quick taps included; two in one frame cancel out, as they would one frame apart.
                 if (FullscreenKeys.Toggles(_pressed, AltHeld()) % 2 == 1)
                 {
@@ -189,6 +192,7 @@ public sealed class DesktopHost
             renderer.Dispose();
             Raylib.UnloadFont(loaded);
             audio.Dispose();
+            DesktopMouse.Uninstall();
             Raylib.CloseWindow();
             X11Faults.Uninstall();
         }
@@ -304,7 +308,8 @@ public sealed class DesktopHost
         return true;
     }
 
-    private void PollInput(GameRuntime game, bool running)
+    /// <param name="buttons">Every button event since the last frame, when the window reports them one by one; null reads the button's state.</param>
+    private void PollInput(GameRuntime game, bool running, PointerEventQueue? buttons)
     {
         var input = game.Input;
         _pressed.Clear();
@@ -312,11 +317,16 @@ public sealed class DesktopHost
         {
             // A drag cut short by leaving the window ends there; no key is held in the background.
             input.ReleaseAll();
+            buttons?.Clear();
             return;
         }
-        input.MovePointer(Raylib.GetMousePosition());
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.PressPointer();
-        if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.ReleasePointer();
+        if (buttons != null) buttons.Feed(input, Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left), waitForStep: !game.Paused);
+        else
+        {
+            input.MovePointer(Raylib.GetMousePosition());
+            if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.PressPointer();
+            if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.ReleasePointer();
+        }
         DesktopKeys.Poll(input, _pressed);
     }
 
