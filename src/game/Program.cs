@@ -23,6 +23,9 @@ public sealed record GameOptions
     public (int first, int last)? Stages { get; set; }
     /// <summary>The stage the main scene starts at.</summary>
     public int? Stage { get; set; }
+    /// <summary>Print the frame figures at exit.</summary>
+    public bool Stats { get; set; }
+    public EdgeSmoothing Smoothing { get; set; } = EdgeSmoothing.Auto;
 }
 
 /// <summary>The command line: a table of options, each with its value check.</summary>
@@ -97,6 +100,12 @@ public static class CommandLine
             if (!StageNumber(v, out var n)) return $"--stage must be a stage from 1 to 50, not '{v}'";
             o.Stage = n;
             return null;
+        }),
+        new("--stats", null, "print the frame figures at exit (F3 shows them in the window)", (o, _) => { o.Stats = true; return null; }),
+        new("--antialias", "auto|msaa|edges", "how shape edges are smoothed (default auto: msaa on graphics hardware, edges on a software renderer)", (o, v) =>
+        {
+            o.Smoothing = v switch { "auto" => EdgeSmoothing.Auto, "msaa" => EdgeSmoothing.Msaa, "edges" => EdgeSmoothing.Edges, _ => (EdgeSmoothing)(-1) };
+            return Enum.IsDefined(o.Smoothing) ? null : $"--antialias must be auto, msaa or edges, not '{v}'";
         }),
     };
 
@@ -209,6 +218,8 @@ public static class Program
             Seed = options.Seed ?? (int)(DateTime.UtcNow.Ticks ^ (DateTime.UtcNow.Ticks >> 32)),
             ExitAfterSeconds = options.ExitAfterSeconds,
             ScreenshotPath = options.ScreenshotPath,
+            Smoothing = options.Smoothing,
+            StatsOut = options.Stats ? output : null,
         }, settings, app, errors);
     }
 }

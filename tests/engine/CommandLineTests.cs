@@ -1,3 +1,5 @@
+using Karvella.Engine;
+
 namespace Karvella.Tests.Engine;
 
 /// <summary>The command line, run in-process: options, errors (exit 2), help, and a machine without a display.</summary>
@@ -27,6 +29,8 @@ public sealed class CommandLineTests
     [InlineData("--screenshot must name a .png file, not 'shot.bmp'", "--screenshot", "shot.bmp")]
     [InlineData("--fullscreen takes no value", "--fullscreen=yes")]
     [InlineData("--settings-dir needs a folder", "--settings-dir=")]
+    [InlineData("--antialias must be auto, msaa or edges, not 'fxaa'", "--antialias", "fxaa")]
+    [InlineData("--stats takes no value", "--stats=1")]
     public void BadOptionsExitWithCodeTwoAndSayWhy(string message, params string[] args)
     {
         var (code, stdout, stderr) = Run(args, display: ":99");
@@ -48,6 +52,10 @@ public sealed class CommandLineTests
         Assert.Null(none);
         Assert.Equal((null, null, null, 1280, 768, false), (defaults.Language, defaults.Seed, defaults.Scene, defaults.Width, defaults.Height, defaults.Fullscreen));
         Assert.Equal("English", CommandLine.Parse(new[] { "--lang=en" }).options.Language);
+        Assert.Equal((false, EdgeSmoothing.Auto), (defaults.Stats, defaults.Smoothing));
+        var (drawn, _) = CommandLine.Parse(new[] { "--stats", "--antialias=edges" });
+        Assert.Equal((true, EdgeSmoothing.Edges), (drawn.Stats, drawn.Smoothing));
+        Assert.Equal(EdgeSmoothing.Msaa, CommandLine.Parse(new[] { "--antialias", "msaa" }).options.Smoothing);
     }
 
     [Fact]

@@ -31,6 +31,12 @@ public sealed class DesktopOptions
 
     /// <summary>Save the last frame drawn as a PNG here before exiting.</summary>
     public string? ScreenshotPath { get; init; }
+
+    /// <summary>How shape edges are smoothed; by default chosen by the renderer.</summary>
+    public EdgeSmoothing Smoothing { get; init; } = EdgeSmoothing.Auto;
+
+    /// <summary>When set, the frame figures are written here as one line at exit.</summary>
+    public TextWriter? StatsOut { get; init; }
 }
 
 /// <summary>
@@ -77,7 +83,7 @@ public sealed class DesktopHost
         }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        if (!OpenWindow(options, errors)) return 1;
+        if (OpenWindow(options, errors) is not { } smoothing) return 1;
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(160, 96);
         Rlgl.DisableBackfaceCulling();
@@ -100,9 +106,12 @@ public sealed class DesktopHost
         using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
         using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
 
-        var renderer = new RaylibSceneRenderer(new RaylibCanvas(loaded));
+        var renderer = new RaylibSceneRenderer(new RaylibCanvas(loaded) { EdgeFringe = smoothing == EdgeSmoothing.Edges });
         var clock = Stopwatch.StartNew();
         var saved = false;
+        var stats = new FrameStats();
+        var overlay = new StatsOverlay(stats);
+        DateTime? firstDrawn = null;
         try
         {
             game.Boot(options.Scene, options.Prepare);
@@ -126,8 +135,12 @@ public sealed class DesktopHost
                 var last = options.ExitAfterSeconds is { } limit && clock.Elapsed.TotalSeconds >= limit;
                 Raylib.BeginDrawing();
                 if (drawable) renderer.Draw(game);
+                if (Raylib.IsKeyPressed(KeyboardKey.F3)) overlay.Shown = !overlay.Shown;
+                if (drawable) overlay.Draw(loaded);
                 if (last && drawable && options.ScreenshotPath != null) saved = SaveScreenshot(options.ScreenshotPath, errors);
                 Raylib.EndDrawing();
+                firstDrawn ??= DateTime.UtcNow;
+                stats.FrameEnded(marked: renderer.FadingPicturesDrawn > 0);
                 if (!drawable) Raylib.WaitTime(0.05); // nothing is presented, so vertical sync does not pace the loop
                 if (last) break;
             }
@@ -144,6 +157,13 @@ public sealed class DesktopHost
         {
             // Every way out of the loop is an orderly exit: the settings reach the disk.
             if (!game.QuitRequested) game.Quit();
+            if (options.StatsOut != null)
+            {
+                options.StatsOut.WriteLine(stats.Summary());
+                errors.WriteLine($"karvella: frames drawing a fading picture against the others: {stats.MarkedSummary()}");
+                // For start-up timing from outside: the wall clock when the first frame was on screen.
+                if (firstDrawn is { } at) errors.WriteLine($"karvella: first frame drawn at unix_us {(at - DateTime.UnixEpoch).Ticks / 10}");
+            }
             renderer.Dispose();
             Raylib.UnloadFont(loaded);
             audio.Dispose();
@@ -159,18 +179,44 @@ public sealed class DesktopHost
         _stopRequested = true;
     }
 
-    private static bool OpenWindow(DesktopOptions options, TextWriter errors)
+    /// <summary>
+    /// Opens the window and says how its edges are smoothed. Multisampling must be asked for before the window
+    /// exists, and which renderer draws is known only after, so by default the window opens hidden without it;
+    /// on a software renderer (where 4x multisampling costs more than the whole frame) it is shown as it is and
+    /// shapes draw their own smoothed edges, on graphics hardware it is opened again with multisampling.
+    /// </summary>
+    private static EdgeSmoothing? OpenWindow(DesktopOptions options, TextWriter errors)
     {
         var flags = ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow;
-        Raylib.SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(options.Width, options.Height, options.Title);
-        if (Raylib.IsWindowReady()) return true;
-        // Some virtual displays offer no multisampled visual: try once more without it.
+        var choice = options.Smoothing;
+        if (choice == EdgeSmoothing.Auto)
+        {
+            Raylib.SetConfigFlags(flags | ConfigFlags.HiddenWindow);
+            Raylib.InitWindow(options.Width, options.Height, options.Title);
+            if (!Raylib.IsWindowReady()) return Failed(errors);
+            if (GlRenderer.IsSoftware(GlRenderer.Name()))
+            {
+                Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+                return EdgeSmoothing.Edges;
+            }
+            Raylib.CloseWindow();
+        }
+        if (choice != EdgeSmoothing.Edges)
+        {
+            Raylib.SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
+            Raylib.InitWindow(options.Width, options.Height, options.Title);
+            if (Raylib.IsWindowReady()) return EdgeSmoothing.Msaa;
+        }
+        // Drawn edges, or a display that offers no multisampled visual.
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
-        if (Raylib.IsWindowReady()) return true;
+        return Raylib.IsWindowReady() ? EdgeSmoothing.Edges : Failed(errors);
+    }
+
+    private static EdgeSmoothing? Failed(TextWriter errors)
+    {
         errors.WriteLine("karvella: could not open a window (no usable OpenGL display)");
-        return false;
+        return null;
     }
 
     private static Font? LoadFont(GameDefinition definition, DesktopOptions options, TextWriter errors)

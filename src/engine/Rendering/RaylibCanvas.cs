@@ -28,6 +28,15 @@ public sealed unsafe class RaylibCanvas : ICanvas
     public bool YUp { get; set; }
 
     /// <summary>
+    /// Smooth edges without multisampling: every filled shape gets a strip one pixel wide along its outline
+    /// whose colour fades to clear outwards, as coverage would. For windows without multisampling.
+    /// </summary>
+    public bool EdgeFringe { get; set; }
+
+    /// <summary>Width of the fringe in screen pixels.</summary>
+    private const float FringePixels = 1f;
+
+    /// <summary>
     /// The screen rectangle a picture would cover with the current transform and tint, found by running it
     /// without drawing; null when it draws nothing.
     /// </summary>
@@ -117,6 +126,14 @@ public sealed unsafe class RaylibCanvas : ICanvas
             Raylib.DrawTriangle(a, b, d, c);
             Raylib.DrawTriangle(a, d, e, c);
         }
+        if (!EdgeFringe || _measuring) return;
+        var loop = Buffer(n);
+        var mc = Map(centre);
+        for (var i = 0; i < n; i++) { var (s0, c0) = MathF.SinCos(i * MathF.Tau / n); loop[i] = Map(centre + new Vector2(c0, s0) * outer); }
+        Fringe(loop, mc, 1, c);
+        if (inner <= 0) return;
+        for (var i = 0; i < n; i++) { var (s0, c0) = MathF.SinCos(i * MathF.Tau / n); loop[i] = Map(centre + new Vector2(c0, s0) * inner); }
+        Fringe(loop, mc, -1, c);
     }
 
     public void Polygon(ReadOnlySpan<Vector2> points, Colour colour)
@@ -139,7 +156,19 @@ public sealed unsafe class RaylibCanvas : ICanvas
         p[0] = Map(centre);
         p[n + 1] = p[1];
         if (_measuring) { for (var i = 1; i <= n; i++) Cover(p[i]); return; }
-        fixed (Vector2* ptr = _points) Raylib.DrawTriangleFan(ptr, n + 2, c);
+        // Plain triangles: raylib's own fan goes out as quads with a repeated corner, twice the triangles
+        // for the rasteriser to set up, which a software renderer pays for.
+        Rlgl.CheckRenderBatchLimit(3 * n);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        for (var i = 1; i <= n; i++)
+        {
+            Rlgl.Vertex2f(p[0].X, p[0].Y);
+            Rlgl.Vertex2f(p[i].X, p[i].Y);
+            Rlgl.Vertex2f(p[i + 1].X, p[i + 1].Y);
+        }
+        Rlgl.End();
+        if (EdgeFringe) Fringe(_points.AsSpan(1, n), p[0], 1, c);
     }
 
     public void Triangle(Vector2 a, Vector2 b, Vector2 c, Colour colour)
@@ -148,6 +177,10 @@ public sealed unsafe class RaylibCanvas : ICanvas
         if (col.A == 0) return;
         if (_measuring) { Cover(Map(a)); Cover(Map(b)); Cover(Map(c)); return; }
         Raylib.DrawTriangle(Map(a), Map(b), Map(c), col);
+        if (!EdgeFringe) return;
+        var p = Buffer(3);
+        (p[0], p[1], p[2]) = (Map(a), Map(b), Map(c));
+        Fringe(p, (p[0] + p[1] + p[2]) / 3, 1, col);
     }
 
     public void Line(Vector2 a, Vector2 b, float thickness, Colour colour)
@@ -215,6 +248,64 @@ public sealed unsafe class RaylibCanvas : ICanvas
 
     // ---- helpers ---------------------------------------------------------
 
+    /// <summary>
+    /// The smoothed edge of a convex outline in screen pixels: a strip from the outline (full colour) to the
+    /// outline pushed out by the fringe width (clear). "Out" is away from <paramref name="inside"/>, or towards
+    /// it for the hole of a ring (<paramref name="side"/> -1). Corners are mitred, the miter capped so a sharp
+    /// corner does not spike.
+    /// </summary>
+    private static void Fringe(ReadOnlySpan<Vector2> loop, Vector2 inside, float side, Color c)
+    {
+        var n = loop.Length;
+        if (n < 3) return;
+        var clear = new Color(c.R, c.G, c.B, (byte)0);
+        Rlgl.CheckRenderBatchLimit(6 * n);
+        Rlgl.Begin(DrawMode.Triangles);
+        var prevNormal = EdgeNormal(loop[n - 1], loop[0], inside, side);
+        var first = Vector2.Zero;
+        var prevOuter = Vector2.Zero;
+        for (var i = 0; i <= n; i++)
+        {
+            var p = loop[i % n];
+            var next = loop[(i + 1) % n];
+            var normal = EdgeNormal(p, next, inside, side);
+            if (normal == Vector2.Zero) normal = prevNormal; // a repeated point: carry the last edge's normal on
+            var mid = prevNormal + normal;
+            var len2 = mid.LengthSquared();
+            // A miter of length 1/cos(half the turn), capped at 2 fringe widths.
+            var miter = len2 > 1e-6f ? mid * (2f / len2) : normal;
+            if (miter.LengthSquared() > 4f) miter = Vector2.Normalize(miter) * 2f;
+            var outer = p + miter * FringePixels;
+            if (i == 0) first = outer;
+            else
+            {
+                var q = loop[i - 1];
+                if (i == n) outer = first;
+                Vertex(q, c); Vertex(p, c); Vertex(outer, clear);
+                Vertex(q, c); Vertex(outer, clear); Vertex(prevOuter, clear);
+            }
+            prevOuter = outer;
+            prevNormal = normal;
+        }
+        Rlgl.End();
+    }
+
+    /// <summary>The unit normal of an edge pointing away from the inside point (times side); zero for a zero-length edge.</summary>
+    private static Vector2 EdgeNormal(Vector2 a, Vector2 b, Vector2 inside, float side)
+    {
+        var d = b - a;
+        var len = d.Length();
+        if (len < 1e-4f) return Vector2.Zero;
+        var n = new Vector2(-d.Y, d.X) / len;
+        return Vector2.Dot(n, (a + b) / 2 - inside) * side < 0 ? -n : n;
+    }
+
+    private static void Vertex(Vector2 p, Color c)
+    {
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
     private Vector2 Map(Vector2 p) => Vector2.Transform(p, Transform);
 
     private void Cover(Vector2 p)
@@ -224,7 +315,15 @@ public sealed unsafe class RaylibCanvas : ICanvas
     }
 
     /// <summary>Enough segments for a smooth curve of this radius on screen.</summary>
-    private int Segments(float radius) => Math.Clamp((int)MathF.Ceiling(MathF.Tau * radius * PixelScale / 3f), 12, 180);
+    /// <remarks>The chords stay within a fifth of a pixel of the true curve: finer only adds triangles.</remarks>
+    private int Segments(float radius)
+    {
+        var r = radius * PixelScale;
+        if (!(r > 2 * CurveTolerance)) return 12;
+        return Math.Clamp((int)MathF.Ceiling(MathF.PI / MathF.Acos(1 - CurveTolerance / r)), 12, 180);
+    }
+
+    private const float CurveTolerance = 0.2f;
 
     private Span<Vector2> Buffer(int n)
     {

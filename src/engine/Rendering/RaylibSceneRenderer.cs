@@ -32,10 +32,14 @@ public sealed class RaylibSceneRenderer : IDisposable
 
     public RaylibSceneRenderer(RaylibCanvas canvas) => _canvas = canvas;
 
+    /// <summary>How many fading pictures the last frame drew (for the frame figures).</summary>
+    public int FadingPicturesDrawn { get; private set; }
+
     /// <summary>Draw the frame; call between BeginDrawing and EndDrawing.</summary>
     public void Draw(GameRuntime game)
     {
         Raylib.ClearBackground(Color.Black);
+        FadingPicturesDrawn = 0;
         var screen = game.Screen;
         if (screen.Width <= 0 || screen.Height <= 0) return;
 
@@ -93,6 +97,7 @@ public sealed class RaylibSceneRenderer : IDisposable
         if (x1 <= x0 || y1 <= y0) return;
         var (w, h) = (x1 - x0, y1 - y0);
         if (!PrepareLayer(screen)) return;
+        FadingPicturesDrawn++;
         var k = _layerScale;
 
         Raylib.EndScissorMode();
