@@ -70,6 +70,24 @@ public sealed class GameRuntime
         }
     }
 
+    /// <summary>
+    /// The same objects as <see cref="AllObjects"/>, in the same order, into a list the caller keeps: per-frame
+    /// walks (drawing, animation) allocate nothing once the list has grown to the scene's size.
+    /// </summary>
+    public void CollectObjects(List<SceneObject> into)
+    {
+        into.Clear();
+        foreach (var root in _survivors) CollectTree(root, into);
+        foreach (var o in _sceneObjects) if (!o.Removed) into.Add(o);
+    }
+
+    private static void CollectTree(SceneObject o, List<SceneObject> into)
+    {
+        if (!o.Removed) into.Add(o);
+        var children = o.Children;
+        for (var i = 0; i < children.Count; i++) CollectTree(children[i], into);
+    }
+
     internal IReadOnlyList<Behaviour> Behaviours => _behaviours;
 
     // ---- scenes ------------------------------------------------------------

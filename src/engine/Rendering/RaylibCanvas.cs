@@ -43,12 +43,16 @@ public sealed unsafe class RaylibCanvas : ICanvas
     public (Vector2 min, Vector2 max)? Measure(Picture picture)
     {
         _measuring = true;
+        MeasuredShapes = 0;
         _lo = new Vector2(float.PositiveInfinity);
         _hi = new Vector2(float.NegativeInfinity);
         try { picture(this); }
         finally { _measuring = false; }
         return _lo.X <= _hi.X && _lo.Y <= _hi.Y ? (_lo, _hi) : null;
     }
+
+    /// <summary>How many shapes the last measured picture draws (a single convex shape cannot show through itself).</summary>
+    public int MeasuredShapes { get; private set; }
 
     /// <summary>Screen pixels per picture unit (the geometric mean of the two axes).</summary>
     public float PixelScale => MathF.Sqrt(MathF.Abs(Transform.GetDeterminant()));
@@ -122,7 +126,7 @@ public sealed unsafe class RaylibCanvas : ICanvas
             var b = Map(centre + new Vector2(c0, s0) * outer);
             var d = Map(centre + new Vector2(c1, s1) * outer);
             var e = Map(centre + new Vector2(c1, s1) * inner);
-            if (_measuring) { Cover(b); Cover(d); continue; }
+            if (_measuring) { Cover(b); Cover(d); if (i == 0) MeasuredShapes++; continue; }
             Raylib.DrawTriangle(a, b, d, c);
             Raylib.DrawTriangle(a, d, e, c);
         }
@@ -155,7 +159,7 @@ public sealed unsafe class RaylibCanvas : ICanvas
         for (var i = n - 1; i >= 0; i--) p[i + 1] = Map(points[i]);
         p[0] = Map(centre);
         p[n + 1] = p[1];
-        if (_measuring) { for (var i = 1; i <= n; i++) Cover(p[i]); return; }
+        if (_measuring) { for (var i = 1; i <= n; i++) Cover(p[i]); MeasuredShapes++; return; }
         // Plain triangles: raylib's own fan goes out as quads with a repeated corner, twice the triangles
         // for the rasteriser to set up, which a software renderer pays for.
         Rlgl.CheckRenderBatchLimit(3 * n);
@@ -175,7 +179,7 @@ public sealed unsafe class RaylibCanvas : ICanvas
     {
         var col = Tinted(colour);
         if (col.A == 0) return;
-        if (_measuring) { Cover(Map(a)); Cover(Map(b)); Cover(Map(c)); return; }
+        if (_measuring) { Cover(Map(a)); Cover(Map(b)); Cover(Map(c)); MeasuredShapes++; return; }
         Raylib.DrawTriangle(Map(a), Map(b), Map(c), col);
         if (!EdgeFringe) return;
         var p = Buffer(3);
@@ -233,6 +237,7 @@ public sealed unsafe class RaylibCanvas : ICanvas
                     Cover(o + ex * (x + w + pad) + across * (y - pad));
                     Cover(o + ex * (x + w + pad) + across * (y + size + pad));
                     Cover(o + ex * (x - pad) + across * (y + size + pad));
+                    MeasuredShapes += 2; // glyphs may overlap each other: never one shape
                     y += size;
                     continue;
                 }
