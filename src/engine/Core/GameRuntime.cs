@@ -90,6 +90,12 @@ public sealed class GameRuntime
 
     internal IReadOnlyList<Behaviour> Behaviours => _behaviours;
 
+    /// <summary>The objects animations advance over this frame (kept so the walk allocates nothing).</summary>
+    internal List<SceneObject> AnimatedObjects { get; } = new();
+
+    /// <summary>The objects click routing looks at (kept so a click allocates nothing).</summary>
+    internal List<SceneObject> ClickObjects { get; } = new();
+
     // ---- scenes ------------------------------------------------------------
 
     /// <summary>Load a scene by name at the end of the current frame.</summary>

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using Raylib_cs;
 
@@ -222,11 +223,16 @@ public sealed unsafe class RaylibCanvas : ICanvas
             Rlgl.Scalef(sx, mirrored ? -sy : sy, 1);
         }
         var y = 0f;
-        foreach (var line in text.Split('\n'))
+        // Line by line without splitting the string: each line goes to raylib as UTF-8 in a kept buffer.
+        var rest = text.AsSpan();
+        while (true)
         {
+            var nl = rest.IndexOf('\n');
+            var line = nl < 0 ? rest : rest[..nl];
             if (line.Length > 0)
             {
-                var w = Raylib.MeasureTextEx(Font, line, size, 0).X;
+                var utf8 = Utf8(line);
+                var w = Raylib.MeasureTextEx(Font, utf8, size, 0).X;
                 var x = align switch { TextAlign.Centre => -w / 2, TextAlign.Right => -w, _ => 0f };
                 if (_measuring)
                 {
@@ -238,18 +244,30 @@ public sealed unsafe class RaylibCanvas : ICanvas
                     Cover(o + ex * (x + w + pad) + across * (y + size + pad));
                     Cover(o + ex * (x - pad) + across * (y + size + pad));
                     MeasuredShapes += 2; // glyphs may overlap each other: never one shape
-                    y += size;
-                    continue;
                 }
-                Raylib.DrawTextEx(Font, line, new Vector2(x, y), size, 0, c);
+                else Raylib.DrawTextEx(Font, utf8, new Vector2(x, y), size, 0, c);
             }
             y += size;
+            if (nl < 0) break;
+            rest = rest[(nl + 1)..];
         }
         if (!_measuring) Rlgl.PopMatrix();
     }
 
     /// <summary>Width of a line of text in picture units at the given line height.</summary>
-    public float MeasureLine(string line, float size) => line.Length == 0 ? 0 : Raylib.MeasureTextEx(Font, line, size, 0).X;
+    public float MeasureLine(string line, float size) => line.Length == 0 ? 0 : Raylib.MeasureTextEx(Font, Utf8(line), size, 0).X;
+
+    private byte[] _utf8 = GC.AllocateArray<byte>(256, pinned: true);
+
+    /// <summary>The text as a NUL-terminated UTF-8 string in the kept buffer, valid until the next call.</summary>
+    private sbyte* Utf8(ReadOnlySpan<char> text)
+    {
+        var need = System.Text.Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        if (_utf8.Length < need) _utf8 = GC.AllocateArray<byte>(Math.Max(need, _utf8.Length * 2), pinned: true);
+        var n = System.Text.Encoding.UTF8.GetBytes(text, _utf8);
+        _utf8[n] = 0;
+        return (sbyte*)Unsafe.AsPointer(ref _utf8[0]);
+    }
 
     // ---- helpers ---------------------------------------------------------
 

@@ -86,7 +86,11 @@ public static class UiSystem
 {
     private static readonly ConditionalWeakTable<GameRuntime, ButtonTracker> Trackers = new();
 
-    private sealed class ButtonTracker { public UIButton? Pressed; }
+    private sealed class ButtonTracker
+    {
+        public UIButton? Pressed;
+        public readonly List<(UIButton b, int layer, int order, int index)> Buttons = new();
+    }
 
     public static bool LayersShown(SceneObject o)
     {
@@ -128,16 +132,23 @@ public static class UiSystem
     /// <summary>The visible buttons, topmost first.</summary>
     public static List<UIButton> ButtonsTopmostFirst(GameRuntime game)
     {
-        var list = new List<(UIButton b, int layer, int order, int index)>();
-        var i = 0;
-        foreach (var d in game.AllObjects)
+        var buttons = new List<(UIButton b, int layer, int order, int index)>();
+        ButtonsTopmostFirst(game, buttons);
+        return buttons.ConvertAll(t => t.b);
+    }
+
+    private static void ButtonsTopmostFirst(GameRuntime game, List<(UIButton b, int layer, int order, int index)> into)
+    {
+        var objects = game.ClickObjects;
+        game.CollectObjects(objects);
+        into.Clear();
+        for (var i = 0; i < objects.Count; i++)
         {
-            i++;
+            var d = objects[i];
             var b = d.Get<UIButton>();
-            if (b != null && b.Visible) list.Add((b, SortOrderOf(d), d.Order, i));
+            if (b != null && b.Visible) into.Add((b, SortOrderOf(d), d.Order, i + 1));
         }
-        list.Sort((x, y) => x.layer != y.layer ? y.layer.CompareTo(x.layer) : x.order != y.order ? y.order.CompareTo(x.order) : y.index.CompareTo(x.index));
-        return list.ConvertAll(t => t.b);
+        into.Sort(static (x, y) => x.layer != y.layer ? y.layer.CompareTo(x.layer) : x.order != y.order ? y.order.CompareTo(x.order) : y.index.CompareTo(x.index));
     }
 
     /// <summary>A press over a button and the release over the same button make a click.</summary>
@@ -148,7 +159,8 @@ public static class UiSystem
         var tracker = Trackers.GetOrCreateValue(game);
         var at = ScreenToCanvas(game, input.PointerScreen);
         UIButton? top = null;
-        foreach (var b in ButtonsTopmostFirst(game))
+        ButtonsTopmostFirst(game, tracker.Buttons);
+        foreach (var (b, _, _, _) in tracker.Buttons)
             if (b.Contains(at)) { top = b; break; }
         if (input.PointerPressed) tracker.Pressed = top;
         if (input.PointerReleased)
