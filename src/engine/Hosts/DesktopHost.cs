@@ -82,8 +82,24 @@ public sealed class DesktopHost
             return 1;
         }
 
+        // The window takes a while in the driver: meanwhile the game's code is compiled in the background.
+        _ = JitWarmUp.Start(typeof(DesktopHost).Assembly, definition.Scenes[definition.FirstScene].Method.Module.Assembly);
+        // The sound device, the first scene's build and its start hooks need no window: they run meanwhile.
+        var startup = Task.Run(() =>
+        {
+            var sound = new RaylibAudio();
+            var booted = new GameRuntime(definition, new GameServices { Settings = settings, App = app, Audio = sound, Adverts = new HouseBannerAdverts(), Seed = options.Seed });
+            booted.Screen.Width = Math.Max(1, options.Width);
+            booted.Screen.Height = Math.Max(1, options.Height);
+            booted.Boot(options.Scene, options.Prepare);
+            return (sound, booted);
+        });
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        if (OpenWindow(options, errors) is not { } smoothing) return 1;
+        if (OpenWindow(options, errors) is not { } smoothing)
+        {
+            startup.GetAwaiter().GetResult().sound.Dispose();
+            return 1;
+        }
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(160, 96);
         Rlgl.DisableBackfaceCulling();
@@ -93,13 +109,21 @@ public sealed class DesktopHost
         if (font is not { } loaded)
         {
             Raylib.CloseWindow();
+            startup.GetAwaiter().GetResult().sound.Dispose();
             return 1;
         }
 
-        using var audio = new RaylibAudio();
+        (RaylibAudio sound, GameRuntime booted) started;
+        try { started = startup.GetAwaiter().GetResult(); }
+        catch
+        {
+            Raylib.UnloadFont(loaded);
+            Raylib.CloseWindow();
+            throw;
+        }
+        using var audio = started.sound;
+        var game = started.booted;
         if (!audio.Ready) errors.WriteLine("karvella: no sound device; playing in silence");
-        var adverts = new HouseBannerAdverts();
-        var game = new GameRuntime(definition, new GameServices { Settings = settings, App = app, Audio = audio, Adverts = adverts, Seed = options.Seed });
         game.Screen.Width = Math.Max(1, Raylib.GetScreenWidth());
         game.Screen.Height = Math.Max(1, Raylib.GetScreenHeight());
 
@@ -114,7 +138,6 @@ public sealed class DesktopHost
         DateTime? firstDrawn = null;
         try
         {
-            game.Boot(options.Scene, options.Prepare);
             while (!_stopRequested && !game.QuitRequested && !Raylib.WindowShouldClose())
             {
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)
