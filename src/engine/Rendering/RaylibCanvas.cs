@@ -128,8 +128,7 @@ public sealed unsafe class RaylibCanvas : ICanvas
             var d = Map(centre + new Vector2(c1, s1) * outer);
             var e = Map(centre + new Vector2(c1, s1) * inner);
             if (_measuring) { Cover(b); Cover(d); if (i == 0) MeasuredShapes++; continue; }
-            Raylib.DrawTriangle(a, b, d, c);
-            Raylib.DrawTriangle(a, d, e, c);
+            Quad(a, b, d, e, c);
         }
         if (!EdgeFringe || _measuring) return;
         var loop = Buffer(n);
@@ -161,16 +160,20 @@ public sealed unsafe class RaylibCanvas : ICanvas
         p[0] = Map(centre);
         p[n + 1] = p[1];
         if (_measuring) { for (var i = 1; i <= n; i++) Cover(p[i]); MeasuredShapes++; return; }
-        // Plain triangles: raylib's own fan goes out as quads with a repeated corner, twice the triangles
-        // for the rasteriser to set up, which a software renderer pays for.
-        Rlgl.CheckRenderBatchLimit(3 * n);
-        Rlgl.Begin(DrawMode.Triangles);
+        // The fan goes out as quads of two neighbouring triangles each: rlgl splits a quad along its first
+        // diagonal, which is the fan's own edge, so every triangle is a real one (raylib's own fan repeats a
+        // corner, twice the triangles), and four corners carry two triangles where plain triangles take six:
+        // a software renderer pays for every corner and every triangle it sets up.
+        Rlgl.CheckRenderBatchLimit(2 * n + 4);
+        BeginShapes();
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        for (var i = 1; i <= n; i++)
+        for (var i = 1; i <= n; i += 2)
         {
+            var last = i + 2 <= n + 1 ? p[i + 2] : p[i + 1]; // an odd count ends on a single triangle
             Rlgl.Vertex2f(p[0].X, p[0].Y);
             Rlgl.Vertex2f(p[i].X, p[i].Y);
             Rlgl.Vertex2f(p[i + 1].X, p[i + 1].Y);
+            Rlgl.Vertex2f(last.X, last.Y);
         }
         Rlgl.End();
         if (EdgeFringe) Fringe(_points.AsSpan(1, n), p[0], 1, c);
@@ -181,10 +184,10 @@ public sealed unsafe class RaylibCanvas : ICanvas
         var col = Tinted(colour);
         if (col.A == 0) return;
         if (_measuring) { Cover(Map(a)); Cover(Map(b)); Cover(Map(c)); MeasuredShapes++; return; }
-        Raylib.DrawTriangle(Map(a), Map(b), Map(c), col);
-        if (!EdgeFringe) return;
         var p = Buffer(3);
         (p[0], p[1], p[2]) = (Map(a), Map(b), Map(c));
+        Quad(p[0], p[1], p[2], p[2], col);
+        if (!EdgeFringe) return;
         Fringe(p, (p[0] + p[1] + p[2]) / 3, 1, col);
     }
 
@@ -282,8 +285,8 @@ public sealed unsafe class RaylibCanvas : ICanvas
         var n = loop.Length;
         if (n < 3) return;
         var clear = new Color(c.R, c.G, c.B, (byte)0);
-        Rlgl.CheckRenderBatchLimit(6 * n);
-        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.CheckRenderBatchLimit(4 * n);
+        BeginShapes();
         var prevNormal = EdgeNormal(loop[n - 1], loop[0], inside, side);
         var first = Vector2.Zero;
         var prevOuter = Vector2.Zero;
@@ -304,8 +307,7 @@ public sealed unsafe class RaylibCanvas : ICanvas
             {
                 var q = loop[i - 1];
                 if (i == n) outer = first;
-                Vertex(q, c); Vertex(p, c); Vertex(outer, clear);
-                Vertex(q, c); Vertex(outer, clear); Vertex(prevOuter, clear);
+                Vertex(q, c); Vertex(p, c); Vertex(outer, clear); Vertex(prevOuter, clear);
             }
             prevOuter = outer;
             prevNormal = normal;
@@ -323,6 +325,29 @@ public sealed unsafe class RaylibCanvas : ICanvas
         return Vector2.Dot(n, (a + b) / 2 - inside) * side < 0 ? -n : n;
     }
 
+    /// <summary>
+    /// Starts quads of plain colour. Text also goes out as quads, with the font's texture: a draw of the same mode
+    /// keeps the texture it has, so shapes name raylib's plain white one, as its own shape functions do.
+    /// </summary>
+    private static void BeginShapes()
+    {
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Quads);
+    }
+
+    /// <summary>A quad, split by rlgl into (a, b, c) and (a, c, d); shapes stay in one mode so rlgl keeps them in one draw.</summary>
+    private static void Quad(Vector2 a, Vector2 b, Vector2 c, Vector2 d, Color colour)
+    {
+        Rlgl.CheckRenderBatchLimit(4);
+        BeginShapes();
+        Rlgl.Color4ub(colour.R, colour.G, colour.B, colour.A);
+        Rlgl.Vertex2f(a.X, a.Y);
+        Rlgl.Vertex2f(b.X, b.Y);
+        Rlgl.Vertex2f(c.X, c.Y);
+        Rlgl.Vertex2f(d.X, d.Y);
+        Rlgl.End();
+    }
+
     private static void Vertex(Vector2 p, Color c)
     {
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
@@ -338,7 +363,7 @@ public sealed unsafe class RaylibCanvas : ICanvas
     }
 
     /// <summary>Enough segments for a smooth curve of this radius on screen.</summary>
-    /// <remarks>The chords stay within a fifth of a pixel of the true curve: finer only adds triangles.</remarks>
+    /// <remarks>The chords stay within a third of a pixel of the true curve (the smoothed edge hides less): finer only adds triangles.</remarks>
     private int Segments(float radius)
     {
         var r = radius * PixelScale;
@@ -346,7 +371,7 @@ public sealed unsafe class RaylibCanvas : ICanvas
         return Math.Clamp((int)MathF.Ceiling(MathF.PI / MathF.Acos(1 - CurveTolerance / r)), 12, 180);
     }
 
-    private const float CurveTolerance = 0.2f;
+    private const float CurveTolerance = 0.3f;
 
     private Span<Vector2> Buffer(int n)
     {
