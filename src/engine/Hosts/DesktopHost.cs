@@ -82,9 +82,8 @@ public sealed class DesktopHost
             return 1;
         }
 
-        // The window takes a while in the driver: meanwhile the game's code is compiled in the background.
-        _ = JitWarmUp.Start(typeof(DesktopHost).Assembly, definition.Scenes[definition.FirstScene].Method.Module.Assembly);
-        // The sound device, the first scene's build and its start hooks need no window: they run meanwhile.
+        // The sound device, the first scene's build and its start hooks need no window: they run meanwhile, and
+        // so does compiling the first frame's code.
         var startup = Task.Run(() =>
         {
             var sound = new RaylibAudio();
@@ -92,8 +91,10 @@ public sealed class DesktopHost
             booted.Screen.Width = Math.Max(1, options.Width);
             booted.Screen.Height = Math.Max(1, options.Height);
             booted.Boot(options.Scene, options.Prepare);
+            JitWarmUp.FirstFrame(booted, typeof(RaylibCanvas), typeof(RaylibSceneRenderer), typeof(StatsOverlay), typeof(FrameStats));
             return (sound, booted);
         });
+        var fontCheck = Task.Run(() => CheckFont(definition, options, errors));
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (OpenWindow(options, errors) is not { } smoothing)
         {
@@ -105,7 +106,7 @@ public sealed class DesktopHost
         Rlgl.DisableBackfaceCulling();
         if (options.Fullscreen) ToggleFullscreen();
 
-        var font = LoadFont(definition, options, errors);
+        var font = LoadFont(fontCheck.GetAwaiter().GetResult(), options, errors);
         if (font is not { } loaded)
         {
             Raylib.CloseWindow();
@@ -242,7 +243,11 @@ public sealed class DesktopHost
         return null;
     }
 
-    private static Font? LoadFont(GameDefinition definition, DesktopOptions options, TextWriter errors)
+    /// <summary>
+    /// The codepoints to load, once the font's own table shows it has them all (a missing glyph is reported, an
+    /// unreadable font is null). Reads the file only: it runs while the window is being made.
+    /// </summary>
+    private static int[]? CheckFont(GameDefinition definition, DesktopOptions options, TextWriter errors)
     {
         var codepoints = Codepoints(definition.Texts.Append(RaylibSceneRenderer.BannerText));
         try
@@ -251,12 +256,18 @@ public sealed class DesktopHost
             var missing = codepoints.Where(c => !have.Contains(c)).Select(c => $"U+{c:X4}").ToList();
             if (missing.Count > 0)
                 errors.WriteLine($"karvella: the font has no glyph for {string.Join(" ", missing)} (rebuild it with assets/fonts/build-font.py)");
+            return codepoints;
         }
         catch (Exception e) when (e is InvalidDataException or ArgumentOutOfRangeException)
         {
             errors.WriteLine($"karvella: could not read the font {options.FontPath}: {e.Message}");
             return null;
         }
+    }
+
+    private static Font? LoadFont(int[]? codepoints, DesktopOptions options, TextWriter errors)
+    {
+        if (codepoints == null) return null;
         var font = Raylib.LoadFontEx(options.FontPath, options.FontBaseSize, codepoints, codepoints.Length);
         // raylib hands back its own Latin-only font when loading fails; never play on with that.
         if (font.GlyphCount == 0 || font.Texture.Id == 0 || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)

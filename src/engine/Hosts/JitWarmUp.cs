@@ -1,42 +1,43 @@
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using System.Numerics;
 
 namespace Karvella.Engine;
 
 /// <summary>
-/// Compiles the game's own code on background threads while the window is being made (a wait of a tenth of a
-/// second or more spent in the graphics driver), so the first scene's build and first frame do not stop to
-/// compile it. Nothing runs: methods are only compiled. Generic and abstract methods are left to the first call.
+/// Gets the code of the first frame compiled off the window's thread while the window is being made (a wait of
+/// a tenth of a second or more in the graphics driver): the frame's pictures are run once on a canvas that keeps
+/// nothing, and the window's own drawing classes are compiled without running. Nothing is drawn or changed.
 /// </summary>
 public static class JitWarmUp
 {
-    public static Task Start(params Assembly[] assemblies)
+    public static void FirstFrame(GameRuntime game, params Type[] drawing)
     {
-        var methods = new List<RuntimeMethodHandle>();
+        var list = new FrameDrawList();
+        list.Build(game);
+        list.DrawOn(NoCanvas.Instance);
         const BindingFlags all = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
-        foreach (var assembly in assemblies)
-            foreach (var type in assembly.GetTypes())
-            {
-                if (type.ContainsGenericParameters) continue;
-                foreach (var m in type.GetMethods(all))
-                    if (!m.IsAbstract && !m.ContainsGenericParameters && m.GetMethodBody() != null) methods.Add(m.MethodHandle);
-                foreach (var c in type.GetConstructors(all))
-                    if (c.GetMethodBody() != null) methods.Add(c.MethodHandle);
-            }
-        var workers = Math.Clamp(Environment.ProcessorCount / 2, 1, 4);
-        var tasks = new Task[workers];
-        for (var w = 0; w < workers; w++)
+        foreach (var type in drawing)
         {
-            var first = w;
-            tasks[w] = Task.Run(() =>
-            {
-                for (var i = first; i < methods.Count; i += workers)
-                {
-                    try { RuntimeHelpers.PrepareMethod(methods[i]); }
-                    catch (Exception e) when (e is ArgumentException or BadImageFormatException or TypeLoadException or MissingMethodException) { }
-                }
-            });
+            foreach (var m in type.GetMethods(all))
+                if (!m.IsAbstract && !m.ContainsGenericParameters && m.GetMethodBody() != null) RuntimeHelpers.PrepareMethod(m.MethodHandle);
+            foreach (var c in type.GetConstructors(all)) RuntimeHelpers.PrepareMethod(c.MethodHandle);
         }
-        return Task.WhenAll(tasks);
+    }
+
+    /// <summary>Takes every shape and draws none.</summary>
+    private sealed class NoCanvas : ICanvas
+    {
+        public static readonly NoCanvas Instance = new();
+        public void Rect(Vector2 min, Vector2 max, Colour colour) { }
+        public void RectLines(Vector2 min, Vector2 max, float thickness, Colour colour) { }
+        public void RoundedRect(Vector2 min, Vector2 max, float roundness, Colour colour) { }
+        public void Circle(Vector2 centre, float radius, Colour colour) { }
+        public void Ring(Vector2 centre, float inner, float outer, Colour colour) { }
+        public void Ellipse(Vector2 centre, float rx, float ry, Colour colour) { }
+        public void Polygon(ReadOnlySpan<Vector2> points, Colour colour) { }
+        public void Triangle(Vector2 a, Vector2 b, Vector2 c, Colour colour) { }
+        public void Line(Vector2 a, Vector2 b, float thickness, Colour colour) { }
+        public void Text(string text, Vector2 at, float size, Colour colour, TextAlign align = TextAlign.Left) { }
     }
 }
