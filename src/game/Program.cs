@@ -102,10 +102,10 @@ public static class CommandLine
             return null;
         }),
         new("--stats", null, "print the frame figures at exit (F3 shows them in the window)", (o, _) => { o.Stats = true; return null; }),
-        new("--antialias", "auto|msaa|edges", "how shape edges are smoothed (default auto: msaa on graphics hardware, edges on a software renderer)", (o, v) =>
+        new("--antialias", "auto|msaa|edges|none", "how shape edges are smoothed (default auto: msaa on graphics hardware, edges on a software renderer)", (o, v) =>
         {
-            o.Smoothing = v switch { "auto" => EdgeSmoothing.Auto, "msaa" => EdgeSmoothing.Msaa, "edges" => EdgeSmoothing.Edges, _ => (EdgeSmoothing)(-1) };
-            return Enum.IsDefined(o.Smoothing) ? null : $"--antialias must be auto, msaa or edges, not '{v}'";
+            o.Smoothing = v switch { "auto" => EdgeSmoothing.Auto, "msaa" => EdgeSmoothing.Msaa, "edges" => EdgeSmoothing.Edges, "none" => EdgeSmoothing.None, _ => (EdgeSmoothing)(-1) };
+            return Enum.IsDefined(o.Smoothing) ? null : $"--antialias must be auto, msaa, edges or none, not '{v}'";
         }),
     };
 

@@ -29,7 +29,7 @@ public sealed class CommandLineTests
     [InlineData("--screenshot must name a .png file, not 'shot.bmp'", "--screenshot", "shot.bmp")]
     [InlineData("--fullscreen takes no value", "--fullscreen=yes")]
     [InlineData("--settings-dir needs a folder", "--settings-dir=")]
-    [InlineData("--antialias must be auto, msaa or edges, not 'fxaa'", "--antialias", "fxaa")]
+    [InlineData("--antialias must be auto, msaa, edges or none, not 'fxaa'", "--antialias", "fxaa")]
     [InlineData("--stats takes no value", "--stats=1")]
     public void BadOptionsExitWithCodeTwoAndSayWhy(string message, params string[] args)
     {

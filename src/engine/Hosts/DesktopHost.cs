@@ -225,16 +225,16 @@ public sealed class DesktopHost
             }
             Raylib.CloseWindow();
         }
-        if (choice != EdgeSmoothing.Edges)
+        if (choice is EdgeSmoothing.Auto or EdgeSmoothing.Msaa)
         {
             Raylib.SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
             Raylib.InitWindow(options.Width, options.Height, options.Title);
             if (Raylib.IsWindowReady()) return EdgeSmoothing.Msaa;
         }
-        // Drawn edges, or a display that offers no multisampled visual.
+        // Drawn edges, none, or a display that offers no multisampled visual.
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
-        return Raylib.IsWindowReady() ? EdgeSmoothing.Edges : Failed(errors);
+        return Raylib.IsWindowReady() ? (choice == EdgeSmoothing.None ? EdgeSmoothing.None : EdgeSmoothing.Edges) : Failed(errors);
     }
 
     private static EdgeSmoothing? Failed(TextWriter errors)

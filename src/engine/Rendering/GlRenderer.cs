@@ -12,6 +12,8 @@ public enum EdgeSmoothing
     Msaa,
     /// <summary>Every filled shape gets a one-pixel fringe fading to clear along its outline.</summary>
     Edges,
+    /// <summary>No smoothing at all: hard pixel edges, the least work.</summary>
+    None,
 }
 
 /// <summary>The OpenGL renderer behind the current window, read after the context exists.</summary>
