@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Running;
+using Karvella.Engine;
 
 namespace Karvella.Bench;
 
@@ -23,6 +24,13 @@ public static class Program
         if (args.Length == 3 && args[0] == "trigger-log")
         {
             TriggerLog.Write(int.Parse(args[1]), args[2]);
+            return;
+        }
+        // The codepoints the game loads its font with, for the bare raylib loop to load the same.
+        if (args is ["--codepoints", var path])
+        {
+            var codepoints = DesktopHost.Codepoints(KarvellaGame.Definition.Texts.Append(RaylibSceneRenderer.BannerText));
+            File.WriteAllText(path, string.Join('\n', codepoints) + "\n");
             return;
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

@@ -32,6 +32,9 @@ public sealed record GameOptions
     public bool HumanModel { get; set; }
     /// <summary>Swipes per bottle for the human model.</summary>
     public int Trials { get; set; } = 400;
+    /// <summary>Print the frame figures at exit.</summary>
+    public bool Stats { get; set; }
+    public EdgeSmoothing Smoothing { get; set; } = EdgeSmoothing.Auto;
 }
 
 /// <summary>Where an option means something: in both kinds of run, only with the window, or only with --headless.</summary>
@@ -135,6 +138,12 @@ public static class CommandLine
         {
             o.ReplaysDir = v;
             return v.Length == 0 ? "--replays-dir needs a folder" : null;
+        }),
+        new("--stats", null, OptionUse.Window, "print the frame figures at exit (F3 shows them in the window)", (o, _) => { o.Stats = true; return null; }),
+        new("--antialias", "auto|msaa|edges|none", OptionUse.Window, "how shape edges are smoothed (default auto: msaa on graphics hardware, edges on a software renderer)", (o, v) =>
+        {
+            o.Smoothing = v switch { "auto" => EdgeSmoothing.Auto, "msaa" => EdgeSmoothing.Msaa, "edges" => EdgeSmoothing.Edges, "none" => EdgeSmoothing.None, _ => (EdgeSmoothing)(-1) };
+            return Enum.IsDefined(o.Smoothing) ? null : $"--antialias must be auto, msaa, edges or none, not '{v}'";
         }),
     };
 
@@ -313,6 +322,8 @@ public static class Program
             ExitAfterSeconds = options.ExitAfterSeconds,
             ScreenshotPath = options.ScreenshotPath,
             Observer = ring,
+            Smoothing = options.Smoothing,
+            StatsOut = options.Stats ? output : null,
         }, settings, preferences, app, errors);
         if (options.RecordPath != null && !SaveRecording(options.RecordPath, run.ToRecording(Recordings.BuildId, Recordings.PlayKind), errors)) return 1;
         return code;

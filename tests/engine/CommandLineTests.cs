@@ -1,3 +1,5 @@
+using Karvella.Engine;
+
 namespace Karvella.Tests.Engine;
 
 /// <summary>The command line, run in-process: options, errors (exit 2), help, and a machine without a display.</summary>
@@ -33,6 +35,8 @@ public sealed class CommandLineTests
     [InlineData("--replay plays the run the file holds; --seed cannot be given with it", "--replay", "a.kvr", "--seed", "2")]
     [InlineData("--replays-dir needs the window: it cannot be used with --headless", "--headless", "--autoplay", "--replays-dir", "/tmp/r")]
     [InlineData("--headless runs only with --autoplay, --human-model or --replay", "--headless", "--record", "a.kvr")]
+    [InlineData("--antialias must be auto, msaa, edges or none, not 'fxaa'", "--antialias", "fxaa")]
+    [InlineData("--stats takes no value", "--stats=1")]
     public void BadOptionsExitWithCodeTwoAndSayWhy(string message, params string[] args)
     {
         var (code, stdout, stderr) = Run(args, display: ":99");
@@ -85,6 +89,10 @@ public sealed class CommandLineTests
         Assert.Null(none);
         Assert.Equal((null, null, null, 1280, 768, false), (defaults.Language, defaults.Seed, defaults.Scene, defaults.Width, defaults.Height, defaults.Fullscreen));
         Assert.Equal("English", CommandLine.Parse(new[] { "--lang=en" }).options.Language);
+        Assert.Equal((false, EdgeSmoothing.Auto), (defaults.Stats, defaults.Smoothing));
+        var (drawn, _) = CommandLine.Parse(new[] { "--stats", "--antialias=edges" });
+        Assert.Equal((true, EdgeSmoothing.Edges), (drawn.Stats, drawn.Smoothing));
+        Assert.Equal(EdgeSmoothing.Msaa, CommandLine.Parse(new[] { "--antialias", "msaa" }).options.Smoothing);
     }
 
     [Fact]

@@ -198,21 +198,34 @@ public sealed class Animator : Component
         if (txt != null) txt.Colour = Set(txt.Colour, prop, v);
     }
 
+    /// <summary>The descendant at a path of names, walked without splitting it (this runs for every track every frame).</summary>
     private SceneObject? Resolve(string path)
     {
-        if (path.Length == 0) return Object;
-        var o = Object;
-        foreach (var part in path.Split('/'))
+        SceneObject? o = Object;
+        var rest = path.AsSpan();
+        while (rest.Length > 0 && o != null)
         {
-            o = o.FindChild(part);
-            if (o == null) return null;
+            var slash = rest.IndexOf('/');
+            var part = slash < 0 ? rest : rest[..slash];
+            rest = slash < 0 ? ReadOnlySpan<char>.Empty : rest[(slash + 1)..];
+            o = Child(o, part);
         }
         return o;
     }
 
+    private static SceneObject? Child(SceneObject o, ReadOnlySpan<char> name)
+    {
+        var children = o.Children;
+        for (var i = 0; i < children.Count; i++)
+            if (!children[i].Removed && name.SequenceEqual(children[i].Name)) return children[i];
+        return null;
+    }
+
     internal static void AdvanceAll(GameRuntime game, float dt)
     {
-        foreach (var d in game.AllObjects)
+        var objects = game.AnimatedObjects;
+        game.CollectObjects(objects);
+        foreach (var d in objects)
         {
             var a = d.Get<Animator>();
             if (a != null && d.ActiveInHierarchy) a.Advance(dt);

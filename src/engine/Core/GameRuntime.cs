@@ -97,6 +97,24 @@ public sealed class GameRuntime
         }
     }
 
+    /// <summary>
+    /// The same objects as <see cref="AllObjects"/>, in the same order, into a list the caller keeps: per-frame
+    /// walks (drawing, animation) allocate nothing once the list has grown to the scene's size.
+    /// </summary>
+    public void CollectObjects(List<SceneObject> into)
+    {
+        into.Clear();
+        foreach (var root in _survivors) CollectTree(root, into);
+        foreach (var o in _sceneObjects) if (!o.Removed) into.Add(o);
+    }
+
+    private static void CollectTree(SceneObject o, List<SceneObject> into)
+    {
+        if (!o.Removed) into.Add(o);
+        var children = o.Children;
+        for (var i = 0; i < children.Count; i++) CollectTree(children[i], into);
+    }
+
     internal IReadOnlyList<Behaviour> Behaviours => _behaviours;
 
     /// <summary>The roots of the objects that survive loads, in the order they came to.</summary>
@@ -104,6 +122,15 @@ public sealed class GameRuntime
 
     /// <summary>The current scene's objects, children included, in design order (removed ones too, flagged).</summary>
     internal List<SceneObject> SceneObjects => _sceneObjects;
+
+    /// <summary>The objects animations advance over this frame (kept so the walk allocates nothing).</summary>
+    internal List<SceneObject> AnimatedObjects { get; } = new();
+
+    /// <summary>The objects click routing looks at (kept so a click allocates nothing).</summary>
+    internal List<SceneObject> ClickObjects { get; } = new();
+
+    /// <summary>The objects the keyboard's focus looks at each frame (kept so the walk allocates nothing).</summary>
+    internal List<SceneObject> FocusObjects { get; } = new();
 
     // ---- scenes ------------------------------------------------------------
 

@@ -45,6 +45,12 @@ public sealed class DesktopOptions
 
     /// <summary>Save the last frame drawn as a PNG here before exiting.</summary>
     public string? ScreenshotPath { get; init; }
+
+    /// <summary>How shape edges are smoothed; by default chosen by the renderer.</summary>
+    public EdgeSmoothing Smoothing { get; init; } = EdgeSmoothing.Auto;
+
+    /// <summary>When set, the frame figures are written here as one line at exit.</summary>
+    public TextWriter? StatsOut { get; init; }
 }
 
 /// <summary>
@@ -94,10 +100,32 @@ public sealed class DesktopHost
             return 1;
         }
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var chosen = options.Size != null || options.Fullscreen;
         var start = WindowMemory.Start(preferences.Window, options.Size, options.Fullscreen);
-        if (!OpenWindow(start, options.Title, errors)) return 1;
+        // The sound device, the first scene's build and its start hooks need no window: they run meanwhile, and
+        // so does compiling the first frame's code.
+        Raylib.SetTraceLogLevel(TraceLogLevel.None);
+        var startup = Task.Run(() =>
+        {
+            var sound = OpenAudio();
+            var booted = new GameRuntime(definition, new GameServices
+            {
+                Settings = settings, Preferences = preferences, App = app, Audio = sound, Adverts = new HouseBannerAdverts(), Seed = options.Seed,
+            });
+            booted.Screen.Width = Math.Max(1, start.Width);
+            booted.Screen.Height = Math.Max(1, start.Height);
+            // A recording sees the game from its boot on.
+            booted.Observer = options.Observer;
+            booted.Boot(options.Scene, options.Prepare);
+            JitWarmUp.FirstFrame(booted, typeof(RaylibCanvas), typeof(RaylibSceneRenderer), typeof(StatsOverlay), typeof(FrameStats));
+            return (sound, booted);
+        });
+        var fontCheck = Task.Run(() => CheckFont(definition, options, errors));
+        if (OpenWindow(start, options, errors) is not { } smoothing)
+        {
+            startup.GetAwaiter().GetResult().sound.Dispose();
+            return 1;
+        }
         // Should the display go away under the window, what is pending still reaches the disk first.
         X11Faults.Install(why =>
         {
@@ -111,18 +139,28 @@ public sealed class DesktopHost
         var windowed = DesktopWindow.Place(start);
         Raylib.HideCursor(); // over the window only: the game draws its own pointer
 
-        var font = LoadFont(definition, options, errors);
+        var font = LoadFont(fontCheck.GetAwaiter().GetResult(), options, errors);
         if (font is not { } loaded)
         {
             Raylib.CloseWindow();
             X11Faults.Uninstall();
+            startup.GetAwaiter().GetResult().sound.Dispose();
             return 1;
         }
 
-        using var audio = OpenAudio();
+        (RaylibAudio sound, GameRuntime booted) started;
+        try { started = startup.GetAwaiter().GetResult(); }
+        catch
+        {
+            Raylib.UnloadFont(loaded);
+            Raylib.CloseWindow();
+            X11Faults.Uninstall();
+            throw;
+        }
+        using var audio = started.sound;
+        var game = started.booted;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!audio.Ready) errors.WriteLine("karvella: no sound device; playing in silence");
-        var adverts = new HouseBannerAdverts();
-        var game = new GameRuntime(definition, new GameServices { Settings = settings, Preferences = preferences, App = app, Audio = audio, Adverts = adverts, Seed = options.Seed });
         game.Screen.Width = Math.Max(1, Raylib.GetScreenWidth());
         game.Screen.Height = Math.Max(1, Raylib.GetScreenHeight());
         game.Observer = options.Observer;
@@ -130,14 +168,16 @@ public sealed class DesktopHost
         using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
         using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
 
-        var renderer = new RaylibSceneRenderer(new RaylibCanvas(loaded));
+        var renderer = new RaylibSceneRenderer(new RaylibCanvas(loaded) { EdgeFringe = smoothing == EdgeSmoothing.Edges });
         var clock = Stopwatch.StartNew();
         var saved = false;
         var buttons = new PointerEventQueue();
         var buttonEvents = DesktopMouse.Install(buttons);
+        var stats = new FrameStats();
+        var overlay = new StatsOverlay(stats);
+        DateTime? firstDrawn = null;
         try
         {
-            game.Boot(options.Scene, options.Prepare);
             while (!_stopRequested && !game.QuitRequested && !Raylib.WindowShouldClose())
             {
                 // A driven game plays at the screen size it was recorded at, whatever the window's.
@@ -169,8 +209,12 @@ public sealed class DesktopHost
                 var last = options.ExitAfterSeconds is { } limit && clock.Elapsed.TotalSeconds >= limit;
                 Raylib.BeginDrawing();
                 if (drawable) Draw(game, renderer, options);
+                if (_pressed.Contains((int)KeyboardKey.F3)) overlay.Shown = !overlay.Shown;
+                if (drawable) overlay.Draw(loaded);
                 if (last && drawable && options.ScreenshotPath != null) saved = SaveScreenshot(options.ScreenshotPath, errors);
                 Raylib.EndDrawing();
+                firstDrawn ??= DateTime.UtcNow;
+                stats.FrameEnded(marked: renderer.FadingPicturesDrawn > 0);
                 if (!drawable) Raylib.WaitTime(0.05); // nothing is presented, so vertical sync does not pace the loop
                 if (last) break;
             }
@@ -189,6 +233,13 @@ public sealed class DesktopHost
             preferences.Window = WindowMemory.AtExit(preferences.Window, DesktopWindow.Ended(windowed), chosen);
             if (!game.QuitRequested) game.Quit();
             preferences.Flush();
+            if (options.StatsOut != null)
+            {
+                options.StatsOut.WriteLine(stats.Summary());
+                errors.WriteLine($"karvella: frames drawing a fading picture against the others: {stats.MarkedSummary()}");
+                // For start-up timing from outside: the wall clock when the first frame was on screen.
+                if (firstDrawn is { } at) errors.WriteLine($"karvella: first frame drawn at unix_us {(at - DateTime.UnixEpoch).Ticks / 10}");
+            }
             renderer.Dispose();
             Raylib.UnloadFont(loaded);
             audio.Dispose();
@@ -208,29 +259,58 @@ public sealed class DesktopHost
     }
 
     /// <summary>The sound device, with the sound libraries' own complaints about a missing one kept off the terminal.</summary>
+    /// <remarks>Runs while the window is made; raylib's log is kept quiet until both are done (see Run).</remarks>
     private static RaylibAudio OpenAudio()
     {
         AlsaQuiet.Install();
-        Raylib.SetTraceLogLevel(TraceLogLevel.None);
-        try { return new RaylibAudio(); }
-        finally { Raylib.SetTraceLogLevel(TraceLogLevel.Warning); }
+        return new RaylibAudio();
     }
 
-    private static bool OpenWindow(WindowStart start, string title, TextWriter errors)
+    /// <summary>
+    /// Opens the window and says how its edges are smoothed. Multisampling must be asked for before the window
+    /// exists, and which renderer draws is known only after, so by default the window opens hidden without it;
+    /// on a software renderer (where 4x multisampling costs more than the whole frame) it is shown as it is and
+    /// shapes draw their own smoothed edges, on graphics hardware it is opened again with multisampling.
+    /// </summary>
+    private static EdgeSmoothing? OpenWindow(WindowStart start, DesktopOptions options, TextWriter errors)
     {
         var flags = ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow;
-        Raylib.SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(start.Width, start.Height, title);
-        if (Raylib.IsWindowReady()) return true;
-        // Some virtual displays offer no multisampled visual: try once more without it.
+        var choice = options.Smoothing;
+        if (choice == EdgeSmoothing.Auto)
+        {
+            Raylib.SetConfigFlags(flags | ConfigFlags.HiddenWindow);
+            Raylib.InitWindow(start.Width, start.Height, options.Title);
+            if (!Raylib.IsWindowReady()) return Failed(errors);
+            if (GlRenderer.IsSoftware(GlRenderer.Name()))
+            {
+                Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+                return EdgeSmoothing.Edges;
+            }
+            Raylib.CloseWindow();
+        }
+        if (choice is EdgeSmoothing.Auto or EdgeSmoothing.Msaa)
+        {
+            Raylib.SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
+            Raylib.InitWindow(start.Width, start.Height, options.Title);
+            if (Raylib.IsWindowReady()) return EdgeSmoothing.Msaa;
+        }
+        // Drawn edges, none, or a display that offers no multisampled visual.
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(start.Width, start.Height, title);
-        if (Raylib.IsWindowReady()) return true;
-        errors.WriteLine("karvella: could not open a window (no usable OpenGL display)");
-        return false;
+        Raylib.InitWindow(start.Width, start.Height, options.Title);
+        return Raylib.IsWindowReady() ? (choice == EdgeSmoothing.None ? EdgeSmoothing.None : EdgeSmoothing.Edges) : Failed(errors);
     }
 
-    private static Font? LoadFont(GameDefinition definition, DesktopOptions options, TextWriter errors)
+    private static EdgeSmoothing? Failed(TextWriter errors)
+    {
+        errors.WriteLine("karvella: could not open a window (no usable OpenGL display)");
+        return null;
+    }
+
+    /// <summary>
+    /// The codepoints to load, once the font's own table shows it has them all (a missing glyph is reported, an
+    /// unreadable font is null). Reads the file only: it runs while the window is being made.
+    /// </summary>
+    private static int[]? CheckFont(GameDefinition definition, DesktopOptions options, TextWriter errors)
     {
         var codepoints = Codepoints(definition.Texts.Append(RaylibSceneRenderer.BannerText));
         try
@@ -239,12 +319,18 @@ public sealed class DesktopHost
             var missing = codepoints.Where(c => !have.Contains(c)).Select(c => $"U+{c:X4}").ToList();
             if (missing.Count > 0)
                 errors.WriteLine($"karvella: the font has no glyph for {string.Join(" ", missing)} (rebuild it with assets/fonts/build-font.py)");
+            return codepoints;
         }
         catch (Exception e) when (e is InvalidDataException or ArgumentOutOfRangeException)
         {
             errors.WriteLine($"karvella: could not read the font {options.FontPath}: {e.Message}");
             return null;
         }
+    }
+
+    private static Font? LoadFont(int[]? codepoints, DesktopOptions options, TextWriter errors)
+    {
+        if (codepoints == null) return null;
         var font = Raylib.LoadFontEx(options.FontPath, options.FontBaseSize, codepoints, codepoints.Length);
         // raylib hands back its own Latin-only font when loading fails; never play on with that.
         if (font.GlyphCount == 0 || font.Texture.Id == 0 || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)

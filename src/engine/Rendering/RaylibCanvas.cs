@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using Raylib_cs;
 
@@ -28,18 +29,31 @@ public sealed unsafe class RaylibCanvas : ICanvas
     public bool YUp { get; set; }
 
     /// <summary>
+    /// Smooth edges without multisampling: every filled shape gets a strip one pixel wide along its outline
+    /// whose colour fades to clear outwards, as coverage would. For windows without multisampling.
+    /// </summary>
+    public bool EdgeFringe { get; set; }
+
+    /// <summary>Width of the fringe in screen pixels.</summary>
+    private const float FringePixels = 1f;
+
+    /// <summary>
     /// The screen rectangle a picture would cover with the current transform and tint, found by running it
     /// without drawing; null when it draws nothing.
     /// </summary>
     public (Vector2 min, Vector2 max)? Measure(Picture picture)
     {
         _measuring = true;
+        MeasuredShapes = 0;
         _lo = new Vector2(float.PositiveInfinity);
         _hi = new Vector2(float.NegativeInfinity);
         try { picture(this); }
         finally { _measuring = false; }
         return _lo.X <= _hi.X && _lo.Y <= _hi.Y ? (_lo, _hi) : null;
     }
+
+    /// <summary>How many shapes the last measured picture draws (a single convex shape cannot show through itself).</summary>
+    public int MeasuredShapes { get; private set; }
 
     /// <summary>Screen pixels per picture unit (the geometric mean of the two axes).</summary>
     public float PixelScale => MathF.Sqrt(MathF.Abs(Transform.GetDeterminant()));
@@ -113,10 +127,17 @@ public sealed unsafe class RaylibCanvas : ICanvas
             var b = Map(centre + new Vector2(c0, s0) * outer);
             var d = Map(centre + new Vector2(c1, s1) * outer);
             var e = Map(centre + new Vector2(c1, s1) * inner);
-            if (_measuring) { Cover(b); Cover(d); continue; }
-            Raylib.DrawTriangle(a, b, d, c);
-            Raylib.DrawTriangle(a, d, e, c);
+            if (_measuring) { Cover(b); Cover(d); if (i == 0) MeasuredShapes++; continue; }
+            Quad(a, b, d, e, c);
         }
+        if (!EdgeFringe || _measuring) return;
+        var loop = Buffer(n);
+        var mc = Map(centre);
+        for (var i = 0; i < n; i++) { var (s0, c0) = MathF.SinCos(i * MathF.Tau / n); loop[i] = Map(centre + new Vector2(c0, s0) * outer); }
+        Fringe(loop, mc, 1, c);
+        if (inner <= 0) return;
+        for (var i = 0; i < n; i++) { var (s0, c0) = MathF.SinCos(i * MathF.Tau / n); loop[i] = Map(centre + new Vector2(c0, s0) * inner); }
+        Fringe(loop, mc, -1, c);
     }
 
     public void Polygon(ReadOnlySpan<Vector2> points, Colour colour)
@@ -138,16 +159,36 @@ public sealed unsafe class RaylibCanvas : ICanvas
         for (var i = n - 1; i >= 0; i--) p[i + 1] = Map(points[i]);
         p[0] = Map(centre);
         p[n + 1] = p[1];
-        if (_measuring) { for (var i = 1; i <= n; i++) Cover(p[i]); return; }
-        fixed (Vector2* ptr = _points) Raylib.DrawTriangleFan(ptr, n + 2, c);
+        if (_measuring) { for (var i = 1; i <= n; i++) Cover(p[i]); MeasuredShapes++; return; }
+        // The fan goes out as quads of two neighbouring triangles each: rlgl splits a quad along its first
+        // diagonal, which is the fan's own edge, so every triangle is a real one (raylib's own fan repeats a
+        // corner, twice the triangles), and four corners carry two triangles where plain triangles take six:
+        // a software renderer pays for every corner and every triangle it sets up.
+        Rlgl.CheckRenderBatchLimit(2 * n + 4);
+        BeginShapes();
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        for (var i = 1; i <= n; i += 2)
+        {
+            var last = i + 2 <= n + 1 ? p[i + 2] : p[i + 1]; // an odd count ends on a single triangle
+            Rlgl.Vertex2f(p[0].X, p[0].Y);
+            Rlgl.Vertex2f(p[i].X, p[i].Y);
+            Rlgl.Vertex2f(p[i + 1].X, p[i + 1].Y);
+            Rlgl.Vertex2f(last.X, last.Y);
+        }
+        Rlgl.End();
+        if (EdgeFringe) Fringe(_points.AsSpan(1, n), p[0], 1, c);
     }
 
     public void Triangle(Vector2 a, Vector2 b, Vector2 c, Colour colour)
     {
         var col = Tinted(colour);
         if (col.A == 0) return;
-        if (_measuring) { Cover(Map(a)); Cover(Map(b)); Cover(Map(c)); return; }
-        Raylib.DrawTriangle(Map(a), Map(b), Map(c), col);
+        if (_measuring) { Cover(Map(a)); Cover(Map(b)); Cover(Map(c)); MeasuredShapes++; return; }
+        var p = Buffer(3);
+        (p[0], p[1], p[2]) = (Map(a), Map(b), Map(c));
+        Quad(p[0], p[1], p[2], p[2], col);
+        if (!EdgeFringe) return;
+        Fringe(p, (p[0] + p[1] + p[2]) / 3, 1, col);
     }
 
     public void Line(Vector2 a, Vector2 b, float thickness, Colour colour)
@@ -185,11 +226,16 @@ public sealed unsafe class RaylibCanvas : ICanvas
             Rlgl.Scalef(sx, mirrored ? -sy : sy, 1);
         }
         var y = 0f;
-        foreach (var line in text.Split('\n'))
+        // Line by line without splitting the string: each line goes to raylib as UTF-8 in a kept buffer.
+        var rest = text.AsSpan();
+        while (true)
         {
+            var nl = rest.IndexOf('\n');
+            var line = nl < 0 ? rest : rest[..nl];
             if (line.Length > 0)
             {
-                var w = Raylib.MeasureTextEx(Font, line, size, 0).X;
+                var utf8 = Utf8(line);
+                var w = Raylib.MeasureTextEx(Font, utf8, size, 0).X;
                 var x = align switch { TextAlign.Centre => -w / 2, TextAlign.Right => -w, _ => 0f };
                 if (_measuring)
                 {
@@ -200,20 +246,113 @@ public sealed unsafe class RaylibCanvas : ICanvas
                     Cover(o + ex * (x + w + pad) + across * (y - pad));
                     Cover(o + ex * (x + w + pad) + across * (y + size + pad));
                     Cover(o + ex * (x - pad) + across * (y + size + pad));
-                    y += size;
-                    continue;
+                    MeasuredShapes += 2; // glyphs may overlap each other: never one shape
                 }
-                Raylib.DrawTextEx(Font, line, new Vector2(x, y), size, 0, c);
+                else Raylib.DrawTextEx(Font, utf8, new Vector2(x, y), size, 0, c);
             }
             y += size;
+            if (nl < 0) break;
+            rest = rest[(nl + 1)..];
         }
         if (!_measuring) Rlgl.PopMatrix();
     }
 
     /// <summary>Width of a line of text in picture units at the given line height.</summary>
-    public float MeasureLine(string line, float size) => line.Length == 0 ? 0 : Raylib.MeasureTextEx(Font, line, size, 0).X;
+    public float MeasureLine(string line, float size) => line.Length == 0 ? 0 : Raylib.MeasureTextEx(Font, Utf8(line), size, 0).X;
+
+    private byte[] _utf8 = GC.AllocateArray<byte>(256, pinned: true);
+
+    /// <summary>The text as a NUL-terminated UTF-8 string in the kept buffer, valid until the next call.</summary>
+    private sbyte* Utf8(ReadOnlySpan<char> text)
+    {
+        var need = System.Text.Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        if (_utf8.Length < need) _utf8 = GC.AllocateArray<byte>(Math.Max(need, _utf8.Length * 2), pinned: true);
+        var n = System.Text.Encoding.UTF8.GetBytes(text, _utf8);
+        _utf8[n] = 0;
+        return (sbyte*)Unsafe.AsPointer(ref _utf8[0]);
+    }
 
     // ---- helpers ---------------------------------------------------------
+
+    /// <summary>
+    /// The smoothed edge of a convex outline in screen pixels: a strip from the outline (full colour) to the
+    /// outline pushed out by the fringe width (clear). "Out" is away from <paramref name="inside"/>, or towards
+    /// it for the hole of a ring (<paramref name="side"/> -1). Corners are mitred, the miter capped so a sharp
+    /// corner does not spike.
+    /// </summary>
+    private static void Fringe(ReadOnlySpan<Vector2> loop, Vector2 inside, float side, Color c)
+    {
+        var n = loop.Length;
+        if (n < 3) return;
+        var clear = new Color(c.R, c.G, c.B, (byte)0);
+        Rlgl.CheckRenderBatchLimit(4 * n);
+        BeginShapes();
+        var prevNormal = EdgeNormal(loop[n - 1], loop[0], inside, side);
+        var first = Vector2.Zero;
+        var prevOuter = Vector2.Zero;
+        for (var i = 0; i <= n; i++)
+        {
+            var p = loop[i % n];
+            var next = loop[(i + 1) % n];
+            var normal = EdgeNormal(p, next, inside, side);
+            if (normal == Vector2.Zero) normal = prevNormal; // a repeated point: carry the last edge's normal on
+            var mid = prevNormal + normal;
+            var len2 = mid.LengthSquared();
+            // A miter of length 1/cos(half the turn), capped at 2 fringe widths.
+            var miter = len2 > 1e-6f ? mid * (2f / len2) : normal;
+            if (miter.LengthSquared() > 4f) miter = Vector2.Normalize(miter) * 2f;
+            var outer = p + miter * FringePixels;
+            if (i == 0) first = outer;
+            else
+            {
+                var q = loop[i - 1];
+                if (i == n) outer = first;
+                Vertex(q, c); Vertex(p, c); Vertex(outer, clear); Vertex(prevOuter, clear);
+            }
+            prevOuter = outer;
+            prevNormal = normal;
+        }
+        Rlgl.End();
+    }
+
+    /// <summary>The unit normal of an edge pointing away from the inside point (times side); zero for a zero-length edge.</summary>
+    private static Vector2 EdgeNormal(Vector2 a, Vector2 b, Vector2 inside, float side)
+    {
+        var d = b - a;
+        var len = d.Length();
+        if (len < 1e-4f) return Vector2.Zero;
+        var n = new Vector2(-d.Y, d.X) / len;
+        return Vector2.Dot(n, (a + b) / 2 - inside) * side < 0 ? -n : n;
+    }
+
+    /// <summary>
+    /// Starts quads of plain colour. Text also goes out as quads, with the font's texture: a draw of the same mode
+    /// keeps the texture it has, so shapes name raylib's plain white one, as its own shape functions do.
+    /// </summary>
+    private static void BeginShapes()
+    {
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Quads);
+    }
+
+    /// <summary>A quad, split by rlgl into (a, b, c) and (a, c, d); shapes stay in one mode so rlgl keeps them in one draw.</summary>
+    private static void Quad(Vector2 a, Vector2 b, Vector2 c, Vector2 d, Color colour)
+    {
+        Rlgl.CheckRenderBatchLimit(4);
+        BeginShapes();
+        Rlgl.Color4ub(colour.R, colour.G, colour.B, colour.A);
+        Rlgl.Vertex2f(a.X, a.Y);
+        Rlgl.Vertex2f(b.X, b.Y);
+        Rlgl.Vertex2f(c.X, c.Y);
+        Rlgl.Vertex2f(d.X, d.Y);
+        Rlgl.End();
+    }
+
+    private static void Vertex(Vector2 p, Color c)
+    {
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
 
     private Vector2 Map(Vector2 p) => Vector2.Transform(p, Transform);
 
@@ -224,7 +363,15 @@ public sealed unsafe class RaylibCanvas : ICanvas
     }
 
     /// <summary>Enough segments for a smooth curve of this radius on screen.</summary>
-    private int Segments(float radius) => Math.Clamp((int)MathF.Ceiling(MathF.Tau * radius * PixelScale / 3f), 12, 180);
+    /// <remarks>The chords stay within a third of a pixel of the true curve (the smoothed edge hides less): finer only adds triangles.</remarks>
+    private int Segments(float radius)
+    {
+        var r = radius * PixelScale;
+        if (!(r > 2 * CurveTolerance)) return 12;
+        return Math.Clamp((int)MathF.Ceiling(MathF.PI / MathF.Acos(1 - CurveTolerance / r)), 12, 180);
+    }
+
+    private const float CurveTolerance = 0.3f;
 
     private Span<Vector2> Buffer(int n)
     {

@@ -8,7 +8,9 @@ namespace Karvella.Engine;
 /// the sprites through the camera; the UI over them, both clipped to the viewport; the house banner over
 /// the whole window; the game's pointer on top of everything. A picture that is fading (its tint's alpha between 0 and 1) is drawn opaque
 /// into an off-screen layer and laid on the screen with that alpha as one piece, so its own shapes never
-/// show through each other.
+/// show through each other. All of a frame's fading pictures go into one layer, each in its own spot
+/// sized to its bounds, before anything is drawn on the screen: one switch of target a frame, whatever
+/// their number, and the screen's drawing is never cut in two (a software renderer pays for every cut).
 /// </summary>
 public sealed class RaylibSceneRenderer : IDisposable
 {
@@ -18,54 +20,43 @@ public sealed class RaylibSceneRenderer : IDisposable
     // OpenGL blend factors and equation (rlgl takes them as plain numbers).
     private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
 
-    /// <summary>The layer's pixels per screen pixel: the window's multisampling does not reach a render texture,
-    /// so the layer is drawn at twice the size and halved on the way back, which smooths its edges as well.</summary>
-    private const int LayerScale = 2;
+    /// <summary>Room round each picture's spot in the layer for its smoothed edges, and between spots.</summary>
+    private const int Pad = 2;
 
-    /// <summary>Past this the layer drops to the screen's own size (very large windows).</summary>
-    private const int MaxLayerSide = 8192;
+    /// <summary>The spot of a fading picture drawn straight on the screen.</summary>
+    private static readonly (int x, int y, int w, int h) Straight = (0, 0, -1, 0);
 
     private readonly RaylibCanvas _canvas;
+    private readonly FrameDrawList _frame = new();
+    private readonly LayerPacker _packer = new();
     private RenderTexture2D _layer;
-    private int _layerScale;
-    private (int x, int y, int w, int h) _clip;
+    private (int x, int y, int w, int h)[] _spots = new (int, int, int, int)[16];
 
     public RaylibSceneRenderer(RaylibCanvas canvas) => _canvas = canvas;
+
+    /// <summary>How many fading pictures the last frame drew (for the frame figures).</summary>
+    public int FadingPicturesDrawn { get; private set; }
 
     /// <summary>Draw the frame; call between BeginDrawing and EndDrawing.</summary>
     /// <param name="pointer">Where the system's pointer is over the window, in pixels; null when it is not over it.</param>
     public void Draw(GameRuntime game, Vector2? pointer = null)
     {
+        _frame.Build(game);
+        FadingPicturesDrawn = 0;
+        DrawFadingIntoLayer();
         Raylib.ClearBackground(Color.Black);
-        var screen = game.Screen;
-        if (screen.Width <= 0 || screen.Height <= 0) return;
-
-        var (vx, vy, vw, vh) = SceneDrawing.ViewportPixels(game);
-        var x0 = (int)MathF.Round(vx);
-        var y0 = (int)MathF.Round(vy);
-        var w = (int)MathF.Round(vx + vw) - x0;
-        var h = (int)MathF.Round(vy + vh) - y0;
+        var (x0, y0, w, h) = _frame.Clip;
         if (w > 0 && h > 0)
         {
-            _clip = (x0, y0, w, h);
             Raylib.BeginScissorMode(x0, y0, w, h);
-            var cam = game.MainCamera;
-            if (cam != null)
-            {
-                Raylib.DrawRectangle(x0, y0, w, h, RaylibCanvas.ToColor(cam.Background));
-                var world = SceneDrawing.WorldToScreen(cam, screen);
-                if (world is { } toScreen) DrawSprites(game, toScreen);
-            }
-            if (SceneDrawing.CanvasToScreen(game) is { } canvasToScreen)
-            {
-                DrawUi(game, canvasToScreen);
-                DrawFocusRing(game, canvasToScreen);
-            }
+            if (_frame.Background is { } background) Raylib.DrawRectangle(x0, y0, w, h, RaylibCanvas.ToColor(background));
+            var items = _frame.Items;
+            for (var i = 0; i < items.Length; i++) DrawItem(items[i], i);
+            if (SceneDrawing.CanvasToScreen(game) is { } canvasToScreen) DrawFocusRing(game, canvasToScreen);
             Raylib.EndScissorMode();
         }
-
-        if (game.Adverts is HouseBannerAdverts { Showing: true }) DrawBanner(screen);
-        if (pointer is { } at && game.PointerPicture() is { } arrow) DrawPointer(arrow, at, screen);
+        if (game.Adverts is HouseBannerAdverts { Showing: true }) DrawBanner(game.Screen);
+        if (pointer is { } at && game.PointerPicture() is { } arrow) DrawPointer(arrow, at, game.Screen);
         _canvas.Tint = Colour.White;
     }
 
@@ -79,72 +70,125 @@ public sealed class RaylibSceneRenderer : IDisposable
         arrow(_canvas);
     }
 
-    private void DrawSprites(GameRuntime game, Matrix3x2 worldToScreen)
+    private void DrawItem(in DrawItem item, int index)
     {
-        _canvas.YUp = true;
-        foreach (var s in SceneDrawing.SpritesInDrawOrder(game))
-            DrawPicture(s.Picture!, SceneDrawing.LocalToWorld(s.Object) * worldToScreen, s.Tint, game.Screen);
+        _canvas.Transform = item.ToScreen;
+        _canvas.YUp = item.YUp;
+        _canvas.Tint = Colour.White;
+        switch (item.Kind)
+        {
+            case DrawItemKind.Rect:
+                _canvas.Rect(Vector2.Zero, item.Size, item.Tint);
+                break;
+            case DrawItemKind.Text:
+                UiTextLayout.Draw(_canvas, item.Text!);
+                break;
+            case DrawItemKind.Picture when item.Tint.A >= 1:
+                _canvas.Tint = item.Tint;
+                item.Picture!(_canvas);
+                break;
+            case DrawItemKind.Picture when item.Fading:
+                LayFromLayer(item, index);
+                break;
+        }
     }
 
-    /// <summary>An opaque picture straight on the screen; a fading one through the layer.</summary>
-    private void DrawPicture(Picture picture, Matrix3x2 toScreen, Colour tint, ScreenInfo screen)
+    /// <summary>
+    /// Every fading picture drawn opaque into its spot of the layer. Colour blends as usual and coverage adds up,
+    /// so the layer holds premultiplied colour with its true coverage: laid back on the screen it has no dark
+    /// fringe and translucent parts stay as light. The layer has no multisampling, so its shapes always draw
+    /// their own smoothed edges.
+    /// </summary>
+    private void DrawFadingIntoLayer()
     {
-        if (tint.A <= 0) return;
-        if (tint.A >= 1)
+        var items = _frame.Items;
+        if (_spots.Length < items.Length) Array.Resize(ref _spots, Math.Max(items.Length, _spots.Length * 2));
+        var clip = _frame.Clip;
+        _packer.Start(Math.Max(1, clip.w + 2 * Pad));
+        var any = false;
+        for (var i = 0; i < items.Length; i++)
         {
-            _canvas.Transform = toScreen;
-            _canvas.Tint = tint;
-            picture(_canvas);
-            return;
+            _spots[i] = default;
+            ref readonly var item = ref items[i];
+            if (!item.Fading) continue;
+            _canvas.Transform = item.ToScreen;
+            _canvas.YUp = item.YUp;
+            _canvas.Tint = item.Tint.WithAlpha(1);
+            if (_canvas.Measure(item.Picture!) is not var (lo, hi)) continue;
+            // One shape (a fading cover, say) has nothing to show through: it is drawn straight, with its alpha.
+            if (_canvas.MeasuredShapes == 1) { _spots[i] = Straight; continue; }
+            // The covered pixels (a pixel of room for smoothed edges), inside the viewport's clip.
+            var x0 = Math.Max(clip.x, (int)MathF.Floor(lo.X) - 1);
+            var y0 = Math.Max(clip.y, (int)MathF.Floor(lo.Y) - 1);
+            var x1 = Math.Min(clip.x + clip.w, (int)MathF.Ceiling(hi.X) + 1);
+            var y1 = Math.Min(clip.y + clip.h, (int)MathF.Ceiling(hi.Y) + 1);
+            if (x1 <= x0 || y1 <= y0) continue;
+            _spots[i] = (x0, y0, x1 - x0, y1 - y0);
+            any = true;
         }
+        if (!any) return;
+        // Place the spots; the layer grows to hold them (it is kept, so a frame like the last one costs nothing).
+        for (var i = 0; i < items.Length; i++)
+            if (_spots[i].w > 0) _packer.Place(i, _spots[i].w + 2 * Pad, _spots[i].h + 2 * Pad);
+        if (!PrepareLayer(_packer.Width, _packer.Height)) return;
 
-        _canvas.Transform = toScreen;
-        _canvas.Tint = tint.WithAlpha(1);
-        if (_canvas.Measure(picture) is not var (lo, hi)) return;
-        // The covered pixels (a pixel of room for smoothed edges), inside the viewport's clip.
-        var x0 = Math.Max(_clip.x, (int)MathF.Floor(lo.X) - 1);
-        var y0 = Math.Max(_clip.y, (int)MathF.Floor(lo.Y) - 1);
-        var x1 = Math.Min(_clip.x + _clip.w, (int)MathF.Ceiling(hi.X) + 1);
-        var y1 = Math.Min(_clip.y + _clip.h, (int)MathF.Ceiling(hi.Y) + 1);
-        if (x1 <= x0 || y1 <= y0) return;
-        var (w, h) = (x1 - x0, y1 - y0);
-        if (!PrepareLayer(screen)) return;
-        var k = _layerScale;
-
-        Raylib.EndScissorMode();
         Raylib.BeginTextureMode(_layer);
-        Raylib.BeginScissorMode(x0 * k, y0 * k, w * k, h * k);
+        Raylib.BeginScissorMode(0, 0, _packer.Width, _packer.Height);
         Raylib.ClearBackground(new Color(0, 0, 0, 0));
-        // Colour blends as usual and coverage adds up, so the layer holds premultiplied colour with its
-        // true coverage: laid back on the screen it has no dark fringe and translucent parts stay as light.
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-        _canvas.Transform = toScreen * Matrix3x2.CreateScale(k);
-        picture(_canvas);
+        var fringe = _canvas.EdgeFringe;
+        _canvas.EdgeFringe = true;
+        for (var i = 0; i < items.Length; i++)
+        {
+            var spot = _spots[i];
+            if (spot.w <= 0) continue;
+            var (px, py) = _packer.Position(i);
+            ref readonly var item = ref items[i];
+            _canvas.Transform = item.ToScreen * Matrix3x2.CreateTranslation(px + Pad - spot.x, py + Pad - spot.y);
+            _canvas.YUp = item.YUp;
+            _canvas.Tint = item.Tint.WithAlpha(1);
+            item.Picture!(_canvas);
+        }
+        _canvas.EdgeFringe = fringe;
         Raylib.EndBlendMode();
         Raylib.EndScissorMode();
         Raylib.EndTextureMode();
+    }
 
-        Raylib.BeginScissorMode(_clip.x, _clip.y, _clip.w, _clip.h);
+    /// <summary>A fading picture's spot of the layer laid on the screen with its alpha.</summary>
+    private void LayFromLayer(in DrawItem item, int index)
+    {
+        var spot = _spots[index];
+        if (spot == Straight || (spot.w > 0 && _layer.Id == 0))
+        {
+            // A single shape, or no layer to be had (then the picture's shapes show through each other).
+            FadingPicturesDrawn++;
+            _canvas.Tint = item.Tint;
+            item.Picture!(_canvas);
+            return;
+        }
+        if (spot.w <= 0) return;
+        FadingPicturesDrawn++;
+        var (px, py) = _packer.Position(index);
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        var a = (byte)Math.Clamp((int)MathF.Round(tint.A * 255), 0, 255);
+        var a = (byte)Math.Clamp((int)MathF.Round(item.Tint.A * 255), 0, 255);
         // Render textures come back upside down: the source rectangle counts rows from the bottom, flipped.
-        var source = new Rectangle(x0 * k, _layer.Texture.Height - y1 * k, w * k, -h * k);
-        Raylib.DrawTexturePro(_layer.Texture, source, new Rectangle(x0, y0, w, h), Vector2.Zero, 0, new Color(a, a, a, a));
+        var source = new Rectangle(px + Pad, _layer.Texture.Height - (py + Pad) - spot.h, spot.w, -spot.h);
+        Raylib.DrawTexturePro(_layer.Texture, source, new Rectangle(spot.x, spot.y, spot.w, spot.h), Vector2.Zero, 0, new Color(a, a, a, a));
         Raylib.EndBlendMode();
     }
 
-    /// <summary>The layer at the screen's size (times its scale), made again when the window has been resized.</summary>
-    private bool PrepareLayer(ScreenInfo screen)
+    /// <summary>The layer at least this big, made again only when it must grow.</summary>
+    private bool PrepareLayer(int w, int h)
     {
-        var k = screen.Width * LayerScale <= MaxLayerSide && screen.Height * LayerScale <= MaxLayerSide ? LayerScale : 1;
-        var (w, h) = (screen.Width * k, screen.Height * k);
-        if (_layer.Id != 0 && _layer.Texture.Width == w && _layer.Texture.Height == h) return true;
+        if (_layer.Id != 0 && _layer.Texture.Width >= w && _layer.Texture.Height >= h) return true;
+        w = Math.Max(w, _layer.Id != 0 ? _layer.Texture.Width : 0);
+        h = Math.Max(h, _layer.Id != 0 ? _layer.Texture.Height : 0);
         ReleaseLayer();
         _layer = Raylib.LoadRenderTexture(w, h);
         if (!Raylib.IsRenderTextureValid(_layer)) { _layer = default; return false; }
-        Raylib.SetTextureFilter(_layer.Texture, TextureFilter.Bilinear);
-        _layerScale = k;
+        Raylib.SetTextureFilter(_layer.Texture, TextureFilter.Point);
         return true;
     }
 
@@ -156,27 +200,6 @@ public sealed class RaylibSceneRenderer : IDisposable
 
     /// <summary>Frees the layer; call while the window is still open.</summary>
     public void Dispose() => ReleaseLayer();
-
-    private void DrawUi(GameRuntime game, Matrix3x2 canvasToScreen)
-    {
-        _canvas.YUp = false;
-        foreach (var e in SceneDrawing.UiInDrawOrder(game))
-        {
-            var toScreen = SceneDrawing.BoxToCanvas(e) * canvasToScreen;
-            _canvas.Transform = toScreen;
-            _canvas.Tint = Colour.White;
-            switch (e)
-            {
-                case UIImage img:
-                    if (img.Picture != null) DrawPicture(img.Picture, toScreen, img.Colour, game.Screen);
-                    else _canvas.Rect(Vector2.Zero, img.Size, img.Colour);
-                    break;
-                case UIText text:
-                    DrawText(text);
-                    break;
-            }
-        }
-    }
 
     /// <summary>A bright frame with a dark edge round the button that has the keyboard's focus, readable on light and dark faces.</summary>
     private void DrawFocusRing(GameRuntime game, Matrix3x2 canvasToScreen)
@@ -190,17 +213,6 @@ public sealed class RaylibSceneRenderer : IDisposable
         var hi = b.Size - lo;
         _canvas.RectLines(lo - new Vector2(edge), hi + new Vector2(edge), width + 2 * edge, Colour.Rgb(20, 20, 28));
         _canvas.RectLines(lo, hi, width, Colour.Rgb(255, 222, 60));
-    }
-
-    /// <summary>The text's lines as a block centred vertically in the box, each aligned across it.</summary>
-    private void DrawText(UIText t)
-    {
-        if (string.IsNullOrEmpty(t.Text) || t.FontSize <= 0) return;
-        var lines = 1;
-        foreach (var ch in t.Text) if (ch == '\n') lines++;
-        var top = (t.Size.Y - lines * t.FontSize) / 2;
-        var x = t.Align switch { TextAlign.Centre => t.Size.X / 2, TextAlign.Right => t.Size.X, _ => 0f };
-        _canvas.Text(t.Text, new Vector2(x, top), t.FontSize, t.Colour, t.Align);
     }
 
     /// <summary>Our own advert for the game, 320 x 50 units scaled to the window, on the bottom edge.</summary>

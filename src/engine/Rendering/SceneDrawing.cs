@@ -62,40 +62,17 @@ public static class SceneDrawing
     /// <summary>Sprites to draw this frame: active, drawn, with a picture; by <see cref="SceneObject.Order"/>, then design order.</summary>
     public static List<SpriteRenderer> SpritesInDrawOrder(GameRuntime game)
     {
-        var list = new List<(SpriteRenderer s, int order, int index)>();
-        var i = 0;
-        foreach (var o in game.AllObjects)
-        {
-            i++;
-            if (!o.Drawn) continue;
-            var s = o.Get<SpriteRenderer>();
-            if (s?.Picture == null || !o.ActiveInHierarchy) continue;
-            list.Add((s, o.Order, i));
-        }
-        list.Sort(static (a, b) => a.order != b.order ? a.order.CompareTo(b.order) : a.index.CompareTo(b.index));
-        return list.ConvertAll(static t => t.s);
+        var list = new List<SpriteRenderer>();
+        new DrawOrder().Sprites(game, list);
+        return list;
     }
 
     /// <summary>Visible UI images and texts, bottom first: layer sort order, then object order, then design order.</summary>
     public static List<UIElement> UiInDrawOrder(GameRuntime game)
     {
-        var list = new List<(UIElement e, int layer, int order, int index)>();
-        var i = 0;
-        foreach (var o in game.AllObjects)
-        {
-            foreach (var c in o.Components)
-            {
-                i++;
-                if (c is not (UIImage or UIText)) continue;
-                var e = (UIElement)c;
-                if (!e.Visible) continue;
-                list.Add((e, UiSystem.SortOrderOf(o), o.Order, i));
-            }
-        }
-        list.Sort(static (a, b) => a.layer != b.layer ? a.layer.CompareTo(b.layer)
-            : a.order != b.order ? a.order.CompareTo(b.order)
-            : a.index.CompareTo(b.index));
-        return list.ConvertAll(static t => t.e);
+        var list = new List<UIElement>();
+        new DrawOrder().Ui(game, list);
+        return list;
     }
 
     /// <summary>The house banner's rectangle in pixels: 320 x 50 at a 768-pixel-high window, centred on the bottom edge.</summary>
@@ -105,5 +82,59 @@ public static class SceneDrawing
         var w = HouseBannerAdverts.BannerWidth * k;
         var h = HouseBannerAdverts.BannerHeight * k;
         return ((screen.Width - w) / 2, screen.Height - h, w, h);
+    }
+}
+
+/// <summary>
+/// The draw orders of <see cref="SceneDrawing"/>, worked out in buffers kept from frame to frame, so a frame's
+/// drawing allocates nothing once they have grown to the scene's size.
+/// </summary>
+public sealed class DrawOrder
+{
+    private readonly List<SceneObject> _objects = new();
+    private readonly List<(SpriteRenderer s, int order, int index)> _sprites = new();
+    private readonly List<(UIElement e, int layer, int order, int index)> _ui = new();
+
+    /// <summary>Sprites to draw: active, drawn, with a picture; by <see cref="SceneObject.Order"/>, then design order.</summary>
+    public void Sprites(GameRuntime game, List<SpriteRenderer> into)
+    {
+        game.CollectObjects(_objects);
+        _sprites.Clear();
+        for (var i = 0; i < _objects.Count; i++)
+        {
+            var o = _objects[i];
+            if (!o.Drawn) continue;
+            var s = o.Get<SpriteRenderer>();
+            if (s?.Picture == null || !o.ActiveInHierarchy) continue;
+            _sprites.Add((s, o.Order, i + 1));
+        }
+        _sprites.Sort(static (a, b) => a.order != b.order ? a.order.CompareTo(b.order) : a.index.CompareTo(b.index));
+        into.Clear();
+        foreach (var t in _sprites) into.Add(t.s);
+    }
+
+    /// <summary>Visible UI images and texts, bottom first: layer sort order, then object order, then design order.</summary>
+    public void Ui(GameRuntime game, List<UIElement> into)
+    {
+        game.CollectObjects(_objects);
+        _ui.Clear();
+        var i = 0;
+        foreach (var o in _objects)
+        {
+            var components = o.Components;
+            for (var k = 0; k < components.Count; k++)
+            {
+                i++;
+                if (components[k] is not (UIImage or UIText)) continue;
+                var e = (UIElement)components[k];
+                if (!e.Visible) continue;
+                _ui.Add((e, UiSystem.SortOrderOf(o), o.Order, i));
+            }
+        }
+        _ui.Sort(static (a, b) => a.layer != b.layer ? a.layer.CompareTo(b.layer)
+            : a.order != b.order ? a.order.CompareTo(b.order)
+            : a.index.CompareTo(b.index));
+        into.Clear();
+        foreach (var t in _ui) into.Add(t.e);
     }
 }

@@ -110,7 +110,11 @@ public static class UiSystem
 {
     private static readonly ConditionalWeakTable<GameRuntime, ButtonTracker> Trackers = new();
 
-    private sealed class ButtonTracker { public UIButton? Pressed; }
+    private sealed class ButtonTracker
+    {
+        public UIButton? Pressed;
+        public readonly List<(UIElement e, int layer, int order, int index)> Takers = new();
+    }
 
     public static bool LayersShown(SceneObject o)
     {
@@ -151,32 +155,46 @@ public static class UiSystem
 
     /// <summary>The visible buttons, topmost first.</summary>
     public static List<UIButton> ButtonsTopmostFirst(GameRuntime game)
-        => PointerTakersTopmostFirst(game, blockers: false).ConvertAll(static e => (UIButton)e);
-
-    /// <summary>The visible buttons and, with <paramref name="blockers"/>, the elements that block the pointer, topmost first.</summary>
-    private static List<UIElement> PointerTakersTopmostFirst(GameRuntime game, bool blockers)
     {
-        var list = new List<(UIElement e, int layer, int order, int index)>();
-        var i = 0;
-        foreach (var d in game.AllObjects)
-        {
-            foreach (var c in d.Components)
-            {
-                i++;
-                if (c is not UIElement e || !(e is UIButton || (blockers && e.BlocksPointer)) || !e.Visible) continue;
-                list.Add((e, SortOrderOf(d), d.Order, i));
-            }
-        }
-        list.Sort(static (x, y) => x.layer != y.layer ? y.layer.CompareTo(x.layer) : x.order != y.order ? y.order.CompareTo(x.order) : y.index.CompareTo(x.index));
-        return list.ConvertAll(static t => t.e);
+        var takers = new List<(UIElement e, int layer, int order, int index)>();
+        PointerTakersTopmostFirst(game, blockers: false, takers);
+        return takers.ConvertAll(static t => (UIButton)t.e);
     }
 
     /// <summary>The button a pointer at this canvas point reaches: the topmost one under it, unless a blocking box lies above it.</summary>
     public static UIButton? ButtonAt(GameRuntime game, Vector2 canvasPoint)
+        => ButtonAt(game, canvasPoint, new List<(UIElement e, int layer, int order, int index)>());
+
+    private static UIButton? ButtonAt(GameRuntime game, Vector2 canvasPoint, List<(UIElement e, int layer, int order, int index)> takers)
     {
-        foreach (var e in PointerTakersTopmostFirst(game, blockers: true))
+        PointerTakersTopmostFirst(game, blockers: true, takers);
+        foreach (var (e, _, _, _) in takers)
             if (e.Contains(canvasPoint)) return e as UIButton;
         return null;
+    }
+
+    /// <summary>
+    /// The visible buttons and, with <paramref name="blockers"/>, the elements that block the pointer, topmost first,
+    /// into a list the caller keeps (a click allocates nothing).
+    /// </summary>
+    private static void PointerTakersTopmostFirst(GameRuntime game, bool blockers, List<(UIElement e, int layer, int order, int index)> into)
+    {
+        var objects = game.ClickObjects;
+        game.CollectObjects(objects);
+        into.Clear();
+        var i = 0;
+        for (var k = 0; k < objects.Count; k++)
+        {
+            var d = objects[k];
+            var comps = d.Components;
+            for (var j = 0; j < comps.Count; j++)
+            {
+                i++;
+                if (comps[j] is not UIElement e || !(e is UIButton || (blockers && e.BlocksPointer)) || !e.Visible) continue;
+                into.Add((e, SortOrderOf(d), d.Order, i));
+            }
+        }
+        into.Sort(static (x, y) => x.layer != y.layer ? y.layer.CompareTo(x.layer) : x.order != y.order ? y.order.CompareTo(x.order) : y.index.CompareTo(x.index));
     }
 
     /// <summary>A press over a button and the release over the same button make a click.</summary>
@@ -185,7 +203,7 @@ public static class UiSystem
         var input = game.Input;
         if (!input.PointerPressed && !input.PointerReleased) return;
         var tracker = Trackers.GetOrCreateValue(game);
-        var top = ButtonAt(game, ScreenToCanvas(game, input.PointerScreen));
+        var top = ButtonAt(game, ScreenToCanvas(game, input.PointerScreen), tracker.Takers);
         if (input.PointerPressed) tracker.Pressed = top;
         if (input.PointerReleased)
         {

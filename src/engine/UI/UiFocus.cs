@@ -15,10 +15,12 @@ public static class UiFocus
     {
         UILayer? top = null;
         (int layer, int order, int index) topKey = default;
-        var i = 0;
-        foreach (var o in game.AllObjects)
+        // Asked every frame: the walk goes through a kept list, so it allocates nothing.
+        var objects = game.FocusObjects;
+        game.CollectObjects(objects);
+        for (var i = 1; i <= objects.Count; i++)
         {
-            i++;
+            var o = objects[i - 1];
             var g = o.Get<UILayer>();
             if (g is not { TakesKeys: true }) continue;
             var open = o.ActiveInHierarchy && UiSystem.LayersShown(o);

@@ -36,7 +36,7 @@ public static class ActorArt
 
     private static Colour Darker(Colour c, float f) => new(c.R * f, c.G * f, c.B * f, c.A);
 
-    private static void Poly(ICanvas c, Colour colour, params Vector2[] p) => c.Polygon(p, colour);
+    private static void Poly(ICanvas c, Colour colour, params ReadOnlySpan<Vector2> p) => c.Polygon(p, colour);
 
     // ---- bottle -----------------------------------------------------------------
 

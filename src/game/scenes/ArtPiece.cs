@@ -33,10 +33,25 @@ public sealed class ArtPiece
     public void DrawFill(ICanvas c, Colour colour) => c.Polygon(Fill, colour);
 
     /// <summary>The part of the fill on the side of the line through <paramref name="at"/> that <paramref name="keep"/> points to.</summary>
-    public Vector2[] FillPart(Vector2 at, Vector2 keep) => Clip(Fill, at, keep);
+    public Vector2[] FillPart(Vector2 at, Vector2 keep) => Part(Fill, at, keep);
 
     /// <summary>The part of the seam on the side of the line through <paramref name="at"/> that <paramref name="keep"/> points to.</summary>
-    public Vector2[] SeamPart(Vector2 at, Vector2 keep) => Clip(Seam, at, keep);
+    public Vector2[] SeamPart(Vector2 at, Vector2 keep) => Part(Seam, at, keep);
+
+    // Drawings ask for the same few cuts every frame: each is worked out once and kept.
+    private readonly List<(Vector2[] of, Vector2 at, Vector2 keep, Vector2[] part)> _parts = new();
+
+    private Vector2[] Part(Vector2[] of, Vector2 at, Vector2 keep)
+    {
+        lock (_parts)
+        {
+            foreach (var p in _parts)
+                if (p.of == of && p.at == at && p.keep == keep) return p.part;
+            var part = Clip(of, at, keep);
+            _parts.Add((of, at, keep, part));
+            return part;
+        }
+    }
 
     private static Vector2[] Hull((float X, float Y, float R)[] discs, float grow)
     {

@@ -23,7 +23,8 @@ public static class StagePlayArt
             var w = BannerSize.X;
             var h = BannerSize.Y;
             // Notched tails behind the ribbon, drawn as convex pieces.
-            foreach (var (outer, inner) in new[] { (0f, 35f), (w, w - 35) })
+            ReadOnlySpan<(float outer, float inner)> tails = [(0f, 35f), (w, w - 35)];
+            foreach (var (outer, inner) in tails)
             {
                 var end = outer == 0 ? 90f : w - 90;
                 c.Rect(new Vector2(MathF.Min(inner, end), 50), new Vector2(MathF.Max(inner, end), 150), edge);
@@ -37,7 +38,8 @@ public static class StagePlayArt
             c.Text(word, new Vector2(w / 2 + 4, 44), 80, Colour.Rgb(0, 0, 0, 0.35f), TextAlign.Centre);
             c.Text(word, new Vector2(w / 2, 40), 80, ink, TextAlign.Centre);
             if (!stars) return;
-            foreach (var (x, y, r) in new[] { (70f, 20f, 16f), (w - 70, 24f, 18f), (130f, h - 10, 12f), (w - 140, h - 8, 13f) })
+            ReadOnlySpan<(float x, float y, float r)> twinkles = [(70f, 20f, 16f), (w - 70, 24f, 18f), (130f, h - 10, 12f), (w - 140, h - 8, 13f)];
+            foreach (var (x, y, r) in twinkles)
                 Star(c, new Vector2(x, y), r, Colour.Rgb(255, 244, 150));
         };
 
@@ -101,6 +103,8 @@ public static class StagePlayArt
 
     // ---- the closing figure ---------------------------------------------------------
 
+    private static readonly (float x, float y)[] Sparkles = { (-2.4f, 2.6f), (2.3f, 1.9f), (-2.0f, 0.4f), (2.5f, 3.6f) };
+
     /// <summary>A cheering figure with a trophy held high, about 8.5 units tall, origin at its middle.</summary>
     public static Picture DemoMan { get; } = c =>
     {
@@ -119,7 +123,7 @@ public static class StagePlayArt
         c.Line(new Vector2(0.7f, 1.3f), new Vector2(1.25f, 3.0f), 0.36f, shirt);
         c.Circle(new Vector2(-1.28f, 3.1f), 0.24f, skin);
         c.Circle(new Vector2(1.28f, 3.1f), 0.24f, skin);
-        c.Polygon(new[] { new Vector2(-1.0f, 3.9f), new Vector2(1.0f, 3.9f), new Vector2(0.55f, 2.9f), new Vector2(-0.55f, 2.9f) }, gold);
+        c.Polygon(stackalloc Vector2[] { new Vector2(-1.0f, 3.9f), new Vector2(1.0f, 3.9f), new Vector2(0.55f, 2.9f), new Vector2(-0.55f, 2.9f) }, gold);
         c.Rect(new Vector2(-0.12f, 2.5f), new Vector2(0.12f, 2.9f), gold);
         c.Rect(new Vector2(-0.45f, 2.3f), new Vector2(0.45f, 2.5f), gold);
         c.Ring(new Vector2(-1.0f, 3.45f), 0.18f, 0.3f, gold);
@@ -137,7 +141,7 @@ public static class StagePlayArt
         c.Ellipse(new Vector2(0, 1.86f), 0.34f, 0.2f, Colour.Rgb(190, 50, 60));
         c.Ellipse(new Vector2(0, 1.97f), 0.38f, 0.13f, skin);
         // Sparkles around.
-        foreach (var (x, y) in new[] { (-2.4f, 2.6f), (2.3f, 1.9f), (-2.0f, 0.4f), (2.5f, 3.6f) })
+        foreach (var (x, y) in Sparkles)
         {
             c.Line(new Vector2(x - 0.25f, y), new Vector2(x + 0.25f, y), 0.07f, gold);
             c.Line(new Vector2(x, y - 0.25f), new Vector2(x, y + 0.25f), 0.07f, gold);

@@ -1,0 +1,47 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Reflection;
+using System.Runtime.CompilerServices;
+using System.Numerics;
+
+namespace Karvella.Engine;
+
+/// <summary>
+/// Gets the code of the first frame compiled off the window's thread while the window is being made (a wait of
+/// a tenth of a second or more in the graphics driver): the frame's pictures are run once on a canvas that keeps
+/// nothing, and the window's own drawing classes are compiled without running. Nothing is drawn or changed.
+/// </summary>
+public static class JitWarmUp
+{
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Only compiles ahead what the JIT would; a native build has no JIT and skips it.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "Only compiles ahead what the JIT would; a native build has no JIT and skips it.")]
+    public static void FirstFrame(GameRuntime game, params Type[] drawing)
+    {
+        var list = new FrameDrawList();
+        list.Build(game);
+        list.DrawOn(NoCanvas.Instance);
+        if (!RuntimeFeature.IsDynamicCodeCompiled) return; // compiled ahead of time already
+        const BindingFlags all = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
+        foreach (var type in drawing)
+        {
+            foreach (var m in type.GetMethods(all))
+                if (!m.IsAbstract && !m.ContainsGenericParameters && m.GetMethodBody() != null) RuntimeHelpers.PrepareMethod(m.MethodHandle);
+            foreach (var c in type.GetConstructors(all)) RuntimeHelpers.PrepareMethod(c.MethodHandle);
+        }
+    }
+
+    /// <summary>Takes every shape and draws none.</summary>
+    private sealed class NoCanvas : ICanvas
+    {
+        public static readonly NoCanvas Instance = new();
+        public void Rect(Vector2 min, Vector2 max, Colour colour) { }
+        public void RectLines(Vector2 min, Vector2 max, float thickness, Colour colour) { }
+        public void RoundedRect(Vector2 min, Vector2 max, float roundness, Colour colour) { }
+        public void Circle(Vector2 centre, float radius, Colour colour) { }
+        public void Ring(Vector2 centre, float inner, float outer, Colour colour) { }
+        public void Ellipse(Vector2 centre, float rx, float ry, Colour colour) { }
+        public void Polygon(ReadOnlySpan<Vector2> points, Colour colour) { }
+        public void Triangle(Vector2 a, Vector2 b, Vector2 c, Colour colour) { }
+        public void Line(Vector2 a, Vector2 b, float thickness, Colour colour) { }
+        public void Text(string text, Vector2 at, float size, Colour colour, TextAlign align = TextAlign.Left) { }
+    }
+}

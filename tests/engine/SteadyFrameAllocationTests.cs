@@ -1,0 +1,91 @@
+using System.Numerics;
+using Karvella.Engine;
+
+namespace Karvella.Tests.Engine;
+
+/// <summary>
+/// Frames of steady play allocate nothing, so a minute of play runs without a garbage collection: the frame's
+/// draw list and every picture run on a canvas, over seconds of a busy stage played by the automatic player;
+/// and the loop itself (steps, hooks, physics, animations) while the player drags the hand about.
+/// </summary>
+public sealed class SteadyFrameAllocationTests
+{
+    private static (HeadlessDriver d, AutoPlayer player) BootStage(int stage)
+    {
+        var d = HeadlessDriver.Boot(KarvellaGame.Definition, new BootOptions
+        {
+            Scene = KarvellaGame.MainScene,
+            Seed = 3,
+            Prepare = g => KarvellaGame.PrepareDirectStart(g, KarvellaGame.MainScene, stage),
+        });
+        return (d, new AutoPlayer(d.Game));
+    }
+
+    [Fact]
+    public void DrawingABusyStageAllocatesNothing()
+    {
+        // A first play of the stage makes the pictures' cached pieces (once per game); the second is measured.
+        PlayAndDraw(measureFrom: int.MaxValue);
+        var (drawing, canvas) = PlayAndDraw(measureFrom: 120);
+        Assert.True(canvas.Shapes > 840 * 50, $"only {canvas.Shapes} shapes drawn: the stage did not draw");
+        Assert.True(canvas.Texts > 840, "no text was drawn");
+        Assert.Equal(0, drawing);
+    }
+
+    private static (long bytes, CountingCanvas canvas) PlayAndDraw(int measureFrom)
+    {
+        var (d, player) = BootStage(48);
+        var list = new FrameDrawList();
+        var canvas = new CountingCanvas();
+        long drawing = 0;
+        for (var i = 0; i < 840; i++)
+        {
+            player.Tick();
+            d.Frame(1f / 60);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            list.Build(d.Game);
+            list.DrawOn(canvas);
+            // The first frames grow the kept buffers.
+            if (i >= measureFrom) drawing += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        return (drawing, canvas);
+    }
+
+    [Fact]
+    public void FramesOfPlayWithTheHandDraggedAllocateNothing()
+    {
+        var (d, _) = BootStage(1);
+        var game = d.Get<GameManager>("GameMain");
+        Assert.True(d.StepUntil(() => game._game_st == 1, 5f), "the opening never reached play");
+        var hand = d.Find("Hand").Position;
+        var at = new Vector2(hand.X, hand.Y);
+        d.Press(at);
+        long loop = 0;
+        for (var i = 0; i < 900; i++)
+        {
+            // A slow sway along the floor, clear of the bottles, pointer held.
+            d.Move(at + new Vector2(0.6f * MathF.Sin(i * 0.05f), 0));
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            d.Frame(1f / 60);
+            if (i >= 300) loop += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Assert.Equal(1, game._game_st);
+        Assert.Equal(0, loop);
+    }
+
+    /// <summary>Counts what a picture draws, allocating nothing.</summary>
+    private sealed class CountingCanvas : ICanvas
+    {
+        public long Shapes, Texts;
+        public void Rect(Vector2 min, Vector2 max, Colour colour) => Shapes++;
+        public void RectLines(Vector2 min, Vector2 max, float thickness, Colour colour) => Shapes++;
+        public void RoundedRect(Vector2 min, Vector2 max, float roundness, Colour colour) => Shapes++;
+        public void Circle(Vector2 centre, float radius, Colour colour) => Shapes++;
+        public void Ring(Vector2 centre, float inner, float outer, Colour colour) => Shapes++;
+        public void Ellipse(Vector2 centre, float rx, float ry, Colour colour) => Shapes++;
+        public void Polygon(ReadOnlySpan<Vector2> points, Colour colour) => Shapes++;
+        public void Triangle(Vector2 a, Vector2 b, Vector2 c, Colour colour) => Shapes++;
+        public void Line(Vector2 a, Vector2 b, float thickness, Colour colour) => Shapes++;
+        public void Text(string text, Vector2 at, float size, Colour colour, TextAlign align = TextAlign.Left) => Texts++;
+    }
+}
