@@ -109,4 +109,18 @@ public class ExitDialogTests
         Assert.Equal(1, MenuFixture.Sounds(d, "ExitYesButton"));
         Assert.False(new SettingsStore(dir.Path).HasKey("SaveStage"));
     }
+
+    [Theory]
+    [InlineData(1, "このゲームを\n終了しますか？")]
+    [InlineData(2, "Do you finish\nthis game?")]
+    [InlineData(0, "Do you finish\nthis game?")]
+    public void The_exit_question_is_asked_in_the_display_language(int lang, string question)
+    {
+        var d = TestGame.Boot("TitleScene");
+        d.Frame();
+        RogoManager._lang_st = lang;
+        MenuFixture.OpenExitDialog(d);
+        Assert.Equal(question, d.Get<UIText>("ExitMes").Text);
+        Assert.Contains(d.Get<UIText>("ExitMes"), SceneDrawing.UiInDrawOrder(d.Game));
+    }
 }
