@@ -67,7 +67,15 @@ public class CutTests
         var heading = (face == 1 ? rot + 5 : 180 + rot - 5) * MathF.PI / 180f;
         Assert.Equal(3 * 0.6f * MathF.Cos(heading), head.Position.X - x0, 3);
         Assert.Equal(3 * 0.6f * MathF.Sin(heading), head.Position.Y - y0, 3);
-        Assert.True(s.D.StepUntil(() => !head.ActiveSelf, 1f));
+        // Gone with the first step that takes it to x 8.8 or beyond on its side, not before.
+        var last = head.Position.X;
+        Assert.True(s.D.StepUntil(() =>
+        {
+            if (!head.ActiveSelf) return true;
+            last = head.Position.X;
+            return false;
+        }, 1f));
+        Assert.InRange(dir * last, 8.8f - 0.61f, 8.8f - 0.001f);
         Assert.Equal(0, head.Require<BottleHeadManager>()._st);
 
         // The glass left behind keeps standing.
@@ -182,11 +190,18 @@ public class CutTests
             s.D.Steps(1);
             spin = b._rb2D.AngularVelocity;
         }
-        s.Release();
         Assert.Equal(4, b._st);
         Assert.Equal(1, s.Hand._dire);
         Assert.True(spin > 0, $"spin {spin}");
-        Assert.Same(ActorSounds.Knock, s.D.Find("Bottle1").Require<AudioSource>().LastPlayed);
+        var sound = s.D.Find("Bottle1").Require<AudioSource>();
+        Assert.Same(ActorSounds.Knock, sound.LastPlayed);
+
+        // On down through the toppling body: a bottle already falling over is not knocked again.
+        var plays = sound.PlayCount;
+        s.DragTo(new Vector2(x, -1.5f), 3);
+        s.Release();
+        Assert.Equal(plays, sound.PlayCount);
+        Assert.Equal(4, b._st);
     }
 
     [Fact]

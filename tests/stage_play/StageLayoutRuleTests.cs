@@ -202,8 +202,11 @@ public sealed class StageLayoutRuleTests
             var o = b.Object;
             var name = $"{why}: {o.Name}";
             Assert.True(b._face is 1 or 2, name);
-            Assert.True((b._face == 2) == DrawnMirrored(s.D.Find(o.Name).FindChild("BottleBody")!), $"{name} facing {b._face} drawn the other way");
-            Assert.True(s.D.Find(o.Name).FindChild("BottleHead")!.ActiveSelf, $"{name} has no head");
+            Assert.True((b._face == 2) == DrawnMirrored(o.FindChild("BottleBody")!), $"{name} facing {b._face} drawn the other way");
+            // The head sits on the neck, up the bottle's own axis.
+            var head = o.FindChild("BottleHead")!;
+            Assert.True(head.ActiveSelf, $"{name} has no head");
+            Assert.True(Vector3.Distance(new Vector3(0, MainSceneActors.BottleHeadRise, 0), head.LocalPosition) < 1e-3f, $"{name}'s head at {head.LocalPosition}");
             // Only a sliding bottle waits for a slide; the first turn's slider waits a moment longer than later ones.
             Assert.True((b._slide_tp != 0 ? 1 : 0) == b._slide_st, $"{name}: slide kind {b._slide_tp}, slide state {b._slide_st}");
             if (b._slide_tp != 0)
