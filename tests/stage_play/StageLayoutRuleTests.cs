@@ -29,6 +29,9 @@ public sealed class StageLayoutRuleTests
         public IEnumerable<IronBallManager> Balls
             => Enumerable.Range(1, 2).Select(i => D.Find("IronBall" + i)).Where(o => o.ActiveSelf).Select(o => o.Require<IronBallManager>());
 
+        public IEnumerable<PhysicsBody> AllBodies
+            => new[] { "Bottle1", "Bottle2", "Bottle3", "Bottle4", "IronBall1", "IronBall2" }.Select(n => D.Find(n).Require<PhysicsBody>());
+
         public void Lay(int stage)
         {
             TitleManager._stage_c = stage;
@@ -96,7 +99,16 @@ public sealed class StageLayoutRuleTests
         foreach (var before in Before)
         {
             s.Lay(before);
+            // Whatever was still moving when that attempt ended.
+            foreach (var body in s.AllBodies)
+            {
+                body.LinearVelocity = new Vector2(3, -6);
+                body.AngularVelocity = 2;
+            }
             s.Lay(stage);
+            // Everything a stage places starts at rest.
+            foreach (var body in s.Bottles.Select(b => b._rb2D).Concat(s.Balls.Select(b => b._rb2D)))
+                Assert.True(body.LinearVelocity == Vector2.Zero && body.AngularVelocity == 0, $"stage {stage} after {before}: {body.Object.Name} starts moving at {body.LinearVelocity}");
             var why = $"stage {stage} after stage {before}";
             HandRules(s, why);
             BottleRules(s, why);
