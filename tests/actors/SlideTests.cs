@@ -182,4 +182,23 @@ public class SlideTests
         Assert.Equal(1, s2.Gm._game_st);
         Assert.Equal(0, s2.Fix._st);
     }
+
+    [Fact]
+    public void The_first_slide_waits_a_second_longer_than_a_later_one()
+    {
+        var first = new List<float>();
+        var later = new List<float>();
+        foreach (var seed in new[] { 1, 2, 3, 4 })
+        {
+            var s = ActorStage.Boot(seed);
+            s.Stage(26);
+            var a = s.BottleManager(1);
+            var b = s.BottleManager(2);
+            first.Add(s.StepsUntil(() => a._slide_st == 2, 3000) * Karvella.Engine.GameRuntime.StepSeconds);
+            later.Add(s.StepsUntil(() => b._slide_st == 2, 3000) * Karvella.Engine.GameRuntime.StepSeconds);
+        }
+        Assert.All(first, w => Assert.True(w >= 1.1f - 1e-3f, $"the first slide went after {w} s"));
+        Assert.All(later, w => Assert.True(w >= 0.1f - 1e-3f, $"a later slide went after {w} s"));
+        Assert.True(later.Min() < 1.1f, $"later slides waited {string.Join(", ", later)} s");
+    }
 }
