@@ -137,6 +137,7 @@ public sealed class StageLayoutRuleTests
         { 10, "Bottle1", 0.23f, -3 }, { 34, "Bottle1", 0.23f, 4.6f }, { 35, "Bottle1", -0.23f, 4.6f }, { 37, "Bottle2", 1, 4.6f },
         { 40, "Bottle1", 0.23f, -4 }, { 41, "Bottle1", 0.23f, -4 }, { 42, "Bottle1", 0.23f, -4 }, { 45, "Bottle1", 0.23f, 4.7f },
         { 48, "Bottle1", 0.23f, -4 }, { 20, "Bottle2", -1, -4 }, { 20, "Hand", 1.5f, -0.8f },
+        { 24, "Hand", -3.7f, -0.8f }, { 25, "Hand", 3.6f, -0.8f }, { 26, "Hand", -3.7f, -0.8f }, { 27, "Hand", 3.7f, -0.8f },
         { 10, "Hand", -3.7f, -0.5f }, { 11, "Hand", -5.8f, 1 }, { 12, "Hand", 3.7f, -1 }, { 13, "Hand", 5.8f, -1 },
         { 14, "Hand", -6, -0.5f }, { 15, "Hand", 6, -0.5f }, { 21, "Hand", -5.5f, -0.5f }, { 22, "Hand", 5.5f, -0.5f },
         { 40, "IronBall1", 3.6f, 5.15f }, { 41, "IronBall1", 6, 5.15f }, { 42, "IronBall1", -3.6f, 5.15f },
