@@ -17,7 +17,8 @@ public class ExitDialogTests
         var exit = d.Get<ExitUIManager>("ExitUI");
         Assert.Equal(1, exit._st);
         Assert.True(d.Get<UILayer>("ExitUI").Shown);
-        Assert.Equal(RogoManager._lang_st == 1 ? "このゲームを\n終了しますか？" : "Do you finish\nthis game?", d.Get<UIText>("ExitMes").Text);
+        // An English system: English, whether or not the opening logo has chosen the language yet.
+        Assert.Equal("Do you finish\nthis game?", d.Get<UIText>("ExitMes").Text);
     }
 
     [Fact]
