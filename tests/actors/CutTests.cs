@@ -58,11 +58,24 @@ public class CutTests
         // The head flies off the way the bottle faces, passes through nothing, and is gone past the edge of the play area.
         var head = s.D.Find("Bottle1").FindChild("BottleHead")!;
         var x0 = head.Position.X;
+        var y0 = head.Position.Y;
         s.D.Steps(3);
         Assert.Equal(2, head.Require<BottleHeadManager>()._st);
         Assert.True(head.Require<Collider>().IsTrigger);
         Assert.Equal(dir * 1.8f, head.Position.X - x0, 1);
-        Assert.True(s.D.StepUntil(() => !head.ActiveSelf, 1f));
+        // Slightly upwards: five degrees above the bottle's tilt on the side it faces.
+        var heading = (face == 1 ? rot + 5 : 180 + rot - 5) * MathF.PI / 180f;
+        Assert.Equal(3 * 0.6f * MathF.Cos(heading), head.Position.X - x0, 3);
+        Assert.Equal(3 * 0.6f * MathF.Sin(heading), head.Position.Y - y0, 3);
+        // Gone with the first step that takes it to x 8.8 or beyond on its side, not before.
+        var last = head.Position.X;
+        Assert.True(s.D.StepUntil(() =>
+        {
+            if (!head.ActiveSelf) return true;
+            last = head.Position.X;
+            return false;
+        }, 1f));
+        Assert.InRange(dir * last, 8.8f - 0.61f, 8.8f - 0.001f);
         Assert.Equal(0, head.Require<BottleHeadManager>()._st);
 
         // The glass left behind keeps standing.
@@ -172,5 +185,58 @@ public class CutTests
         Assert.True(s.D.StepUntil(() => b._st == 9, 4f), $"state {b._st}");
         Assert.InRange(MathF.Abs(s.D.Find("Bottle1").Rotation), 75f, 105f);
         Assert.Equal(1, s.Gm._clear_c);
+    }
+
+    [Fact]
+    public void A_hand_brought_straight_down_onto_a_bottle_spins_it_anticlockwise()
+    {
+        var (s, b, _) = Setup(1, 0f, 1, 0f);
+        // The middle of the edge over the bottle's axis, well above its cap; then straight down to its body.
+        var x = 0.23f - (BottleGeometry.EdgeBack + BottleGeometry.EdgeFront) / 2 * MainSceneActors.HandScale;
+        s.SetHand(1, x + 0.1f, 2.5f);
+        s.D.Steps(2);
+        s.Grab();
+        // Last moved left: a straight-down push keeps that way.
+        s.D.Move(new Vector2(x, 2.5f));
+        s.D.Steps(1);
+        var spin = 0f;
+        for (var i = 1; i <= 40 && b._st != 4; i++)
+        {
+            s.D.Move(new Vector2(x, 2.5f - 0.12f * i));
+            s.D.Steps(1);
+            spin = b._rb2D.AngularVelocity;
+        }
+        Assert.Equal(4, b._st);
+        Assert.Equal(1, s.Hand._dire);
+        Assert.True(spin > 0, $"spin {spin}");
+        var sound = s.D.Find("Bottle1").Require<AudioSource>();
+        Assert.Same(ActorSounds.Knock, sound.LastPlayed);
+
+        // On down through the toppling body: a bottle already falling over is not knocked again.
+        var plays = sound.PlayCount;
+        s.DragTo(new Vector2(x, -1.5f), 3);
+        s.Release();
+        Assert.Equal(plays, sound.PlayCount);
+        Assert.Equal(4, b._st);
+    }
+
+    [Fact]
+    public void The_glass_left_after_a_cut_is_still_knocked_over_by_the_edge()
+    {
+        var (s, b, _) = Setup(1, 0f, 1, 0f);
+        s.Gm._clear_c = 2;
+        SwipeThrough(s, 0f, 1, 14);
+        s.D.Steps(2);
+        Assert.Equal(2, b._st);
+        Assert.Equal(1, s.Gm._game_st);
+
+        // Back the other way through what is left, at the height of its body.
+        var start = ActorStage.HandForEdgeAt(new Vector2(0.23f, -4f + 1.4f), 0) + new Vector2(4.5f, 0);
+        s.SetHand(1, start.X, start.Y);
+        s.D.Steps(2);
+        SwipeThrough(s, 0f, -1, 14);
+        Assert.True(s.D.StepUntil(() => b._st == 4, 0.5f), $"state {b._st}");
+        Assert.True(b._rb2D.AngularVelocity > 0, $"spin {b._rb2D.AngularVelocity}");
+        Assert.Same(ActorSounds.Knock, s.D.Find("Bottle1").Require<AudioSource>().LastPlayed);
     }
 }

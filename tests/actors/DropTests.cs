@@ -115,4 +115,63 @@ public class DropTests
         Assert.Equal(3, s.Gm._game_st);
         Assert.Equal(5, s.Fix._st);
     }
+
+    [Fact]
+    public void The_bottle_stacked_on_the_held_one_rides_the_hand_is_let_go_with_it_and_rides_again_when_it_lands_back_on_it()
+    {
+        var s = ActorStage.Boot();
+        s.Stage(50);
+        var lower = s.BottleManager(1);
+        var upper = s.BottleManager(2);
+        var lowerO = s.D.Find("Bottle1");
+        var upperO = s.D.Find("Bottle2");
+        s.D.Seconds(0.5f);
+        Assert.Equal((10, 11), (lower._st, upper._st));
+
+        // Carried sideways, the stack goes with the hand.
+        s.Grab();
+        s.DragTo(s.HandPos + new Vector2(2, 0), 25);
+        s.D.Steps(2);
+        Assert.Equal((10, 11), (lower._st, upper._st));
+        Assert.Equal(s.HandPos.X, lowerO.Position.X, 3);
+        Assert.Equal(s.HandPos.X, upperO.Position.X, 3);
+        Assert.True(upperO.Position.Y > lowerO.Position.Y + BottleGeometry.Top - 0.1f, $"stack at {lowerO.Position}, {upperO.Position}");
+
+        // A flick throws the stack; once the lower bottle leaves the palm, the upper one is let go as well.
+        s.D.Move(s.HandPos + new Vector2(0, 3f));
+        s.D.Steps(1);
+        Assert.True(s.D.StepUntil(() => lower._st == 1, 1.5f), $"lower bottle state {lower._st} at {lowerO.Position}");
+        s.D.Steps(1);
+        Assert.Equal((1, 3), (upper._st, upper._fall_st));
+
+        // The lower one comes back into the palm with the upper one still on its cap.
+        Assert.True(s.D.StepUntil(() => lower._st == 10, 4f), $"lower bottle state {lower._st} at {lowerO.Position}");
+        s.D.Seconds(0.5f);
+        Assert.Equal(lowerO.Position.Y + BottleGeometry.Top, upperO.Position.Y, 1);
+        Assert.Equal(1, s.Gm._game_st);
+    }
+
+    [Fact]
+    public void A_bottle_landing_on_a_free_bottles_cap_makes_it_ride_and_lifting_it_off_a_standing_one_frees_that_one()
+    {
+        var s = ActorStage.Boot();
+        s.Gm._clear_c = 2;
+        var lower = s.Bottle(1, 1, 0, -4);
+        // Free, as a bottle thrown off the hand is.
+        lower._fall_st = 3;
+        var upper = s.Bottle(2, 2, 0, -4 + BottleGeometry.Top + 0.4f);
+        Assert.True(s.D.StepUntil(() => lower._st == 11, 1f), $"lower bottle state {lower._st}");
+        Assert.Equal(0, lower._fall_st);
+
+        // Stage 23: one standing on the other, and the one below stands, not riding; lifted off, it leaves that one free.
+        var t = ActorStage.Boot();
+        t.Stage(23);
+        t.D.Seconds(0.3f);
+        var standing = t.BottleManager(1);
+        Assert.Equal((1, 0), (standing._st, standing._fall_st));
+        t.D.Find("Bottle2").Position += new Vector3(0, 1, 0);
+        t.D.Steps(2);
+        Assert.Equal((1, 3), (standing._st, standing._fall_st));
+        Assert.Equal(0, t.BottleManager(2)._fall_st);
+    }
 }

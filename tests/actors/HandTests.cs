@@ -250,4 +250,42 @@ public class HandTests
         Assert.Equal(still, rising, 2);
         Assert.True(MathF.Abs(drift) < 0.05f, $"pushed {drift} sideways");
     }
+
+    [Fact]
+    public void Letting_go_while_the_hand_sinks_after_a_knock_does_not_cut_the_sinking_short()
+    {
+        var s = ActorStage.Boot();
+        s.D.Find("Floor1").SetActive(false);
+        s.SetHand(2, 0, 0);
+        s.Grab();
+        // A dropping ball meets the mirrored hand: the catch zone knocks it.
+        s.Hand._st = 3;
+        s.D.Steps(2);
+        Assert.Equal(4, s.Hand._st);
+        Assert.Equal(-30f, s.HandObject.Rotation);
+
+        s.Release();
+        Assert.Equal(4, s.Hand._st);
+        s.D.Seconds(0.5f);
+        Assert.Equal(1, s.Hand._st);
+        Assert.Equal(0f, s.HandObject.Rotation);
+        Assert.Equal(-0.5f, s.HandPos.Y, 2);
+    }
+
+    [Fact]
+    public void A_bottle_thrown_off_the_hand_leaves_the_platform_passable_until_the_hand_catches_it_again()
+    {
+        var (s, load) = Carrying(2);
+        var platform = s.D.Find("HandDumyHit").Require<Collider>();
+        var bottle = s.BottleManager(1);
+        Assert.False(platform.IsTrigger);
+        s.Grab();
+        s.D.Move(s.HandPos + new Vector2(0, 1.6f));
+        s.D.Steps(1);
+        Assert.True(s.D.StepUntil(() => bottle._st == 1, 1f), $"bottle state {bottle._st} at {load.Object.Position}");
+        Assert.Equal(3, bottle._fall_st);
+        Assert.True(platform.IsTrigger);
+        Assert.True(s.D.StepUntil(() => bottle._st == 10, 3f));
+        Assert.False(platform.IsTrigger);
+    }
 }

@@ -8,12 +8,14 @@ public class IronBallTests
 {
     private static AudioSource CatchSound(ActorStage s) => s.D.Find("HandCatchHit").Require<AudioSource>();
 
-    [Fact]
-    public void A_hanging_ball_waits_its_delay_of_play_before_it_may_drop()
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_hanging_ball_waits_its_delay_of_play_before_it_may_drop(int n)
     {
         var s = ActorStage.Boot(seed: 3);
         s.SetHand(1, -6f, -0.8f);
-        var ball = s.Ball(1, 3.6f, 5.15f, 0.5f, 1);
+        var ball = s.Ball(n, 3.6f, 5.15f, 0.5f, 1);
         Assert.Equal(0, ball._rb2D.GravityScale);
 
         s.Gm._game_st = 10;
@@ -24,10 +26,12 @@ public class IronBallTests
 
         var dropped = s.StepsUntil(() => ball._st == 3, 3000);
         Assert.True(dropped >= 25, $"dropped after {dropped} steps");
+        // It lets go on a roll of 1 in 10.
+        Assert.Equal(1, ball._ran);
         Assert.Equal(3, ball._rb2D.GravityScale);
 
         // No hand under it: it smashes into the floor and fails the attempt once.
-        var smash = s.D.Find("IronBallHit1").Require<AudioSource>();
+        var smash = s.D.Find("IronBallHit" + n).Require<AudioSource>();
         Assert.True(s.D.StepUntil(() => ball._st == 4, 3f));
         Assert.Equal(3, s.Gm._game_st);
         Assert.Equal(5, s.Fix._st);
@@ -208,5 +212,27 @@ public class IronBallTests
         s.D.Seconds(1f);
         Assert.Equal(6, ball._st);
         Assert.Equal(rest, o.Position.Y - s.HandPos.Y, 1);
+    }
+
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(2, 0)]
+    public void A_hand_holding_a_caught_ball_or_out_of_play_catches_no_other(int gameSt, int catchSt)
+    {
+        var s = ActorStage.Boot();
+        s.Gm._clear_c = 3;
+        s.SetHand(1, 0, -0.8f);
+        s.Gm._game_st = gameSt;
+        s.Hand._catch_st = catchSt;
+        var ball = s.Ball(2, 0, 2f, 0, 1);
+        // Dropping, as after its roll.
+        ball._st = 3;
+        ball._rb2D.GravityScale = 3;
+        var plays = CatchSound(s).PlayCount;
+        Assert.True(s.D.StepUntil(() => s.D.Find("IronBall2").Position.Y < s.HandPos.Y - 1, 2f));
+        Assert.Equal(3, s.Gm._clear_c);
+        Assert.Equal(catchSt, s.Hand._catch_st);
+        Assert.Equal(plays, CatchSound(s).PlayCount);
+        Assert.NotEqual("HandCatch", s.D.Find("Hand").Require<Animator>().State);
     }
 }

@@ -139,21 +139,25 @@ public class SlideTests
     [Fact]
     public void A_cut_sliding_bottle_slides_on_without_failing_and_a_knocked_one_stops_uncounted()
     {
-        // Knocked: the hand held still in its path, its edge at the height of the glass body.
-        var s = Ice();
-        s.Gm._slide_cb = 1;
-        var b = s.Bottle(1, 1, 9, -4, slideTp: 1, slideNo: 1, slideWait: 2);
-        s.SetHand(1, 5, -4f + 1.0f + 0.6f);
-        Assert.True(s.D.StepUntil(() => b._st == 4, 6f), $"state {b._st}, slide {b._slide_st}");
-        var o = s.D.Find("Bottle1");
-        var knockedAt = o.Position.X;
-        Assert.Equal(0, b._slide_st);
-        s.D.Seconds(1f);
-        Assert.Equal(0, s.Gm._slide_end_c);
-        Assert.Equal(1, s.Gm._slide_set_c);
-        Assert.InRange(o.Position.X, knockedAt - 2f, knockedAt + 2f);
-        Assert.NotEqual(7, b._st);
-        Assert.NotEqual(8, b._st);
+        // Knocked: the hand held still in its path, its edge at the height of the glass body; before and after
+        // the bottle has passed x 3 and handed the turn on.
+        foreach (var (handX, turn) in new[] { (5f, 1), (1f, 2) })
+        {
+            var s = Ice();
+            s.Gm._slide_cb = 1;
+            var b = s.Bottle(1, 1, 9, -4, slideTp: 1, slideNo: 1, slideWait: 2);
+            s.SetHand(1, handX, -4f + 1.0f + 0.6f);
+            Assert.True(s.D.StepUntil(() => b._st == 4, 6f), $"state {b._st}, slide {b._slide_st}");
+            var o = s.D.Find("Bottle1");
+            var knockedAt = o.Position.X;
+            Assert.Equal(0, b._slide_st);
+            s.D.Seconds(1f);
+            Assert.Equal(0, s.Gm._slide_end_c);
+            Assert.Equal(turn, s.Gm._slide_set_c);
+            Assert.InRange(o.Position.X, knockedAt - 2f, knockedAt + 2f);
+            Assert.NotEqual(7, b._st);
+            Assert.NotEqual(8, b._st);
+        }
 
         // Cut as it passes: it slides on to its end, counted, and the attempt is not failed.
         var s2 = Ice();
@@ -177,5 +181,24 @@ public class SlideTests
         s2.D.Steps(2);
         Assert.Equal(1, s2.Gm._game_st);
         Assert.Equal(0, s2.Fix._st);
+    }
+
+    [Fact]
+    public void The_first_slide_waits_a_second_longer_than_a_later_one()
+    {
+        var first = new List<float>();
+        var later = new List<float>();
+        foreach (var seed in new[] { 1, 2, 3, 4 })
+        {
+            var s = ActorStage.Boot(seed);
+            s.Stage(26);
+            var a = s.BottleManager(1);
+            var b = s.BottleManager(2);
+            first.Add(s.StepsUntil(() => a._slide_st == 2, 3000) * Karvella.Engine.GameRuntime.StepSeconds);
+            later.Add(s.StepsUntil(() => b._slide_st == 2, 3000) * Karvella.Engine.GameRuntime.StepSeconds);
+        }
+        Assert.All(first, w => Assert.True(w >= 1.1f - 1e-3f, $"the first slide went after {w} s"));
+        Assert.All(later, w => Assert.True(w >= 0.1f - 1e-3f, $"a later slide went after {w} s"));
+        Assert.True(later.Min() < 1.1f, $"later slides waited {string.Join(", ", later)} s");
     }
 }

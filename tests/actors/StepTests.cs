@@ -65,7 +65,9 @@ public class StepTests
 
         var start = s.StepsUntil(() => step._st == 3, 3000);
         Assert.True(start * 0.02f >= 1.0f - 1e-4f, $"rose after {start} steps");
+        Assert.Equal(1, step._ran);
         Assert.Same(ActorSounds.Motor, lift.Require<AudioSource>().LastPlayed);
+        Assert.Equal(1, lift.Require<AudioSource>().PlayCount);
 
         var rise = 0;
         while (step._st == 3 && rise < 100)
@@ -88,6 +90,10 @@ public class StepTests
 
         var hold = s.StepsUntil(() => step._st == 5, 3000);
         Assert.True((hold + 3) * 0.02f >= 0.5f - 1e-4f, $"sank after {hold + 3} steps");
+        // It too goes on a roll of 1, with the motor running again.
+        Assert.Equal(1, step._ran);
+        Assert.Equal(2, lift.Require<AudioSource>().PlayCount);
+        Assert.Same(ActorSounds.Motor, lift.Require<AudioSource>().LastPlayed);
         Assert.Equal(2, s.Gm._slide_set_c);
         var sink = s.StepsUntil(() => step._st == 1, 100);
         Assert.Equal(41, sink);

@@ -39,6 +39,7 @@ public class LogoSequenceTests
         var changes = new List<Change>();
         var last = new Dictionary<string, int>();
         var voiceSteps = new List<int>();
+        var drawnSteps = new List<int>();
         var titleStep = 0;
         var rig = ruzari.Object.FindChild("Rig")!;
         var squashAtLanding = 1f;
@@ -47,6 +48,7 @@ public class LogoSequenceTests
             var voicesBefore = d.Audio.Played.Count(n => n == LogoSounds.Voice.Name);
             d.Steps(1);
             if (d.Audio.Played.Count(n => n == LogoSounds.Voice.Name) > voicesBefore) voiceSteps.Add(step);
+            if (SceneDrawing.SpritesInDrawOrder(d.Game).Any(sr => sr.Object == ruzari.Object)) drawnSteps.Add(step);
             foreach (var (who, b, st) in new (string, Behaviour, int)[] { ("Ruzari", ruzari, ruzari._st), ("Rogo", rogo, rogo._st), ("Face", face, face._st), ("Rc", rc, rc._st) })
             {
                 if (last.TryGetValue(who, out var was) && was == st) continue;
@@ -94,6 +96,9 @@ public class LogoSequenceTests
         Assert.Equal(new Vector3(-0.3f, -2f, 0), At("Rogo", 3));
         Assert.Equal(new Vector3(0, -1f, 0), At("Face", 4));
         Assert.True(At("Ruzari", 0).Y >= 5f);
+        // It flies off up and to the right, and is on screen from the first step of its fall until it is gone.
+        Assert.Equal(At("Ruzari", 7).X + (gone - fly) * 0.08f, At("Ruzari", 0).X, 3);
+        Assert.Equal(Enumerable.Range(start, gone - start), drawnSteps);
 
         // The voice once, on the 12th step of the fall, the first at or below y 2.
         Assert.Equal(new[] { start + 12 }, voiceSteps);

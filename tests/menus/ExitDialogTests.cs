@@ -17,7 +17,8 @@ public class ExitDialogTests
         var exit = d.Get<ExitUIManager>("ExitUI");
         Assert.Equal(1, exit._st);
         Assert.True(d.Get<UILayer>("ExitUI").Shown);
-        Assert.Equal(RogoManager._lang_st == 1 ? "このゲームを\n終了しますか？" : "Do you finish\nthis game?", d.Get<UIText>("ExitMes").Text);
+        // An English system: English, whether or not the opening logo has chosen the language yet.
+        Assert.Equal("Do you finish\nthis game?", d.Get<UIText>("ExitMes").Text);
     }
 
     [Fact]
@@ -123,5 +124,19 @@ public class ExitDialogTests
         Assert.True(d.Game.QuitRequested);
         Assert.Equal(1, MenuFixture.Sounds(d, "ExitYesButton"));
         Assert.False(new SettingsStore(dir.Path).HasKey("SaveStage"));
+    }
+
+    [Theory]
+    [InlineData(1, "このゲームを\n終了しますか？")]
+    [InlineData(2, "Do you finish\nthis game?")]
+    [InlineData(0, "Do you finish\nthis game?")]
+    public void The_exit_question_is_asked_in_the_display_language(int lang, string question)
+    {
+        var d = TestGame.Boot("TitleScene");
+        d.Frame();
+        RogoManager._lang_st = lang;
+        MenuFixture.OpenExitDialog(d);
+        Assert.Equal(question, d.Get<UIText>("ExitMes").Text);
+        Assert.Contains(d.Get<UIText>("ExitMes"), SceneDrawing.UiInDrawOrder(d.Game));
     }
 }

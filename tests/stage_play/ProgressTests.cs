@@ -41,4 +41,34 @@ public sealed class ProgressTests
         Assert.Equal(2, TitleManager._save_stage);
         Assert.Equal(2, new SettingsStore(dir.Path, TextWriter.Null).GetInt("SaveStage"));
     }
+
+    [Fact]
+    public void Quitting_through_the_exit_dialog_after_clears_with_no_failure_since_leaves_them_out_of_the_store()
+    {
+        using var dir = new TempDir();
+        var stored = new SettingsStore(dir.Path, TextWriter.Null);
+        stored.SetInt("SaveStage", 3);
+        stored.SetInt("PlayCount", 1);
+        stored.Save();
+        var r = MainSceneRun.ViaTitle(dir.Path).Open();
+        Assert.Equal(3, TitleManager._stage_c);
+        for (var clear = 0; clear < 2; clear++)
+        {
+            // The last cut of the stage reports the clear.
+            r.Game._game_st = 2;
+            r.Fix._st = 3;
+            Assert.True(r.D.StepUntil(() => r.Game._game_st == 1, 6f), "the next stage never started");
+        }
+        Assert.Equal(5, TitleManager._stage_c);
+
+        r.D.HoldBack(true);
+        r.D.Frame();
+        r.D.HoldBack(false);
+        r.D.Click("ExitYesButton");
+        Assert.True(r.D.Game.QuitRequested);
+        var onDisk = new SettingsStore(dir.Path, TextWriter.Null);
+        Assert.Equal(3, onDisk.GetInt("SaveStage"));
+        // The start made at the title does reach the file with the orderly exit.
+        Assert.Equal(2, onDisk.GetInt("PlayCount"));
+    }
 }

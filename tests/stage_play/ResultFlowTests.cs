@@ -162,4 +162,31 @@ public sealed class ResultFlowTests
         Assert.Equal(2, r.Fix._st);
         Assert.Equal("Start_f", r.FixAnima.State);
     }
+
+    [Fact]
+    public void Clearing_the_last_stage_shows_the_clear_banner_then_the_figure_then_the_closing_panels_five_seconds_later()
+    {
+        var r = MainSceneRun.Boot(stage: 50, saveStage: 50).Open();
+        var fixMark = r.FixAnima.History.Count;
+        r.Game._game_st = 4;
+        r.Fix._st = 8;
+        var seen = Watch(r, 6.2f,
+            ("Clear_f", () => r.FixAnima.State == "Clear_f"),
+            ("figure", () => r.DemoMan._st != 0),
+            ("panel", () => r.D.Get<UILayer>("SelectUI").Shown),
+            ("replay", () => r.Replay._st != 0));
+        // Each pause ends on the first step its timer reaches it: at most one step late.
+        void Near(string name, float expected)
+        {
+            Assert.True(seen.ContainsKey(name), $"'{name}' never happened");
+            Assert.InRange(seen[name], expected - 0.005f, expected + Step + 0.03f);
+        }
+        Near("Clear_f", 0.5f);
+        Near("figure", 0.5f + 0.3f);
+        Near("panel", 0.5f + 0.3f + 5.0f);
+        Near("replay", 0.5f + 0.3f + 5.0f);
+        Assert.Equal(new[] { "Clear_f", "FixBase" }, MainSceneRun.Since(r.FixAnima, fixMark));
+        Assert.Equal(StagePlaySounds.Good, r.D.Get<AudioSource>("Fix").LastPlayed);
+        Assert.Equal(1, r.DemoMan._st);
+    }
 }

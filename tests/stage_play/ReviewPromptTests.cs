@@ -115,4 +115,15 @@ public sealed class ReviewPromptTests
         foreach (var t in new[] { request, review, later, not, replay })
             Assert.Contains(t, KarvellaGame.Definition.Texts);
     }
+
+    [Fact]
+    public void The_dimming_is_drawn_only_once_the_prompt_opens()
+    {
+        var r = MainSceneRun.Boot(playCount: 5).Open();
+        bool Dimmed() => SceneDrawing.UiInDrawOrder(r.D.Game).Any(e => e.Object.Name == "ReviewMask");
+        Assert.False(Dimmed());
+        r.Fail();
+        Assert.True(r.ReviewShown);
+        Assert.True(Dimmed());
+    }
 }

@@ -244,5 +244,10 @@ public sealed class StageLayoutTests
         Counters(s.Game, 4, 0, 0, 0);
         Assert.Equal(2, s.Game._slide_cb);
         Assert.Equal("STAGE " + stage, s.D.Get<UIText>("Stage_g").Text);
+
+        // Also after a stage without the first floor, with lifts and the middle deck.
+        s.Lay(33).Lay(stage);
+        OnlyActive(s, "Floor1");
+        At(s["Floor1"], 0, -4.3f, 0);
     }
 }
