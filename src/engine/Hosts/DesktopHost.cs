@@ -83,7 +83,8 @@ public sealed class DesktopHost
         }
 
         // The sound device, the first scene's build and its start hooks need no window: they run meanwhile, and
-        // so does compiling the first frame's code.
+        // so does compiling the first frame's code. Messages may then come from two threads at once.
+        errors = TextWriter.Synchronized(errors);
         var startup = Task.Run(() =>
         {
             var sound = new RaylibAudio();
