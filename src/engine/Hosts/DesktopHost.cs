@@ -103,7 +103,8 @@ public sealed class DesktopHost
         var chosen = options.Size != null || options.Fullscreen;
         var start = WindowMemory.Start(preferences.Window, options.Size, options.Fullscreen);
         // The sound device, the first scene's build and its start hooks need no window: they run meanwhile, and
-        // so does compiling the first frame's code.
+        // so does compiling the first frame's code. Messages may then come from two threads at once.
+        errors = TextWriter.Synchronized(errors);
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
         var startup = Task.Run(() =>
         {

@@ -164,6 +164,13 @@ public sealed unsafe class RaylibCanvas : ICanvas
         // diagonal, which is the fan's own edge, so every triangle is a real one (raylib's own fan repeats a
         // corner, twice the triangles), and four corners carry two triangles where plain triangles take six:
         // a software renderer pays for every corner and every triangle it sets up.
+        if (n <= 4)
+        {
+            // A triangle or a four-cornered shape is one quad from its own corners: no sliver to fear.
+            Quad(p[1], p[2], p[3], p[n], c);
+            if (EdgeFringe) Fringe(_points.AsSpan(1, n), p[0], 1, c);
+            return;
+        }
         Rlgl.CheckRenderBatchLimit(2 * n + 4);
         BeginShapes();
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
