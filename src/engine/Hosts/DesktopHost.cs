@@ -122,6 +122,7 @@ public sealed class DesktopHost
             return (sound, booted);
         });
         var fontCheck = Task.Run(() => CheckFont(definition, options, errors));
+        var buttonHook = Task.Run(DesktopMouse.FindSetCallback);
         if (OpenWindow(start, options, errors) is not { } smoothing)
         {
             startup.GetAwaiter().GetResult().sound.Dispose();
@@ -173,7 +174,7 @@ public sealed class DesktopHost
         var clock = Stopwatch.StartNew();
         var saved = false;
         var buttons = new PointerEventQueue();
-        var buttonEvents = DesktopMouse.Install(buttons);
+        var buttonEvents = DesktopMouse.Install(buttons, buttonHook.GetAwaiter().GetResult());
         var stats = new FrameStats();
         var overlay = new StatsOverlay(stats);
         DateTime? firstDrawn = null;

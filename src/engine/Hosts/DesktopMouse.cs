@@ -35,12 +35,16 @@ internal static unsafe class DesktopMouse
     [DllImport("libc", EntryPoint = "dladdr")]
     private static extern int DlAddr(nint address, out DlInfo info);
 
-    /// <summary>Send the window's button events to <paramref name="queue"/> as well; false where that cannot be done.</summary>
-    public static bool Install(PointerEventQueue queue)
+    /// <summary>
+    /// Send the window's button events to <paramref name="queue"/> as well; false where that cannot be done.
+    /// <paramref name="setter"/> is what <see cref="FindSetCallback"/> found (it reads a file, so it runs while
+    /// the window is made).
+    /// </summary>
+    public static bool Install(PointerEventQueue queue, nint? setter)
     {
         if (_queue != null || !(OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())) return false;
         var window = (nint)Raylib.GetWindowHandle();
-        if (window == 0 || FindSetCallback() is not { } set) return false;
+        if (window == 0 || setter is not { } set) return false;
         _queue = queue;
         _window = window;
         _setCallback = (delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, int, int, void>, delegate* unmanaged[Cdecl]<nint, int, int, int, void>>)set;
@@ -75,8 +79,9 @@ internal static unsafe class DesktopMouse
     /// raylib library loaded in this process; null unless an exported call found the same way lies where the
     /// loader put it (so the table is this very file's).
     /// </summary>
-    private static nint? FindSetCallback()
+    public static nint? FindSetCallback()
     {
+        if (!(OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())) return null;
         try
         {
             var raylib = NativeLibrary.Load("raylib", typeof(Raylib).Assembly, null);
