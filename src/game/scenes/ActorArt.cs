@@ -146,9 +146,9 @@ public static class ActorArt
         {
             var (ml, mr) = WidthAt(glass, mid - shift);
             var y = mid - shift;
-            var h = (BottleGeometry.CutBandTop - BottleGeometry.CutBandBottom) * 0.32f;
-            notches.Add((new(ml - 0.07f, y), new(ml - 0.17f, y + h), new(ml - 0.17f, y - h)));
-            notches.Add((new(mr + 0.07f, y), new(mr + 0.17f, y + h), new(mr + 0.17f, y - h)));
+            var h = MathF.Min(0.08f, (BottleGeometry.CutBandTop - BottleGeometry.CutBandBottom) * 0.32f);
+            notches.Add((new(ml - 0.07f, y), new(ml - 0.19f, y + h), new(ml - 0.19f, y - h)));
+            notches.Add((new(mr + 0.07f, y), new(mr + 0.19f, y + h), new(mr + 0.19f, y - h)));
         }
         return new Mark(band, lines.ToArray(), notches.ToArray());
     }
