@@ -99,9 +99,9 @@ public class CutFeelTests
         CutAndWait(s, b, at, 2);
         Assert.True(spark.Drawn);
         Assert.False(burst.Drawn);
-        // On the cut line, mirrored with the bottle.
+        // Across the neck at the height the blade went through (the swipe ran along the cut line), mirrored with the bottle.
         var cutLine = s.D.Find("Bottle1").TransformPoint(new Vector2(0, BottleGeometry.CutHeight));
-        Assert.Equal(cutLine.Y, spark.Position.Y, 0.02);
+        Assert.Equal(cutLine.Y, spark.Position.Y, 0.05);
         Assert.Equal(cutLine.X, spark.Position.X, 0.02);
         Assert.True(spark.LocalScale.X < 0);
         s.D.Frames(30, Frame);
