@@ -186,11 +186,11 @@ public class HandTests
         var o = load.Object;
         var rest = o.Position.Y - s.HandPos.Y;
         s.Grab();
-        // Two steps of the flick, then the hand holds still.
+        // The flick: one step up, taken as a throw on the next; then the hand holds still.
         var lowest = float.MaxValue;
+        s.D.Move(s.HandPos + new Vector2(0, rise));
         for (var i = 0; i < 2; i++)
         {
-            s.D.Move(s.HandPos + new Vector2(0, rise));
             s.D.Steps(1);
             lowest = MathF.Min(lowest, o.Position.Y - s.HandPos.Y);
         }
@@ -212,5 +212,42 @@ public class HandTests
         s.D.Seconds(0.5f);
         Assert.Equal(rest, o.Position.Y - s.HandPos.Y, 1);
         Assert.True(MathF.Abs(o.Rotation) < 1.5f);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Once_thrown_the_load_flies_on_its_own_whatever_the_hand_does_next(int onTp)
+    {
+        // Peak height of the throw of a 1.2 rise, then the hand held still or rising 0.5 a step for five steps.
+        float Peak(int moreSteps, out float landedAt)
+        {
+            var (s, load) = Carrying(onTp);
+            var o = load.Object;
+            var y0 = o.Position.Y;
+            s.Grab();
+            s.D.Move(s.HandPos + new Vector2(0, 1.2f));
+            s.D.Steps(1);
+            for (var i = 0; i < moreSteps; i++)
+            {
+                s.D.Move(s.HandPos + new Vector2(0, 0.5f));
+                s.D.Steps(1);
+            }
+            var top = float.MinValue;
+            s.D.StepUntil(() =>
+            {
+                top = MathF.Max(top, o.Position.Y);
+                return load.LinearVelocity.Y < 0 && o.Position.Y < top - 0.5f;
+            }, 3f);
+            landedAt = o.Position.X - s.HandPos.X;
+            return top - y0;
+        }
+
+        var still = Peak(0, out _);
+        var rising = Peak(5, out var drift);
+        // The rise that throws carries the load up with the palm (1.2), then it flies on its own speed.
+        Assert.InRange(still, 2.2f, 2.5f);
+        Assert.Equal(still, rising, 2);
+        Assert.True(MathF.Abs(drift) < 0.05f, $"pushed {drift} sideways");
     }
 }

@@ -6,6 +6,53 @@ namespace Karvella.Tests.Actors;
 /// <summary>The lifts, the floors' looks, and the turn counter passed on across slides, drops and lifts.</summary>
 public class StepTests
 {
+    /// <summary>The lowest the hand's blade reaches: the hand just above the drag's lower bound.</summary>
+    private const float LowestHand = -4.79f;
+
+    [Theory]
+    [InlineData(30)]
+    [InlineData(31)]
+    [InlineData(32)]
+    [InlineData(33)]
+    public void A_bottle_waiting_below_the_floor_neither_shows_nor_can_be_knocked_before_its_lift_rises(int stage)
+    {
+        var s = ActorStage.Boot(seed: 5);
+        // The lifts are kept waiting for a turn that never comes, so they stay down while the hand sweeps.
+        s.Stage(stage);
+        s.D.Get<StepManager>("Step1")._up_no = 99;
+        s.D.Get<StepManager>("Step2")._up_no = 99;
+        s.D.Seconds(1.5f);
+        var waiting = Enumerable.Range(1, 4).Where(n => s.D.Find("Bottle" + n).ActiveSelf).ToList();
+        Assert.NotEmpty(waiting);
+        foreach (var n in waiting)
+        {
+            var o = s.D.Find("Bottle" + n);
+            var top = o.TransformPoint(new Vector2(0, BottleGeometry.HeadZoneTop)).Y;
+            // Below the floor's deck (-4.0) and below the bottom of the view (-4.8), and standing on its lift.
+            Assert.True(top < -4.8f, $"bottle {n} reaches up to {top}");
+            Assert.InRange(o.Rotation, -1f, 1f);
+            Assert.True(s.BottleManager(n)._st == 1, $"bottle {n} before the swipes: {s.BottleManager(n)._st} {s.BottleManager(n)._why}");
+        }
+        // Swipes along the bottom of the view, each way, in each pose; the middle deck stops a drag, so the hand is
+        // grabbed again and dragged on, as a player would.
+        s.SetHand(1, -7.5f, LowestHand);
+        s.D.Steps(1);
+        foreach (var (face, toX) in new[] { (1, 7.5f), (2, -7.5f), (1, 7.5f) })
+        {
+            var at = s.HandPos;
+            s.SetHand(face, at.X, at.Y);
+            for (var tries = 0; tries < 4 && MathF.Abs(s.HandPos.X - toX) > 0.5f; tries++)
+            {
+                s.Grab();
+                s.DragTo(new Vector2(toX, LowestHand), 20);
+                s.Release();
+            }
+        }
+        s.D.Seconds(0.5f);
+        foreach (var n in waiting) Assert.True(s.BottleManager(n)._st == 1, $"bottle {n}: {s.BottleManager(n)._st} {s.BottleManager(n)._why} at {s.D.Find("Bottle" + n).Position}");
+        Assert.Equal(1, s.Gm._game_st);
+    }
+
     [Fact]
     public void A_lift_rises_with_its_bottle_holds_sinks_at_random_and_fails_the_attempt_with_the_bottle_uncut()
     {

@@ -34,8 +34,11 @@ public sealed class HandManager : Behaviour
     public int _on_tp;
     public float _iy;
 
-    // What rises with the palm: the load while it rests there, and a thrown load for the rest of the flick.
+    // A thrown load while it is still over the palm (4 ball, 5 bottle, 0 none), and its resting height above the
+    // hand: the palm lets it fly free while it rises or sits below that height, and holds it again once it falls
+    // back from above.
     private int _lift_tp;
+    private float _lift_rest;
     private readonly BottleManager?[] _bottles = new BottleManager?[4];
 
     public override void Start()
@@ -105,6 +108,8 @@ public sealed class HandManager : Behaviour
 
     public override void Step()
     {
+        FreeThrownLoad();
+
         // Block A: motion.
         switch (_st)
         {
@@ -134,7 +139,9 @@ public sealed class HandManager : Behaviour
                         if (_catch_st == 4) _IronBallManager?.Boost(90, (y - _by) * 500);
                         else _BottleManager?.Boost(90, (y - _by) * 300);
                         _lift_tp = _catch_st;
+                        _lift_rest = ThrownLoad() is { } load ? load.Object.Position.Y - y : 0;
                         _catch_st = 0;
+                        SetPlatformSolid(false);
                     }
                     _by = Object.Position.Y;
                 }
@@ -202,7 +209,6 @@ public sealed class HandManager : Behaviour
         }
         else if (input.PointerReleased)
         {
-            _lift_tp = 0;
             if (_GameManager._game_st == 1 && _st == 2)
             {
                 _st = 1;
@@ -248,6 +254,7 @@ public sealed class HandManager : Behaviour
                 _IronBallManager._st = 5;
                 _catch_st = 0;
                 SetPlatformSolid(false);
+                _lift_tp = 0;
             }
         }
         else if (o.Tag == "BottleBottom")
@@ -262,23 +269,21 @@ public sealed class HandManager : Behaviour
                 _BottleManager._fall_st = 3;
                 _catch_st = 0;
                 SetPlatformSolid(false);
+                _lift_tp = 0;
             }
         }
     }
 
     /// <summary>
     /// The platform is set down where the pointer is, not swept there, so on a fast rise it would jump into what
-    /// rests on it and squeeze it out sideways. The load rises with the palm instead, keeping its own speed: a load
-    /// at rest stays at rest, and a thrown one rides the rest of the flick and leaves straight up when the hand slows.
+    /// rests on it and squeeze it out sideways. While the load rests on the palm it rises with it instead, keeping
+    /// its own speed: a load at rest stays at rest, and the rise that throws it carries it up to the throw. Once
+    /// thrown it flies on its own.
     /// </summary>
     private void LiftLoad(float rise)
     {
-        var kind = _catch_st == 4 || _catch_st == 5 ? _catch_st : _lift_tp;
-        if (rise <= 0 || kind == 0)
-        {
-            _lift_tp = 0;
-            return;
-        }
+        var kind = _catch_st == 4 || _catch_st == 5 ? _catch_st : 0;
+        if (rise <= 0 || kind == 0) return;
         if (kind == 4)
         {
             if (_IronBall != null && _IronBall.ActiveSelf) Raise(_IronBall, rise);
@@ -289,6 +294,33 @@ public sealed class HandManager : Behaviour
         {
             if (!b.Object.ActiveSelf) break;
             Raise(b.Object, rise);
+        }
+    }
+
+    private PhysicsBody? ThrownLoad() => _lift_tp switch
+    {
+        4 => _IronBallManager?._rb2D,
+        5 => _BottleManager?._rb2D,
+        _ => null,
+    };
+
+    /// <summary>
+    /// A thrown load flies under physics alone: the palm, still under it until it leaves the hand's zone, does not
+    /// push it while it rises or while the hand is above it, and holds it again when it comes down onto the palm.
+    /// </summary>
+    private void FreeThrownLoad()
+    {
+        if (_lift_tp == 0) return;
+        if (_catch_st != 0 || ThrownLoad() is not { } load || !load.Object.ActiveSelf)
+        {
+            _lift_tp = 0;
+            return;
+        }
+        var above = load.Object.Position.Y - Object.Position.Y >= _lift_rest - 0.02f;
+        if (load.LinearVelocity.Y <= 0 && above)
+        {
+            SetPlatformSolid(true);
+            _lift_tp = 0;
         }
     }
 

@@ -30,8 +30,13 @@ public static class MainSceneActors
     /// <summary>The third floor is the narrow middle deck between the lifts (lifts at x -3 and 3, or beside x -3.5).</summary>
     public const float MiddleFloorWidth = 4.2f;
 
-    /// <summary>A lift's deck above its origin: a bottle placed 0.5 above a lift at y -9 rides it.</summary>
-    public const float StepTop = 0.5f;
+    /// <summary>
+    /// A lift's deck relative to its origin. It sits low, so a bottle placed 0.5 above a lift at y -9 drops onto it
+    /// (behind the opening cover) and waits wholly below the view and below the lowest reach of the blade: a hand
+    /// dragged to y -4.79 cuts down to -5.43, and one that meets the middle deck's side there sinks 0.2 more.
+    /// Raised to y -3.3, the deck stands just below the bottom of the view.
+    /// </summary>
+    public const float StepTop = -1.65f;
 
     /// <summary>Deck width of a lift; it fits between the middle deck and the bottle beside it.</summary>
     public const float StepWidth = 1.6f;

@@ -64,12 +64,18 @@ public static class HumanModelRunner
         return rows;
     }
 
-    /// <summary>The command: the table and the lowest cut shares; 0 when the forgiving targets are met.</summary>
+    /// <summary>One swipe cuts at least this share of the time on an upright bottle, and on a tilted one swiped level.</summary>
+    public const double UprightTarget = 0.90, TiltedLevelTarget = 0.85;
+
+    /// <summary>The command: the table and the lowest cut shares; 0 when every bottle meets its target.</summary>
     public static int Run(int first, int last, int trials, int seed, TextWriter output)
     {
         var rows = Measure(first, last, trials, seed);
         output.Write(Table(rows));
-        return 0;
+        var missed = rows.Where(r => !r.AlongTilt && r.CutShare < (r.Rot == 0 ? UprightTarget : TiltedLevelTarget)).ToList();
+        foreach (var r in missed)
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"below target: stage {r.Stage} bottle {r.Bottle} cuts {r.CutShare * 100:F1} %"));
+        return missed.Count == 0 ? 0 : 1;
     }
 
     public static string Table(IReadOnlyList<Row> rows)
