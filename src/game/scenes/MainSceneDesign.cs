@@ -103,9 +103,9 @@ public static class MainSceneDesign
         var line = b.Create("FailReason");
         line.LocalPosition = new Vector3(Centre + new Vector2(0, -22), 0);
         line.Add(new UILayer { SortOrder = BannerLayer });
-        var size = new Vector2(760, 52);
+        var size = new Vector2(640, 52);
         SceneKit.Image(b, line, "FailReasonBack", Vector2.Zero, size, StagePlayArt.Panel(size, Colour.Rgb(30, 24, 40, 0.82f))).SetActive(false);
-        SceneKit.Text(b, line, "FailReasonText", new Vector2(0, -1), new Vector2(740, 44), 30).SetActive(false);
+        SceneKit.Text(b, line, "FailReasonText", new Vector2(0, -1), new Vector2(620, 44), 30).SetActive(false);
         line.Add(new FailReasonManager());
     }
 
