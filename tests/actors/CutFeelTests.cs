@@ -29,20 +29,23 @@ public class CutFeelTests
     }
 
     [Theory]
-    [InlineData(1, 0.23f)]
-    [InlineData(2, 0.23f)]
-    [InlineData(1, 6.5f)]
-    [InlineData(2, -6.5f)]
-    public void The_cut_head_spins_away_in_an_arc_and_stays_in_view_about_half_a_second(int face, float x)
+    // pose, where the bottle stands (or hangs, high up, weightless and not yet dropping)
+    [InlineData(1, 0.23f, -4f)]
+    [InlineData(2, 0.23f, -4f)]
+    [InlineData(1, 6.5f, -4f)]
+    [InlineData(2, -6.5f, -4f)]
+    [InlineData(1, 0.23f, -0.6f)]
+    public void The_cut_head_spins_away_in_an_arc_and_stays_in_view_about_half_a_second(int face, float x, float y)
     {
         var s = ActorStage.Boot();
-        var b = s.Bottle(1, face, x, -4f);
+        var hangs = y > -4f;
+        var b = hangs ? s.Bottle(1, face, x, y, fallTp: 1, fallNo: 9) : s.Bottle(1, face, x, y);
         var head = s.D.Find("Bottle1").FindChild("BottleHead")!;
         var flight = s.D.Find("HeadFlight1");
         Assert.True(head.Drawn);
         Assert.False(flight.Drawn);
 
-        CutAndWait(s, b, new Vector2(x, -4f), face);
+        CutAndWait(s, b, new Vector2(x, y), face);
         // Within the frame of the cut the head's picture has been handed over to the flight, which carries no mark:
         // what is left of the mark stays on the glass below the cut.
         Assert.True(flight.Drawn);
@@ -62,6 +65,9 @@ public class CutFeelTests
             // The middle of the picture, about which it turns.
             var middle = flight.TransformPoint(new Vector2(0, (BottleGeometry.BodyTop + BottleGeometry.Top) / 2 - BottleGeometry.HeadRise));
             Assert.True(InView(middle, 0.3f), $"out of view at {middle} after {shown:0.00} s");
+            // Turned end up near the top, the cap still shows.
+            foreach (var end in new[] { BottleGeometry.BodyTop, BottleGeometry.Top })
+                Assert.True(flight.TransformPoint(new Vector2(0, end - BottleGeometry.HeadRise)).Y <= 4.8f, $"an end above the view after {shown:0.00} s");
             peak = MathF.Max(peak, middle.Y);
             var r = flight.Rotation;
             Assert.True(face == 1 ? r <= lastRot : r >= lastRot, "spins one way: forward, the way it flies");
@@ -75,14 +81,14 @@ public class CutFeelTests
         var dir = face == 1 ? 1 : -1;
         Assert.True((lastRot - rot0) * dir < 0);
         Assert.True((flight.Position.X - start.X) * dir > 0.5f, "flies the way the bottle faces");
-        Assert.True(peak > start.Y + 0.3f, "rises before it falls");
+        if (!hangs) Assert.True(peak > start.Y + 0.3f, "rises before it falls");
 
         // The head itself kept to its own straight flight and is gone off the side, as the rules have it.
         Assert.False(head.ActiveSelf);
         Assert.Equal(0, head.Require<BottleHeadManager>()._st);
 
         // Put back on its bottle, the head shows again where it sits.
-        s.Bottle(1, face, x, -4f);
+        s.Bottle(1, face, x, y);
         s.D.Frame(Frame);
         Assert.True(head.Drawn);
         Assert.False(flight.Drawn);
@@ -99,9 +105,9 @@ public class CutFeelTests
         CutAndWait(s, b, at, 2);
         Assert.True(spark.Drawn);
         Assert.False(burst.Drawn);
-        // On the cut line, mirrored with the bottle.
+        // Across the neck at the height the blade went through (the swipe ran along the cut line), mirrored with the bottle.
         var cutLine = s.D.Find("Bottle1").TransformPoint(new Vector2(0, BottleGeometry.CutHeight));
-        Assert.Equal(cutLine.Y, spark.Position.Y, 0.02);
+        Assert.Equal(cutLine.Y, spark.Position.Y, 0.05);
         Assert.Equal(cutLine.X, spark.Position.X, 0.02);
         Assert.True(spark.LocalScale.X < 0);
         s.D.Frames(30, Frame);

@@ -4,7 +4,7 @@ using Karvella.Engine;
 namespace Karvella;
 
 /// <summary>
-/// Where the blade's trailing end has been over the last few steps of a drag, kept while the hand moves fast;
+/// Where the blade's trailing end (as drawn) has been over the last few steps of a drag, kept while the hand moves fast;
 /// its picture draws a short fading streak along them.
 /// </summary>
 public sealed class BladeTrailManager : Behaviour
@@ -57,7 +57,8 @@ public sealed class BladeTrailManager : Behaviour
     private void Keep(bool dragged, bool counts)
     {
         _countTime = 0;
-        var back = _HandClearHit.TransformPoint(new Vector2(BottleGeometry.EdgeBack, BottleGeometry.EdgeY));
+        // The blade as drawn, of which the cutting edge is the front part.
+        var back = _HandClearHit.TransformPoint(new Vector2(ActorArt.BladeBack, BottleGeometry.EdgeY));
         var front = _HandClearHit.TransformPoint(new Vector2(BottleGeometry.EdgeFront, BottleGeometry.EdgeY));
         var fast = false;
         if (counts && _count > 0)

@@ -5,7 +5,7 @@ namespace Karvella;
 
 /// <summary>
 /// A glint where the blade left the neck and a few chips of glass thrown the way of the cut, for a moment after
-/// a cut. It sits on the cut line, turned and mirrored with the bottle; its picture reads the time since the cut.
+/// a cut. It sits across the neck where the blade went through, turned and mirrored with the bottle; its picture reads the time since the cut.
 /// </summary>
 public sealed class CutSparkManager : MomentEffect
 {
@@ -16,6 +16,7 @@ public sealed class CutSparkManager : MomentEffect
     public SceneObject _Bottle = null!;
     public BottleManager _BottleManager = null!;
     public BottleHeadManager _BottleHeadManager = null!;
+    public SceneObject _HandClearHit = null!;
     public int _head_st;
 
     protected override float Life => Duration;
@@ -25,6 +26,7 @@ public sealed class CutSparkManager : MomentEffect
         _Bottle = Find("Bottle" + _ver);
         _BottleManager = _Bottle.Require<BottleManager>();
         _BottleHeadManager = _Bottle.FindChild("BottleHead")!.Require<BottleHeadManager>();
+        _HandClearHit = Find("HandClearHit");
         Object.Drawn = false;
         _st = 0;
     }
@@ -37,9 +39,11 @@ public sealed class CutSparkManager : MomentEffect
         return _head_st == 2 && was != 2;
     }
 
+    /// <summary>Across the neck at the height the blade went through, within the band that cuts.</summary>
     protected override void Place()
     {
-        Object.Position = new Vector3(_Bottle.TransformPoint(new Vector2(0, BottleGeometry.CutHeight)), 0);
+        var y = Math.Clamp(BladeOn(_Bottle, _HandClearHit).Y, BottleGeometry.CutBandBottom, BottleGeometry.CutBandTop);
+        Object.Position = new Vector3(_Bottle.TransformPoint(new Vector2(0, y)), 0);
         Object.Rotation = _Bottle.Rotation;
         Object.LocalScale = new Vector3(_BottleManager._face == 2 ? -1 : 1, 1, 1);
     }

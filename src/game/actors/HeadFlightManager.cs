@@ -23,9 +23,12 @@ public sealed class HeadFlightManager : Behaviour
     /// <summary>The middle of the head's picture above its origin: from the neck's base to the cap's top.</summary>
     private const float Middle = (BottleGeometry.BodyTop + BottleGeometry.Top) / 2 - BottleGeometry.HeadRise;
 
-    /// <summary>How far from the middle the flight may end (the view reaches 8 and 4.8).</summary>
+    /// <summary>
+    /// How far from the middle of the view the middle of the head may go (the view reaches 8 and 4.8): sideways
+    /// where it ends its flight, upward with room for the head's length when it turns end up.
+    /// </summary>
     private const float RoomX = 7.4f;
-    private const float RoomY = 4.4f;
+    private const float RoomY = 3.4f;
 
     public int _ver;
     public SceneObject _Bottle = null!;

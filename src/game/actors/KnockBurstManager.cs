@@ -39,8 +39,7 @@ public sealed class KnockBurstManager : MomentEffect
     /// <summary>On the glass's surface facing the blade's middle, at the blade's height on the bottle.</summary>
     protected override void Place()
     {
-        var blade = _HandClearHit.TransformPoint(new Vector2((BottleGeometry.EdgeBack + BottleGeometry.EdgeFront) / 2, BottleGeometry.EdgeY));
-        var local = _Bottle.InverseTransformPoint(new Vector3(blade, 0));
+        var local = BladeOn(_Bottle, _HandClearHit);
         var y = Math.Clamp(local.Y, 0.3f, BottleGeometry.Top - 0.1f);
         var half = y < BottleGeometry.ShoulderHeight ? BottleGeometry.BodyHalfWidth : BottleGeometry.NeckHalfWidth;
         Object.Position = new Vector3(_Bottle.TransformPoint(new Vector2(MathF.Sign(local.X) * half, y)), 0);

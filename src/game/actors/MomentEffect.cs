@@ -1,3 +1,4 @@
+using System.Numerics;
 using Karvella.Engine;
 
 namespace Karvella;
@@ -40,6 +41,14 @@ public abstract class MomentEffect : Behaviour
                 }
                 break;
         }
+    }
+
+    /// <summary>The middle of the hand's cutting edge, in a bottle's own units.</summary>
+    protected static Vector2 BladeOn(SceneObject bottle, SceneObject edge)
+    {
+        var blade = edge.TransformPoint(new Vector2((BottleGeometry.EdgeBack + BottleGeometry.EdgeFront) / 2, BottleGeometry.EdgeY));
+        var local = bottle.InverseTransformPoint(new Vector3(blade, 0));
+        return new Vector2(local.X, local.Y);
     }
 
     private void Begin()

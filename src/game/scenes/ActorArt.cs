@@ -146,9 +146,9 @@ public static class ActorArt
         {
             var (ml, mr) = WidthAt(glass, mid - shift);
             var y = mid - shift;
-            var h = (BottleGeometry.CutBandTop - BottleGeometry.CutBandBottom) * 0.32f;
-            notches.Add((new(ml - 0.07f, y), new(ml - 0.17f, y + h), new(ml - 0.17f, y - h)));
-            notches.Add((new(mr + 0.07f, y), new(mr + 0.17f, y + h), new(mr + 0.17f, y - h)));
+            var h = MathF.Min(0.08f, (BottleGeometry.CutBandTop - BottleGeometry.CutBandBottom) * 0.32f);
+            notches.Add((new(ml - 0.07f, y), new(ml - 0.19f, y + h), new(ml - 0.19f, y - h)));
+            notches.Add((new(mr + 0.07f, y), new(mr + 0.19f, y + h), new(mr + 0.19f, y - h)));
         }
         return new Mark(band, lines.ToArray(), notches.ToArray());
     }
@@ -200,7 +200,7 @@ public static class ActorArt
     private static readonly ArtPiece GloveCuff = ArtPiece.Of(0.035f, (-1.025f, 0.06f, 0.04f), (-1.025f, -0.425f, 0.04f), (-0.84f, -0.075f, 0.04f), (-0.84f, -0.37f, 0.04f));
 
     /// <summary>The steel reaches back past the cutting edge, to the straps.</summary>
-    private const float BladeBack = -0.35f;
+    internal const float BladeBack = -0.35f;
 
     private static readonly ArtPiece Blade = ArtPiece.Of(0.03f,
         (BladeBack + 0.005f, -0.415f, 0.005f), (0.685f, -0.415f, 0.005f), (BottleGeometry.EdgeFront + 0.015f, -0.383f, 0.005f),

@@ -65,14 +65,14 @@ public static class EffectArt
         var k = m._countTime / KnockBurstManager.Duration;
         if (k >= 1) return;
         var fade = 1 - k;
-        if (k < 0.3f) c.Circle(Vector2.Zero, 0.24f * (1 - k / 0.3f) + 0.04f, Flash.WithAlpha(0.8f * (1 - k / 0.3f)));
+        if (k < 0.3f) c.Circle(Vector2.Zero, 0.26f * (1 - k / 0.3f) + 0.05f, Flash.WithAlpha(0.85f * (1 - k / 0.3f)));
         var r = 0.16f + 0.5f * MathF.Sqrt(k);
-        c.Ring(Vector2.Zero, r - 0.05f * fade - 0.012f, r, Flash.WithAlpha(0.75f * fade));
+        c.Ring(Vector2.Zero, r - 0.07f * fade - 0.015f, r, Flash.WithAlpha(0.8f * fade));
         for (var i = 0; i < 6; i++)
         {
             var a = (i * 60 + 15) * MathF.PI / 180f;
             var d = new Vector2(MathF.Cos(a), MathF.Sin(a));
-            c.Line(d * (r + 0.06f), d * (r + 0.06f + 0.22f * fade), 0.045f * fade + 0.01f, Flash.WithAlpha(0.85f * fade));
+            c.Line(d * (r + 0.06f), d * (r + 0.1f + 0.26f * fade), 0.06f * fade + 0.015f, Flash.WithAlpha(0.9f * fade));
         }
     };
 
@@ -95,12 +95,15 @@ public static class EffectArt
             var a = Trailing(m._back[i - 1], m._front[i - 1], motion);
             var b = Trailing(m._back[i], m._front[i], motion);
             var side = Vector2.Normalize(new Vector2(-motion.Y, motion.X));
-            quad[0] = a + side * 0.09f * kOld;
-            quad[1] = b + side * 0.09f * kNew;
-            quad[2] = b - side * 0.09f * kNew;
-            quad[3] = a - side * 0.09f * kOld;
-            c.Polygon(quad, Streak.WithAlpha(0.45f * kNew));
-            c.Line(a, b, 0.03f * kNew, Colour.White.WithAlpha(0.6f * kNew));
+            // As wide as the blade where it has just been, narrowing to nothing a tenth of a second back.
+            var wOld = 0.1f * MathF.Sqrt(kOld);
+            var wNew = 0.1f * MathF.Sqrt(kNew);
+            quad[0] = a + side * wOld;
+            quad[1] = b + side * wNew;
+            quad[2] = b - side * wNew;
+            quad[3] = a - side * wOld;
+            c.Polygon(quad, Streak.WithAlpha(0.7f * MathF.Sqrt(kNew)));
+            c.Line(a, b, 0.035f * MathF.Sqrt(kNew), Colour.White.WithAlpha(0.7f * kNew));
         }
     };
 

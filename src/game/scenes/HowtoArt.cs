@@ -91,7 +91,8 @@ public static class HowtoArt
         // The head, spun off up and to the right.
         Place(c, ActorArt.BottleHead(1, marked: false), bottle + W(1.0f, 4.4f, k), k, -38);
         // The glove just past the neck, its cuff clear of it and its blade on the cut line, its streak behind it.
-        var cut = bottle + W(0, BandMiddle, k);
+        // Low in the band, just over where the glass parts.
+        var cut = bottle + W(0, MathF.Max(BottleGeometry.CutBandBottom + 0.12f, BottleGeometry.BodyTop), k);
         var hand = cut - W(0, BottleGeometry.EdgeY * Hand, k) + W(BottleGeometry.NeckHalfWidth + Cuff * Hand + 0.1f, 0, k);
         var back = hand + W(BottleGeometry.EdgeBack * Hand, BottleGeometry.EdgeY * Hand, k);
         Span<Vector2> streak = stackalloc Vector2[] { new(10, cut.Y), back + new Vector2(0, -4), back + new Vector2(0, 4) };
