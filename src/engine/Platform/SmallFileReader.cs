@@ -37,11 +37,17 @@ public static class SmallFileReader
 
             using var handle = Open(path);
             if (Native.Kind(handle) is { } opened && opened.Refusal(maxBytes) is { } changed) return Result.Refused(changed + link);
-            // Bounded whatever the file claims: one byte more than allowed tells that it is too large.
-            var buffer = new byte[maxBytes + 1];
+            // Bounded whatever the file claims: one byte more than allowed tells that it is too large. The buffer
+            // starts small and doubles, since the files read are a few hundred bytes.
+            var buffer = new byte[Math.Min(maxBytes + 1, 4096)];
             var total = 0;
-            while (total < buffer.Length)
+            while (true)
             {
+                if (total == buffer.Length)
+                {
+                    if (buffer.Length > maxBytes) break;
+                    Array.Resize(ref buffer, (int)Math.Min(maxBytes + 1L, buffer.Length * 2L));
+                }
                 var n = RandomAccess.Read(handle, buffer.AsSpan(total), total);
                 if (n <= 0) break;
                 total += n;

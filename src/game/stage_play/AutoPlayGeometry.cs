@@ -55,12 +55,15 @@ internal static class AutoPlayGeometry
     /// <summary>Convex hull, anticlockwise, without repeated points.</summary>
     public static Vector2[] Hull(IReadOnlyList<Vector2> input)
     {
-        var pts = new Vector2[input.Count];
-        for (var i = 0; i < pts.Length; i++) pts[i] = input[i];
+        // The sorted points and the chain are worked in buffers kept between calls: the player plans every
+        // frame, and only the outline it keeps is a new array.
+        var n = input.Count;
+        var pts = Kept(ref _sortedBuffer, n).AsSpan(0, n);
+        for (var i = 0; i < n; i++) pts[i] = input[i];
         // Points equal in both coordinates are the same point, so the sort need not be stable.
-        Array.Sort(pts, ByXThenY);
-        if (pts.Length < 3) return pts;
-        var hull = new Vector2[pts.Length * 2];
+        pts.Sort(ByXThenY);
+        if (n < 3) return pts.ToArray();
+        var hull = Kept(ref _chainBuffer, 2 * n);
         var k = 0;
         foreach (var p in pts)
         {
@@ -68,13 +71,22 @@ internal static class AutoPlayGeometry
             hull[k++] = p;
         }
         var lower = k + 1;
-        for (var i = pts.Length - 2; i >= 0; i--)
+        for (var i = n - 2; i >= 0; i--)
         {
             var p = pts[i];
             while (k >= lower && Cross(hull[k - 2], hull[k - 1], p) <= 1e-9f) k--;
             hull[k++] = p;
         }
-        return hull[..(k - 1)];
+        return hull.AsSpan(0, k - 1).ToArray();
+    }
+
+    [ThreadStatic] private static Vector2[]? _sortedBuffer;
+    [ThreadStatic] private static Vector2[]? _chainBuffer;
+
+    private static Vector2[] Kept(ref Vector2[]? buffer, int size)
+    {
+        if (buffer == null || buffer.Length < size) buffer = new Vector2[Math.Max(size, (buffer?.Length ?? 32) * 2)];
+        return buffer;
     }
 
     private static readonly Comparison<Vector2> ByXThenY = (a, b) => a.X != b.X ? a.X.CompareTo(b.X) : a.Y.CompareTo(b.Y);
@@ -87,14 +99,29 @@ internal static class AutoPlayGeometry
     /// </summary>
     public static Vector2[] Room(Vector2[] fixedShape, Vector2[] piece, Vector2 reference, float margin)
     {
-        var pts = new List<Vector2>(fixedShape.Length * piece.Length * (margin > 0 ? 8 : 1));
-        var ring = margin > 0 ? Octagon(Vector2.Zero, margin / MathF.Cos(MathF.PI / 8)) : new[] { Vector2.Zero };
+        var pts = _roomPoints ??= new List<Vector2>();
+        pts.Clear();
+        Span<Vector2> ring = stackalloc Vector2[8];
+        var rn = 1;
+        ring[0] = Vector2.Zero;
+        if (margin > 0)
+        {
+            var r = margin / MathF.Cos(MathF.PI / 8);
+            rn = 8;
+            for (var i = 0; i < 8; i++)
+            {
+                var a = MathF.PI / 8 + i * MathF.PI / 4;
+                ring[i] = r * new Vector2(MathF.Cos(a), MathF.Sin(a));
+            }
+        }
         foreach (var f in fixedShape)
             foreach (var p in piece)
-                foreach (var r in ring)
-                    pts.Add(f - (p - reference) + r);
+                for (var i = 0; i < rn; i++)
+                    pts.Add(f - (p - reference) + ring[i]);
         return Hull(pts);
     }
+
+    [ThreadStatic] private static List<Vector2>? _roomPoints;
 
     public static Vector2[] Moved(Vector2[] shape, Vector2 by, Vector2 pivot, float turnDegrees)
     {
