@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Text.Json;
 using Karvella.Engine;
 
@@ -140,4 +141,25 @@ public class PreferencesTests
         var back = new Preferences(dir.Path);
         Assert.Equal((9, false, 1000), (back.Volume, back.Muted, back.Window!.Value.Width));
     }
+
+    [Fact]
+    public void A_fifo_in_place_of_the_file_never_blocks_the_start_and_a_dead_save_leaves_no_temporary_file()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var dir = new TempDir();
+        Assert.Equal(0, mkfifo(FileIn(dir), 0b110_100_100));
+        var dead = AtomicFile.TemporaryPath(FileIn(dir), 999_999_999);
+        File.WriteAllText(dead, "{");
+        var errors = new StringWriter();
+        Preferences? p = null;
+        var load = new Thread(() => p = new Preferences(dir.Path, errors)) { IsBackground = true };
+        load.Start();
+        Assert.True(load.Join(TimeSpan.FromSeconds(20)), "loading the preferences blocked on a FIFO");
+        Assert.Equal((Preferences.VolumeSteps, false), (p!.Volume, p.Muted));
+        Assert.Contains(Preferences.FileName, Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+        Assert.False(File.Exists(dead));
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int mkfifo(string path, uint mode);
 }

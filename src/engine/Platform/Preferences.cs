@@ -1,4 +1,3 @@
-using System.Text;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
@@ -28,7 +27,7 @@ public sealed class Preferences
     public const int VolumeSteps = 10;
 
     /// <summary>A preferences file is a few hundred bytes; anything far bigger is not one.</summary>
-    private const long MaxFileBytes = 64 * 1024;
+    private const int MaxFileBytes = 64 * 1024;
 
     private readonly string? _path;
     private readonly TextWriter _errors;
@@ -112,16 +111,22 @@ public sealed class Preferences
 
     private void Load()
     {
-        if (_path == null || !File.Exists(_path)) return;
+        if (_path == null) return;
+        AtomicFile.RemoveDeadTemporaries(_path);
+        // The same careful read as the settings file's: a regular file of bounded size, never a FIFO or a device.
+        var read = SmallFileReader.Read(_path, MaxFileBytes);
+        if (read.Missing) return;
         try
         {
-            if (new FileInfo(_path).Length > MaxFileBytes) throw new InvalidDataException($"larger than {MaxFileBytes} bytes");
-            // ReadAllText drops a byte-order mark, which the JSON reader would refuse.
-            var file = JsonSerializer.Deserialize(File.ReadAllText(_path, Encoding.UTF8), PreferencesJson.Default.FileForm)
+            if (read.Bytes is not { } bytes) throw new InvalidDataException(read.Refusal);
+            // The JSON reader refuses a byte-order mark, which some editors write.
+            var json = bytes.AsSpan();
+            if (json.StartsWith("\uFEFF"u8)) json = json[3..];
+            var file = JsonSerializer.Deserialize(json, PreferencesJson.Default.FileForm)
                        ?? throw new InvalidDataException("the file holds no object");
             Apply(file);
         }
-        catch (Exception e) when (e is JsonException or InvalidDataException or IOException or UnauthorizedAccessException or NotSupportedException)
+        catch (Exception e) when (e is JsonException or InvalidDataException or NotSupportedException)
         {
             _errors.WriteLine($"karvella: preferences file {_path} is unreadable ({e.Message}); using the default volume and window");
         }
