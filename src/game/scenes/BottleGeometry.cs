@@ -73,7 +73,7 @@ public static class BottleGeometry
 
     /// <summary>
     /// The blade runs along the front of the lower side. To cut, the whole blade must pass the clear zone within
-    /// 0.2 s: (1.65 + 1.0) / 0.2, about 13 units (1000 pixels) a second, is a quick swipe; slower knocks.
+    /// 0.2 s: (0.6 + 0.72) / 0.2, about 6.6 units (530 pixels) a second, is the slowest swipe that cuts.
     /// </summary>
     public const float EdgeBack = 0.35f;
     public const float EdgeFront = 0.75f;

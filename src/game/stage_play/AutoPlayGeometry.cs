@@ -44,12 +44,17 @@ internal static class AutoPlayGeometry
     public static Vector2[] Octagon(Vector2 centre, float r)
     {
         var pts = new Vector2[8];
+        OctagonInto(pts, centre, r);
+        return pts;
+    }
+
+    private static void OctagonInto(Span<Vector2> pts, Vector2 centre, float r)
+    {
         for (var i = 0; i < 8; i++)
         {
             var a = MathF.PI / 8 + i * MathF.PI / 4;
             pts[i] = centre + r * new Vector2(MathF.Cos(a), MathF.Sin(a));
         }
-        return pts;
     }
 
     /// <summary>Convex hull, anticlockwise, without repeated points.</summary>
@@ -106,13 +111,8 @@ internal static class AutoPlayGeometry
         ring[0] = Vector2.Zero;
         if (margin > 0)
         {
-            var r = margin / MathF.Cos(MathF.PI / 8);
+            OctagonInto(ring, Vector2.Zero, margin / MathF.Cos(MathF.PI / 8));
             rn = 8;
-            for (var i = 0; i < 8; i++)
-            {
-                var a = MathF.PI / 8 + i * MathF.PI / 4;
-                ring[i] = r * new Vector2(MathF.Cos(a), MathF.Sin(a));
-            }
         }
         foreach (var f in fixedShape)
             foreach (var p in piece)
