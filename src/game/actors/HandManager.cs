@@ -33,6 +33,17 @@ public sealed class HandManager : Behaviour
     public float _by;
     public int _on_tp;
     public float _iy;
+    /// <summary>
+    /// The way of the hand's last sideways move (2 right, 1 left), kept through steps in which the pointer did not
+    /// move sideways: a knocked bottle falls this way. The cut reads <see cref="_dire"/>.
+    /// </summary>
+    public int _fall_dire;
+
+    // The step in which the game itself last moved or re-posed the hand (a set-up, a re-pose after a cut, a dip, a
+    // sink, the step off a floor): what the blade meets in that step is not the player's doing.
+    private long _game_moved_step = -1;
+    // The step in which the player's pointer last moved the hand.
+    private long _dragged_step = -1;
 
     // A thrown load while it is still over the palm (4 ball, 5 bottle, 0 none), and its resting height above the
     // hand: the palm lets it fly free while it rises or sits below that height, and holds it again once it falls
@@ -51,6 +62,7 @@ public sealed class HandManager : Behaviour
         _HandAnima = Object.Require<Animator>();
         _st = 1;
         _dire = 1;
+        _fall_dire = 1;
         for (var i = 0; i < 4; i++) _bottles[i] = Find("Bottle" + (i + 1)).Get<BottleManager>();
     }
 
@@ -70,6 +82,7 @@ public sealed class HandManager : Behaviour
         }
         if (_start_st) _st = 1;
         _pt = _no;
+        GameMoved();
         // Put there by the set-up, not swept there: the edge must not cross the bottles on its way.
         var at = new Vector3(px, py, 0);
         if (Object.Position != at) Game.Physics.Place(Object);
@@ -103,6 +116,18 @@ public sealed class HandManager : Behaviour
         BaseSet(_re, false, p.X, p.Y, 0);
     }
 
+    /// <summary>
+    /// Whether the blade was moved in this step by the game rather than by the player: a re-pose turns the blade to
+    /// the hand's other side, a dip or a sink lowers it, and what it lands on there was not swiped.
+    /// </summary>
+    public bool EdgeMovedByGame => _game_moved_step == Game.StepCount;
+
+    /// <summary>Whether the player's pointer moved the hand in this step.</summary>
+    public bool DraggedThisStep => _dragged_step == Game.StepCount;
+
+    // Outside a step (a set-up between steps) the move is swept by the next step's contacts.
+    private void GameMoved() => _game_moved_step = Game.Time.InStep ? Game.StepCount : Game.StepCount + 1;
+
     /// <summary>The carrying platform pushes only while something rests on the hand.</summary>
     internal void SetPlatformSolid(bool solid) => _HandDumyHit.Require<Collider>().IsTrigger = !solid;
 
@@ -121,9 +146,11 @@ public sealed class HandManager : Behaviour
                     Object.Rotation = 0;
                 }
                 MoveTo(_px, _py);
+                GameMoved();
                 break;
             case 3:
                 Object.Rotation = -30;
+                GameMoved();
                 _px = Object.Position.X;
                 _py = Object.Position.Y;
                 _by = Object.Position.Y;
@@ -175,6 +202,7 @@ public sealed class HandManager : Behaviour
                 _py -= 0.1f;
                 if (_py <= _by - 0.5f) _catch_st = 1;
                 MoveTo(_px, _py);
+                GameMoved();
                 break;
             case 2:
                 _px = Object.Position.X;
@@ -200,10 +228,12 @@ public sealed class HandManager : Behaviour
                 _bx = Object.Position.X;
                 var rise = at.Y - Object.Position.Y;
                 MoveTo(at.X, at.Y);
-                // A step in which the pointer did not move sideways keeps the last direction: with the pointer
-                // sampled less often than the steps run, a still step would otherwise turn a knock against the swipe.
-                if (_bx < at.X) _dire = 2;
-                else if (_bx > at.X) _dire = 1;
+                _dragged_step = Game.StepCount;
+                _dire = _bx < at.X ? 2 : 1;
+                // With the pointer sampled less often than the steps run, a still step would turn a knock against
+                // the swipe: the fall keeps the way of the last sideways move.
+                if (_bx < at.X) _fall_dire = 2;
+                else if (_bx > at.X) _fall_dire = 1;
                 LiftLoad(rise);
             }
         }
@@ -239,6 +269,8 @@ public sealed class HandManager : Behaviour
             _st = 1;
             var p = Object.Position;
             MoveTo(p.X, p.Y - 0.2f);
+            // Moved after this step's contacts: the blade meets what lies below in the next one.
+            _game_moved_step = Game.StepCount + 1;
         }
     }
 
