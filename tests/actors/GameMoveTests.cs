@@ -11,9 +11,9 @@ namespace Karvella.Tests.Actors;
 public class GameMoveTests
 {
     /// <summary>Stage 9 at 1280 x 768: a press on the hand and a mouse swipe to the left, 12 moves 15 ms apart.</summary>
-    private static (MainSceneRun r, BottleManager cut) SwipeStage9(int langSt = 2)
+    private static (MainSceneRun r, BottleManager cut) SwipeStage9(bool release = true)
     {
-        var r = MainSceneRun.Boot(stage: 9, saveStage: 9, langSt: langSt).Open();
+        var r = MainSceneRun.Boot(stage: 9, saveStage: 9).Open();
         var d = r.D;
         d.PressScreen(new Vector2(640, 475));
         d.Frame(0.015f);
@@ -22,46 +22,51 @@ public class GameMoveTests
             d.MoveScreen(new Vector2(640 - 440f * i / 12, 475));
             d.Frame(0.015f);
         }
-        d.Release();
+        if (release) d.Release();
         d.Frame(0.015f);
         return (r, d.Get<BottleManager>("Bottle1"));
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void The_hand_turned_round_by_a_cut_does_not_knock_the_glass_but_a_swipe_back_into_it_does(bool swipeBack)
+    // what the player does after the cut: nothing, a swipe back low through the glass in a new drag, or in the same one
+    [InlineData("nothing")]
+    [InlineData("a new drag back")]
+    [InlineData("the same drag back")]
+    public void The_hand_turned_round_by_a_cut_does_not_knock_the_glass_but_a_swipe_back_into_it_does(string then)
     {
-        var (r, b) = SwipeStage9();
+        var (r, b) = SwipeStage9(release: then != "the same drag back");
         var hand = r.D.Get<HandManager>("Hand");
         // The cut counted, and the hand was turned for the other bottle over what is left of this one.
         Assert.Equal(2, b._st);
         Assert.Equal(1, r.Game._clear_c);
         Assert.Equal(1, hand._face);
 
-        if (swipeBack)
+        if (then == "nothing")
         {
-            // Pressed again and swiped back right, low through the glass left standing: the player's knock.
-            var glass = r.D.Find("Bottle1").Position;
-            var from = ActorStage.HandForEdgeAt(new Vector2(glass.X - 2.5f, glass.Y + 1.4f), 0);
-            r.D.Press(new Vector2(r.D.Find("Hand").Position.X, r.D.Find("Hand").Position.Y));
-            r.D.Steps(1);
-            for (var i = 1; i <= 6; i++)
-            {
-                r.D.Move(Vector2.Lerp(from, from + new Vector2(4.5f, 0), i / 6f));
-                r.D.Steps(1);
-            }
-            r.D.Release();
-            Assert.True(r.D.StepUntil(() => r.Fix._st == 6, 4f), $"bottle {b._st}, play {r.Game._game_st}");
-            Assert.Equal(FailCause.KnockedCut, FailReason._cause);
+            r.D.Seconds(3f);
+            Assert.Equal(2, b._st);
+            Assert.Equal(1, r.Game._game_st);
+            Assert.Equal(0, r.Fix._st);
+            Assert.Equal(FailCause.None, FailReason._cause);
             return;
         }
 
-        r.D.Seconds(3f);
-        Assert.Equal(2, b._st);
-        Assert.Equal(1, r.Game._game_st);
-        Assert.Equal(0, r.Fix._st);
-        Assert.Equal(FailCause.None, FailReason._cause);
+        // Back to the right, low through the glass left standing: the player's own knock.
+        var glass = r.D.Find("Bottle1").Position;
+        var from = ActorStage.HandForEdgeAt(new Vector2(glass.X - 2.5f, glass.Y + 1.4f), 0);
+        if (then == "a new drag back")
+        {
+            r.D.Press(new Vector2(r.D.Find("Hand").Position.X, r.D.Find("Hand").Position.Y));
+            r.D.Steps(1);
+        }
+        for (var i = 1; i <= 6; i++)
+        {
+            r.D.Move(Vector2.Lerp(from, from + new Vector2(4.5f, 0), i / 6f));
+            r.D.Steps(1);
+        }
+        r.D.Release();
+        Assert.True(r.D.StepUntil(() => r.Fix._st == 6, 4f), $"bottle {b._st}, play {r.Game._game_st}");
+        Assert.Equal(FailCause.KnockedCut, FailReason._cause);
     }
 
     [Theory]

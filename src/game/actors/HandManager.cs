@@ -45,6 +45,12 @@ public sealed class HandManager : Behaviour
     // The step in which the player's pointer last moved the hand.
     private long _dragged_step = -1;
 
+    /// <summary>
+    /// The way the drag was going (2 right, 1 left) when a cut turned the hand round, until it turns back or ends,
+    /// else 0: the blade, turned to the hand's back, trails over the glass just cut while the swipe carries on.
+    /// </summary>
+    public int _repose_dire;
+
     // A thrown load while it is still over the palm (4 ball, 5 bottle, 0 none), and its resting height above the
     // hand: the palm lets it fly free while it rises or sits below that height, and holds it again once it falls
     // back from above.
@@ -114,6 +120,7 @@ public sealed class HandManager : Behaviour
         else if (_rotation == 2) _rot = -8;
         var p = Object.Position;
         BaseSet(_re, false, p.X, p.Y, 0);
+        _repose_dire = _st == 2 ? _fall_dire : 0;
     }
 
     /// <summary>
@@ -212,6 +219,8 @@ public sealed class HandManager : Behaviour
                 break;
         }
 
+        if (_st != 2) _repose_dire = 0;
+
         // Block C: the pointer.
         var input = Game.Input;
         if (input.PointerPressed)
@@ -234,6 +243,7 @@ public sealed class HandManager : Behaviour
                 // the swipe: the fall keeps the way of the last sideways move.
                 if (_bx < at.X) _fall_dire = 2;
                 else if (_bx > at.X) _fall_dire = 1;
+                if (_repose_dire != 0 && _bx != at.X && _fall_dire != _repose_dire) _repose_dire = 0;
                 LiftLoad(rise);
             }
         }
