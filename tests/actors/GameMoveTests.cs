@@ -102,4 +102,21 @@ public class GameMoveTests
         var lean = o.TransformPoint(new Vector2(0, 3f)).X - o.Position.X;
         Assert.True(lean > 1f, $"leans {lean:0.00}");
     }
+
+    [Fact]
+    public void The_dip_after_a_catch_does_not_knock_a_bottle_under_the_blade()
+    {
+        var s = ActorStage.Boot(seed: 5);
+        s.Gm._clear_c = 2;
+        // The blade just over the cap of a bottle standing beside the ball's fall; the dip takes it 0.5 down.
+        var b = s.Bottle(1, 1, 4.4f, -4f);
+        s.SetHand(1, 3.6f, -4f + BottleGeometry.HeadZoneTop + 0.2f - BottleGeometry.EdgeY * MainSceneActors.HandScale);
+        s.Ball(1, 3.6f, 5.15f, 0.5f, 1);
+        s.Grab();
+        Assert.True(s.D.StepUntil(() => s.Hand._catch_st == 1, 6f), $"carry {s.Hand._catch_st}");
+        s.D.Seconds(1f);
+        Assert.Equal(1, b._st);
+        Assert.Equal(1, s.Gm._game_st);
+        Assert.Equal(FailCause.None, b._why);
+    }
 }
