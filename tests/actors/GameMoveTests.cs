@@ -101,6 +101,8 @@ public class GameMoveTests
         var o = s.D.Find("Bottle1");
         var lean = o.TransformPoint(new Vector2(0, 3f)).X - o.Position.X;
         Assert.True(lean > 1f, $"leans {lean:0.00}");
+        // The blade did not move: the bottle ran into it.
+        Assert.Equal(FailCause.RanIntoHand, b._why);
     }
 
     [Fact]

@@ -129,7 +129,7 @@ public sealed class HandManager : Behaviour
     /// </summary>
     public bool EdgeMovedByGame => _game_moved_step == Game.StepCount;
 
-    /// <summary>Whether the player's pointer moved the hand in this step.</summary>
+    /// <summary>Whether the player's pointer moved the hand in this step (a held pointer that stayed put does not).</summary>
     public bool DraggedThisStep => _dragged_step == Game.StepCount;
 
     // Outside a step (a set-up between steps) the move is swept by the next step's contacts.
@@ -236,8 +236,9 @@ public sealed class HandManager : Behaviour
                 var at = Game.ScreenToWorld(input.PointerScreen);
                 _bx = Object.Position.X;
                 var rise = at.Y - Object.Position.Y;
+                // A held pointer that did not move leaves the blade still: what meets it then came to it.
+                if (_bx != at.X || rise != 0) _dragged_step = Game.StepCount;
                 MoveTo(at.X, at.Y);
-                _dragged_step = Game.StepCount;
                 _dire = _bx < at.X ? 2 : 1;
                 // With the pointer sampled less often than the steps run, a still step would turn a knock against
                 // the swipe: the fall keeps the way of the last sideways move.
