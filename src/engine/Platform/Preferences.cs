@@ -48,8 +48,6 @@ public sealed class Preferences
         Load();
     }
 
-    public string? FilePath => _path;
-
     /// <summary>The master volume in tenths, 0 to <see cref="VolumeSteps"/>.</summary>
     public int Volume
     {

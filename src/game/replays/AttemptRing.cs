@@ -42,8 +42,6 @@ public sealed class AttemptRing : IRunObserver
         _errors = errors;
     }
 
-    public string Folder => _folder;
-
     public void SceneLoading(GameRuntime game, string scene)
     {
         // Leaving the main scene ends an attempt still in play.

@@ -53,7 +53,7 @@ public static class KarvellaGame
         TitleManager._save_stage = TitleManager.LoadSaveStage(game.Settings);
         TitleManager._review_st = TitleManager.LoadReviewSt(game.Settings);
         TitleManager._play_count = TitleManager.LoadPlayCount(game.Settings);
-        TitleManager._stage_c = Math.Clamp(stage ?? 1, 1, 50);
+        TitleManager._stage_c = Math.Clamp(stage ?? 1, 1, GameManager.LastStage);
     }
 
     /// <summary>Every class-wide field back to its program-start value.</summary>

@@ -71,19 +71,17 @@ public static class AutoPlayRunner
                 var result = PlayStage(d, player, gm, stage, maxAttempts);
                 results.Add(result);
                 report?.Invoke(result);
-                if (!result.Cleared || stage == last || stage == GameManagerLastStage) visitEnded = true;
+                if (!result.Cleared || stage == last || stage == GameManager.LastStage) visitEnded = true;
                 stage++;
                 // The next stage is set up behind the fade; its attempt begins when play resumes.
                 if (!visitEnded && !d.StepUntil(() => TitleManager._stage_c == stage && gm._game_st == 1, 10f)) visitEnded = true;
             }
             steps += d.Game.StepCount;
             d.Game.Quit(); // an orderly end of the visit: pending values reach the settings file
-            if (stage > GameManagerLastStage) break;
+            if (stage > GameManager.LastStage) break;
         }
         return new Summary(results, steps, clock.Elapsed.TotalSeconds);
     }
-
-    private const int GameManagerLastStage = 50;
 
     /// <summary>The main scene started straight at a stage, with the progress the title screen would have loaded.</summary>
     private static (HeadlessDriver, AutoPlayer?) Boot(int stage, int seed, Setup setup, IRunObserver? observer)

@@ -77,7 +77,7 @@ public sealed partial class GameManager : Behaviour
         _Stage_g = Find("Stage_g").Require<UIText>();
 
         _game_st = 0;
-        _clear_stage = 50;
+        _clear_stage = LastStage;
         _review_st = 0;
     }
 
