@@ -124,7 +124,7 @@ public class CutMarkTests
         s.DragTo(s.HandPos + ActorStage.Along(rot, 9f * dir), 14);
         s.Release();
         s.D.Steps(15);
-        if (cuts) Assert.True(b._st == 2, $"at {height:0.000} ({where} of the mark {low:0.000}-{high:0.000}): state {b._st}");
-        else Assert.True(b._st is 3 or 4 or 6 or 9, $"at {height:0.000}: state {b._st}");
+        if (cuts) Assert.True(b._st == BottleState.Cut, $"at {height:0.000} ({where} of the mark {low:0.000}-{high:0.000}): state {b._st}");
+        else Assert.True(b._st is BottleState.Knocked or BottleState.Toppling or BottleState.FailedOnFloor or BottleState.Toppled, $"at {height:0.000}: state {b._st}");
     }
 }

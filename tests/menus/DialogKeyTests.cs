@@ -116,8 +116,8 @@ public class DialogKeyTests
     public void After_the_last_stage_the_delete_dialog_opened_beside_the_replay_prompt_takes_the_keys()
     {
         var r = MainSceneRun.Boot(stage: 50, saveStage: 50).Open();
-        r.Game._game_st = 4;
-        r.Fix._st = 8;
+        r.Game._game_st = GameState.LastCleared;
+        r.Fix._st = FixState.LastClearPause;
         Assert.True(r.D.StepUntil(() => r.ReplayShown && r.D.Get<UILayer>("SelectUI").Shown, 10f));
         Assert.Equal("ReplayYesButton", Focused(r.D));
         r.D.Click("DelButton");

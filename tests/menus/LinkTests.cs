@@ -54,7 +54,7 @@ public class LinkTests
     {
         var d = MenuFixture.BootMain();
         d.Get<ExitUIManager>("ExitUI")._st = exitOpen ? 1 : 0;
-        d.Get<ReviewMainManager>("ReviewMain")._st = reviewOpen ? 1 : 0;
+        d.Get<ReviewMainManager>("ReviewMain")._st = reviewOpen ? ReviewPromptState.Open : ReviewPromptState.Closed;
         d.Click("TwitterButton");
         Assert.Empty(d.App.OpenedUrls);
         Assert.Equal(0, MenuFixture.Sounds(d, "TwitterButton"));

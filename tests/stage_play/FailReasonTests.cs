@@ -30,19 +30,19 @@ public class FailReasonTests
         Assert.Equal(FailCause.TooSlow, b._why);
 
         // Nothing shows before the banner, which comes 0.5 s after the failure is reported.
-        Assert.True(s.D.StepUntil(() => s.Fix._st == 5, 3f));
+        Assert.True(s.D.StepUntil(() => s.Fix._st == FixState.FailPause, 3f));
         Assert.False(Shown(s));
-        Assert.True(s.D.StepUntil(() => s.Fix._st == 6, 1f));
+        Assert.True(s.D.StepUntil(() => s.Fix._st == FixState.BadBanner, 1f));
         s.D.Steps(1);
         Assert.True(Shown(s));
         Assert.Equal(expected, Line(s).Text);
-        Assert.True(s.D.StepUntil(() => s.Fix._st == 7, 1.5f));
+        Assert.True(s.D.StepUntil(() => s.Fix._st == FixState.AwaitingReplay, 1.5f));
         Assert.True(Shown(s));
 
         // Yes on the replay prompt clears it with the banner, and the next attempt starts with no reason.
         s.D.Frame();
         s.D.Click("ReplayYesButton");
-        Assert.True(s.D.StepUntil(() => s.Fix._st == 0 && !Shown(s), 1f));
+        Assert.True(s.D.StepUntil(() => s.Fix._st == FixState.Idle && !Shown(s), 1f));
         Assert.Equal(FailCause.None, FailReason._cause);
     }
 
@@ -53,7 +53,7 @@ public class FailReasonTests
         // The hand is away; the ball drops straight onto the floor.
         s.SetHand(1, -6f, 2f);
         s.Ball(1, 3f, 5.15f, 0.1f, 1);
-        Assert.True(s.D.StepUntil(() => s.Fix._st == 6, 4f));
+        Assert.True(s.D.StepUntil(() => s.Fix._st == FixState.BadBanner, 4f));
         s.D.Steps(1);
         Assert.Equal(FailCause.BallHitFloor, FailReason._cause);
         Assert.Equal("A ball hit the floor.", Line(s).Text);
@@ -66,13 +66,13 @@ public class FailReasonTests
         s.SetHand(1, -6f, 2f);
         // Set down lying on its side: nothing knocked it.
         var b = s.Bottle(1, 1, 0f, -3.7f, 90f);
-        Assert.True(s.D.StepUntil(() => b._st == 6, 2f), $"state {b._st}");
+        Assert.True(s.D.StepUntil(() => b._st == BottleState.FailedOnFloor, 2f), $"state {b._st}");
         Assert.Equal(FailCause.BottleFell, FailReason._cause);
 
         var s2 = ActorStage.Boot();
         s2.Stage(24);
         s2.SetHand(1, -6f, 2f);
-        Assert.True(s2.D.StepUntil(() => s2.Fix._st == 6, 20f));
+        Assert.True(s2.D.StepUntil(() => s2.Fix._st == FixState.BadBanner, 20f));
         s2.D.Steps(1);
         Assert.Equal(FailCause.LeftUncut, FailReason._cause);
         Assert.Equal("A bottle got away uncut.", Line(s2).Text);
@@ -124,7 +124,7 @@ public class FailReasonTests
         var b = s.Bottle(1, 1, 0.23f, -4f);
         s.CutUpright(new Vector2(0.23f, -4f), 1);
         s.D.Steps(2);
-        Assert.Equal(2, b._st);
+        Assert.Equal(BottleState.Cut, b._st);
         var start = ActorStage.HandForEdgeAt(new Vector2(0.23f, -4f + 1.4f), 0) + new Vector2(4.5f, 0);
         s.SetHand(1, start.X, start.Y);
         s.D.Steps(2);
@@ -153,7 +153,7 @@ public class FailReasonTests
         {
             var s = Ending(how);
             RogoManager._lang_st = lang;
-            Assert.True(s.D.StepUntil(() => s.Fix._st == 6, 40f), $"{how}: play {s.Gm._game_st}, result {s.Fix._st}");
+            Assert.True(s.D.StepUntil(() => s.Fix._st == FixState.BadBanner, 40f), $"{how}: play {s.Gm._game_st}, result {s.Fix._st}");
             s.D.Steps(1);
             Assert.True(Shown(s));
             Assert.Equal(line, Line(s).Text);

@@ -26,7 +26,7 @@ public sealed class ProgressTests
         d.Click("StartButton");
         d.Steps(1);
         Assert.InRange(TitleManager._stage_c, 1, 50);
-        Assert.Equal(10, d.Get<GameManager>("GameMain")._game_st);
+        Assert.Equal(GameState.Opening, d.Get<GameManager>("GameMain")._game_st);
     }
 
     [Fact]
@@ -58,7 +58,7 @@ public sealed class ProgressTests
         {
             player.Tick();
             r.D.Frame(GameRuntime.StepSeconds);
-            Assert.NotEqual(3, r.Game._game_st);
+            Assert.NotEqual(GameState.Failed, r.Game._game_st);
             counted = TitleManager._stage_c == 4;
         }
         Assert.True(counted, $"stage {TitleManager._stage_c}");

@@ -233,7 +233,7 @@ public sealed class RecordingTests
             Observer = recorder,
         });
         var gm = d.Get<GameManager>("GameMain");
-        Assert.True(d.StepUntil(() => gm._game_st == 1)); // the stage in play
+        Assert.True(d.StepUntil(() => gm._game_st == GameState.Playing)); // the stage in play
         var steps = d.Game.StepCount;
         d.Game.Input.PressKey(Key.Left); // a key in the frame too
 

@@ -37,7 +37,7 @@ public static class KarvellaGame
     public static Picture? PointerFor(GameRuntime game)
     {
         var dragging = game.Input.PointerHeld
-            && game.TryFind("Hand")?.Get<HandManager>() is { _st: 2 }
+            && game.TryFind("Hand")?.Get<HandManager>() is { _st: HandState.Dragged }
             && game.TryFind("ExitUI")?.Get<ExitUIManager>() is not { _st: not 0 };
         return dragging ? null : ControlArt.Pointer;
     }

@@ -65,7 +65,7 @@ public static class AutoPlayRunner
             var (d, player) = Boot(stage, seed + stage - first, setup, hooks?.Observer);
             if (hooks is { PlaysBack: true }) player = null;
             var gm = d.Get<GameManager>("GameMain");
-            var visitEnded = !d.StepUntil(() => gm._game_st == 1, 10f);
+            var visitEnded = !d.StepUntil(() => gm._game_st == GameState.Playing, 10f);
             while (!visitEnded && stage <= last)
             {
                 var result = PlayStage(d, player, gm, stage, maxAttempts);
@@ -74,7 +74,7 @@ public static class AutoPlayRunner
                 if (!result.Cleared || stage == last || stage == GameManager.LastStage) visitEnded = true;
                 stage++;
                 // The next stage is set up behind the fade; its attempt begins when play resumes.
-                if (!visitEnded && !d.StepUntil(() => TitleManager._stage_c == stage && gm._game_st == 1, 10f)) visitEnded = true;
+                if (!visitEnded && !d.StepUntil(() => TitleManager._stage_c == stage && gm._game_st == GameState.Playing, 10f)) visitEnded = true;
             }
             steps += d.Game.StepCount;
             d.Game.Quit(); // an orderly end of the visit: pending values reach the settings file
@@ -112,9 +112,9 @@ public static class AutoPlayRunner
             d.Frame(GameRuntime.StepSeconds);
             var st = gm._game_st;
             var seconds = game.Time.StepTime - started;
-            if (st == 3 && FailReason._cause != FailCause.None) lastFailure = FailReason._cause;
-            if (TitleManager._stage_c == stage && st is 2 or 4) return new StageResult(stage, true, attempts, seconds, lastFailure);
-            if (st == 3 && lastState != 3)
+            if (st == GameState.Failed && FailReason._cause != FailCause.None) lastFailure = FailReason._cause;
+            if (TitleManager._stage_c == stage && st is GameState.Cleared or GameState.LastCleared) return new StageResult(stage, true, attempts, seconds, lastFailure);
+            if (st == GameState.Failed && lastState != GameState.Failed)
             {
                 if (attempts >= maxAttempts) return new StageResult(stage, false, attempts, seconds, lastFailure);
                 attempts++;

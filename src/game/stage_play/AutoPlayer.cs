@@ -100,11 +100,11 @@ public sealed class AutoPlayer
             if (input.PointerHeld) { input.ReleasePointer(); return; }
             // The review request covers the replay prompt; put it off and replay.
             if (_game.Find("ReviewMain").Require<UILayer>().Shown) StartClick("ReviewLaterButton");
-            else if (gm._game_st == 3) StartClick("ReplayYesButton");
+            else if (gm._game_st == GameState.Failed) StartClick("ReplayYesButton");
             return;
         }
 
-        if (gm._game_st != 1)
+        if (gm._game_st != GameState.Playing)
         {
             if (input.PointerHeld) input.ReleasePointer();
             _tracks.Clear();
@@ -113,12 +113,12 @@ public sealed class AutoPlayer
 
         var s = Look(gm);
         var hand = s.Hand;
-        if (hand._st is 3 or 4)
+        if (hand._st is HandState.Knocked or HandState.Sinking)
         {
             if (input.PointerHeld) input.ReleasePointer();
             return;
         }
-        if (hand._st == 1)
+        if (hand._st == HandState.Resting)
         {
             // A drag ended (a bound, the floor, a knock, a new stage): lift the finger and press on the hand again.
             if (input.PointerHeld) { input.ReleasePointer(); return; }
@@ -238,13 +238,13 @@ public sealed class AutoPlayer
         var h = s.H;
         switch (hand._catch_st)
         {
-            case 2:
-            case 3:
+            case CarryState.JustCaught:
+            case CarryState.Dipping:
                 return (h, false); // the hand dips after a catch; the pointer waits
-            case 1:
+            case CarryState.Holding:
                 return HeldBall(s);
-            case 4:
-            case 5:
+            case CarryState.BallResting:
+            case CarryState.BottleRiding:
                 return Carrying(s);
         }
 
@@ -259,7 +259,7 @@ public sealed class AutoPlayer
         var ball = BallToCatch(s);
         var pass = BestPass(s);
         // A thrown ball that would only settle on the hand again waits for the cuts, unless it is about to land.
-        var counts = ball != null && (ball.M._st == 3 || s.Gm._clear_c == 1);
+        var counts = ball != null && (ball.M._st == IronBallState.Dropping || s.Gm._clear_c == 1);
         if (ball != null && ((pass == null && counts) || TimeToLand(s, ball) < 0.3f))
             return (TravelTo(s, CatchPoint(s, ball), false), false);
         if (pass is { } p) return (p, false);
@@ -270,14 +270,14 @@ public sealed class AutoPlayer
         if (ball != null) return (TravelTo(s, CatchPoint(s, ball), false), false);
         if (s.Hand._face == 1)
             foreach (var b in s.Balls)
-                if (b.M._st == 2) return (TravelTo(s, new Vector2(b.Position.X, 1.0f), false), false);
+                if (b.M._st == IronBallState.Hanging) return (TravelTo(s, new Vector2(b.Position.X, 1.0f), false), false);
         return (Escape(s), false);
     }
 
     private static BottleSight? PendingCut(Sight s)
     {
         foreach (var b in s.Bottles)
-            if (b.M._st is 1 or 8 && b.M._hit1 && b.M._hit2) return b;
+            if (b.M._st is BottleState.Standing or BottleState.FailedAfterSlide && b.M._hit1 && b.M._hit2) return b;
         return null;
     }
 
@@ -374,7 +374,7 @@ public sealed class AutoPlayer
     }
 
     private static bool Cuttable(Sight s, BottleSight b)
-        => b.M._st is 1 or 8 && b.M._face == s.Hand._face && b.M._rot == s.Hand._rot && b.Clear.Length > 0;
+        => b.M._st is BottleState.Standing or BottleState.FailedAfterSlide && b.M._face == s.Hand._face && b.M._rot == s.Hand._rot && b.Clear.Length > 0;
 
     private static Vector2 CutDirection(BottleSight b, int face)
     {
@@ -450,16 +450,16 @@ public sealed class AutoPlayer
     {
         switch (b.M._st)
         {
-            case 1:
-            case 8:
+            case BottleState.Standing:
+            case BottleState.FailedAfterSlide:
                 yield return b.Clear;
                 yield return b.Head;
                 yield return b.Body;
                 break;
-            case 2:
+            case BottleState.Cut:
                 yield return b.Body;
                 break;
-            case 9:
+            case BottleState.Toppled:
                 yield return b.Head;
                 yield return b.Body;
                 break;
@@ -481,8 +481,8 @@ public sealed class AutoPlayer
     {
         foreach (var ball in s.Balls)
         {
-            var knocks = ball.M._st == 3 && s.Hand._face != 1;
-            var loose = ball.M._st is 3 or 5;
+            var knocks = ball.M._st == IronBallState.Dropping && s.Hand._face != 1;
+            var loose = ball.M._st is IronBallState.Dropping or IronBallState.Free;
             if (!(knocks || (avoidAll && loose))) continue;
             if (Touches(Room(ball.Shape, s.CatchZone, s.H, 0.15f), a, b)) return true;
         }
@@ -493,7 +493,7 @@ public sealed class AutoPlayer
     private static bool Clear(Sight s, Vector2 a, Vector2 b, bool avoidBalls)
     {
         if (!InReach(b)) return false;
-        if (s.Hand._catch_st is 4 or 5 && b.Y - a.Y >= 0.8f) return false; // no throw by accident
+        if (s.Hand._catch_st is CarryState.BallResting or CarryState.BottleRiding && b.Y - a.Y >= 0.8f) return false; // no throw by accident
         foreach (var bottle in s.Bottles)
             foreach (var z in Untouchable(bottle))
                 if (Touches(Room(z, s.Edge, s.H, Clearance), a, b)) return false;
@@ -501,7 +501,7 @@ public sealed class AutoPlayer
     }
 
     /// <summary>A bottle in the air that the catch zone would take back onto the hand, bottom first.</summary>
-    private static bool FreeInTheAir(BottleSight b) => b.M._fall_st == 3 && b.M._st is 1 or 2 or 8 && b.Bottom.Length >= 3;
+    private static bool FreeInTheAir(BottleSight b) => b.M._fall_st == FallState.Free && b.M._st is BottleState.Standing or BottleState.Cut or BottleState.FailedAfterSlide && b.Bottom.Length >= 3;
 
     private static bool MeetsFreeBottom(Sight s, Vector2 a, Vector2 b)
     {
@@ -550,7 +550,7 @@ public sealed class AutoPlayer
         BallSight? pick = null;
         foreach (var b in s.Balls)
         {
-            var catchable = b.M._st == 5 || (b.M._st == 3 && s.Hand._face == 1);
+            var catchable = b.M._st == IronBallState.Free || (b.M._st == IronBallState.Dropping && s.Hand._face == 1);
             if (!catchable) continue;
             if (pick == null || b.Position.Y < pick.Position.Y) pick = b;
         }
@@ -584,7 +584,7 @@ public sealed class AutoPlayer
         var spot = new Vector2(h.X, MathF.Max(h.Y, 0.5f));
         foreach (var b in s.Bottles)
         {
-            if (b.M._st is 1 or 8 && b.M._face == 2 && b.M._rot == s.Hand._rot)
+            if (b.M._st is BottleState.Standing or BottleState.FailedAfterSlide && b.M._face == 2 && b.M._rot == s.Hand._rot)
             {
                 var (start, _) = PassLine(s, b, 2);
                 spot = ClampToReach(start);
@@ -598,7 +598,7 @@ public sealed class AutoPlayer
     private static bool FallsClear(Sight s, Vector2 h)
     {
         foreach (var b in s.Bottles)
-            if (b.M._st is 1 or 2 or 8 && MathF.Abs(b.Position.X - h.X) < 1.4f) return false;
+            if (b.M._st is BottleState.Standing or BottleState.Cut or BottleState.FailedAfterSlide && MathF.Abs(b.Position.X - h.X) < 1.4f) return false;
         return true;
     }
 
@@ -642,19 +642,19 @@ public sealed class AutoPlayer
     private static (float rise, float height) ThrowRise(Sight s)
     {
         float gs, perRise, height, most;
-        if (s.Hand._catch_st == 4)
+        if (s.Hand._catch_st == CarryState.BallResting)
         {
-            var ball = s.Balls.FirstOrDefault(b => b.M._st == 6);
+            var ball = s.Balls.FirstOrDefault(b => b.M._st == IronBallState.OnHand);
             gs = ball?.M._rb2D.GravityScale ?? 1;
             (perRise, height, most) = (BallLaunchPerRise, 2.2f, MaxBallFlick);
         }
         else
         {
-            var bottle = s.Bottles.FirstOrDefault(b => b.M._st == 10);
+            var bottle = s.Bottles.FirstOrDefault(b => b.M._st == BottleState.RidingHand);
             gs = bottle?.M._rb2D.GravityScale ?? 1;
             float own = bottle?.M._rb2D.EffectiveMass ?? 1, all = 0;
             foreach (var b in s.Bottles)
-                if (b.M._st is 10 or 11) all += b.M._rb2D.EffectiveMass;
+                if (b.M._st is BottleState.RidingHand or BottleState.RidingPartner) all += b.M._rb2D.EffectiveMass;
             (perRise, height, most) = (BottleLaunchPerRise * own / MathF.Max(all, own), 0.9f, 3f);
         }
         var g = 9.81f * MathF.Max(gs, 0.1f);
@@ -665,7 +665,7 @@ public sealed class AutoPlayer
     /// <summary>The highest the flick may end: a thrown bottle's neck must come no higher than the hand can follow.</summary>
     private static float FlickTop(Sight s, float height)
     {
-        var bottle = s.Hand._catch_st == 5 ? s.Bottles.FirstOrDefault(b => b.M._st == 10) : null;
+        var bottle = s.Hand._catch_st == CarryState.BottleRiding ? s.Bottles.FirstOrDefault(b => b.M._st == BottleState.RidingHand) : null;
         if (bottle == null || bottle.Clear.Length < 3) return MaxY;
         var palmToBottle = bottle.Position.Y - s.H.Y;
         var neck = Centre(bottle.Clear).Y - bottle.Position.Y;
@@ -677,11 +677,11 @@ public sealed class AutoPlayer
     /// <summary>A thrown load that still rides on the hand (it has not risen out of the hand's zone yet).</summary>
     private static bool ThrownLoadAboard(Sight s)
     {
-        if (s.Hand._catch_st != 0) return false;
+        if (s.Hand._catch_st != CarryState.None) return false;
         foreach (var b in s.Balls)
-            if (b.M._st == 6) return true;
+            if (b.M._st == IronBallState.OnHand) return true;
         foreach (var b in s.Bottles)
-            if (b.M._st is 10 or 11) return true;
+            if (b.M._st is BottleState.RidingHand or BottleState.RidingPartner) return true;
         return false;
     }
 
@@ -692,7 +692,7 @@ public sealed class AutoPlayer
     {
         var h = s.H;
         goal = ClampToReach(goal);
-        var maxStep = s.Hand._catch_st is 4 or 5 ? 0.6f : TravelStep;
+        var maxStep = s.Hand._catch_st is CarryState.BallResting or CarryState.BottleRiding ? 0.6f : TravelStep;
         if (Vector2.Distance(h, goal) < 1e-3f) return h;
         var towards = Toward(h, goal, maxStep);
         if (Clear(s, h, towards, avoidBalls) && (towards == goal || Clear(s, towards, goal, avoidBalls))) return towards;

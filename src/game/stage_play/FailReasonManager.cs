@@ -29,7 +29,7 @@ public sealed class FailReasonManager : Behaviour
 
     public override void Step()
     {
-        var showing = _FixManager._st is 6 or 7;
+        var showing = _FixManager._st is FixState.BadBanner or FixState.AwaitingReplay;
         switch (_st)
         {
             case 0:
