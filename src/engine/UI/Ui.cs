@@ -30,6 +30,15 @@ public sealed class UILayer : Component
     /// <summary>The button a group's focus starts on each time the group opens (its first button when unset).</summary>
     public UIButton? DefaultFocus { get; set; }
 
+    /// <summary>
+    /// A screen's group rather than a dialog's: it holds every focusable button of the scene that no dialog holds,
+    /// and the arrows move its focus to the nearest button that way on screen.
+    /// </summary>
+    public bool GathersScene { get; set; }
+
+    /// <summary>The button the gamepad's back button (east) presses while the group takes the keys; none leaves it the back key.</summary>
+    public UIButton? CancelButton { get; set; }
+
     /// <summary>The focused button while the group is open.</summary>
     public UIButton? Focused { get; internal set; }
 
