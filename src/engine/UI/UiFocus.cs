@@ -47,7 +47,7 @@ public static class UiFocus
     {
         var list = new List<UIButton>();
         IEnumerable<SceneObject> objects = group.Object.SelfAndDescendants();
-        if (group.GathersScene)
+        if (group.GathersScene || group.HasLenders)
         {
             var all = new List<SceneObject>();
             group.Game.CollectObjects(all);
@@ -73,7 +73,11 @@ public static class UiFocus
     private static UILayer? NearestGroup(SceneObject o)
     {
         for (var p = o; p != null; p = p.Parent)
-            if (p.Get<UILayer>() is { TakesKeys: true } g) return g;
+        {
+            if (p.Get<UILayer>() is not { } g) continue;
+            if (g.TakesKeys) return g;
+            if (g.KeysWith != null) return g.KeysWith;
+        }
         return null;
     }
 
@@ -101,6 +105,11 @@ public static class UiFocus
         var right = Pressed(input, Key.Right, Key.PadRight, Key.StickRight);
         var up = Pressed(input, Key.Up, Key.PadUp, Key.StickUp);
         var down = Pressed(input, Key.Down, Key.PadDown, Key.StickDown);
+        if (focused.OnSide is { } side && (left || right))
+        {
+            side(right ? 1 : -1);
+            left = right = false;
+        }
         if (g.GathersScene)
         {
             var way = new Vector2((right ? 1 : 0) - (left ? 1 : 0), (down ? 1 : 0) - (up ? 1 : 0));
