@@ -8,6 +8,17 @@ namespace Karvella;
 /// </summary>
 public static class LanguageSwitch
 {
+    /// <summary>The language the player chose in the game, by the name the platform gives it; null when they chose none.</summary>
+    public static string? Chosen(Preferences preferences) => preferences.Language switch
+    {
+        "ja" => "Japanese",
+        "en" => "English",
+        _ => null,
+    };
+
+    /// <summary>The language a window starts in: --lang, else the player's choice, else the system's (null).</summary>
+    public static string? AtStart(string? option, Preferences preferences) => option ?? Chosen(preferences);
+
     public static void To(GameRuntime game, int lang)
     {
         RogoManager._lang_st = lang == 1 ? 1 : 2;

@@ -50,8 +50,7 @@ public static class SettingsBuilders
         TextButton(b, ui, "CreditsButton", new Vector2(135, 160), page, MenuArt.Teal);
         var back = TextButton(b, ui, "SettingsBackButton", new Vector2(0, 225), new Vector2(200, 52), MenuArt.Orange);
         ui.Add(new SettingsUIManager { _se1 = MenuSounds.Click });
-        SceneKit.KeyGroup(ui, slider);
-        ui.Require<UILayer>().CancelButton = back.Require<UIButton>();
+        SceneKit.KeyGroup(ui, slider, back);
 
         Page(b);
     }
@@ -72,8 +71,7 @@ public static class SettingsBuilders
         SceneKit.Button(b, ui, "PageNextButton", new Vector2(-70, 228), arrow, MenuArt.Arrow(arrow, 1));
         var back = TextButton(b, ui, "PageBackButton", new Vector2(300, 228), new Vector2(200, 52), MenuArt.Orange);
         ui.Add(new SettingsPageManager { _se1 = MenuSounds.Click });
-        SceneKit.KeyGroup(ui, back);
-        ui.Require<UILayer>().CancelButton = back.Require<UIButton>();
+        SceneKit.KeyGroup(ui, back, back);
     }
 
     /// <summary>The title's settings and quit buttons, side by side at the top left.</summary>
