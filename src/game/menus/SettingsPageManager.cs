@@ -92,6 +92,10 @@ public sealed class SettingsPageManager : Behaviour
 
     private void Show()
     {
+        // The controls read large; a licence's lines are long and small. One page needs no arrows.
+        _PageText.FontSize = _st == 1 ? 24 : 17;
+        Find("PagePrevButton").SetActive(_pages.Count > 1);
+        Find("PageNextButton").SetActive(_pages.Count > 1);
         _PageText.Text = _pages[_page];
         _PageNo.Text = _pages.Count > 1 ? (_page + 1).ToString(CultureInfo.InvariantCulture) + " / " + _pages.Count.ToString(CultureInfo.InvariantCulture) : "";
     }
