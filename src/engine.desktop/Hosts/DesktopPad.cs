@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 
-namespace Karvella.Engine;
+namespace Karvella.Engine.Desktop;
 
 /// <summary>
 /// The first gamepad from raylib into <see cref="InputState"/>: its buttons as the pad keys, its left stick
