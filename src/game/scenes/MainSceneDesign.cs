@@ -201,9 +201,10 @@ public static class MainSceneDesign
         ui.LocalPosition = new Vector3(Centre, 0);
         ui.Add(new UILayer { SortOrder = PauseLayer, TakesKeys = true });
         ui.Add(new UIImage { Size = FullCanvas, Picture = StagePlayArt.Fill(FullCanvas), Colour = Colour.Black.WithAlpha(0.6f) });
-        var band = new Vector2(520, 150);
-        SceneKit.Image(b, ui, "PauseBand", new Vector2(0, -10), band, StagePlayArt.Panel(band, Colour.Rgb(28, 30, 44, 0.92f)));
-        SceneKit.Text(b, ui, "PauseMes", new Vector2(0, -10), new Vector2(500, 110), 92, colour: Colour.Rgb(255, 236, 190));
+        var band = new Vector2(520, 190);
+        SceneKit.Image(b, ui, "PauseBand", new Vector2(0, 0), band, StagePlayArt.Panel(band, Colour.Rgb(28, 30, 44, 0.92f)));
+        SceneKit.Text(b, ui, "PauseMes", new Vector2(0, -22), new Vector2(500, 110), 92, colour: Colour.Rgb(255, 236, 190));
+        SceneKit.Text(b, ui, "PauseHint", new Vector2(0, 58), new Vector2(500, 40), 30, colour: Colour.Rgb(200, 204, 220));
         ui.Add(new UIButton { Size = FullCanvas, Focusable = false });
         SceneKit.Bind(ui, new PauseManager(), m => m.ButtonPush());
     }

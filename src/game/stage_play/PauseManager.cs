@@ -12,6 +12,7 @@ public sealed class PauseManager : Behaviour
     public SceneObject _ExitUI = null!;
     public ExitUIManager _ExitUIManager = null!;
     public UIText _PauseMes = null!;
+    public UIText _PauseHint = null!;
     /// <summary>0 playing, 1 paused.</summary>
     public int _st;
 
@@ -20,6 +21,7 @@ public sealed class PauseManager : Behaviour
         _ExitUI = Find("ExitUI");
         _ExitUIManager = _ExitUI.Require<ExitUIManager>();
         _PauseMes = Find("PauseMes").Require<UIText>();
+        _PauseHint = Find("PauseHint").Require<UIText>();
         Object.Require<UILayer>().Hide();
         _st = 0;
     }
@@ -40,12 +42,14 @@ public sealed class PauseManager : Behaviour
         }
     }
 
-    /// <summary>Stop the clock and show the cover, its word in the current language.</summary>
+    /// <summary>Stop the clock and show the cover, its word and how to go on in the current language.</summary>
     public void BaseSet()
     {
         _st = 1;
         Game.Paused = true;
-        _PauseMes.Text = RogoManager._lang_st == 1 ? StagePlayTexts.PausedJa : StagePlayTexts.PausedEn;
+        var ja = RogoManager._lang_st == 1;
+        _PauseMes.Text = ja ? StagePlayTexts.PausedJa : StagePlayTexts.PausedEn;
+        _PauseHint.Text = ja ? StagePlayTexts.ResumeJa : StagePlayTexts.ResumeEn;
         Object.Require<UILayer>().Show();
     }
 

@@ -19,6 +19,8 @@ public static class StagePlayTexts
 
     public const string PausedJa = "一時停止";
     public const string PausedEn = "PAUSED";
+    public const string ResumeJa = "Pキーかクリックで再開";
+    public const string ResumeEn = "P or click to resume";
 
     // Words drawn on the banners and buttons; the same in both languages.
     public const string StartBanner = "START!";
@@ -49,7 +51,7 @@ public static class StagePlayTexts
         ReplayJa, ReplayEn,
         ReviewRequestJa, ReviewRequestEn,
         ReviewJa, ReviewEn, ReviewLaterJa, ReviewLaterEn, NotReviewJa, NotReviewEn,
-        PausedJa, PausedEn,
+        PausedJa, PausedEn, ResumeJa, ResumeEn,
         StartBanner, GoodBanner, BadBanner, ClearBanner, Yes, No,
         "○×",
     }
