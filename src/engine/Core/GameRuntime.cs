@@ -313,6 +313,7 @@ public sealed class GameRuntime
         if (steps == MaxStepsPerFrame && _accumulator > StepSeconds) _accumulator = 0;
 
         Time.DeltaTime = dt;
+        Time.FrameSeconds = Math.Clamp(realSeconds, 0f, MaxFrameSeconds);
         Time.InStep = false;
         Volume.FollowKeys(Input);
         UiSystem.ProcessClicks(this);

@@ -11,5 +11,6 @@ public static class GameTexts
     .Concat(StagePlayTexts.All)
     .Concat(MenuTexts.All)
     .Concat(LogoTexts.All)
+    .Concat(DisplayTexts.All)
     .ToArray();
 }

@@ -29,5 +29,6 @@ public static class HowtoSceneDesign
 
         MenuBuilders.ExitDialog(b);
         DisplayBuilders.Advert(b);
+        DisplayBuilders.VolumeLevel(b);
     }
 }

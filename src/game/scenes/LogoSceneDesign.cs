@@ -57,6 +57,7 @@ public static class LogoSceneDesign
 
         MenuBuilders.ExitDialog(b);
         DisplayBuilders.Advert(b);
+        DisplayBuilders.VolumeLevel(b);
     }
 
     private static void Backdrop(SceneBuilder b)

@@ -46,6 +46,7 @@ public static class MainSceneDesign
         MenuBuilders.ExitDialog(b);
         MenuBuilders.LinkMessage(b);
         DisplayBuilders.Advert(b);
+        DisplayBuilders.VolumeLevel(b);
     }
 
     /// <summary>"Mask": a black sheet over the whole canvas; it starts closed so nothing shows before the first stage is set up.</summary>
