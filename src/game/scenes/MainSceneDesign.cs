@@ -7,7 +7,8 @@ namespace Karvella;
 /// The main scene. Design order is hook order: the actors step before the fade, the fade before the
 /// banners, so the fade's hand-over starts the start banner in the same step.
 /// UI layers, bottom to top: stage label 10, post button 30, stage-select panel 40, cover 50, banners 60,
-/// replay prompt 70, delete dialog 72, review dimming 75, review prompt 80, pause cover 900, exit dialog 1000.
+/// replay prompt 70, delete dialog 72, review dimming 75, review prompt 80, pause cover 900, exit dialog 1000;
+/// the failure line goes to 1050 while a dialog is open over it.
 /// </summary>
 public static class MainSceneDesign
 {
@@ -18,6 +19,8 @@ public static class MainSceneDesign
     public const int ReviewMaskLayer = 75;
     public const int ReviewLayer = 80;
     public const int PauseLayer = 900;
+    /// <summary>The failure line while a dialog is open: over the exit dialog (1000), under the link message (1100).</summary>
+    public const int FailReasonOverDialogs = 1050;
 
     private static readonly Vector2 Centre = new(UiCanvas.Width / 2, UiCanvas.Height / 2);
     private static readonly Vector2 FullCanvas = new(UiCanvas.Width, UiCanvas.Height);
@@ -105,12 +108,15 @@ public static class MainSceneDesign
     private static void FailReasonLine(SceneBuilder b)
     {
         var line = b.Create("FailReason");
-        line.LocalPosition = new Vector3(Centre + new Vector2(0, -22), 0);
+        var home = Centre + new Vector2(0, -22);
+        line.LocalPosition = new Vector3(home, 0);
         line.Add(new UILayer { SortOrder = BannerLayer });
         var size = new Vector2(640, 52);
         SceneKit.Image(b, line, "FailReasonBack", Vector2.Zero, size, StagePlayArt.Panel(size, Colour.Rgb(30, 24, 40, 0.82f))).SetActive(false);
         SceneKit.Text(b, line, "FailReasonText", new Vector2(0, -1), new Vector2(620, 44), 30).SetActive(false);
-        line.Add(new FailReasonManager());
+        // Over an open dialog: the top strip, clear of the review prompt's and the exit dialog's boxes,
+        // above both but below the link message and the volume level.
+        line.Add(new FailReasonManager { _home = home, _home_order = BannerLayer, _top = new Vector2(Centre.X, 40), _top_order = FailReasonOverDialogs });
     }
 
     /// <summary>Every banner but <paramref name="shown"/> is hidden by the clip, so playing a state replaces the last one.</summary>
