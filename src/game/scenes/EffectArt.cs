@@ -116,4 +116,12 @@ public static class EffectArt
         Span<Vector2> p = stackalloc Vector2[] { at + new Vector2(rx, 0), at + new Vector2(0, ry), at - new Vector2(rx, 0), at - new Vector2(0, ry) };
         c.Polygon(p, colour);
     }
+
+    /// <summary>The first stage's halo round the glove, in the hand's units: a soft glow and a bright rim.</summary>
+    public static readonly Picture HandHalo = c =>
+    {
+        c.Circle(Vector2.Zero, 1.45f, Flash.WithAlpha(0.16f));
+        c.Ring(Vector2.Zero, 1.28f, 1.42f, Flash.WithAlpha(0.55f));
+        c.Ring(Vector2.Zero, 1.36f, 1.39f, Shine.WithAlpha(0.9f));
+    };
 }

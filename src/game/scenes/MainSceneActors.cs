@@ -127,6 +127,12 @@ public static class MainSceneActors
         var glove = b.Create("HandGlove", hand);
         glove.Add(new SpriteRenderer { Picture = ActorArt.Glove });
         glove.Order = 40;
+        // The first stage's halo behind the glove (only a picture; the press hint drives it).
+        var halo = b.Create("HandHint", hand);
+        halo.LocalPosition = new Vector3(0, 0.2f, 0);
+        halo.Add(new SpriteRenderer { Picture = EffectArt.HandHalo });
+        halo.Order = 39;
+        halo.Drawn = false;
 
         var anim = hand.Add(new Animator());
         anim.AddState(new AnimationClip("HandBase", 0f).Pictures("HandGlove", (0f, ActorArt.Glove)).Scale("HandGlove", (0f, 1f)));

@@ -38,6 +38,7 @@ public static class MainSceneDesign
         Banners(b);
         FailReasonLine(b);
         StageLabel(b);
+        PressHint(b);
         ReplayPrompt(b);
         ClosingFigure(b);
         ReviewPrompt(b);
@@ -125,6 +126,18 @@ public static class MainSceneDesign
         foreach (var n in BannerNames)
             if (n != shown) clip.Alpha(n, (0f, 0f)).Scale(n, (0f, 1f));
         return clip;
+    }
+
+    /// <summary>"PressHint": the first stage's line about pressing on the hand, high in the middle, over the play.</summary>
+    private static void PressHint(SceneBuilder b)
+    {
+        var ui = b.Create("PressHint");
+        ui.LocalPosition = new Vector3(Centre.X, 108, 0);
+        ui.Add(new UILayer { SortOrder = StageLabelLayer, Shown = false });
+        var size = new Vector2(820, 56);
+        SceneKit.Image(b, ui, "PressHintBack", Vector2.Zero, size, StagePlayArt.Panel(size, Colour.Rgb(30, 24, 40, 0.8f)));
+        SceneKit.Text(b, ui, "PressHintText", new Vector2(0, -1), new Vector2(800, 44), 30, colour: Colour.Rgb(255, 244, 214));
+        ui.Add(new PressHintManager());
     }
 
     /// <summary>"Stage_g": the stage label at the top left, written at every set-up.</summary>
