@@ -117,11 +117,11 @@ public static class EffectArt
         c.Polygon(p, colour);
     }
 
-    /// <summary>The first stage's halo round the glove, in the hand's units: a soft glow and a bright rim.</summary>
+    /// <summary>The first stage's halo round the glove, in the hand's units: a warm glow along the arm, brightest at its rim.</summary>
     public static readonly Picture HandHalo = c =>
     {
-        c.Circle(Vector2.Zero, 1.45f, Flash.WithAlpha(0.16f));
-        c.Ring(Vector2.Zero, 1.28f, 1.42f, Flash.WithAlpha(0.55f));
-        c.Ring(Vector2.Zero, 1.36f, 1.39f, Shine.WithAlpha(0.9f));
+        c.Ellipse(Vector2.Zero, 1.55f, 0.62f, Flash.WithAlpha(0.14f));
+        c.Ellipse(Vector2.Zero, 1.4f, 0.5f, Flash.WithAlpha(0.24f));
+        c.Ellipse(Vector2.Zero, 1.28f, 0.4f, Shine.WithAlpha(0.4f));
     };
 }

@@ -129,7 +129,7 @@ public static class MainSceneActors
         glove.Order = 40;
         // The first stage's halo behind the glove (only a picture; the press hint drives it).
         var halo = b.Create("HandHint", hand);
-        halo.LocalPosition = new Vector3(0, 0.2f, 0);
+        halo.LocalPosition = new Vector3(0, -0.17f, 0);
         halo.Add(new SpriteRenderer { Picture = EffectArt.HandHalo });
         halo.Order = 39;
         halo.Drawn = false;
@@ -196,6 +196,12 @@ public static class MainSceneActors
             Friction = 0.7f,
         });
         head.Add(new BottleHeadManager());
+
+        // What stays of the neck after a cut, drawn from where the blade crossed (the head's flight sets it).
+        var stub = b.Create("BottleStub", bottle);
+        stub.Order = 21;
+        stub.Add(new SpriteRenderer { Picture = ActorArt.NeckStub(n, G.CutHeight) });
+        stub.Drawn = false;
 
         var clear = b.Create("BottleClearHit", bottle);
         clear.Add(Box(new Vector2(-G.ClearHalfWidth, G.ClearBottom), new Vector2(G.ClearHalfWidth, G.ClearTop), true));
