@@ -127,6 +127,7 @@ public static class MainSceneActors
         var glove = b.Create("HandGlove", hand);
         glove.Add(new SpriteRenderer { Picture = ActorArt.Glove });
         glove.Order = 40;
+        glove.Add(new HandGlideManager());
         // The first stage's halo behind the glove (only a picture; the press hint drives it).
         var halo = b.Create("HandHint", hand);
         halo.LocalPosition = new Vector3(0, -0.17f, 0);
