@@ -295,7 +295,7 @@ public class HandGlideTests
     [Theory]
     [InlineData(1)]
     [InlineData(2)]
-    public void After_the_cut_that_clears_the_stage_the_gloves_picture_carries_on_along_the_swipe_and_settles_while_the_hand_stays(int face)
+    public void After_the_cut_that_clears_the_stage_the_gloves_picture_carries_on_along_the_swipe_and_comes_to_rest_while_the_hand_stays(int face)
     {
         var s = ActorStage.Boot();
         var b = s.Bottle(1, face, 0.23f, -4f);
@@ -330,10 +330,16 @@ public class HandGlideTests
             Assert.Equal(handAt, hand.Position);
         }
         Assert.Equal(fields, (s.Hand._px, s.Hand._py, s.Hand._bx, s.Hand._st, s.Hand._dire));
-        // A little way on along the swipe, never back against it, then home again.
+        // A little way on along the swipe, never back against it, slowing, then at rest.
         Assert.InRange(ahead.Max(), 0.25f, HandGlideManager.Reach + 0.01f);
         Assert.True(ahead.Min() > -0.01f);
-        Assert.Equal(0f, ahead[^1], 0.01f);
+        for (var i = 1; i < ahead.Count; i++) Assert.True(ahead[i] >= ahead[i - 1] - 1e-4f, $"back at step {i}");
+        Assert.True(ahead[1] - ahead[0] > ahead[10] - ahead[9]);
+        Assert.Equal(ahead[^1], ahead[^10], 4);
+
+        // The next stage starts with the glove on the hand.
+        Assert.True(s.D.StepUntil(() => s.Gm._game_st == 1, 8f), "the next stage never began");
+        s.D.Frame();
         Assert.Equal(Vector3.Zero, glove.LocalPosition);
     }
 }

@@ -419,7 +419,7 @@ public sealed class DesktopHost
         DesktopKeys.Poll(input, _pressed);
         // Until the pointer has moved or pressed over the window its position is unknown (raylib reports the
         // window's corner), so the game's pointer waits for the first real one; it goes when the pointer leaves.
-        _pointerSeen |= Raylib.GetMouseDelta() != Vector2.Zero || input.PointerHeld;
+        _pointerSeen |= Raylib.GetMouseDelta() != Vector2.Zero || Raylib.IsMouseButtonDown(MouseButton.Left);
         input.SetPointerOverWindow(_pointerSeen && Raylib.IsCursorOnScreen());
     }
 
