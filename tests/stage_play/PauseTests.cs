@@ -9,10 +9,10 @@ namespace Karvella.Tests.StagePlay;
 public class PauseTests
 {
     [Theory]
-    [InlineData(1, "一時停止")]
-    [InlineData(2, "PAUSED")]
-    [InlineData(0, "PAUSED")]
-    public void P_stops_steps_physics_and_animation_under_a_cover_in_the_display_language_and_p_starts_them_again(int langSt, string word)
+    [InlineData(1, "一時停止", "Pキーかクリックで再開")]
+    [InlineData(2, "PAUSED", "P or click to resume")]
+    [InlineData(0, "PAUSED", "P or click to resume")]
+    public void P_stops_steps_physics_and_animation_under_a_cover_in_the_display_language_and_p_starts_them_again(int langSt, string word, string hint)
     {
         var r = MainSceneRun.Boot(langSt: langSt);
         r.D.Steps(10); // the opening is under way: the cover is opening, the banner comes next
@@ -25,6 +25,13 @@ public class PauseTests
         Assert.True(r.D.Get<UILayer>("PauseUI").Shown);
         Assert.Equal(word, r.D.Get<UIText>("PauseMes").Text);
         Assert.Contains(word, KarvellaGame.Definition.Texts);
+        // The cover says how to go on, drawn over everything beneath it.
+        var texts = Drawn.Texts(r.D).ToArray();
+        var cover = new[] { word, hint, r.D.Get<UIText>("PauseKeys").Text, r.D.Get<UIText>("ResumeButtonText").Text, r.D.Get<UIText>("PauseSettingsButtonText").Text };
+        var fromWord = texts.SkipWhile(t => t != word).ToArray();
+        Assert.Equal(new[] { word, hint }, fromWord.Take(2));
+        Assert.All(fromWord, t => Assert.Contains(t, cover)); // nothing but the cover's own texts after its word
+        Assert.Contains(hint, KarvellaGame.Definition.Texts);
         steps = r.D.Game.StepCount;
         mask = r.MaskAnima.StateTime;
         r.D.Frames(120);

@@ -334,6 +334,7 @@ public sealed class GameRuntime
         if (steps == MaxStepsPerFrame && _accumulator > StepSeconds) _accumulator = 0;
 
         Time.DeltaTime = dt;
+        Time.FrameSeconds = Math.Clamp(realSeconds, 0f, MaxFrameSeconds);
         Time.InStep = false;
         Volume.FollowKeys(Input);
         UiSystem.ProcessClicks(this);
@@ -396,8 +397,8 @@ public sealed class GameRuntime
         QuitRequested = true;
     }
 
-    /// <summary>The picture the window shows as the pointer now; null shows none.</summary>
-    public Picture? PointerPicture() => _definition.Pointer?.Invoke(this);
+    /// <summary>The picture the window shows as the pointer now; null shows none (always none while the pointer is off the window).</summary>
+    public Picture? PointerPicture() => Input.PointerOverWindow ? _definition.Pointer?.Invoke(this) : null;
 
     /// <summary>Pointer position in world units through the main camera.</summary>
     public Vector2 ScreenToWorld(Vector2 screenPixels)

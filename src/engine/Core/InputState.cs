@@ -26,6 +26,12 @@ public sealed class InputState
     public Vector2 PointerScreen { get; private set; }
     public bool PointerHeld { get; private set; }
 
+    /// <summary>
+    /// The system's pointer is over the window at a position the host has seen (true where there is no
+    /// window): the game draws its own pointer only then, never at a stale or unknown place.
+    /// </summary>
+    public bool PointerOverWindow { get; private set; } = true;
+
     public bool PointerPressed => _inStep ? _stepPressed : _framePressed;
     public bool PointerReleased => _inStep ? _stepReleased : _frameReleased;
 
@@ -83,6 +89,8 @@ public sealed class InputState
         if (screen != PointerScreen) LastDevice = InputDevice.Mouse;
         PointerScreen = screen;
     }
+
+    public void SetPointerOverWindow(bool over) => PointerOverWindow = over;
 
     public void PressPointer()
     {

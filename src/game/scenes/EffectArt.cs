@@ -131,4 +131,12 @@ public static class EffectArt
         Span<Vector2> p = stackalloc Vector2[] { at + new Vector2(rx, 0), at + new Vector2(0, ry), at - new Vector2(rx, 0), at - new Vector2(0, ry) };
         c.Polygon(p, colour);
     }
+
+    /// <summary>The first stage's halo round the glove, in the hand's units: a warm glow along the arm, brightest at its rim.</summary>
+    public static readonly Picture HandHalo = c =>
+    {
+        c.Ellipse(Vector2.Zero, 1.55f, 0.62f, Flash.WithAlpha(0.14f));
+        c.Ellipse(Vector2.Zero, 1.4f, 0.5f, Flash.WithAlpha(0.24f));
+        c.Ellipse(Vector2.Zero, 1.28f, 0.4f, Shine.WithAlpha(0.4f));
+    };
 }

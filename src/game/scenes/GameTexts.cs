@@ -13,5 +13,6 @@ public static class GameTexts
     .Concat(SettingsTexts.All)
     .Concat(Licences.Texts)
     .Concat(LogoTexts.All)
+    .Concat(DisplayTexts.All)
     .ToArray();
 }

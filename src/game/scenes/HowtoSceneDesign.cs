@@ -33,5 +33,6 @@ public static class HowtoSceneDesign
 
         MenuBuilders.ExitDialog(b);
         DisplayBuilders.Advert(b);
+        DisplayBuilders.VolumeLevel(b);
     }
 }

@@ -37,6 +37,7 @@ public static class TitleSceneDesign
         MenuBuilders.ExitDialog(b);
         MenuBuilders.LinkMessage(b);
         DisplayBuilders.Advert(b);
+        DisplayBuilders.VolumeLevel(b);
     }
 
     /// <summary>The title logo: the name with a bottle and a hand; one animation state per language.</summary>

@@ -18,6 +18,7 @@ public sealed class PauseManager : Behaviour
     public SettingsUIManager _SettingsUIManager = null!;
     /// <summary>The device whose controls the cover shows.</summary>
     public InputDevice _device;
+    public UIText _PauseHint = null!;
     /// <summary>0 playing, 1 paused.</summary>
     public int _st;
 
@@ -30,6 +31,7 @@ public sealed class PauseManager : Behaviour
         _ResumeText = Find("ResumeButtonText").Require<UIText>();
         _SettingsUIManager = Find("SettingsUI").Require<SettingsUIManager>();
         Find("ResumeButton").Require<UIButton>().OnClick = ButtonPush;
+        _PauseHint = Find("PauseHint").Require<UIText>();
         Object.Require<UILayer>().Hide();
         _st = 0;
     }
@@ -51,7 +53,7 @@ public sealed class PauseManager : Behaviour
         }
     }
 
-    /// <summary>Stop the clock and show the cover, its word in the current language.</summary>
+    /// <summary>Stop the clock and show the cover, its word and how to go on in the current language.</summary>
     public void BaseSet()
     {
         _st = 1;
@@ -64,7 +66,9 @@ public sealed class PauseManager : Behaviour
     public void Relabel()
     {
         _device = Game.Input.LastDevice;
-        _PauseMes.Text = RogoManager._lang_st == 1 ? StagePlayTexts.PausedJa : StagePlayTexts.PausedEn;
+        var ja = RogoManager._lang_st == 1;
+        _PauseMes.Text = ja ? StagePlayTexts.PausedJa : StagePlayTexts.PausedEn;
+        _PauseHint.Text = ja ? StagePlayTexts.ResumeJa : StagePlayTexts.ResumeEn;
         _PauseKeys.Text = SettingsTexts.DeviceLine(_device);
         _ResumeText.Text = SettingsTexts.Pick(SettingsTexts.ResumeJp, SettingsTexts.ResumeEn);
     }
