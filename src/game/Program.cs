@@ -57,7 +57,7 @@ public static class CommandLine
             o.Language = v switch { "ja" => "Japanese", "en" => "English", _ => null };
             return o.Language == null ? $"--lang must be ja or en, not '{v}'" : null;
         }),
-        new("--settings-dir", "DIR", OptionUse.Any, "folder of settings.json and preferences.json (default: " + DefaultSettingsHint() + ")", (o, v) =>
+        new("--settings-dir", "DIR", OptionUse.Any, "folder of settings.json and preferences.json (default: " + UserFolders.SettingsHint + ")", (o, v) =>
         {
             o.SettingsDir = v;
             return v.Length == 0 ? "--settings-dir needs a folder" : null;
@@ -82,8 +82,8 @@ public static class CommandLine
                 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
                 || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h))
                 return $"--size must look like 1280x768, not '{v}'";
-            if (w < MinWidth || h < MinHeight || w > MaxSide || h > MaxSide)
-                return $"--size must be between {MinWidth}x{MinHeight} and {MaxSide}x{MaxSide}, not '{v}'";
+            if (!new WindowPlacement(w, h, 0, 0, false).Plausible)
+                return $"--size must be between {WindowPlacement.MinWidth}x{WindowPlacement.MinHeight} and {WindowPlacement.MaxSide}x{WindowPlacement.MaxSide}, not '{v}'";
             (o.Width, o.Height, o.SizeGiven) = (w, h, true);
             return null;
         }),
@@ -134,7 +134,7 @@ public static class CommandLine
             o.ReplayPath = v;
             return v.Length == 0 ? "--replay needs a file" : null;
         }),
-        new("--replays-dir", "DIR", OptionUse.Window, "folder of the last attempts' recordings (default: " + DefaultReplaysHint() + ")", (o, v) =>
+        new("--replays-dir", "DIR", OptionUse.Window, "folder of the last attempts' recordings (default: " + UserFolders.ReplaysHint + ")", (o, v) =>
         {
             o.ReplaysDir = v;
             return v.Length == 0 ? "--replays-dir needs a folder" : null;
@@ -155,8 +155,6 @@ public static class CommandLine
 
     private static bool StageNumber(string v, out int n)
         => int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out n) && n >= 1 && n <= 50;
-
-    public const int MinWidth = 160, MinHeight = 96, MaxSide = 16384;
 
     /// <summary>The options, or the first error. Both "--opt value" and "--opt=value" are accepted.</summary>
     public static (GameOptions options, string? error) Parse(IReadOnlyList<string> args)
@@ -217,8 +215,8 @@ public static class CommandLine
             w.WriteLine($"  {(opt.Name + (opt.Value == null ? "" : " " + opt.Value)),-24} {opt.Help}{UseNote(opt.Use)}");
         w.WriteLine();
         w.WriteLine("An option marked [window] is refused with --headless, one marked [headless] without it.");
-        w.WriteLine("KARVELLA_SETTINGS_DIR, when set, is used in place of the default settings folder;");
-        w.WriteLine("KARVELLA_REPLAYS_DIR in place of the default folder of the last attempts' recordings.");
+        w.WriteLine($"{UserFolders.SettingsVariable}, when set, is used in place of the default settings folder;");
+        w.WriteLine($"{UserFolders.ReplaysVariable} in place of the default folder of the last attempts' recordings.");
         return w.ToString();
     }
 
@@ -228,8 +226,6 @@ public static class CommandLine
         OptionUse.Headless => " [headless]",
         _ => "",
     };
-    private static string DefaultReplaysHint()
-        => OperatingSystem.IsLinux() ? "$XDG_STATE_HOME/karvella/replays or ~/.local/state/karvella/replays" : "the user's local application data folder";
 
     /// <summary>Options that contradict each other, or null. A playback takes its start from the file.</summary>
     public static string? Conflict(GameOptions o)
@@ -246,9 +242,6 @@ public static class CommandLine
         }
         return null;
     }
-
-    private static string DefaultSettingsHint()
-        => OperatingSystem.IsLinux() ? "$XDG_CONFIG_HOME/karvella or ~/.config/karvella" : "the user's application data folder";
 }
 
 public static class Program
@@ -299,7 +292,7 @@ public static class Program
         }
         if (options.ReplayPath != null) return ReplayCommand.Window(options.ReplayPath, options, errors);
 
-        var folder = options.SettingsDir ?? SettingsStore.DefaultFolder();
+        var folder = options.SettingsDir ?? UserFolders.Settings(environment);
         var settings = new SettingsStore(folder, errors);
         var preferences = new Preferences(folder, errors);
         var app = new DesktopAppServices(options.Language);
@@ -307,7 +300,7 @@ public static class Program
         AutoPlayer? autoPlayer = null;
         // Every attempt is kept in the ring; --record keeps the whole run as well.
         var run = new RunRecorder();
-        var ring = new AttemptRing(run, options.ReplaysDir ?? Recordings.DefaultFolder(environment), errors);
+        var ring = new AttemptRing(run, options.ReplaysDir ?? UserFolders.Replays(environment), errors);
         var code = host.Run(KarvellaGame.Definition, new DesktopOptions
         {
             Size = options.SizeGiven ? (options.Width, options.Height) : null,

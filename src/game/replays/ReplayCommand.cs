@@ -125,7 +125,7 @@ public static class ReplayCommand
                     FrameDriver = pace.Frame,
                     ExitAfterSeconds = options.ExitAfterSeconds,
                     ScreenshotPath = options.ScreenshotPath,
-                }, new SettingsStore(null, errors), new Preferences(options.SettingsDir ?? SettingsStore.DefaultFolder(), errors),
+                }, new SettingsStore(null, errors), new Preferences(options.SettingsDir ?? UserFolders.Settings(Environment.GetEnvironmentVariable), errors),
                     new HeadlessAppServices(visit.Language), errors);
                 if (code != 0 || !pace.Done) return code;
             }
