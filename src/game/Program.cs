@@ -250,11 +250,19 @@ public static class Program
     public const int UsageError = 2;
 
     public static int Main(string[] args)
-        => Run(args, Console.Out, Console.Error, Environment.GetEnvironmentVariable);
+    {
+        // Lines written straight to standard error (a link override's, an opener's) are made printable too.
+        Console.SetError(PrintableWriter.Wrap(Console.Error));
+        return Run(args, Console.Out, Console.Error, Environment.GetEnvironmentVariable);
+    }
 
     /// <summary>The whole program, with its streams and environment given (tests run it in-process).</summary>
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors, Func<string, string?> environment)
     {
+        // What reaches the terminal may carry text from files and the environment: printable, one line a message.
+        var help = output;
+        output = PrintableWriter.Wrap(output);
+        errors = PrintableWriter.Wrap(errors);
         var (options, error) = CommandLine.Parse(args);
         if (error != null)
         {
@@ -263,12 +271,18 @@ public static class Program
         }
         if (options.Help)
         {
-            output.Write(CommandLine.Usage());
+            help.Write(CommandLine.Usage()); // the game's own text, several lines
             return 0;
         }
         if (CommandLine.Conflict(options) is { } conflict)
         {
             errors.WriteLine($"karvella: {conflict}");
+            return UsageError;
+        }
+        // A recording replaces only a regular file: never a device, a FIFO or a folder given by mistake.
+        if (options.RecordPath is { } record && RecordingFile.WritableRefusal(record) is { } why)
+        {
+            errors.WriteLine($"karvella: cannot record to {record}: it {why}; give a regular file or a new name");
             return UsageError;
         }
         if (options.Headless)

@@ -33,6 +33,21 @@ public static class SmallFileReader
         return read.Bytes is { } b && b.AsSpan().StartsWith("\uFEFF"u8) ? read with { Bytes = b[3..] } : read;
     }
 
+    /// <summary>
+    /// What the entry at <paramref name="path"/> is when it is there and not a regular file (links followed): a
+    /// FIFO, a device, a folder; null for a regular file or nothing at all.
+    /// </summary>
+    public static string? NotRegular(string path)
+    {
+        if (Directory.Exists(path)) return "is a folder, not a file";
+        try
+        {
+            if (Native.Kind(path) is { } kind) return kind.Missing ? null : kind.Refusal(int.MaxValue);
+        }
+        catch (IOException e) { return $"cannot be looked up ({e.Message})"; }
+        return null;
+    }
+
     /// <summary>The file's whole content when it is a regular file of at most <paramref name="maxBytes"/> bytes.</summary>
     public static Result Read(string path, int maxBytes)
     {
