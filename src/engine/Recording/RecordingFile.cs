@@ -110,6 +110,12 @@ public static class RecordingFile
         var packed = new MemoryStream();
         using (var z = new DeflateStream(packed, CompressionLevel.Fastest, leaveOpen: true)) z.Write(body);
 
+        return Package(buildId, (uint)body.Length, packed.GetBuffer().AsSpan(0, (int)packed.Length));
+    }
+
+    /// <summary>The header and its checksum before compressed contents as given (tests hand it damaged ones).</summary>
+    internal static byte[] Package(string buildId, uint bodyLength, ReadOnlySpan<byte> packed)
+    {
         var build = Encoding.UTF8.GetBytes(buildId);
         if (build.Length > 255) throw new ArgumentException("build id too long");
         var file = new MemoryStream();
@@ -120,11 +126,11 @@ public static class RecordingFile
             w.Write((ushort)0);
             w.Write((byte)build.Length);
             w.Write(build);
-            w.Write((uint)body.Length);
+            w.Write(bodyLength);
             w.Write((uint)packed.Length);
             w.Flush();
-            w.Write(Hash(file.GetBuffer().AsSpan(0, (int)file.Length), packed.GetBuffer().AsSpan(0, (int)packed.Length)));
-            w.Write(packed.GetBuffer(), 0, (int)packed.Length);
+            w.Write(Hash(file.GetBuffer().AsSpan(0, (int)file.Length), packed));
+            w.Write(packed);
         }
         return file.ToArray();
     }
@@ -198,16 +204,29 @@ public static class RecordingFile
     }
 
     /// <summary>A stream over bytes that gives them a byte at a time from <paramref name="slowFrom"/> on.</summary>
-    private sealed class ExactEnd(byte[] bytes, int slowFrom) : MemoryStream(bytes, writable: false)
+    private sealed class ExactEnd(byte[] bytes, int slowFrom) : Stream
     {
+        private int _at;
+
+        public override long Position { get => _at; set => throw new NotSupportedException(); }
+        public override bool CanRead => true;
+        public override bool CanSeek => false;
+        public override bool CanWrite => false;
+        public override long Length => bytes.Length;
+
         public override int Read(Span<byte> buffer)
         {
-            var at = (int)Position;
-            var n = at < slowFrom ? Math.Min(buffer.Length, slowFrom - at) : Math.Min(buffer.Length, 1);
-            return base.Read(buffer[..n]);
+            var n = Math.Min(buffer.Length, _at < slowFrom ? slowFrom - _at : Math.Min(1, bytes.Length - _at));
+            bytes.AsSpan(_at, n).CopyTo(buffer);
+            _at += n;
+            return n;
         }
 
         public override int Read(byte[] buffer, int offset, int count) => Read(buffer.AsSpan(offset, count));
+        public override void Flush() { }
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+        public override void SetLength(long value) => throw new NotSupportedException();
+        public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
     }
 
     private static Recording ReadBody(string build, byte[] body)
