@@ -41,7 +41,7 @@ public class WindowMemoryTests
     [Theory]
     [InlineData(900, 500, 40, 30, 900, 500, 40, 30)]          // on the first monitor
     [InlineData(900, 500, 2000, 100, 900, 500, 2000, 100)]    // on the second
-    [InlineData(1600, 1200, 2000, 10, 1280, 1024, 1920, 10)]  // larger than the monitor it is on: shrunk, and moved in to stay whole on it
+    [InlineData(1600, 1200, 2000, 10, 1280, 1024, 1920, 0)]   // larger than the monitor it is on: shrunk, and moved in to stay whole on it
     [InlineData(1920, 1080, 100, 80, 1920, 1080, 0, 0)]       // a size as large as the monitor at a kept position: moved in, not partly off
     [InlineData(900, 500, 1500, 700, 900, 500, 1020, 580)]    // its right and bottom edges past the first monitor's
     [InlineData(900, 500, 2900, 900, 900, 500, 2300, 524)]    // past the second's
