@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using Raylib_cs;
 
-namespace Karvella.Engine;
+namespace Karvella.Engine.Desktop;
 
 /// <summary>
 /// The desktop window's placement through raylib: placed as remembered at start, fullscreen on and off
