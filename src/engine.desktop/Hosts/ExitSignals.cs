@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Karvella.Engine;
+namespace Karvella.Engine.Desktop;
 
 /// <summary>
 /// Every signal that would end the game at once, turned into an orderly quit that saves first: Ctrl+C and
