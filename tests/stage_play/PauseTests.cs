@@ -108,7 +108,7 @@ public class PauseTests
         r.D.Type(Key.Enter); // the exit dialog's No
         Assert.Equal(0, r.D.Get<ExitUIManager>("ExitUI")._st);
         Assert.True(r.D.Game.Paused);
-        Assert.Null(UiFocus.FocusedButton(r.D.Game)); // the cover takes the keys and has nothing to focus
+        Assert.Equal("ResumeButton", UiFocus.FocusedButton(r.D.Game)?.Object.Name); // the cover takes the keys again
         r.D.ClickCanvas(new Vector2(60, 560));
         Assert.False(r.D.Game.Paused);
     }
@@ -119,11 +119,13 @@ public class PauseTests
         var r = MainSceneRun.Boot().Open();
         r.Fail();
         r.D.Type(Key.P);
-        r.D.Type(Key.Enter);
-        r.D.Type(Key.Space);
+        r.D.Type(Key.Right);
+        Assert.Equal("PauseSettingsButton", UiFocus.FocusedButton(r.D.Game)?.Object.Name);
+        r.D.Type(Key.Left);
+        r.D.Type(Key.Enter); // the cover's resume, not the prompt's answer
+        Assert.False(r.D.Game.Paused);
         Assert.True(r.ReplayShown);
         Assert.Equal(0, MenuFixture.Sounds(r.D, "ReplayYesButton"));
-        r.D.Type(Key.P);
         r.D.Type(Key.Enter);
         Assert.False(r.ReplayShown);
     }

@@ -200,11 +200,12 @@ public sealed class DesktopHost
                 else PollInput(game, running, buttonEvents ? buttons : null);
                 if (options.FrameDriver != null || options.Autopilot != null) buttons.Clear(); // the mouse drives nothing
                 // Each press toggles once, quick taps included; two in one frame cancel out, as they would one frame apart.
-                if (FullscreenKeys.Toggles(_pressed, AltHeld()) % 2 == 1)
+                if ((FullscreenKeys.Toggles(_pressed, AltHeld()) + game.TakeFullscreenAsks()) % 2 == 1)
                 {
                     windowed = DesktopWindow.ToggleFullscreen(windowed);
                     drawable = UpdateScreen(game);
                 }
+                game.Fullscreen = windowed.Fullscreen;
                 // In the background the game's clock stops; the next frame carries on without a jump.
                 if (running && options.FrameDriver == null) game.RunFrame(Raylib.GetFrameTime());
 
@@ -410,6 +411,7 @@ public sealed class DesktopHost
             if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.ReleasePointer();
         }
         DesktopKeys.Poll(input, _pressed);
+        DesktopPad.Poll(input);
     }
 
     /// <summary>Where the system's pointer is over the window, or null when it is elsewhere.</summary>

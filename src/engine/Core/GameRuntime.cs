@@ -81,6 +81,27 @@ public sealed class GameRuntime
         }
     }
 
+    /// <summary>The window fills the screen: the desktop host keeps this true; elsewhere it is the last answer asked for.</summary>
+    public bool Fullscreen { get; set; }
+
+    private int _fullscreenAsks;
+
+    /// <summary>A setting asks the window to switch between fullscreen and windowed; the host does it before the next frame.</summary>
+    public void ToggleFullscreen()
+    {
+        _fullscreenAsks++;
+        // With no window to switch (headless), the answer stands at once.
+        if (App.Platform != PlatformKind.Desktop) Fullscreen = !Fullscreen;
+    }
+
+    /// <summary>The switches asked for since the host last looked (the desktop host makes them).</summary>
+    public int TakeFullscreenAsks()
+    {
+        var n = _fullscreenAsks;
+        _fullscreenAsks = 0;
+        return n;
+    }
+
     public string SceneName { get; private set; } = "";
     public long StepCount { get; private set; }
     public long FrameCount { get; private set; }

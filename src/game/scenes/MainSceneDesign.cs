@@ -7,7 +7,8 @@ namespace Karvella;
 /// The main scene. Design order is hook order: the actors step before the fade, the fade before the
 /// banners, so the fade's hand-over starts the start banner in the same step.
 /// UI layers, bottom to top: stage label 10, post button 30, stage-select panel 40, cover 50, banners 60,
-/// replay prompt 70, delete dialog 72, review dimming 75, review prompt 80, pause cover 900, exit dialog 1000.
+/// replay prompt 70, delete dialog 72, review dimming 75, review prompt 80, pause cover 900, settings 950 and
+/// its page 960, exit dialog 1000.
 /// </summary>
 public static class MainSceneDesign
 {
@@ -40,8 +41,11 @@ public static class MainSceneDesign
         ReviewPrompt(b);
 
         MenuBuilders.SelectPanel(b, 2);
+        // After the last stage the panel opens beside the replay prompt: the keys work both together.
+        b.Game.Find("SelectUI").Require<UILayer>().KeysWith = b.Game.Find("ReplayUI").Require<UILayer>();
         MenuBuilders.DeleteDialog(b);
         MenuBuilders.PostButton(b);
+        SettingsBuilders.SettingsScreen(b);
         PauseCover(b);
         MenuBuilders.ExitDialog(b);
         MenuBuilders.LinkMessage(b);
@@ -204,8 +208,18 @@ public static class MainSceneDesign
         var band = new Vector2(520, 150);
         SceneKit.Image(b, ui, "PauseBand", new Vector2(0, -10), band, StagePlayArt.Panel(band, Colour.Rgb(28, 30, 44, 0.92f)));
         SceneKit.Text(b, ui, "PauseMes", new Vector2(0, -10), new Vector2(500, 110), 92, colour: Colour.Rgb(255, 236, 190));
+        SceneKit.Text(b, ui, "PauseKeys", new Vector2(0, 215), new Vector2(960, 34), 22, colour: Colour.Rgb(255, 236, 190));
         ui.Add(new UIButton { Size = FullCanvas, Focusable = false });
         SceneKit.Bind(ui, new PauseManager(), m => m.ButtonPush());
+        // The keys and the gamepad: resume first (the gamepad's back button too), or the settings.
+        var answer = new Vector2(200, 54);
+        var resume = SettingsBuilders.TextButton(b, ui, "ResumeButton", new Vector2(-110, 140), answer, MenuArt.Orange);
+        var settings = SettingsBuilders.TextButton(b, ui, "PauseSettingsButton", new Vector2(110, 140), answer, MenuArt.Slate);
+        settings.Add(new AudioSource());
+        SceneKit.Bind(settings, new SettingsButtonManager { _se1 = MenuSounds.Click }, m => m.ButtonPush());
+        var layer = ui.Require<UILayer>();
+        layer.DefaultFocus = resume.Require<UIButton>();
+        layer.CancelButton = layer.DefaultFocus;
     }
 
     private static SceneObject Answer(SceneBuilder b, SceneObject panel, string name, int tp, float y, Colour face)
