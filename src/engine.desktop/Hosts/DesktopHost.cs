@@ -102,7 +102,8 @@ public sealed class DesktopHost
         }
 
         var chosen = options.Size != null || options.Fullscreen;
-        var start = WindowMemory.Start(preferences.Window, options.Size, options.Fullscreen);
+        // Made to fit before the window exists: a window far larger than the desktop costs memory or fails to open.
+        var start = WindowMemory.Fit(WindowMemory.Start(preferences.Window, options.Size, options.Fullscreen), DesktopWindow.DesktopBeforeWindow());
         // The sound device, the first scene's build and its start hooks need no window: they run meanwhile, and
         // so does compiling the first frame's code. Messages may then come from two threads at once.
         errors = TextWriter.Synchronized(errors);
@@ -168,8 +169,7 @@ public sealed class DesktopHost
         game.Screen.Height = Math.Max(1, Raylib.GetScreenHeight());
         game.Observer = options.Observer;
 
-        using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
-        using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
+        using var signals = ExitSignals.Register(() => _stopRequested = true);
 
         var renderer = new RaylibSceneRenderer(new RaylibCanvas(loaded) { EdgeFringe = smoothing == EdgeSmoothing.Edges });
         var clock = Stopwatch.StartNew();
@@ -254,12 +254,6 @@ public sealed class DesktopHost
         if (_windowLost) return 1;
         // A screenshot asked for and not written is a failure the caller must see.
         return options.ScreenshotPath != null && !saved ? 1 : 0;
-    }
-
-    private void OnSignal(PosixSignalContext context)
-    {
-        context.Cancel = true; // let the loop end and flush the settings
-        _stopRequested = true;
     }
 
     /// <summary>The sound device, with the sound libraries' own complaints about a missing one kept off the terminal.</summary>

@@ -24,6 +24,9 @@ public sealed class GameDefinition
     /// </summary>
     public Func<GameRuntime, Picture?>? Pointer { get; init; }
 
+    /// <summary>Settings keys that only ever rise (progress): a save keeps the higher of this copy's value and the file's.</summary>
+    public IReadOnlyList<string> RisingSettings { get; init; } = Array.Empty<string>();
+
     /// <summary>Every text the game can show, so the font is loaded with each of its codepoints.</summary>
     public IReadOnlyList<string> Texts { get; init; } = Array.Empty<string>();
 }

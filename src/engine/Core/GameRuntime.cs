@@ -33,6 +33,7 @@ public sealed class GameRuntime
     {
         _definition = definition;
         Settings = services.Settings;
+        Settings.KeepHighest(definition.RisingSettings);
         Preferences = services.Preferences;
         App = services.App;
         Audio = services.Audio;
