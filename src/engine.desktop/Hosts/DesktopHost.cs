@@ -8,7 +8,7 @@ namespace Karvella.Engine.Desktop;
 /// <summary>How the desktop window starts.</summary>
 public sealed class DesktopOptions
 {
-    public string Title { get; init; } = "Karvella";
+    public string? Title { get; init; }
 
     /// <summary>A window size for this run only; null opens the window as it was left (1280 x 768 the first time).</summary>
     public (int width, int height)? Size { get; init; }
@@ -91,12 +91,15 @@ public sealed class DesktopHost
         return set.ToArray();
     }
 
+    /// <summary>The codepoints of every text a game shows, its banner's too.</summary>
+    public static int[] Codepoints(GameDefinition definition) => Codepoints(definition.Texts.Concat(definition.Identity.BannerTexts));
+
     /// <summary>Run the game in a window until it quits; the exit code (0 after an orderly quit).</summary>
     public int Run(GameDefinition definition, DesktopOptions options, SettingsStore settings, Preferences preferences, IAppServices app, TextWriter errors)
     {
         if (!File.Exists(options.FontPath))
         {
-            errors.WriteLine($"karvella: the font is missing: {options.FontPath}");
+            errors.WriteLine($"{GameIdentity.Current.Tag}: the font is missing: {options.FontPath}");
             return 1;
         }
 
@@ -133,7 +136,7 @@ public sealed class DesktopHost
         {
             settings.Flush();
             preferences.Flush();
-            errors.WriteLine($"karvella: {why}; the settings are saved and the game ends");
+            errors.WriteLine($"{GameIdentity.Current.Tag}: {why}; the settings are saved and the game ends");
         }, () => { _windowLost = true; _stopRequested = true; });
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
@@ -162,7 +165,7 @@ public sealed class DesktopHost
         using var audio = started.sound;
         var game = started.booted;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        if (!audio.Ready) errors.WriteLine("karvella: no sound device; playing in silence");
+        if (!audio.Ready) errors.WriteLine($"{GameIdentity.Current.Tag}: no sound device; playing in silence");
         game.Screen.Width = Math.Max(1, Raylib.GetScreenWidth());
         game.Screen.Height = Math.Max(1, Raylib.GetScreenHeight());
         game.Observer = options.Observer;
@@ -238,9 +241,9 @@ public sealed class DesktopHost
             if (options.StatsOut != null)
             {
                 options.StatsOut.WriteLine(stats.Summary());
-                errors.WriteLine($"karvella: frames drawing a fading picture against the others: {stats.MarkedSummary()}");
+                errors.WriteLine($"{GameIdentity.Current.Tag}: frames drawing a fading picture against the others: {stats.MarkedSummary()}");
                 // For start-up timing from outside: the wall clock when the first frame was on screen.
-                if (firstDrawn is { } at) errors.WriteLine($"karvella: first frame drawn at unix_us {(at - DateTime.UnixEpoch).Ticks / 10}");
+                if (firstDrawn is { } at) errors.WriteLine($"{GameIdentity.Current.Tag}: first frame drawn at unix_us {(at - DateTime.UnixEpoch).Ticks / 10}");
             }
             renderer.Dispose();
             Raylib.UnloadFont(loaded);
@@ -281,7 +284,7 @@ public sealed class DesktopHost
         if (choice == EdgeSmoothing.Auto)
         {
             Raylib.SetConfigFlags(flags | ConfigFlags.HiddenWindow);
-            Raylib.InitWindow(start.Width, start.Height, options.Title);
+            Raylib.InitWindow(start.Width, start.Height, options.Title ?? GameIdentity.Current.Name);
             if (!Raylib.IsWindowReady()) return Failed(errors);
             if (GlRenderer.IsSoftware(GlRenderer.Name()))
             {
@@ -293,18 +296,18 @@ public sealed class DesktopHost
         if (choice is EdgeSmoothing.Auto or EdgeSmoothing.Msaa)
         {
             Raylib.SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
-            Raylib.InitWindow(start.Width, start.Height, options.Title);
+            Raylib.InitWindow(start.Width, start.Height, options.Title ?? GameIdentity.Current.Name);
             if (Raylib.IsWindowReady()) return EdgeSmoothing.Msaa;
         }
         // Drawn edges, none, or a display that offers no multisampled visual.
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(start.Width, start.Height, options.Title);
+        Raylib.InitWindow(start.Width, start.Height, options.Title ?? GameIdentity.Current.Name);
         return Raylib.IsWindowReady() ? (choice == EdgeSmoothing.None ? EdgeSmoothing.None : EdgeSmoothing.Edges) : Failed(errors);
     }
 
     private static EdgeSmoothing? Failed(TextWriter errors)
     {
-        errors.WriteLine("karvella: could not open a window (no usable OpenGL display)");
+        errors.WriteLine($"{GameIdentity.Current.Tag}: could not open a window (no usable OpenGL display)");
         return null;
     }
 
@@ -314,18 +317,18 @@ public sealed class DesktopHost
     /// </summary>
     private static int[]? CheckFont(GameDefinition definition, DesktopOptions options, TextWriter errors)
     {
-        var codepoints = Codepoints(definition.Texts.Append(RaylibSceneRenderer.BannerText));
+        var codepoints = Codepoints(definition);
         try
         {
             var have = FontCoverage.Codepoints(options.FontPath);
             var missing = codepoints.Where(c => !have.Contains(c)).Select(c => $"U+{c:X4}").ToList();
             if (missing.Count > 0)
-                errors.WriteLine($"karvella: the font has no glyph for {string.Join(" ", missing)} (rebuild it with assets/fonts/build-font.py)");
+                errors.WriteLine($"{GameIdentity.Current.Tag}: the font has no glyph for {string.Join(" ", missing)} (rebuild it with assets/fonts/build-font.py)");
             return codepoints;
         }
         catch (Exception e) when (e is InvalidDataException or ArgumentOutOfRangeException)
         {
-            errors.WriteLine($"karvella: could not read the font {options.FontPath}: {e.Message}");
+            errors.WriteLine($"{GameIdentity.Current.Tag}: could not read the font {options.FontPath}: {e.Message}");
             return null;
         }
     }
@@ -337,7 +340,7 @@ public sealed class DesktopHost
         // raylib hands back its own Latin-only font when loading fails; never play on with that.
         if (font.GlyphCount == 0 || font.Texture.Id == 0 || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
         {
-            errors.WriteLine($"karvella: could not load the font {options.FontPath}");
+            errors.WriteLine($"{GameIdentity.Current.Tag}: could not load the font {options.FontPath}");
             return null;
         }
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
@@ -435,7 +438,7 @@ public sealed class DesktopHost
             var dir = Path.GetDirectoryName(Path.GetFullPath(path));
             if (dir != null) Directory.CreateDirectory(dir);
             if (Raylib.ExportImage(image, path)) return true;
-            errors.WriteLine($"karvella: could not save the screenshot {path}");
+            errors.WriteLine($"{GameIdentity.Current.Tag}: could not save the screenshot {path}");
             return false;
         }
         finally { Raylib.UnloadImage(image); }

@@ -314,7 +314,7 @@ public sealed class GameRuntime
 
         Time.DeltaTime = dt;
         Time.InStep = false;
-        Volume.FollowKeys(Input);
+        Volume.FollowKeys(Input, Definition.Identity.VolumeKeys);
         UiSystem.ProcessClicks(this);
         UiFocus.ProcessKeys(this);
         ForEachActiveBehaviour(static b => b.Frame());

@@ -98,7 +98,7 @@ public sealed class Preferences
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _errors.WriteLine($"karvella: could not save preferences to {_path}: {e.Message}");
+            _errors.WriteLine($"{GameIdentity.Current.Tag}: could not save preferences to {_path}: {e.Message}");
             return false;
         }
     }
@@ -128,7 +128,7 @@ public sealed class Preferences
         }
         catch (Exception e) when (e is JsonException or InvalidDataException or NotSupportedException)
         {
-            _errors.WriteLine($"karvella: preferences file {_path} is unreadable ({e.Message}); using the default volume and window");
+            _errors.WriteLine($"{GameIdentity.Current.Tag}: preferences file {_path} is unreadable ({e.Message}); using the default volume and window");
         }
     }
 

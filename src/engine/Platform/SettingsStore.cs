@@ -38,7 +38,8 @@ public sealed class SettingsStore
     /// <summary>The folder the desktop game keeps its settings in.</summary>
     public static string DefaultFolder()
     {
-        var env = Environment.GetEnvironmentVariable("KARVELLA_SETTINGS_DIR");
+        var game = GameIdentity.Current;
+        var env = Environment.GetEnvironmentVariable(game.Variable("SETTINGS_DIR"));
         if (!string.IsNullOrEmpty(env)) return env;
         if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
         {
@@ -46,11 +47,11 @@ public sealed class SettingsStore
             var baseDir = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
                 ? xdg
                 : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".config");
-            return Path.Combine(baseDir, "karvella");
+            return Path.Combine(baseDir, game.Tag);
         }
         if (OperatingSystem.IsMacOS())
-            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), "Library", "Application Support", "Karvella");
-        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "Karvella");
+            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), "Library", "Application Support", game.Name);
+        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), game.Name);
     }
 
     public int GetInt(string key, int defaultValue = 0) => _values.TryGetValue(key, out var v) ? v : defaultValue;
@@ -85,7 +86,7 @@ public sealed class SettingsStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _errors.WriteLine($"karvella: could not save settings to {_path}: {e.Message}");
+            _errors.WriteLine($"{GameIdentity.Current.Tag}: could not save settings to {_path}: {e.Message}");
             return false;
         }
     }
@@ -131,6 +132,6 @@ public sealed class SettingsStore
     }
 
     private void Report(string problem, string? kept, string outcome = "starting from defaults")
-        => _errors.WriteLine($"karvella: settings file {_path} {problem}; {outcome}, "
+        => _errors.WriteLine($"{GameIdentity.Current.Tag}: settings file {_path} {problem}; {outcome}, "
             + (kept != null ? $"the original is kept as {kept}" : "the original could not be kept aside"));
 }
