@@ -115,8 +115,6 @@ public sealed class GameRuntime
         for (var i = 0; i < children.Count; i++) CollectTree(children[i], into);
     }
 
-    internal IReadOnlyList<Behaviour> Behaviours => _behaviours;
-
     /// <summary>The roots of the objects that survive loads, in the order they came to.</summary>
     internal List<SceneObject> Survivors => _survivors;
 
@@ -140,8 +138,6 @@ public sealed class GameRuntime
         if (!_definition.Scenes.ContainsKey(name)) throw new ArgumentException($"unknown scene '{name}'");
         _pendingScene = name;
     }
-
-    public bool LoadPending => _pendingScene != null;
 
     /// <summary>Drop the current scene (keeping survivors) and build the named one at once.</summary>
     public void LoadSceneNow(string name)
