@@ -1,25 +1,45 @@
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
-using nkast.Aether.Physics2D.Dynamics;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
 
 namespace Karvella.Engine;
 
 /// <summary>
-/// The engine's own trigger events. After each physics step every trigger collider that may have changed
-/// (its body moved, its shape or flag changed) is tested against every other live collider: broad-phase query,
-/// then an exact overlap test. Pairs are compared with the previous step's to give enter, stay and exit.
-/// A collider moved by code is swept from its last pose to its new one, so a fast swipe through a zone
-/// reports both its enter and its exit. Pairs whose colliders both stood still keep their state untested.
-/// Each collider knows the pairs it is in, so a pass looks up and keeps state without any set.
+/// The engine's own trigger events: which colliders, at least one of them a trigger, began to overlap, go on
+/// overlapping or stopped overlapping over one physics step. One pass runs after each step; its inputs are the
+/// world's bodies (their pose now and at the last pass, and whether code moved them), the colliders whose shape
+/// changed since the last pass, and the world's layout version; its one output is <see cref="Events"/>, the
+/// pass's enter, stay and exit events in the order they are delivered.
+///
+/// How a pass decides:
+/// - What is tested. Only colliders whose body moved or turned since the last pass, or whose shape, flag or
+///   activity changed, are tested. A pair whose colliders both stood still keeps its state untested: it stays.
+/// - Broad phase. Each changed body asks once, with the box of its changed colliders, for every live collider of
+///   another body whose box meets it. A collider moved by code has the box of its whole path this step (grown by
+///   the arc a turn may sweep), so two colliders crossing mid-path meet here too. A still body whose colliders'
+///   box misses the query is passed over whole.
+/// - Sweeps. A collider moved by code is swept from its last pose to its new one. Along a straight path (no
+///   turn) two convex shapes overlap over one interval of the path: the ends tell whether they entered or left,
+///   and when they are apart at both ends the path is sampled (at most 0.05 units apart, finer for small shapes)
+///   to find one passing straight through, which gives an enter and then an exit. A turning path is sampled
+///   whole and every change of overlap is an event.
+/// - Crossings. The time along the path of an enter or exit is found by halving (ten halvings). A single crossing
+///   at one end of a straight path is deferred: it is halved only as far as the order of the pass's events needs
+///   it (crossings halved together, each stopping once it is alone in its interval before the path's end), which
+///   gives the same order as halving each fully.
+/// - Order. Events are ordered by their time along the path, then in the order found, which is design order (the
+///   order the colliders were created); a pair's stay comes after its enter. Pairs that end because a collider
+///   left the world exit at the end of the pass.
+/// Each collider knows the pairs it is in, so a pass looks up and keeps state without any set, and allocates nothing
+/// once its lists have grown.
 /// </summary>
-public sealed partial class PhysicsWorld
+internal sealed class TriggerSystem
 {
-    private enum TriggerKind : byte { Enter, Stay, Exit }
+    public enum TriggerKind : byte { Enter, Stay, Exit }
 
     /// <summary>Two colliders overlapping at the last pass (A first in design order), listed on both.</summary>
-    internal sealed class TriggerPair
+    public sealed class TriggerPair
     {
         public ColliderRecord A = null!, B = null!;
 
@@ -27,10 +47,13 @@ public sealed partial class PhysicsWorld
         public int Visited;
     }
 
-    private struct TriggerEvent
+    /// <summary>One event of a pass: A and B in design order, and what happened between them.</summary>
+    public struct TriggerEvent
     {
         public ColliderRecord A, B;
         public TriggerKind Kind;
+
+        /// <summary>When along the step's path it happened (0 the last pass's pose, 1 this one); sets the order.</summary>
         public float T;
         public int Seq;
 
@@ -52,22 +75,33 @@ public sealed partial class PhysicsWorld
     private bool _early;
     private readonly List<TriggerEvent> _events = new();
     private readonly List<ColliderRecord> _candidates = new();
-    private readonly List<ColliderRecord> _shapeChangedList = new();
     private int _pass;
     private int _deferred;
     private readonly List<ColliderRecord> _hits = new();
-    private int _hooksVersion = 1;
     private readonly List<Bisection> _resolving = new();
 
-    // The sets stay small (clearing costs their capacity); they grow once and are reused.
-    private void InitTriggers() { }
+    // The pass's inputs, as the world gave them to Run.
+    private List<BodyRecord> _bodies = null!;
+    private List<ColliderRecord> _shapeChangedList = null!;
+    private int _layoutVersion;
 
-    private void RunTriggers()
+    /// <summary>The last pass's events in delivery order.</summary>
+    public IReadOnlyList<TriggerEvent> Events => _events;
+
+    /// <summary>
+    /// One pass over the step just taken: <paramref name="bodies"/> are the world's bodies in its order,
+    /// <paramref name="shapeChanged"/> the colliders rebuilt since the last pass (emptied here, their flags reset),
+    /// <paramref name="layoutVersion"/> changes whenever a collider joined or left the world. Each body's pose is
+    /// kept as the start of the next pass's sweep. The events are in <see cref="Events"/>.
+    /// </summary>
+    public void Run(List<BodyRecord> bodies, List<ColliderRecord> shapeChanged, int layoutVersion)
     {
+        _bodies = bodies;
+        _shapeChangedList = shapeChanged;
+        _layoutVersion = layoutVersion;
         // Only what changed since the last pass is tested: bodies that moved, colliders rebuilt.
         _pass++;
         var pass = _pass;
-        var bodies = _bodies;
         for (var i = 0; i < bodies.Count; i++)
         {
             var r = bodies[i];
@@ -157,8 +191,6 @@ public sealed partial class PhysicsWorld
         _shapeChangedList.Clear();
 
         (_prevPairs, _curPairs) = (_curPairs, _prevPairs);
-
-        Deliver();
     }
 
     /// <summary>The collider is tested this pass: its box over this step's path, and its body queries.</summary>
@@ -325,7 +357,7 @@ public sealed partial class PhysicsWorld
         var p1 = xf.p;
         xf.p = new AVec(r.PrevPos.X + (p1.X - r.PrevPos.X) * t, r.PrevPos.Y + (p1.Y - r.PrevPos.Y) * t);
         var a1 = r.Body.Rotation;
-        if (a1 != r.PrevAngle) xf.q = Complex.FromAngle(r.PrevAngle + WrapAngle(a1 - r.PrevAngle) * t);
+        if (a1 != r.PrevAngle) xf.q = Complex.FromAngle(r.PrevAngle + PhysicsWorld.WrapAngle(a1 - r.PrevAngle) * t);
     }
 
     private void SweptBounds(ColliderRecord c, out AABB box)
@@ -342,7 +374,7 @@ public sealed partial class PhysicsWorld
         ShapeOverlap.ComputeBox(shape, ref xf0, out var box0);
         box.Combine(ref box0);
         // A turn can swing the shape outside both end boxes: widen by the arc it may sweep.
-        var da = MathF.Abs(WrapAngle(c.Owner.Body.Rotation - c.Owner.PrevAngle));
+        var da = MathF.Abs(PhysicsWorld.WrapAngle(c.Owner.Body.Rotation - c.Owner.PrevAngle));
         if (da > 0)
         {
             var grow = c.Reach * MathF.Min(da, 2f);
@@ -365,7 +397,7 @@ public sealed partial class PhysicsWorld
         var r = c.Owner;
         if (!r.MovedByCode) return 0;
         var d = r.Body.Position - r.PrevPos;
-        return d.Length() + MathF.Abs(WrapAngle(r.Body.Rotation - r.PrevAngle)) * c.Reach;
+        return d.Length() + MathF.Abs(PhysicsWorld.WrapAngle(r.Body.Rotation - r.PrevAngle)) * c.Reach;
     }
 
     private void EvaluatePair(ColliderRecord c, ColliderRecord o)
@@ -575,61 +607,8 @@ public sealed partial class PhysicsWorld
         public bool Done;
     }
 
-    /// <summary>Told of every trigger event as it is delivered (0 enter, 1 stay, 2 exit); for checking that the events stay the same.</summary>
-    internal Action<Collider, int, Collider>? TriggerLog;
-
-    private void Deliver()
-    {
-        for (var i = 0; i < _events.Count; i++)
-        {
-            var e = _events[i];
-            TriggerLog?.Invoke(e.A.Collider, (int)e.Kind, e.B.Collider);
-            DeliverTo(e.A, e.Kind, e.B.Collider);
-            DeliverTo(e.B, e.Kind, e.A.Collider);
-        }
-        _events.Clear();
-    }
-
-    private void DeliverTo(ColliderRecord self, TriggerKind kind, Collider other)
-    {
-        // Most colliders' objects (zones, floors) carry no behaviour at all.
-        if (self.HooksVersion == _hooksVersion && self.Hooks.Length == 0) return;
-        var hooks = HooksOf(self);
-        var o = self.Collider.Object;
-        for (var i = 0; i < hooks.Length; i++)
-        {
-            var b = hooks[i];
-            if (!b.Started || o.Removed || !o.ActiveInHierarchy) continue;
-            switch (kind)
-            {
-                case TriggerKind.Enter: b.TriggerEnter(other); break;
-                case TriggerKind.Stay: b.TriggerStay(other); break;
-                default: b.TriggerExit(other); break;
-            }
-            // A hook that adds a behaviour to this object has it heard in the same delivery, as it is appended.
-            if (self.HooksVersion != _hooksVersion) hooks = HooksOf(self);
-        }
-    }
-
-    /// <summary>The behaviours on the collider's object, in component order, kept until any behaviour is added.</summary>
-    private Behaviour[] HooksOf(ColliderRecord c)
-    {
-        if (c.HooksVersion == _hooksVersion) return c.Hooks;
-        var comps = c.Collider.Object.Components;
-        var n = 0;
-        for (var i = 0; i < comps.Count; i++)
-            if (comps[i] is Behaviour) n++;
-        var hooks = n == 0 ? Array.Empty<Behaviour>() : new Behaviour[n];
-        n = 0;
-        for (var i = 0; i < comps.Count; i++)
-            if (comps[i] is Behaviour b) hooks[n++] = b;
-        c.Hooks = hooks;
-        c.HooksVersion = _hooksVersion;
-        return hooks;
-    }
-
     /// <summary>A scene load drops its colliders without exits: nothing of the old scene hears of it.</summary>
-    private void ForgetPairsOfRemoved()
+    public void ForgetPairsOfRemoved()
     {
         for (var i = _prevPairs.Count - 1; i >= 0; i--)
         {
