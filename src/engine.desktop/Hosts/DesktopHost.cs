@@ -125,7 +125,7 @@ public sealed class DesktopHost
             return (sound, booted);
         });
         var fontCheck = Task.Run(() => CheckFont(definition, options, errors));
-        var buttonHook = Task.Run(DesktopMouse.FindSetCallback);
+        var buttonHook = Task.Run(() => (setter: DesktopMouse.FindSetCallback(out var why), why));
         if (OpenWindow(start, options, errors) is not { } smoothing)
         {
             startup.GetAwaiter().GetResult().sound.Dispose();
@@ -177,7 +177,10 @@ public sealed class DesktopHost
         var clock = Stopwatch.StartNew();
         var saved = false;
         var buttons = new PointerEventQueue();
-        var buttonEvents = DesktopMouse.Install(buttons, buttonHook.GetAwaiter().GetResult());
+        var hook = buttonHook.GetAwaiter().GetResult();
+        var buttonEvents = DesktopMouse.Install(buttons, hook.setter, out var notInstalled);
+        if (!buttonEvents && DesktopMouse.Supported)
+            errors.WriteLine($"{GameIdentity.Current.Tag}: a click quicker than a frame may be missed: the button hook is not available ({hook.why ?? notInstalled ?? "unknown"})");
         var stats = new FrameStats();
         var overlay = new StatsOverlay(stats);
         DateTime? firstDrawn = null;
@@ -286,7 +289,10 @@ public sealed class DesktopHost
             Raylib.SetConfigFlags(flags | ConfigFlags.HiddenWindow);
             Raylib.InitWindow(start.Width, start.Height, options.Title ?? GameIdentity.Current.Name);
             if (!Raylib.IsWindowReady()) return Failed(errors);
-            if (GlRenderer.IsSoftware(GlRenderer.Name()))
+            var renderer = GlRenderer.Name(out var unreadable);
+            // Unknown, it is taken for graphics hardware: the window opens again with multisampling.
+            if (unreadable != null) errors.WriteLine($"{GameIdentity.Current.Tag}: the graphics renderer is not known ({unreadable}); edges are smoothed by multisampling (--antialias edges if the window is slow)");
+            if (GlRenderer.IsSoftware(renderer))
             {
                 Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
                 return EdgeSmoothing.Edges;
