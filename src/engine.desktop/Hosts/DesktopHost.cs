@@ -181,6 +181,10 @@ public sealed class DesktopHost
         var buttonEvents = DesktopMouse.Install(buttons, hook.setter, out var notInstalled);
         if (!buttonEvents && DesktopMouse.Supported)
             errors.WriteLine($"{GameIdentity.Current.Tag}: a click quicker than a frame may be missed: the button hook is not available ({hook.why ?? notInstalled ?? "unknown"})");
+        var mouse = new MouseFrames(buttonEvents ? buttons : null);
+        IFrameSource frames = options.FrameDriver is { } driver ? new PlaybackFrames(driver, buttons)
+            : options.Autopilot is { } pilot ? new AutoPlayerFrames(pilot, buttons, mouse)
+            : mouse;
         var stats = new FrameStats();
         var overlay = new StatsOverlay(stats);
         DateTime? firstDrawn = null;
@@ -188,35 +192,21 @@ public sealed class DesktopHost
         {
             while (!_stopRequested && !game.QuitRequested && !Raylib.WindowShouldClose())
             {
-                // A driven game plays at the screen size it was recorded at, whatever the window's.
-                var drawable = options.FrameDriver == null ? UpdateScreen(game) : WindowDrawable();
+                // A played-back game plays at the screen size it was recorded at, whatever the window's.
+                var drawable = frames.PlaysAtWindowSize ? UpdateScreen(game) : WindowDrawable();
                 var running = drawable && Raylib.IsWindowFocused();
-                if (options.FrameDriver is { } driver)
-                {
-                    // The input is the driver's; Escape is the viewer's own way out.
-                    if (Raylib.IsKeyPressed(KeyboardKey.Escape)) break;
-                    if (running && !driver(game, Raylib.GetFrameTime())) break;
-                }
-                else if (running && options.Autopilot is { } pilot)
-                {
-                    _pressed.Clear();
-                    DesktopKeys.Poll(game.Input, _pressed);
-                    pilot(game);
-                }
-                else PollInput(game, running, buttonEvents ? buttons : null);
-                if (options.FrameDriver != null || options.Autopilot != null) buttons.Clear(); // the mouse drives nothing
+                if (!frames.TakeInput(game, running, _pressed)) break;
                 // Each press toggles once, quick taps included; two in one frame cancel out, as they would one frame apart.
                 if (FullscreenKeys.Toggles(_pressed, AltHeld()) % 2 == 1)
                 {
                     windowed = DesktopWindow.ToggleFullscreen(windowed);
                     drawable = UpdateScreen(game);
                 }
-                // In the background the game's clock stops; the next frame carries on without a jump.
-                if (running && options.FrameDriver == null) game.RunFrame(Raylib.GetFrameTime());
+                frames.RunFrame(game, running);
 
                 var last = options.ExitAfterSeconds is { } limit && clock.Elapsed.TotalSeconds >= limit;
                 Raylib.BeginDrawing();
-                if (drawable) Draw(game, renderer, options);
+                if (drawable) Draw(game, renderer, frames);
                 if (_pressed.Contains((int)KeyboardKey.F3)) overlay.Shown = !overlay.Shown;
                 if (drawable) overlay.Draw(loaded);
                 if (last && drawable && options.ScreenshotPath != null) saved = SaveScreenshot(options.ScreenshotPath, errors);
@@ -226,11 +216,11 @@ public sealed class DesktopHost
                 if (!drawable) Raylib.WaitTime(0.05); // nothing is presented, so vertical sync does not pace the loop
                 if (last) break;
             }
-            if (options.ScreenshotPath != null && !saved && (options.FrameDriver == null ? UpdateScreen(game) : WindowDrawable()))
+            if (options.ScreenshotPath != null && !saved && (frames.PlaysAtWindowSize ? UpdateScreen(game) : WindowDrawable()))
             {
                 // The game quit or the window is closing: draw the last frame once more to keep it.
                 Raylib.BeginDrawing();
-                Draw(game, renderer, options);
+                Draw(game, renderer, frames);
                 saved = SaveScreenshot(options.ScreenshotPath, errors);
                 Raylib.EndDrawing();
             }
@@ -356,9 +346,9 @@ public sealed class DesktopHost
     private static bool WindowDrawable()
         => Raylib.GetScreenWidth() > 0 && Raylib.GetScreenHeight() > 0 && !Raylib.IsWindowMinimized();
 
-    private static void Draw(GameRuntime game, RaylibSceneRenderer renderer, DesktopOptions options)
+    private static void Draw(GameRuntime game, RaylibSceneRenderer renderer, IFrameSource frames)
     {
-        if (options.FrameDriver == null) renderer.Draw(game, PointerOnWindow());
+        if (frames.PlaysAtWindowSize) renderer.Draw(game, PointerOnWindow());
         else DrawFitted(game, renderer, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
 
@@ -403,28 +393,6 @@ public sealed class DesktopHost
         game.Screen.Width = w;
         game.Screen.Height = h;
         return true;
-    }
-
-    /// <param name="buttons">Every button event since the last frame, when the window reports them one by one; null reads the button's state.</param>
-    private void PollInput(GameRuntime game, bool running, PointerEventQueue? buttons)
-    {
-        var input = game.Input;
-        _pressed.Clear();
-        if (!running)
-        {
-            // A drag cut short by leaving the window ends there; no key is held in the background.
-            input.ReleaseAll();
-            buttons?.Clear();
-            return;
-        }
-        if (buttons != null) buttons.Feed(input, Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left), waitForStep: !game.Paused);
-        else
-        {
-            input.MovePointer(Raylib.GetMousePosition());
-            if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.PressPointer();
-            if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.ReleasePointer();
-        }
-        DesktopKeys.Poll(input, _pressed);
     }
 
     /// <summary>Where the system's pointer is over the window, or null when it is elsewhere.</summary>
