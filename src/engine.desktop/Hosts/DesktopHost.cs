@@ -8,8 +8,6 @@ namespace Karvella.Engine.Desktop;
 /// <summary>How the desktop window starts.</summary>
 public sealed class DesktopOptions
 {
-    public string? Title { get; init; }
-
     /// <summary>A window size for this run only; null opens the window as it was left (1280 x 768 the first time).</summary>
     public (int width, int height)? Size { get; init; }
 
@@ -126,7 +124,7 @@ public sealed class DesktopHost
         });
         var fontCheck = Task.Run(() => CheckFont(definition, options, errors));
         var buttonHook = Task.Run(() => (setter: DesktopMouse.FindSetCallback(out var why), why));
-        if (OpenWindow(start, options, errors) is not { } smoothing)
+        if (OpenWindow(start, definition.Identity.Name, options, errors) is not { } smoothing)
         {
             startup.GetAwaiter().GetResult().sound.Dispose();
             return 1;
@@ -270,14 +268,14 @@ public sealed class DesktopHost
     /// on a software renderer (where 4x multisampling costs more than the whole frame) it is shown as it is and
     /// shapes draw their own smoothed edges, on graphics hardware it is opened again with multisampling.
     /// </summary>
-    private static EdgeSmoothing? OpenWindow(WindowStart start, DesktopOptions options, TextWriter errors)
+    private static EdgeSmoothing? OpenWindow(WindowStart start, string title, DesktopOptions options, TextWriter errors)
     {
         var flags = ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow;
         var choice = options.Smoothing;
         if (choice == EdgeSmoothing.Auto)
         {
             Raylib.SetConfigFlags(flags | ConfigFlags.HiddenWindow);
-            Raylib.InitWindow(start.Width, start.Height, options.Title ?? GameIdentity.Current.Name);
+            Raylib.InitWindow(start.Width, start.Height, title);
             if (!Raylib.IsWindowReady()) return Failed(errors);
             var renderer = GlRenderer.Name(out var unreadable);
             // Unknown, it is taken for graphics hardware: the window opens again with multisampling.
@@ -292,12 +290,12 @@ public sealed class DesktopHost
         if (choice is EdgeSmoothing.Auto or EdgeSmoothing.Msaa)
         {
             Raylib.SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
-            Raylib.InitWindow(start.Width, start.Height, options.Title ?? GameIdentity.Current.Name);
+            Raylib.InitWindow(start.Width, start.Height, title);
             if (Raylib.IsWindowReady()) return EdgeSmoothing.Msaa;
         }
         // Drawn edges, none, or a display that offers no multisampled visual.
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(start.Width, start.Height, options.Title ?? GameIdentity.Current.Name);
+        Raylib.InitWindow(start.Width, start.Height, title);
         return Raylib.IsWindowReady() ? (choice == EdgeSmoothing.None ? EdgeSmoothing.None : EdgeSmoothing.Edges) : Failed(errors);
     }
 
