@@ -102,7 +102,8 @@ public sealed class DesktopHost
         }
 
         var chosen = options.Size != null || options.Fullscreen;
-        var start = WindowMemory.Start(preferences.Window, options.Size, options.Fullscreen);
+        // Made to fit before the window exists: a window far larger than the desktop costs memory or fails to open.
+        var start = WindowMemory.Fit(WindowMemory.Start(preferences.Window, options.Size, options.Fullscreen), DesktopWindow.DesktopBeforeWindow());
         // The sound device, the first scene's build and its start hooks need no window: they run meanwhile, and
         // so does compiling the first frame's code. Messages may then come from two threads at once.
         errors = TextWriter.Synchronized(errors);
@@ -168,8 +169,7 @@ public sealed class DesktopHost
         game.Screen.Height = Math.Max(1, Raylib.GetScreenHeight());
         game.Observer = options.Observer;
 
-        using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
-        using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
+        using var signals = ExitSignals.Register(() => _stopRequested = true);
 
         var renderer = new RaylibSceneRenderer(new RaylibCanvas(loaded) { EdgeFringe = smoothing == EdgeSmoothing.Edges });
         var clock = Stopwatch.StartNew();
@@ -195,11 +195,12 @@ public sealed class DesktopHost
                 var running = drawable && Raylib.IsWindowFocused();
                 if (!frames.TakeInput(game, running, _pressed)) break;
                 // Each press toggles once, quick taps included; two in one frame cancel out, as they would one frame apart.
-                if (FullscreenKeys.Toggles(_pressed, AltHeld()) % 2 == 1)
+                if ((FullscreenKeys.Toggles(_pressed, AltHeld()) + game.TakeFullscreenAsks()) % 2 == 1)
                 {
                     windowed = DesktopWindow.ToggleFullscreen(windowed);
                     drawable = UpdateScreen(game);
                 }
+                game.Fullscreen = windowed.Fullscreen;
                 frames.RunFrame(game, running);
 
                 var last = options.ExitAfterSeconds is { } limit && clock.Elapsed.TotalSeconds >= limit;
@@ -246,12 +247,6 @@ public sealed class DesktopHost
         if (_windowLost) return 1;
         // A screenshot asked for and not written is a failure the caller must see.
         return options.ScreenshotPath != null && !saved ? 1 : 0;
-    }
-
-    private void OnSignal(PosixSignalContext context)
-    {
-        context.Cancel = true; // let the loop end and flush the settings
-        _stopRequested = true;
     }
 
     /// <summary>The sound device, with the sound libraries' own complaints about a missing one kept off the terminal.</summary>
@@ -346,7 +341,7 @@ public sealed class DesktopHost
 
     private static void Draw(GameRuntime game, RaylibSceneRenderer renderer, IFrameSource frames)
     {
-        if (frames.PlaysAtWindowSize) renderer.Draw(game, PointerOnWindow());
+        if (frames.PlaysAtWindowSize) renderer.Draw(game, game.Input.PointerOverWindow ? Raylib.GetMousePosition() : null);
         else DrawFitted(game, renderer, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
 
@@ -393,8 +388,6 @@ public sealed class DesktopHost
         return true;
     }
 
-    /// <summary>Where the system's pointer is over the window, or null when it is elsewhere.</summary>
-    private static Vector2? PointerOnWindow() => Raylib.IsCursorOnScreen() ? Raylib.GetMousePosition() : null;
 
     /// <summary>Alt down now, or let go in this frame's events (a quick Alt+Enter can end within one poll).</summary>
     private static bool AltHeld()

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Raylib_cs;
 
 namespace Karvella.Engine.Desktop;
@@ -22,6 +23,8 @@ internal interface IFrameSource
 /// <summary>The player at the mouse and keyboard; the button's every event when the window reports them one by one.</summary>
 internal sealed class MouseFrames(PointerEventQueue? buttons) : IFrameSource
 {
+    private bool _pointerSeen;
+
     public bool PlaysAtWindowSize => true;
 
     public bool TakeInput(GameRuntime game, bool running, List<int> pressed)
@@ -43,6 +46,11 @@ internal sealed class MouseFrames(PointerEventQueue? buttons) : IFrameSource
             if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.ReleasePointer();
         }
         DesktopKeys.Poll(input, pressed);
+        DesktopPad.Poll(input);
+        // Until the pointer has moved or pressed over the window its position is unknown (raylib reports the
+        // window's corner), so the game's pointer waits for the first real one; it goes when the pointer leaves.
+        _pointerSeen |= Raylib.GetMouseDelta() != Vector2.Zero || Raylib.IsMouseButtonDown(MouseButton.Left);
+        input.SetPointerOverWindow(_pointerSeen && Raylib.IsCursorOnScreen());
         return true;
     }
 

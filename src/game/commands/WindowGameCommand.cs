@@ -11,14 +11,14 @@ public static class WindowGameCommand
 {
     public static int Run(GameOptions options, TextWriter output, TextWriter errors, Func<string, string?> environment)
     {
-        var folder = options.SettingsDir ?? SettingsStore.DefaultFolder();
+        var folder = options.SettingsDir ?? UserFolders.Settings(environment);
         var settings = new SettingsStore(folder, errors);
         var preferences = new Preferences(folder, errors);
-        var app = new DesktopAppServices(options.Language);
+        var app = new DesktopAppServices(LanguageSwitch.AtStart(options.Language, preferences));
         var host = new DesktopHost();
         AutoPlayer? autoPlayer = null;
         var run = new RunRecorder();
-        var ring = new AttemptRing(run, options.ReplaysDir ?? Recordings.DefaultFolder(environment), errors);
+        var ring = new AttemptRing(run, options.ReplaysDir ?? UserFolders.Replays(environment), errors);
         var code = host.Run(KarvellaGame.Definition, new DesktopOptions
         {
             Size = options.SizeGiven ? (options.Width, options.Height) : null,
