@@ -159,4 +159,24 @@ public class FailReasonTests
             Assert.Equal(line, Line(s).Text);
         }
     }
+
+    [Fact]
+    public void The_line_stands_on_its_band_both_go_with_the_replay_answer_and_a_failure_with_no_reason_shows_no_empty_band()
+    {
+        var s = ActorStage.Boot();
+        var band = s.D.Find("FailReasonBack");
+        s.SetHand(1, -6f, 2f);
+        s.Ball(1, 3f, 5.15f, 0.1f, 1);
+        Assert.True(s.D.StepUntil(() => s.Fix._st == FixState.AwaitingReplay, 4f));
+        s.D.Frame();
+        Assert.True(Shown(s) && band.ActiveInHierarchy, "the line or its band is missing under the bad banner");
+        s.D.Click("ReplayYesButton");
+        Assert.True(s.D.StepUntil(() => s.Fix._st == FixState.Idle && !Shown(s), 1f));
+        Assert.False(band.ActiveInHierarchy);
+
+        var r = MainSceneRun.Boot().Open();
+        r.Fail();
+        Assert.Equal(FailCause.None, FailReason._cause);
+        Assert.False(r.D.Find("FailReasonBack").ActiveInHierarchy || r.D.Find("FailReasonText").ActiveInHierarchy);
+    }
 }
