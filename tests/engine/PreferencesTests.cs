@@ -166,6 +166,7 @@ public class PreferencesTests
     [InlineData("{\"muted\": true}", 10, true, 0, 0, 0, 0)]
     [InlineData("{\"window\": {\"width\": 800, \"height\": 480}}", 10, false, 800, 480, 0, 0)]
     [InlineData("{\"muted\": false, \"window\": {\"width\": 900, \"height\": 500, \"x\": 3, \"y\": -4}}", 10, false, 900, 500, 3, -4)]
+    [InlineData("{\"language\": \"ja\"}", 10, false, 0, 0, 0, 0)]
     public void A_first_start_says_nothing_and_a_file_that_names_some_values_keeps_the_defaults_of_the_rest(
         string? content, int volume, bool muted, int width, int height, int x, int y)
     {
@@ -175,8 +176,10 @@ public class PreferencesTests
         var p = new Preferences(dir.Path, errors);
         Assert.Equal("", errors.ToString());
         Assert.Equal((volume, muted), (p.Volume, p.Muted));
-        // A stored window with no word on fullscreen opens as a window.
+        // A stored window with no word on fullscreen opens as a window; reduced motion is only on when asked for.
         Assert.Equal(width == 0 ? null : new WindowPlacement(width, height, x, y, false), p.Window);
+        Assert.False(p.ReducedMotion);
+        Assert.Equal(content?.Contains("\"ja\"") == true ? "ja" : null, p.Language);
     }
 
     [Theory]
@@ -217,13 +220,31 @@ public class PreferencesTests
     [InlineData("null", "the file holds no object")]
     [InlineData("{\"volume\": 3}", "volume 3 is not between 0 and 1")]
     [InlineData("{\"volume\": -0.5}", "volume -0.5 is not between 0 and 1")]
-    public void The_line_about_a_bad_file_says_what_is_wrong_with_it(string content, string reason)
+    [InlineData("{\"language\": \"fr\"}", "language 'fr' is neither ja nor en")]
+    public void The_line_about_a_bad_file_says_what_is_wrong_and_where_the_original_is_kept(string content, string reason)
     {
         using var dir = new TempDir();
         File.WriteAllText(FileIn(dir), content);
         var errors = new StringWriter();
         _ = new Preferences(dir.Path, errors);
-        Assert.Contains(reason, Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+        var line = Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(reason, line);
+        var kept = Assert.Single(Directory.GetFiles(dir.Path, Preferences.FileName + ".corrupt-*"));
+        Assert.Equal(content, File.ReadAllText(kept));
+        Assert.EndsWith($", the original is kept as {kept}", line);
+        Assert.False(File.Exists(FileIn(dir)));
+    }
+
+    [Fact]
+    public void A_save_writes_nothing_on_that_was_never_turned_on()
+    {
+        using var dir = new TempDir();
+        var p = new Preferences(dir.Path);
+        p.Volume = 3;
+        Assert.True(p.Save());
+        var back = new Preferences(dir.Path);
+        Assert.Equal((3, false, false, (string?)null), (back.Volume, back.Muted, back.ReducedMotion, back.Language));
+        Assert.DoesNotContain("reducedMotion\":true", File.ReadAllText(FileIn(dir)));
     }
 
     [Fact]
