@@ -123,7 +123,21 @@ public sealed class RecordingTests
         var (code, stdout, stderr) = Run("--headless", "--replay", bad);
         Assert.Equal(1, code);
         Assert.Contains($"step {stepsBefore + 1} of visit 1 (frame {target + 1}) differs from the recording", stderr);
+        Assert.StartsWith($"karvella: the playback of {bad} stopped: step {stepsBefore + 1} ", stderr);
         Assert.DoesNotContain("replay matches", stdout);
+    }
+
+    [Fact]
+    public void A_one_stage_run_of_the_automatic_player_plays_back_with_its_stage_line_again()
+    {
+        using var tmp = new TempDir();
+        var file = Path.Combine(tmp.Path, "one.kvr");
+        var (code, stdout, _) = Run("--headless", "--autoplay", "--stage", "7", "--record", file);
+        Assert.Equal(0, code);
+        var (replayCode, replayOut, replayErr) = Run("--headless", "--replay", file);
+        Assert.True(replayCode == 0, replayErr);
+        Assert.Equal(StageLines(stdout), StageLines(replayOut));
+        Assert.StartsWith("stage  7  cleared", StageLines(replayOut).Single());
     }
 
     [Fact]
