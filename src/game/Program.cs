@@ -30,8 +30,13 @@ public sealed record GameOptions
     public string? ReplaysDir { get; set; }
     /// <summary>Headless: the modelled person's swipes instead of the automatic player.</summary>
     public bool HumanModel { get; set; }
+    /// <summary>Headless: a modelled person plays whole stages.</summary>
+    public bool HumanPlay { get; set; }
+    /// <summary>The automatic player at a person's pace (always so in the window).</summary>
+    public bool Paced { get; set; }
     /// <summary>Swipes per bottle for the human model.</summary>
     public int Trials { get; set; } = 400;
+    public bool TrialsGiven { get; set; }
     /// <summary>Print the frame figures at exit.</summary>
     public bool Stats { get; set; }
     public EdgeSmoothing Smoothing { get; set; } = EdgeSmoothing.Auto;
@@ -111,11 +116,14 @@ public static class CommandLine
             return null;
         }),
         new("--human-model", null, OptionUse.Headless, "a modelled person's swipes at every bottle, tallied per stage", (o, _) => { o.HumanModel = true; return null; }),
-        new("--trials", "N", OptionUse.Headless, "swipes per bottle for --human-model (default 400)", (o, v) =>
+        new("--human-play", null, OptionUse.Headless, "a modelled person plays whole stages, --trials times each: clears at first try and within 5", (o, _) => { o.HumanPlay = true; return null; }),
+        new("--paced", null, OptionUse.Headless, "with --autoplay: the automatic player at a person's pace, as in the window", (o, _) => { o.Paced = true; return null; }),
+        new("--trials", "N", OptionUse.Headless, "swipes per bottle for --human-model (default 400), plays per stage for --human-play (default 200)", (o, v) =>
         {
             if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1 || n > 100000)
                 return $"--trials must be a whole number from 1 to 100000, not '{v}'";
             o.Trials = n;
+            o.TrialsGiven = true;
             return null;
         }),
         new("--stage", "N", OptionUse.Any, "start the main scene at stage N (1 to 50)", (o, v) =>
@@ -202,8 +210,11 @@ public static class CommandLine
         }
         foreach (var (a, b) in Exclusive)
             if (given.Exists(x => x.Name == a) && given.Exists(x => x.Name == b)) return $"{a} and {b} cannot be used together";
-        if (o.Headless && !o.Autoplay && !o.HumanModel && o.ReplayPath == null) return "--headless runs only with --autoplay, --human-model or --replay";
+        if (o.Headless && !o.Autoplay && !o.HumanModel && !o.HumanPlay && o.ReplayPath == null)
+            return "--headless runs only with --autoplay, --human-model, --human-play or --replay";
         if (o.HumanModel && o.Autoplay) return "--human-model and --autoplay cannot be used together";
+        if (o.HumanPlay && (o.Autoplay || o.HumanModel)) return $"--human-play and {(o.Autoplay ? "--autoplay" : "--human-model")} cannot be used together";
+        if (o.Paced && !o.Autoplay) return "--paced works only with --autoplay";
         return null;
     }
 
@@ -284,7 +295,8 @@ public static class Program
             var (first, last) = options.Stages ?? (options.Stage is { } only ? (only, only) : (1, 50));
             var seed = options.Seed ?? 1;
             if (options.HumanModel) return HumanModelRunner.Run(first, last, options.Trials, seed, output);
-            var setup = new AutoPlayRunner.Setup(options.SettingsDir, options.Language ?? "English", errors);
+            if (options.HumanPlay) return HumanPlayRunner.Run(first, last, options.TrialsGiven ? options.Trials : HumanPlayRunner.DefaultTrials, seed, output);
+            var setup = new AutoPlayRunner.Setup(options.SettingsDir, options.Language ?? "English", errors, options.Paced);
             if (options.RecordPath == null) return AutoPlayRunner.Run(first, last, seed, output, setup);
             var recorder = new RunRecorder();
             var result = AutoPlayRunner.Run(first, last, seed, output, setup, AutoPlayRunner.MaxAttempts, new RunHooks(recorder, PlaysBack: false));
@@ -305,6 +317,7 @@ public static class Program
         var app = new DesktopAppServices(options.Language);
         var host = new DesktopHost();
         AutoPlayer? autoPlayer = null;
+        var windowSeed = options.Seed ?? (int)(DateTime.UtcNow.Ticks ^ (DateTime.UtcNow.Ticks >> 32));
         // Every attempt is kept in the ring; --record keeps the whole run as well.
         var run = new RunRecorder();
         var ring = new AttemptRing(run, options.ReplaysDir ?? Recordings.DefaultFolder(environment), errors);
@@ -317,8 +330,9 @@ public static class Program
             Prepare = (options.Stage != null || options.Autoplay ? options.Scene ?? KarvellaGame.MainScene : options.Scene) is { } scene
                 ? game => KarvellaGame.PrepareDirectStart(game, scene, options.Stage)
                 : null,
-            Autopilot = options.Autoplay ? game => (autoPlayer ??= new AutoPlayer(game)).Tick() : null,
-            Seed = options.Seed ?? (int)(DateTime.UtcNow.Ticks ^ (DateTime.UtcNow.Ticks >> 32)),
+            // In the window the automatic player plays at a person's pace, so that it can be watched.
+            Autopilot = options.Autoplay ? game => (autoPlayer ??= new AutoPlayer(game, new PersonHand(game, PersonHand.Pace.Demonstration, windowSeed))).Tick() : null,
+            Seed = windowSeed,
             ExitAfterSeconds = options.ExitAfterSeconds,
             ScreenshotPath = options.ScreenshotPath,
             Observer = ring,

@@ -34,7 +34,7 @@ public sealed class CommandLineTests
     [InlineData("--replay plays the run the file holds; --stage cannot be given with it", "--headless", "--stage", "3", "--replay", "a.kvr")]
     [InlineData("--replay plays the run the file holds; --seed cannot be given with it", "--replay", "a.kvr", "--seed", "2")]
     [InlineData("--replays-dir needs the window: it cannot be used with --headless", "--headless", "--autoplay", "--replays-dir", "/tmp/r")]
-    [InlineData("--headless runs only with --autoplay, --human-model or --replay", "--headless", "--record", "a.kvr")]
+    [InlineData("--headless runs only with --autoplay, --human-model, --human-play or --replay", "--headless", "--record", "a.kvr")]
     [InlineData("--antialias must be auto, msaa, edges or none, not 'fxaa'", "--antialias", "fxaa")]
     [InlineData("--stats takes no value", "--stats=1")]
     public void BadOptionsExitWithCodeTwoAndSayWhy(string message, params string[] args)
@@ -54,7 +54,7 @@ public sealed class CommandLineTests
     [InlineData("--exit-after needs the window: it cannot be used with --headless", "--headless", "--autoplay", "--exit-after", "3")]
     [InlineData("--stages works only with --headless", "--autoplay", "--stages", "1-3")]
     [InlineData("--stage and --stages cannot be used together", "--headless", "--autoplay", "--stages", "1-3", "--stage", "2")]
-    [InlineData("--headless runs only with --autoplay, --human-model or --replay", "--headless", "--settings-dir", "/tmp/k")]
+    [InlineData("--headless runs only with --autoplay, --human-model, --human-play or --replay", "--headless", "--settings-dir", "/tmp/k")]
     public void OptionsThatWouldBeIgnoredAreErrors(string message, params string[] args)
     {
         var (code, stdout, stderr) = Run(args, display: ":99");

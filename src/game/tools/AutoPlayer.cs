@@ -19,10 +19,14 @@ public sealed class AutoPlayer
     private string? _clickButton;
     private bool _clickPressed;
 
-    public AutoPlayer(GameRuntime game)
+    private readonly IPointerHand _pointer;
+
+    /// <summary>The automatic player; its pointer commands go through <paramref name="hand"/> (at once, without one).</summary>
+    public AutoPlayer(GameRuntime game, IPointerHand? hand = null)
     {
         _game = game;
         _eyes = new AutoPlayPerception(game);
+        _pointer = hand ?? new InstantHand(game.Input);
     }
 
     /// <summary>Presses the pointer made on the hand so far (a measure of how busy the player was).</summary>
@@ -37,6 +41,13 @@ public sealed class AutoPlayer
         var step = _game.StepCount;
         if (step == _lastStep) return;
         _lastStep = step;
+        Decide(input);
+        // The hand carries out what it was asked after the decision, so the decision sees the game as the last step left it.
+        _pointer.Step();
+    }
+
+    private void Decide(InputState input)
+    {
 
         if (_clickButton != null)
         {
@@ -47,7 +58,8 @@ public sealed class AutoPlayer
         var gm = _game.Find("GameMain").Require<GameManager>();
         if (_game.Find("ReplayUI").Require<UILayer>().Shown)
         {
-            if (input.PointerHeld) { input.ReleasePointer(); return; }
+            if (input.PointerHeld) { _pointer.Release(); return; }
+            if (_pointer.Busy) return;
             // The review request covers the replay prompt; put it off and replay.
             if (_game.Find("ReviewMain").Require<UILayer>().Shown) StartClick("ReviewLaterButton");
             else if (gm._game_st == 3) StartClick("ReplayYesButton");
@@ -56,7 +68,7 @@ public sealed class AutoPlayer
 
         if (gm._game_st != 1)
         {
-            if (input.PointerHeld) input.ReleasePointer();
+            if (input.PointerHeld) _pointer.Release();
             _eyes.Forget();
             return;
         }
@@ -65,15 +77,16 @@ public sealed class AutoPlayer
         var hand = s.Hand;
         if (hand._st is 3 or 4)
         {
-            if (input.PointerHeld) input.ReleasePointer();
+            if (input.PointerHeld) _pointer.Release();
             return;
         }
         if (hand._st == 1)
         {
             // A drag ended (a bound, the floor, a knock, a new stage): lift the finger and press on the hand again.
-            if (input.PointerHeld) { input.ReleasePointer(); return; }
-            input.MovePointer(ToScreen(PressPoint(s)));
-            input.PressPointer();
+            if (input.PointerHeld) { _pointer.Release(); return; }
+            if (_pointer.Busy) return;
+            _pointer.Move(ToScreen(PressPoint(s)));
+            _pointer.Press();
             Presses++;
             return;
         }
@@ -82,10 +95,10 @@ public sealed class AutoPlayer
         var (to, release) = AutoPlayPlan.Decide(s);
         if (release)
         {
-            input.ReleasePointer();
+            _pointer.Release();
             return;
         }
-        input.MovePointer(ToScreen(to));
+        _pointer.Move(ToScreen(to));
     }
 
     // ---- pointer ---------------------------------------------------------------------------------------
@@ -115,8 +128,8 @@ public sealed class AutoPlayer
     {
         var b = _game.Find(button).Get<UIButton>();
         if (b == null || !b.Visible) return;
-        _game.Input.MovePointer(UiSystem.CanvasToScreen(_game, b.Box.centre));
-        _game.Input.PressPointer();
+        _pointer.Move(UiSystem.CanvasToScreen(_game, b.Box.centre));
+        _pointer.Press();
         _clickButton = button;
         _clickPressed = true;
     }
@@ -125,7 +138,7 @@ public sealed class AutoPlayer
     {
         if (_clickPressed)
         {
-            _game.Input.ReleasePointer();
+            _pointer.Release();
             _clickPressed = false;
             return;
         }
