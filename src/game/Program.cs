@@ -331,7 +331,14 @@ public static class Program
                 ? game => KarvellaGame.PrepareDirectStart(game, scene, options.Stage)
                 : null,
             // In the window the automatic player plays at a person's pace, so that it can be watched.
-            Autopilot = options.Autoplay ? game => (autoPlayer ??= new AutoPlayer(game, new PersonHand(game, PersonHand.Pace.Demonstration, windowSeed))).Tick() : null,
+            // A demonstration asked for at the replay prompt drives the pointer while it plays.
+            Autopilot = options.Autoplay
+                ? game =>
+                {
+                    (autoPlayer ??= new AutoPlayer(game, new PersonHand(game, PersonHand.Pace.Demonstration, windowSeed))).Tick();
+                    return true;
+                }
+                : Demonstration.Drive,
             Seed = windowSeed,
             ExitAfterSeconds = options.ExitAfterSeconds,
             ScreenshotPath = options.ScreenshotPath,

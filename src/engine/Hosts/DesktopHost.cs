@@ -26,8 +26,11 @@ public sealed class DesktopOptions
     /// <summary>Runs after the class-wide state is reset and before the first scene is built.</summary>
     public Action<GameRuntime>? Prepare { get; init; }
 
-    /// <summary>When set, drives the pointer in place of the mouse: called before each frame runs.</summary>
-    public Action<GameRuntime>? Autopilot { get; init; }
+    /// <summary>
+    /// When set, may drive the pointer in place of the mouse: called before each frame runs, true when it drove
+    /// the pointer this frame (false: the mouse drives, as without it).
+    /// </summary>
+    public Func<GameRuntime, bool>? Autopilot { get; init; }
     public int Seed { get; init; }
 
     /// <summary>Sees the game from its boot on (recording, playing back).</summary>
@@ -185,20 +188,22 @@ public sealed class DesktopHost
                 // A driven game plays at the screen size it was recorded at, whatever the window's.
                 var drawable = options.FrameDriver == null ? UpdateScreen(game) : WindowDrawable();
                 var running = drawable && Raylib.IsWindowFocused();
+                var piloted = false;
                 if (options.FrameDriver is { } driver)
                 {
                     // The input is the driver's; Escape is the viewer's own way out.
                     if (Raylib.IsKeyPressed(KeyboardKey.Escape)) break;
                     if (running && !driver(game, Raylib.GetFrameTime())) break;
                 }
-                else if (running && options.Autopilot is { } pilot)
+                else if (running && options.Autopilot is { } pilot && pilot(game))
                 {
+                    piloted = true;
                     _pressed.Clear();
                     DesktopKeys.Poll(game.Input, _pressed);
-                    pilot(game);
                 }
                 else PollInput(game, running, buttonEvents ? buttons : null);
-                if (options.FrameDriver != null || options.Autopilot != null) buttons.Clear(); // the mouse drives nothing
+                if (options.FrameDriver != null || piloted) buttons.Clear(); // the mouse drives nothing
+
                 // Each press toggles once, quick taps included; two in one frame cancel out, as they would one frame apart.
                 if (FullscreenKeys.Toggles(_pressed, AltHeld()) % 2 == 1)
                 {

@@ -64,6 +64,7 @@ public static class KarvellaGame
         ExitUIManager.ResetStatics();
         GoogleAds.ResetStatics();
         FailReason.ResetStatics();
+        Demonstration.ResetStatics();
     }
 
     /// <summary>The class-wide progress a visit starts from: language, saved stage, stage in play, review state, play count.</summary>

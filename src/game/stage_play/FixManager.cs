@@ -91,6 +91,7 @@ public sealed class FixManager : Behaviour
                 if (_countTime >= 2.0f)
                 {
                     _countTime = 0;
+                    if (Demonstration.Running) { BackToPrompt(); break; }
                     _st = 0;
                     TitleManager._stage_c += 1;
                     _FixAnima.Play("FixBase");
@@ -115,6 +116,8 @@ public sealed class FixManager : Behaviour
                     _countTime = 0;
                     _st = 7;
                     _ReplayUIManager._st = 2;
+                    // A demonstration that failed stores nothing and asks for no review.
+                    if (Demonstration.Running) { Demonstration.End(); break; }
                     // Progress is stored before the review test, so it is kept even when the prompt opens.
                     TitleManager.RaiseAndSave(Game.Settings);
                     if (TitleManager._review_st == 0 && TitleManager._play_count >= 5)
@@ -139,6 +142,7 @@ public sealed class FixManager : Behaviour
                 if (_countTime >= 0.3f)
                 {
                     _countTime = 0;
+                    if (Demonstration.Running) { BackToPrompt(); break; }
                     _st = 10;
                     _DemoManManager.BaseSet();
                 }
@@ -155,6 +159,16 @@ public sealed class FixManager : Behaviour
                 }
                 break;
         }
+    }
+
+    /// <summary>A demonstration that cleared the stage: no next stage, the replay prompt again at this one.</summary>
+    private void BackToPrompt()
+    {
+        Demonstration.End();
+        _st = 7;
+        _GameManager._game_st = 3;
+        _FixAnima.Play("FixBase");
+        _ReplayUIManager._st = 2;
     }
 
     private void PlaySound(SoundClip? clip)
