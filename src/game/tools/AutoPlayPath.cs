@@ -198,6 +198,7 @@ internal static class AutoPlayPath
         var cells = new List<Vector2>();
         for (var c = goal; c != start; c = prev[c]) cells.Add(At(c.Item1, c.Item2));
         cells.Reverse();
+        if (cells.Count == 0) return new List<Vector2> { to }; // already in the goal's cell
         cells[^1] = to;
         // Straighten: from each point, jump to the farthest one still reachable in a straight line.
         var path = new List<Vector2>();
