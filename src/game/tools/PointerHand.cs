@@ -65,6 +65,12 @@ public sealed class PersonHand : IPointerHand
     /// <summary>Moves shorter than this are corrections, made without a new error.</summary>
     private const float CorrectionPixels = 24f;
 
+    /// <summary>An upward move with the pointer held longer than this is a flick (a throw), in reference pixels.</summary>
+    private const float FlickPixels = 60f;
+
+    /// <summary>How long a flick lasts, in steps (0.12 s).</summary>
+    private const int FlickSteps = 6;
+
     /// <summary>The pointer counts as arrived for a press within this distance and below this speed.</summary>
     private const float ArrivedPixels = 3f, ArrivedSpeed = 400f;
 
@@ -82,6 +88,7 @@ public sealed class PersonHand : IPointerHand
     private bool _hasPos, _pressPending, _wantHeld;
     private int _heldSteps;
     private long _delaySteps, _feedbackSteps;
+    private int _flickLeft;
 
     public PersonHand(GameRuntime game, Pace pace, int seed)
     {
@@ -179,15 +186,21 @@ public sealed class PersonHand : IPointerHand
         var scale = Scale;
         // An upward flick with the pointer held (a throw) may go faster than an aimed move.
         var upward = _target.Y < _pos.Y && MathF.Abs(_target.Y - _pos.Y) > 2 * MathF.Abs(_target.X - _pos.X);
-        var top = (upward && _game.Input.PointerHeld ? _pace.FlickSpeed : _pace.TopSpeed) * scale;
+        // A flick, once begun, is thrown through (a hand does not steer a throw): straight up at full speed for its length.
+        if (upward && _game.Input.PointerHeld && _pos.Y - _target.Y > FlickPixels * scale && _flickLeft <= 0) _flickLeft = FlickSteps;
+        if (!_game.Input.PointerHeld) _flickLeft = 0;
+        var flick = _flickLeft > 0;
+        if (flick) _flickLeft--;
+        var top = (flick ? _pace.FlickSpeed : _pace.TopSpeed) * scale;
         var accel = _pace.TopSpeed / _pace.SecondsToTopSpeed * scale;
         var d = _target - _pos;
         var dist = d.Length();
         // Braking a little late overshoots a fast move; a slow one settles without ringing.
         var brake = MathF.Sqrt(2 * accel * dist) * (_vel.Length() > top / 2 ? _pace.Overshoot : 1);
         var wantVel = dist < 1e-3f ? Vector2.Zero : d / dist * MathF.Min(MathF.Min(top, brake), dist / dt);
+        if (flick) wantVel = new Vector2(0, -top);
         var dv = wantVel - _vel;
-        var most = accel * (upward ? top / (_pace.TopSpeed * scale) : 1) * dt;
+        var most = accel * (flick ? top / (_pace.TopSpeed * scale) : 1) * dt;
         if (dv.Length() > most) dv = dv / dv.Length() * most;
         _vel += dv;
         _pos = Clamp(_pos + _vel * dt);
