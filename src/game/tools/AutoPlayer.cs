@@ -98,7 +98,8 @@ public sealed class AutoPlayer
             _pointer.Release();
             return;
         }
-        _pointer.Move(ToScreen(to));
+        // Rising a unit or more in one step with a load on the hand is a throw.
+        _pointer.Move(ToScreen(to), flick: s.Hand._catch_st is 4 or 5 && to.Y - s.H.Y >= 1f);
     }
 
     // ---- pointer ---------------------------------------------------------------------------------------

@@ -12,7 +12,8 @@ public interface IPointerHand
     /// <summary>Once a physics step, before the player decides: carries on with the commands given so far.</summary>
     void Step();
 
-    void Move(Vector2 screen);
+    /// <summary>Moves the pointer towards <paramref name="screen"/>; a <paramref name="flick"/> (a throw) is thrown through.</summary>
+    void Move(Vector2 screen, bool flick = false);
     void Press();
     void Release();
 
@@ -28,7 +29,7 @@ public sealed class InstantHand : IPointerHand
     public InstantHand(InputState input) => _input = input;
 
     public void Step() { }
-    public void Move(Vector2 screen) => _input.MovePointer(screen);
+    public void Move(Vector2 screen, bool flick = false) => _input.MovePointer(screen);
     public void Press() => _input.PressPointer();
     public void Release() => _input.ReleasePointer();
     public bool Busy => false;
@@ -65,9 +66,6 @@ public sealed class PersonHand : IPointerHand
     /// <summary>Moves shorter than this are corrections, made without a new error.</summary>
     private const float CorrectionPixels = 24f;
 
-    /// <summary>An upward move with the pointer held longer than this is a flick (a throw), in reference pixels.</summary>
-    private const float FlickPixels = 60f;
-
     /// <summary>How long a flick lasts, in steps (0.12 s).</summary>
     private const int FlickSteps = 6;
 
@@ -76,7 +74,7 @@ public sealed class PersonHand : IPointerHand
 
     /// <param name="NewAim">A move to somewhere new or a press: it waits a reaction time; the rest (a steered
     /// move, a release) follows after the shorter time the eye and hand take to correct a movement under way.</param>
-    private readonly record struct Command(long Step, Vector2? To, bool? Hold, bool NewAim);
+    private readonly record struct Command(long Step, Vector2? To, bool? Hold, bool NewAim, bool Flick = false);
 
     private readonly GameRuntime _game;
     private readonly Pace _pace;
@@ -104,11 +102,11 @@ public sealed class PersonHand : IPointerHand
 
     public bool Busy => _pressPending || _commands.Any(c => c.Hold == true);
 
-    public void Move(Vector2 screen)
+    public void Move(Vector2 screen, bool flick = false)
     {
         var fresh = Vector2.Distance(screen, _lastAsked) > NewAimPixels * Scale;
         _lastAsked = screen;
-        _commands.Enqueue(new Command(_game.StepCount, screen, null, fresh));
+        _commands.Enqueue(new Command(_game.StepCount, screen, null, fresh, flick));
     }
 
     public void Press() => _commands.Enqueue(new Command(_game.StepCount, null, true, true));
@@ -130,6 +128,7 @@ public sealed class PersonHand : IPointerHand
             if (c.Hold == false && _pressPending) break;
             _commands.Dequeue();
             if (c.To is { } to) Aim(to);
+            if (c.Flick && _flickLeft <= 0) _flickLeft = FlickSteps;
             if (c.Hold == true && !input.PointerHeld) _pressPending = true;
             if (c.Hold is { } hold) _wantHeld = hold;
         }
@@ -185,9 +184,7 @@ public sealed class PersonHand : IPointerHand
         var dt = GameRuntime.StepSeconds;
         var scale = Scale;
         // An upward flick with the pointer held (a throw) may go faster than an aimed move.
-        var upward = _target.Y < _pos.Y && MathF.Abs(_target.Y - _pos.Y) > 2 * MathF.Abs(_target.X - _pos.X);
-        // A flick, once begun, is thrown through (a hand does not steer a throw): straight up at full speed for its length.
-        if (upward && _game.Input.PointerHeld && _pos.Y - _target.Y > FlickPixels * scale && _flickLeft <= 0) _flickLeft = FlickSteps;
+        // A flick (a throw), once begun, is thrown through, as a hand does not steer a throw: straight up at full speed.
         if (!_game.Input.PointerHeld) _flickLeft = 0;
         var flick = _flickLeft > 0;
         if (flick) _flickLeft--;
