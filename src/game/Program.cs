@@ -31,8 +31,13 @@ public sealed record GameOptions
     public string? ReplaysDir { get; set; }
     /// <summary>Headless: the modelled person's swipes instead of the automatic player.</summary>
     public bool HumanModel { get; set; }
+    /// <summary>Headless: a modelled person plays whole stages.</summary>
+    public bool HumanPlay { get; set; }
+    /// <summary>The automatic player at a person's pace (always so in the window).</summary>
+    public bool Paced { get; set; }
     /// <summary>Swipes per bottle for the human model.</summary>
     public int Trials { get; set; } = 400;
+    public bool TrialsGiven { get; set; }
     /// <summary>Print the frame figures at exit.</summary>
     public bool Stats { get; set; }
     public EdgeSmoothing Smoothing { get; set; } = EdgeSmoothing.Auto;
@@ -112,11 +117,14 @@ public static class CommandLine
             return null;
         }),
         new("--human-model", null, OptionUse.Headless, "a modelled person's swipes at every bottle, tallied per stage", (o, _) => { o.HumanModel = true; return null; }),
-        new("--trials", "N", OptionUse.Headless, "swipes per bottle for --human-model (default 400)", (o, v) =>
+        new("--human-play", null, OptionUse.Headless, "a modelled person plays whole stages, --trials times each: clears at first try and within 5", (o, _) => { o.HumanPlay = true; return null; }),
+        new("--paced", null, OptionUse.Headless, "with --autoplay: the automatic player at a person's pace, as in the window", (o, _) => { o.Paced = true; return null; }),
+        new("--trials", "N", OptionUse.Headless, "swipes per bottle for --human-model (default 400), plays per stage for --human-play (default 200)", (o, v) =>
         {
             if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1 || n > 100000)
                 return $"--trials must be a whole number from 1 to 100000, not '{v}'";
             o.Trials = n;
+            o.TrialsGiven = true;
             return null;
         }),
         new("--stage", "N", OptionUse.Any, $"start the main scene at stage N (1 to {GameManager.LastStage})", (o, v) =>
@@ -201,8 +209,11 @@ public static class CommandLine
         }
         foreach (var (a, b) in Exclusive)
             if (given.Exists(x => x.Name == a) && given.Exists(x => x.Name == b)) return $"{a} and {b} cannot be used together";
-        if (o.Headless && !o.Autoplay && !o.HumanModel && o.ReplayPath == null) return "--headless runs only with --autoplay, --human-model or --replay";
+        if (o.Headless && !o.Autoplay && !o.HumanModel && !o.HumanPlay && o.ReplayPath == null)
+            return "--headless runs only with --autoplay, --human-model, --human-play or --replay";
         if (o.HumanModel && o.Autoplay) return "--human-model and --autoplay cannot be used together";
+        if (o.HumanPlay && (o.Autoplay || o.HumanModel)) return $"--human-play and {(o.Autoplay ? "--autoplay" : "--human-model")} cannot be used together";
+        if (o.Paced && !o.Autoplay) return "--paced works only with --autoplay";
         return null;
     }
 

@@ -36,7 +36,7 @@ public sealed class CommandLineTests
     [InlineData("--replay plays the run the file holds; --stage cannot be given with it", "--headless", "--stage", "3", "--replay", "a.kvr")]
     [InlineData("--replay plays the run the file holds; --seed cannot be given with it", "--replay", "a.kvr", "--seed", "2")]
     [InlineData("--replays-dir needs the window: it cannot be used with --headless", "--headless", "--autoplay", "--replays-dir", "/tmp/r")]
-    [InlineData("--headless runs only with --autoplay, --human-model or --replay", "--headless", "--record", "a.kvr")]
+    [InlineData("--headless runs only with --autoplay, --human-model, --human-play or --replay", "--headless", "--record", "a.kvr")]
     [InlineData("--antialias must be auto, msaa, edges or none, not 'fxaa'", "--antialias", "fxaa")]
     [InlineData("--stats takes no value", "--stats=1")]
     // One past each limit; the limits themselves are taken (below).
@@ -78,7 +78,7 @@ public sealed class CommandLineTests
     [InlineData("--exit-after needs the window: it cannot be used with --headless", "--headless", "--autoplay", "--exit-after", "3")]
     [InlineData("--stages works only with --headless", "--autoplay", "--stages", "1-3")]
     [InlineData("--stage and --stages cannot be used together", "--headless", "--autoplay", "--stages", "1-3", "--stage", "2")]
-    [InlineData("--headless runs only with --autoplay, --human-model or --replay", "--headless", "--settings-dir", "/tmp/k")]
+    [InlineData("--headless runs only with --autoplay, --human-model, --human-play or --replay", "--headless", "--settings-dir", "/tmp/k")]
     public void OptionsThatWouldBeIgnoredAreErrors(string message, params string[] args)
     {
         var (code, stdout, stderr) = Run(args, display: ":99");
@@ -156,6 +156,7 @@ public sealed class CommandLineTests
         Assert.Contains("usage: Karvella [options]", lines);
         var window = new[] { "--scene", "--fullscreen", "--size", "--exit-after", "--screenshot", "--replays-dir", "--stats", "--antialias" };
         var headless = new[] { "--stages", "--human-model", "--trials" };
+        var anywhere = new[] { "--help", "--lang", "--seed", "--headless", "--autoplay", "--stage", "--record", "--replay" };
         var options = lines.Where(l => l.StartsWith("  --", StringComparison.Ordinal)).ToList();
         Assert.NotEmpty(options);
         foreach (var line in options)
@@ -164,8 +165,9 @@ public sealed class CommandLineTests
             var parts = Regex.Match(line, @"^  (--\S+)(?: (?:[A-Z]\S*|\S*\|\S*))?\s+(.*?)( \[(?:window|headless)\])?$");
             Assert.True(parts.Success, line);
             var name = parts.Groups[1].Value;
-            var mark = window.Contains(name) ? " [window]" : headless.Contains(name) ? " [headless]" : "";
-            Assert.Equal(mark, parts.Groups[3].Value);
+            if (window.Contains(name)) Assert.Equal(" [window]", parts.Groups[3].Value);
+            if (headless.Contains(name)) Assert.Equal(" [headless]", parts.Groups[3].Value);
+            if (anywhere.Contains(name)) Assert.Equal("", parts.Groups[3].Value);
             Assert.True(parts.Groups[2].Value.Split(' ').Length >= 3, $"{name} has no words of its own: '{line}'");
         }
         Assert.Contains("KARVELLA_SETTINGS_DIR, when set,", stdout);

@@ -24,8 +24,11 @@ public sealed class DesktopOptions
     /// <summary>Runs after the class-wide state is reset and before the first scene is built.</summary>
     public Action<GameRuntime>? Prepare { get; init; }
 
-    /// <summary>When set, drives the pointer in place of the mouse: called before each frame runs.</summary>
-    public Action<GameRuntime>? Autopilot { get; init; }
+    /// <summary>
+    /// When set, may drive the pointer in place of the mouse: called before each frame runs, true when it drove
+    /// the pointer this frame (false: the mouse drives, as without it).
+    /// </summary>
+    public Func<GameRuntime, bool>? Autopilot { get; init; }
     public int Seed { get; init; }
 
     /// <summary>Sees the game from its boot on (recording, playing back).</summary>

@@ -61,22 +61,24 @@ internal sealed class MouseFrames(PointerEventQueue? buttons) : IFrameSource
     }
 }
 
-/// <summary>The automatic player drives the pointer; the keys still work; in the background it is as the mouse's.</summary>
-internal sealed class AutoPlayerFrames(Action<GameRuntime> pilot, PointerEventQueue buttons, MouseFrames background) : IFrameSource
+/// <summary>
+/// The automatic player drives the pointer while it says it does (the pilot returns true for the frame); the keys
+/// still work. In a frame it does not drive, and in the background, it is as the mouse's.
+/// </summary>
+internal sealed class AutoPlayerFrames(Func<GameRuntime, bool> pilot, PointerEventQueue buttons, MouseFrames background) : IFrameSource
 {
     public bool PlaysAtWindowSize => true;
 
     public bool TakeInput(GameRuntime game, bool running, List<int> pressed)
     {
-        if (running)
+        if (running && pilot(game))
         {
             pressed.Clear();
             DesktopKeys.Poll(game.Input, pressed);
-            pilot(game);
+            buttons.Clear(); // the mouse drives nothing
+            return true;
         }
-        else background.TakeInput(game, running, pressed);
-        buttons.Clear(); // the mouse drives nothing
-        return true;
+        return background.TakeInput(game, running, pressed);
     }
 
     public void RunFrame(GameRuntime game, bool running) => background.RunFrame(game, running);

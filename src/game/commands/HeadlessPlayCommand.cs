@@ -4,7 +4,8 @@ namespace Karvella;
 
 /// <summary>
 /// The headless runs of whole stages: the automatic player as fast as possible with its report (optionally the
-/// whole run recorded), or the modelled person's swipes tallied per stage. Both play stages 1-50 unless told.
+/// whole run recorded) or at a person's pace, the modelled person's swipes tallied per stage, or the modelled person
+/// playing whole stages. All play stages 1-50 unless told.
 /// </summary>
 public static class HeadlessPlayCommand
 {
@@ -13,7 +14,8 @@ public static class HeadlessPlayCommand
         var (first, last) = options.Stages ?? (options.Stage is { } only ? (only, only) : (1, GameManager.LastStage));
         var seed = options.Seed ?? 1;
         if (options.HumanModel) return HumanModelRunner.Run(first, last, options.Trials, seed, output);
-        var setup = new AutoPlayRunner.Setup(options.SettingsDir, options.Language ?? "English", errors);
+        if (options.HumanPlay) return HumanPlayRunner.Run(first, last, options.TrialsGiven ? options.Trials : HumanPlayRunner.DefaultTrials, seed, output);
+        var setup = new AutoPlayRunner.Setup(options.SettingsDir, options.Language ?? "English", errors, options.Paced);
         if (options.RecordPath == null) return AutoPlayRunner.Run(first, last, seed, output, setup);
         var recorder = new RunRecorder();
         var result = AutoPlayRunner.Run(first, last, seed, output, setup, AutoPlayRunner.MaxAttempts, new RunHooks(recorder, PlaysBack: false));

@@ -17,6 +17,7 @@ public static class WindowGameCommand
         var app = new DesktopAppServices(LanguageSwitch.AtStart(options.Language, preferences));
         var host = new DesktopHost();
         AutoPlayer? autoPlayer = null;
+        var seed = options.Seed ?? (int)(DateTime.UtcNow.Ticks ^ (DateTime.UtcNow.Ticks >> 32));
         var run = new RunRecorder();
         var ring = new AttemptRing(run, options.ReplaysDir ?? UserFolders.Replays(environment), errors);
         var code = host.Run(KarvellaGame.Definition, new DesktopOptions
@@ -28,8 +29,16 @@ public static class WindowGameCommand
             Prepare = (options.Stage != null || options.Autoplay ? options.Scene ?? KarvellaGame.MainScene : options.Scene) is { } scene
                 ? game => KarvellaGame.PrepareDirectStart(game, scene, options.Stage)
                 : null,
-            Autopilot = options.Autoplay ? game => (autoPlayer ??= new AutoPlayer(game)).Tick() : null,
-            Seed = options.Seed ?? (int)(DateTime.UtcNow.Ticks ^ (DateTime.UtcNow.Ticks >> 32)),
+            // In the window the automatic player plays at a person's pace, so that it can be watched;
+            // a demonstration asked for at the replay prompt drives the pointer while it plays.
+            Autopilot = options.Autoplay
+                ? game =>
+                {
+                    (autoPlayer ??= new AutoPlayer(game, new PersonHand(game, PersonHand.Pace.Demonstration, seed))).Tick();
+                    return true;
+                }
+                : Demonstration.Drive,
+            Seed = seed,
             ExitAfterSeconds = options.ExitAfterSeconds,
             ScreenshotPath = options.ScreenshotPath,
             Observer = ring,

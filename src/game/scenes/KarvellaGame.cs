@@ -88,6 +88,7 @@ public static class KarvellaGame
         GoogleAds.ResetStatics();
         VolumeLevelManager.ResetStatics();
         FailReason.ResetStatics();
+        Demonstration.ResetStatics();
     }
 
     /// <summary>The class-wide progress a visit starts from: language, saved stage, stage in play, review state, play count.</summary>

@@ -94,6 +94,7 @@ public sealed class FixManager : Behaviour
                 if (_countTime >= 2.0f)
                 {
                     _countTime = 0;
+                    if (Demonstration.Running) { BackToPrompt(); break; }
                     _st = FixState.Idle;
                     TitleManager._stage_c += 1;
                     // Already stored at the clear; stored again in case that save could not be made.
@@ -120,6 +121,8 @@ public sealed class FixManager : Behaviour
                     _countTime = 0;
                     _st = FixState.AwaitingReplay;
                     _ReplayUIManager._st = ReplayPromptState.ShowRequested;
+                    // A demonstration that failed stores nothing and asks for no review.
+                    if (Demonstration.Running) { Demonstration.End(); break; }
                     // Progress is stored before the review test, so it is kept even when the prompt opens.
                     TitleManager.RaiseAndSave(Game.Settings);
                     if (TitleManager._review_st == 0 && TitleManager._play_count >= 5)
@@ -144,6 +147,7 @@ public sealed class FixManager : Behaviour
                 if (_countTime >= 0.3f)
                 {
                     _countTime = 0;
+                    if (Demonstration.Running) { BackToPrompt(); break; }
                     _st = FixState.ClosingFigure;
                     _DemoManManager.BaseSet();
                 }
@@ -160,6 +164,16 @@ public sealed class FixManager : Behaviour
                 }
                 break;
         }
+    }
+
+    /// <summary>A demonstration that cleared the stage: no next stage, the replay prompt again at this one.</summary>
+    private void BackToPrompt()
+    {
+        Demonstration.End();
+        _st = FixState.AwaitingReplay;
+        _GameManager._game_st = GameState.Failed;
+        _FixAnima.Play("FixBase");
+        _ReplayUIManager._st = ReplayPromptState.ShowRequested;
     }
 
     private void PlaySound(SoundClip? clip)
