@@ -1,4 +1,3 @@
-using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Karvella.Engine;
 using nkast.Aether.Physics2D.Collision.Shapes;

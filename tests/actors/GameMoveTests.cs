@@ -1,5 +1,4 @@
 using System.Numerics;
-using Karvella.Engine;
 using Karvella.Tests.StagePlay;
 
 namespace Karvella.Tests.Actors;

@@ -1,5 +1,4 @@
 using System.Text.RegularExpressions;
-using Karvella.Engine;
 using Karvella.Engine.Desktop;
 
 namespace Karvella.Tests.Engine;

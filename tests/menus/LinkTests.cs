@@ -1,5 +1,3 @@
-using Karvella.Engine;
-
 namespace Karvella.Tests.Menus;
 
 public class LinkTests

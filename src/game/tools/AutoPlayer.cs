@@ -1,6 +1,5 @@
 using System.Numerics;
 using Karvella.Engine;
-using static Karvella.AutoPlayGeometry;
 
 namespace Karvella;
 
