@@ -167,6 +167,7 @@ public class PreferencesTests
     [InlineData("{\"window\": {\"width\": 800, \"height\": 480}}", 10, false, 800, 480, 0, 0)]
     [InlineData("{\"muted\": false, \"window\": {\"width\": 900, \"height\": 500, \"x\": 3, \"y\": -4}}", 10, false, 900, 500, 3, -4)]
     [InlineData("{\"language\": \"ja\"}", 10, false, 0, 0, 0, 0)]
+    [InlineData("{\"language\": \"en\"}", 10, false, 0, 0, 0, 0)]
     public void A_first_start_says_nothing_and_a_file_that_names_some_values_keeps_the_defaults_of_the_rest(
         string? content, int volume, bool muted, int width, int height, int x, int y)
     {
@@ -179,7 +180,7 @@ public class PreferencesTests
         // A stored window with no word on fullscreen opens as a window; reduced motion is only on when asked for.
         Assert.Equal(width == 0 ? null : new WindowPlacement(width, height, x, y, false), p.Window);
         Assert.False(p.ReducedMotion);
-        Assert.Equal(content?.Contains("\"ja\"") == true ? "ja" : null, p.Language);
+        Assert.Equal(content?.Contains("\"ja\"") == true ? "ja" : content?.Contains("\"en\"") == true ? "en" : null, p.Language);
     }
 
     [Theory]
@@ -233,6 +234,22 @@ public class PreferencesTests
         Assert.Equal(content, File.ReadAllText(kept));
         Assert.EndsWith($", the original is kept as {kept}", line);
         Assert.False(File.Exists(FileIn(dir)));
+    }
+
+    [Fact]
+    public void Either_language_chosen_is_kept_and_a_word_that_names_neither_leaves_it_to_the_system()
+    {
+        using var dir = new TempDir();
+        var p = new Preferences(dir.Path);
+        p.Language = "en";
+        p.Save();
+        Assert.Equal("en", new Preferences(dir.Path).Language);
+        p.Language = "ja";
+        p.Language = "fr";
+        p.Save();
+        var errors = new StringWriter();
+        Assert.Null(new Preferences(dir.Path, errors).Language);
+        Assert.Equal("", errors.ToString());
     }
 
     [Fact]
