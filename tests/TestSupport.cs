@@ -21,3 +21,16 @@ public sealed class TempDir : IDisposable
         try { Directory.Delete(Path, true); } catch (IOException) { }
     }
 }
+
+/// <summary>Where the checkout is: the folder holding the solution, above the test build.</summary>
+public static class TestPaths
+{
+    public static string RepoRoot { get; } = Find();
+
+    private static string Find()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "Karvella.slnx"))) return d.FullName;
+        throw new InvalidOperationException("the checkout's root (Karvella.slnx) is not above " + AppContext.BaseDirectory);
+    }
+}

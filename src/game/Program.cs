@@ -7,6 +7,7 @@ namespace Karvella;
 public sealed record GameOptions
 {
     public bool Help { get; set; }
+    public bool Version { get; set; }
     /// <summary>"Japanese" or "English" when given; null asks the system.</summary>
     public string? Language { get; set; }
     public string? SettingsDir { get; set; }
@@ -46,12 +47,13 @@ public enum OptionUse { Any, Window, Headless }
 /// </summary>
 public static class CommandLine
 {
-    private sealed record Option(string Name, string? Value, OptionUse Use, string Help, Func<GameOptions, string, string?> Apply);
+    private sealed record Option(string Name, string? Value, OptionUse Use, string Help, Func<GameOptions, string, string?> Apply, string? Short = null);
 
     // To add an option, add a row. Apply returns an error message for a bad value, or null.
     private static readonly Option[] Options =
     {
-        new("--help", null, OptionUse.Any, "show this help and exit", (o, _) => { o.Help = true; return null; }),
+        new("--help", null, OptionUse.Any, "show this help and exit", (o, _) => { o.Help = true; return null; }, "-h"),
+        new("--version", null, OptionUse.Any, "show the version and build id and exit", (o, _) => { o.Version = true; return null; }, "-v"),
         new("--lang", "ja|en", OptionUse.Any, "language of the texts (default: the system's)", (o, v) =>
         {
             o.Language = v switch { "ja" => "Japanese", "en" => "English", _ => null };
@@ -173,7 +175,7 @@ public static class CommandLine
                 inline = arg[(eq + 1)..];
                 arg = arg[..eq];
             }
-            var opt = Array.Find(Options, x => x.Name == arg);
+            var opt = Array.Find(Options, x => x.Name == arg || x.Short == arg);
             if (opt == null) return (o, $"unknown option '{args[i]}' (try --help)");
             string value;
             if (opt.Value == null)
@@ -194,7 +196,7 @@ public static class CommandLine
     /// <summary>The first option given where it means nothing, or a pair that contradicts itself; null when all is well.</summary>
     private static string? Check(GameOptions o, List<Option> given)
     {
-        if (o.Help) return null;
+        if (o.Help || o.Version) return null;
         foreach (var opt in given)
         {
             if (opt.Use == OptionUse.Window && o.Headless) return $"{opt.Name} needs the window: it cannot be used with --headless";
@@ -214,7 +216,7 @@ public static class CommandLine
         w.WriteLine();
         w.WriteLine("usage: Karvella [options]");
         foreach (var opt in Options)
-            w.WriteLine($"  {(opt.Name + (opt.Value == null ? "" : " " + opt.Value)),-24} {opt.Help}{UseNote(opt.Use)}");
+            w.WriteLine($"  {((opt.Short == null ? "" : opt.Short + ", ") + opt.Name + (opt.Value == null ? "" : " " + opt.Value)),-24} {opt.Help}{UseNote(opt.Use)}");
         w.WriteLine();
         w.WriteLine("An option marked [window] is refused with --headless, one marked [headless] without it.");
         w.WriteLine("KARVELLA_SETTINGS_DIR, when set, is used in place of the default settings folder;");
@@ -271,6 +273,11 @@ public static class Program
         if (options.Help)
         {
             output.Write(CommandLine.Usage());
+            return 0;
+        }
+        if (options.Version)
+        {
+            output.Write(GameVersion.Text);
             return 0;
         }
         if (CommandLine.Conflict(options) is { } conflict)

@@ -1,5 +1,3 @@
-using System.Reflection;
-
 namespace Karvella;
 
 /// <summary>The game's kinds of recording, the build that makes them, and where the recent attempts are kept.</summary>
@@ -19,18 +17,11 @@ public static class Recordings
 
     public const string Extension = ".kvr";
 
-    /// <summary>The build: its version and the identity of the compiled game and engine.</summary>
-    public static string BuildId { get; } = MakeBuildId();
-
-    private static string MakeBuildId()
-    {
-        var game = typeof(Recordings).Assembly;
-        var version = game.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0";
-        var plus = version.IndexOf('+');
-        if (plus >= 0) version = version[..plus];
-        var engine = typeof(Engine.GameRuntime).Assembly;
-        return $"Karvella {version} {game.ManifestModule.ModuleVersionId.ToString("N")[..8]}{engine.ManifestModule.ModuleVersionId.ToString("N")[..8]}";
-    }
+    /// <summary>
+    /// The build: its version and the hashes of what the game and the engine are compiled from. The same sources
+    /// give the same id wherever they are built; a recording made by other code is told apart.
+    /// </summary>
+    public static string BuildId { get; } = $"Karvella {GameVersion.Number} {GameVersion.SourceHash(typeof(Recordings).Assembly)[..8]}{GameVersion.SourceHash(typeof(Engine.GameRuntime).Assembly)[..8]}";
 
     /// <summary>
     /// The folder of the recent attempts: KARVELLA_REPLAYS_DIR when set; on Linux $XDG_STATE_HOME/karvella/replays,
