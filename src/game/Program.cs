@@ -8,6 +8,8 @@ public sealed record GameOptions
 {
     public bool Help { get; set; }
     public bool Version { get; set; }
+    /// <summary>Where to write the icon files, for packaging.</summary>
+    public string? IconsDir { get; set; }
     /// <summary>"Japanese" or "English" when given; null asks the system.</summary>
     public string? Language { get; set; }
     public string? SettingsDir { get; set; }
@@ -54,6 +56,11 @@ public static class CommandLine
     {
         new("--help", null, OptionUse.Any, "show this help and exit", (o, _) => { o.Help = true; return null; }, "-h"),
         new("--version", null, OptionUse.Any, "show the version and build id and exit", (o, _) => { o.Version = true; return null; }, "-v"),
+        new("--write-icons", "DIR", OptionUse.Any, "write the game's icon into DIR (PNGs of 16 to 512 pixels, .ico, .icns) and exit", (o, v) =>
+        {
+            o.IconsDir = v;
+            return v.Length == 0 ? "--write-icons needs a folder" : null;
+        }),
         new("--lang", "ja|en", OptionUse.Any, "language of the texts (default: the system's)", (o, v) =>
         {
             o.Language = v switch { "ja" => "Japanese", "en" => "English", _ => null };
@@ -196,7 +203,7 @@ public static class CommandLine
     /// <summary>The first option given where it means nothing, or a pair that contradicts itself; null when all is well.</summary>
     private static string? Check(GameOptions o, List<Option> given)
     {
-        if (o.Help || o.Version) return null;
+        if (o.Help || o.Version || o.IconsDir != null) return null;
         foreach (var opt in given)
         {
             if (opt.Use == OptionUse.Window && o.Headless) return $"{opt.Name} needs the window: it cannot be used with --headless";
@@ -280,6 +287,19 @@ public static class Program
             output.Write(GameVersion.Text);
             return 0;
         }
+        if (options.IconsDir != null)
+        {
+            try
+            {
+                foreach (var name in AppIcon.WriteFiles(options.IconsDir)) output.WriteLine(Path.Combine(options.IconsDir, name));
+                return 0;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                errors.WriteLine($"karvella: could not write the icons into {options.IconsDir}: {e.Message}");
+                return 1;
+            }
+        }
         if (CommandLine.Conflict(options) is { } conflict)
         {
             errors.WriteLine($"karvella: {conflict}");
@@ -317,6 +337,7 @@ public static class Program
         var ring = new AttemptRing(run, options.ReplaysDir ?? Recordings.DefaultFolder(environment), errors);
         var code = host.Run(KarvellaGame.Definition, new DesktopOptions
         {
+            Icon = AppIcon.Rgba,
             Size = options.SizeGiven ? (options.Width, options.Height) : null,
             Fullscreen = options.Fullscreen,
             FontPath = FontPath,

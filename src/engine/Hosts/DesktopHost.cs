@@ -10,6 +10,9 @@ public sealed class DesktopOptions
 {
     public string Title { get; init; } = "Karvella";
 
+    /// <summary>The window's icon as RGBA pixels on a square of the given side; null leaves the desktop's default.</summary>
+    public Func<int, byte[]>? Icon { get; init; }
+
     /// <summary>A window size for this run only; null opens the window as it was left (1280 x 768 the first time).</summary>
     public (int width, int height)? Size { get; init; }
 
@@ -128,6 +131,7 @@ public sealed class DesktopHost
             startup.GetAwaiter().GetResult().sound.Dispose();
             return 1;
         }
+        if (options.Icon != null) WindowIcon.Set(options.Icon);
         // Should the display go away under the window, what is pending still reaches the disk first.
         X11Faults.Install(why =>
         {
@@ -276,7 +280,7 @@ public sealed class DesktopHost
     /// </summary>
     private static EdgeSmoothing? OpenWindow(WindowStart start, DesktopOptions options, TextWriter errors)
     {
-        var flags = ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow;
+        var flags = ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         var choice = options.Smoothing;
         if (choice == EdgeSmoothing.Auto)
         {
