@@ -266,7 +266,10 @@ public static class Program
     public const int UsageError = 2;
 
     public static int Main(string[] args)
-        => Run(args, Console.Out, Console.Error, Environment.GetEnvironmentVariable);
+    {
+        WindowsConsole.AttachToParent();
+        return Run(args, Console.Out, Console.Error, Environment.GetEnvironmentVariable);
+    }
 
     /// <summary>The whole program, with its streams and environment given (tests run it in-process).</summary>
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors, Func<string, string?> environment)
