@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Running;
 using Karvella.Engine;
+using Karvella.Engine.Desktop;
 
 namespace Karvella.Bench;
 

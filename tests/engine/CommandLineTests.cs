@@ -1,4 +1,5 @@
 using Karvella.Engine;
+using Karvella.Engine.Desktop;
 
 namespace Karvella.Tests.Engine;
 

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.IO.Compression;
 using System.Runtime.InteropServices;
 using Karvella.Engine;
+using Karvella.Engine.Desktop;
 
 namespace Karvella.Tests.Engine;
 

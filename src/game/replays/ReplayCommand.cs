@@ -1,5 +1,6 @@
 using System.Globalization;
 using Karvella.Engine;
+using Karvella.Engine.Desktop;
 
 namespace Karvella;
 

@@ -1,4 +1,4 @@
-namespace Karvella.Engine;
+namespace Karvella.Engine.Desktop;
 
 /// <summary>
 /// F11 and Alt+Enter toggle fullscreen once per press. The presses are read from raylib's queue of key

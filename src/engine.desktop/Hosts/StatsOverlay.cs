@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 
-namespace Karvella.Engine;
+namespace Karvella.Engine.Desktop;
 
 /// <summary>The frame figures in the window's top left corner, toggled by F3; the text is remade twice a second.</summary>
 public sealed class StatsOverlay

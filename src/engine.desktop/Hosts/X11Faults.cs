@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Karvella.Engine;
+namespace Karvella.Engine.Desktop;
 
 /// <summary>
 /// The X display under the window can vanish: the server is stopped, or the game's connection is killed

@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace Karvella.Engine;
+namespace Karvella.Engine.Desktop;
 
 /// <summary>
 /// Plays clips through raylib's audio device. Without a usable device every call is silence, never a crash.

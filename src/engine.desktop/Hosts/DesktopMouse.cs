@@ -4,7 +4,7 @@ using ELFSharp.ELF;
 using ELFSharp.ELF.Sections;
 using Raylib_cs;
 
-namespace Karvella.Engine;
+namespace Karvella.Engine.Desktop;
 
 /// <summary>
 /// Every press and release of the left mouse button, as the window system reports it. raylib keeps only

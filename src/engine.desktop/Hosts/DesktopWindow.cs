@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace Karvella.Engine;
+namespace Karvella.Engine.Desktop;
 
 /// <summary>
 /// The desktop window's placement through raylib: placed as remembered at start, fullscreen on and off

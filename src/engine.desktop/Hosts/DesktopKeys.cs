@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace Karvella.Engine;
+namespace Karvella.Engine.Desktop;
 
 /// <summary>
 /// The keyboard from raylib into <see cref="InputState"/>. raylib's own pressed test compares two

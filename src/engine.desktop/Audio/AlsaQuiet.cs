@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Karvella.Engine;
+namespace Karvella.Engine.Desktop;
 
 /// <summary>
 /// ALSA prints every failed probe of a missing sound card to standard error, dozens of lines before the
