@@ -18,6 +18,10 @@ public static class GameVersion
         return plus >= 0 ? version[..plus] : version;
     }
 
+    /// <summary>The hash of the sources of the game and of every engine assembly it runs on, as hex.</summary>
+    public static string CodeHash { get; } = Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.ASCII.GetBytes(
+        string.Join(" ", new[] { typeof(GameVersion), typeof(Engine.GameRuntime), typeof(Engine.Desktop.DesktopHost) }.Select(t => SourceHash(t.Assembly))))));
+
     /// <summary>The hash of an assembly's sources, embedded at build time.</summary>
     public static string SourceHash(Assembly a)
         => a.GetCustomAttributes<AssemblyMetadataAttribute>().FirstOrDefault(m => m.Key == "SourceHash")?.Value

@@ -18,10 +18,10 @@ public static class Recordings
     public const string Extension = ".kvr";
 
     /// <summary>
-    /// The build: its version and the hashes of what the game and the engine are compiled from. The same sources
-    /// give the same id wherever they are built; a recording made by other code is told apart.
+    /// The build: its version and a hash of what the game, the engine and its desktop back end are compiled from.
+    /// The same sources give the same id wherever they are built; a recording made by other code is told apart.
     /// </summary>
-    public static string BuildId { get; } = $"Karvella {GameVersion.Number} {GameVersion.SourceHash(typeof(Recordings).Assembly)[..8]}{GameVersion.SourceHash(typeof(Engine.GameRuntime).Assembly)[..8]}";
+    public static string BuildId { get; } = $"Karvella {GameVersion.Number} {GameVersion.CodeHash[..16]}";
 
     /// <summary>
     /// The folder of the recent attempts: KARVELLA_REPLAYS_DIR when set; on Linux $XDG_STATE_HOME/karvella/replays,

@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace Karvella.Engine;
+namespace Karvella.Engine.Desktop;
 
 /// <summary>Gives the open window its icon, in the sizes a desktop shows in its task bar and window list.</summary>
 internal static class WindowIcon
