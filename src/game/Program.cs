@@ -339,9 +339,12 @@ public static class Program
         // Every attempt is kept in the ring; --record keeps the whole run as well.
         var run = new RunRecorder();
         var ring = new AttemptRing(run, options.ReplaysDir ?? Recordings.DefaultFolder(environment), errors);
+        // The icon is drawn (some tens of milliseconds) while the window is being made.
+        var icons = Task.Run(() => AppIcon.WindowSides.ToDictionary(side => side, AppIcon.Rgba));
         var code = host.Run(KarvellaGame.Definition, new DesktopOptions
         {
-            Icon = AppIcon.Rgba,
+            Icon = side => icons.Result[side],
+            IconSides = AppIcon.WindowSides,
             Size = options.SizeGiven ? (options.Width, options.Height) : null,
             Fullscreen = options.Fullscreen,
             FontPath = FontPath,

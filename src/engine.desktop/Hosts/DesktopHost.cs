@@ -10,8 +10,9 @@ public sealed class DesktopOptions
 {
     public string Title { get; init; } = "Karvella";
 
-    /// <summary>The window's icon as RGBA pixels on a square of the given side; null leaves the desktop's default.</summary>
+    /// <summary>The window's icon as RGBA pixels on a square of each of <see cref="IconSides"/>; null leaves the desktop's default.</summary>
     public Func<int, byte[]>? Icon { get; init; }
+    public IReadOnlyList<int> IconSides { get; init; } = [16, 32, 48, 64, 128];
 
     /// <summary>A window size for this run only; null opens the window as it was left (1280 x 768 the first time).</summary>
     public (int width, int height)? Size { get; init; }
@@ -131,7 +132,7 @@ public sealed class DesktopHost
             startup.GetAwaiter().GetResult().sound.Dispose();
             return 1;
         }
-        if (options.Icon != null) WindowIcon.Set(options.Icon);
+        if (options.Icon != null) WindowIcon.Set(options.IconSides, options.Icon);
         // Should the display go away under the window, what is pending still reaches the disk first.
         X11Faults.Install(why =>
         {

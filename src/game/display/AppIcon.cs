@@ -13,6 +13,9 @@ public static class AppIcon
     /// <summary>The sides the Linux desktop's icon folders take.</summary>
     public static readonly int[] PngSides = [16, 32, 48, 64, 128, 256, 512];
 
+    /// <summary>The sides the window's icon is given in, for task bars and window lists.</summary>
+    public static readonly int[] WindowSides = [16, 32, 48, 64, 128];
+
     /// <summary>The icon as RGBA bytes on a square of the given side.</summary>
     public static byte[] Rgba(int side)
     {
