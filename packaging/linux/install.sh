@@ -25,6 +25,8 @@ uninstall() {
   # Only the files this installer wrote, each named in the list.
   while IFS= read -r f; do
     case "$f" in "$data"/* | "$bin"/*) rm -f -- "$f"; rmdir -- "$(dirname "$f")" 2>/dev/null || true ;; esac
+    # An icon's size folder (NxN/apps) goes too when nothing else is left in it.
+    case "$f" in "$data"/icons/hicolor/*/apps/*) rmdir -- "$(dirname "$(dirname "$f")")" 2>/dev/null || true ;; esac
   done < "$list"
   rm -rf -- "$game"
   refresh
