@@ -77,4 +77,86 @@ public class FailReasonTests
         Assert.Equal(FailCause.LeftUncut, FailReason._cause);
         Assert.Equal("A bottle got away uncut.", Line(s2).Text);
     }
+    /// <summary>One of the fifty stages started as the title leaves it, the player's hands off the mouse.</summary>
+    private static ActorStage HandsOff(int stage, int seed)
+    {
+        var s = ActorStage.Boot(seed);
+        s.Stage(stage);
+        return s;
+    }
+
+    /// <summary>An upright bottle on the floor and one swipe at it, in the given pose, tilt and height, from the side it is cut from.</summary>
+    private static ActorStage SwipeAt(int handFace, float handRot, float height, int steps = 14, int carry = 0, int dir = 0)
+    {
+        var s = ActorStage.Boot();
+        var at = new Vector2(0.23f, -4f);
+        s.Bottle(1, 1, at.X, at.Y);
+        if (dir == 0) dir = handFace == 1 ? 1 : -1;
+        var start = ActorStage.HandForEdgeAt(ActorStage.OnAxis(at, 0, height), handRot) - new Vector2(4.5f * dir, 0);
+        s.SetHand(handFace, start.X, start.Y, handRot, carry);
+        s.D.Steps(20);
+        s.Swipe(s.HandPos + new Vector2(9f * dir, 0), steps);
+        return s;
+    }
+
+    private static ActorStage Ending(string how) => how switch
+    {
+        "a slow swipe" => SwipeAt(1, 0, BottleGeometry.CutHeight, steps: 80),
+        "a swipe over the neck" => SwipeAt(1, 0, BottleGeometry.CutBandTop + 0.3f),
+        "a swipe under the neck" => SwipeAt(1, 0, 1.4f),
+        "a swipe against the cutting way" => SwipeAt(1, 0, BottleGeometry.CutHeight, dir: -1),
+        "a tilted hand" => SwipeAt(1, 8, BottleGeometry.CutHeight),
+        "a swipe with a ball on the hand" => SwipeAt(1, 0, BottleGeometry.CutHeight, carry: 1),
+        "a swipe back through a cut bottle" => SwipeBackThroughCut(),
+        "stage 24 untouched, seed 5" => HandsOff(24, 5),
+        "stage 24 untouched, seed 77" => HandsOff(24, 77),
+        "stage 30 untouched" => HandsOff(30, 1),
+        "stage 34 untouched" => HandsOff(34, 1),
+        "stage 45 untouched" => HandsOff(45, 1),
+        "stage 40 untouched" => HandsOff(40, 1),
+        _ => throw new ArgumentException(how),
+    };
+
+    private static ActorStage SwipeBackThroughCut()
+    {
+        var s = ActorStage.Boot();
+        s.Gm._clear_c = 2;
+        var b = s.Bottle(1, 1, 0.23f, -4f);
+        s.CutUpright(new Vector2(0.23f, -4f), 1);
+        s.D.Steps(2);
+        Assert.Equal(2, b._st);
+        var start = ActorStage.HandForEdgeAt(new Vector2(0.23f, -4f + 1.4f), 0) + new Vector2(4.5f, 0);
+        s.SetHand(1, start.X, start.Y);
+        s.D.Steps(2);
+        s.Swipe(s.HandPos - new Vector2(9f, 0), 14);
+        return s;
+    }
+
+    [Theory]
+    // what the player did (or did not do); the line in English and in Japanese
+    [InlineData("a slow swipe", "Too slow! Swipe faster.", "おそすぎ！ もっとすばやく切ろう。")]
+    [InlineData("a swipe over the neck", "Too high! You hit above the neck.", "高すぎ！ 首より上に当たった。")]
+    [InlineData("a swipe under the neck", "Too low! You hit below the neck.", "低すぎ！ 首より下に当たった。")]
+    [InlineData("a swipe against the cutting way", "Wrong way! Cut the way the arrow points.", "向きがちがう！ 矢印の向きに切ろう。")]
+    [InlineData("a tilted hand", "Wrong tilt! The hand must lean like the bottle.", "かたむきがちがう！")]
+    [InlineData("a swipe with a ball on the hand", "Hands full! Throw what you carry first.", "手がふさがっている！ 先に投げよう。")]
+    [InlineData("a swipe back through a cut bottle", "You knocked over a cut bottle.", "切ったビンをたおした。")]
+    [InlineData("stage 24 untouched, seed 5", "The bottle ran into your hand.", "ビンが手にぶつかった。")]
+    [InlineData("stage 24 untouched, seed 77", "The bottle ran into your hand.", "ビンが手にぶつかった。")]
+    [InlineData("stage 30 untouched", "A bottle got away uncut.", "ビンを切りのがした。")]
+    [InlineData("stage 34 untouched", "A bottle fell over.", "ビンがたおれた。")]
+    [InlineData("stage 45 untouched", "A bottle fell uncut.", "ビンが切られずに落ちた。")]
+    [InlineData("stage 40 untouched", "A ball hit the floor.", "鉄球が床に落ちた。")]
+    public void Every_way_an_attempt_ends_is_named_for_what_happened(string how, string english, string japanese)
+    {
+        foreach (var (lang, line) in new[] { (2, english), (1, japanese) })
+        {
+            var s = Ending(how);
+            RogoManager._lang_st = lang;
+            Assert.True(s.D.StepUntil(() => s.Fix._st == 6, 40f), $"{how}: play {s.Gm._game_st}, result {s.Fix._st}");
+            s.D.Steps(1);
+            Assert.True(Shown(s));
+            Assert.Equal(line, Line(s).Text);
+        }
+    }
 }

@@ -42,33 +42,50 @@ public sealed class ProgressTests
         Assert.Equal(2, new SettingsStore(dir.Path, TextWriter.Null).GetInt("SaveStage"));
     }
 
-    [Fact]
-    public void Quitting_through_the_exit_dialog_after_clears_with_no_failure_since_leaves_them_out_of_the_store()
+    [Theory]
+    // how the player quits: the exit dialog's yes, or an orderly end of the program (the window closed)
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Every_stage_cleared_is_kept_when_the_player_quits_right_after_it(bool exitDialog)
     {
         using var dir = new TempDir();
-        var stored = new SettingsStore(dir.Path, TextWriter.Null);
-        stored.SetInt("SaveStage", 3);
-        stored.SetInt("PlayCount", 1);
-        stored.Save();
         var r = MainSceneRun.ViaTitle(dir.Path).Open();
-        Assert.Equal(3, TitleManager._stage_c);
-        for (var clear = 0; clear < 2; clear++)
+        Assert.Equal(1, TitleManager._stage_c);
+        var player = new AutoPlayer(r.D.Game);
+        // Three stages cleared by the automatic player's swipes; quit as soon as the fourth is counted, behind the fade.
+        var counted = false;
+        for (var i = 0; i < 60 * 60 && !counted; i++)
         {
-            // The last cut of the stage reports the clear.
-            r.Game._game_st = 2;
-            r.Fix._st = 3;
-            Assert.True(r.D.StepUntil(() => r.Game._game_st == 1, 6f), "the next stage never started");
+            player.Tick();
+            r.D.Frame(GameRuntime.StepSeconds);
+            Assert.NotEqual(3, r.Game._game_st);
+            counted = TitleManager._stage_c == 4;
         }
-        Assert.Equal(5, TitleManager._stage_c);
+        Assert.True(counted, $"stage {TitleManager._stage_c}");
+        Assert.False(r.ReplayShown);
 
-        r.D.HoldBack(true);
-        r.D.Frame();
-        r.D.HoldBack(false);
-        r.D.Click("ExitYesButton");
-        Assert.True(r.D.Game.QuitRequested);
+        if (exitDialog)
+        {
+            r.D.HoldBack(true);
+            r.D.Frame();
+            r.D.HoldBack(false);
+            r.D.Click("ExitYesButton");
+            Assert.True(r.D.Game.QuitRequested);
+        }
+        else r.Quit();
+
         var onDisk = new SettingsStore(dir.Path, TextWriter.Null);
-        Assert.Equal(3, onDisk.GetInt("SaveStage"));
-        // The start made at the title does reach the file with the orderly exit.
-        Assert.Equal(2, onDisk.GetInt("PlayCount"));
+        Assert.Equal(4, onDisk.GetInt("SaveStage"));
+        // The start made at the title reaches the file too; no review answer was given.
+        Assert.Equal(1, onDisk.GetInt("PlayCount"));
+        Assert.False(onDisk.HasKey("ReviewSt"));
+
+        // The game started again on the same folder offers the stage after the last one cleared.
+        var again = TestGame.Boot(KarvellaGame.TitleScene, settingsDir: dir.Path);
+        Assert.Equal(4, TitleManager._save_stage);
+        Assert.True(again.Get<UILayer>("SelectUI").Shown);
+        Assert.Equal("4", again.Get<UIText>("SelectNo").Text);
+        again.Click("StartButton");
+        Assert.Equal(4, TitleManager._stage_c);
     }
 }

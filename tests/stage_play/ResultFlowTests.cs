@@ -86,9 +86,9 @@ public sealed class ResultFlowTests
         Assert.Equal(new[] { "FadeOut", "FadeFull", "FadeIn", "FadeBase" }, MainSceneRun.Since(r.MaskAnima, maskMark));
         Assert.Equal(0, r.Fix._st);
         Assert.Equal(StagePlaySounds.Good, r.D.Get<AudioSource>("Fix").LastPlayed);
-        // Clearing raises the stage to play but stores nothing.
-        Assert.Equal(4, TitleManager._save_stage);
-        Assert.False(r.Settings.HasKey("SaveStage"));
+        // Clearing raises the stage to play and stores it at once.
+        Assert.Equal(5, TitleManager._save_stage);
+        Assert.Equal(5, r.Settings.GetInt("SaveStage"));
     }
 
     [Theory]

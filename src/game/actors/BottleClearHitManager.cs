@@ -27,10 +27,17 @@ public sealed class BottleClearHitManager : Behaviour
         var b = _BottleManager;
         if (b == null || other.Object.Name != "HandClearHit" || (b._st != 1 && b._st != 8)) return;
         if (_HandManager._face != b._face) return;
-        if (_HandManager._rot == b._rot) b._hit1 = true;
+        // Where the game alone put the blade, it starts nothing; a swipe that carries on through does.
+        if (_HandManager.EdgeMovedByGame && !_HandManager.DraggedThisStep) return;
+        if (_HandManager._rot == b._rot)
+        {
+            b._hit1 = true;
+            b._blade_still = !_HandManager.DraggedThisStep;
+        }
+        else if (_HandManager.EdgeMovedByGame) return;
         else
         {
-            b._why = FailCause.WrongTilt;
+            b._why = _HandManager.DraggedThisStep ? FailCause.WrongTilt : FailCause.RanIntoHand;
             b._st = 3;
         }
     }
@@ -39,8 +46,14 @@ public sealed class BottleClearHitManager : Behaviour
     {
         var b = _BottleManager;
         if (b == null || other.Object.Name != "HandClearHit" || (b._st != 1 && b._st != 8)) return;
-        if (_HandManager._catch_st == 0 && _HandManager._dire != b._face && !b._hit2) b._hit2 = true;
+        var still = !_HandManager.DraggedThisStep;
+        if (_HandManager._catch_st == 0 && _HandManager._dire != b._face && !b._hit2)
+        {
+            b._hit2 = true;
+            b._blade_still = still;
+        }
         // An entry that cannot be finished: the cut timer will knock the bottle, for this reason.
-        else if (b._hit1 && !b._hit2) b._why = _HandManager._catch_st != 0 ? FailCause.Carrying : FailCause.WrongWay;
+        else if (b._hit1 && !b._hit2)
+            b._why = still ? FailCause.RanIntoHand : _HandManager._catch_st != 0 ? FailCause.Carrying : FailCause.WrongWay;
     }
 }

@@ -58,6 +58,8 @@ public sealed class BottleManager : Behaviour
     public int _ver;
     /// <summary>What knocked the bottle, or what will when its cut timer runs out: shown when it fails the attempt.</summary>
     public FailCause _why;
+    /// <summary>The blade stood still when it last met the clear hit zone: the bottle came to it.</summary>
+    public bool _blade_still;
 
     public override void Start()
     {
@@ -83,6 +85,7 @@ public sealed class BottleManager : Behaviour
         _hit1 = false;
         _hit2 = false;
         _why = FailCause.None;
+        _blade_still = false;
         _face = no;
         _countTime = 0;
         _fall_no = fall_no;
@@ -157,7 +160,7 @@ public sealed class BottleManager : Behaviour
         switch (_st)
         {
             case 3:
-                _rb2D.AddTorqueImpulse(_HandManager._dire == 1 ? 5 : -5);
+                _rb2D.AddTorqueImpulse(_HandManager._fall_dire == 1 ? 5 : -5);
                 Play(_se2);
                 _st = 4;
                 _rot_b = _rb2D.Orientation;
@@ -281,7 +284,7 @@ public sealed class BottleManager : Behaviour
                 {
                     if (_st != 2 && _GameManager._game_st != 3)
                     {
-                        FailReason.RecordBottle(this);
+                        FailReason.RecordBottle(this, fellAway: true);
                         _GameManager._game_st = 3;
                         _FixManager._st = 5;
                     }
@@ -303,15 +306,16 @@ public sealed class BottleManager : Behaviour
             else if (_countTime > 0.2f)
             {
                 // A laden hand can never finish a cut: that, not its speed, is what the timer caught.
-                if (_why == FailCause.None) _why = _HandManager._catch_st != 0 ? FailCause.Carrying : FailCause.TooSlow;
+                if (_why == FailCause.None)
+                    _why = _blade_still ? FailCause.RanIntoHand : _HandManager._catch_st != 0 ? FailCause.Carrying : FailCause.TooSlow;
                 _st = 3;
                 _countTime = 0;
             }
         }
         else if (_hit2)
         {
-            // Left the cutting way without a clean entry: the hand faced the other way.
-            _why = FailCause.WrongWay;
+            // Left the cutting way without a clean entry: the hand faced the other way, or the bottle went through it.
+            _why = _blade_still ? FailCause.RanIntoHand : FailCause.WrongWay;
             _countTime = 0;
             _st = 3;
         }

@@ -33,6 +33,23 @@ public sealed class HandManager : Behaviour
     public float _by;
     public int _on_tp;
     public float _iy;
+    /// <summary>
+    /// The way of the hand's last sideways move (2 right, 1 left), kept through steps in which the pointer did not
+    /// move sideways: a knocked bottle falls this way. The cut reads <see cref="_dire"/>.
+    /// </summary>
+    public int _fall_dire;
+
+    // The step in which the game itself last moved or re-posed the hand (a set-up, a re-pose after a cut, a dip, a
+    // sink, the step off a floor): what the blade meets in that step is not the player's doing.
+    private long _game_moved_step = -1;
+    // The step in which the player's pointer last moved the hand.
+    private long _dragged_step = -1;
+
+    /// <summary>
+    /// The way the drag was going (2 right, 1 left) when a cut turned the hand round, until it turns back or ends,
+    /// else 0: the blade, turned to the hand's back, trails over the glass just cut while the swipe carries on.
+    /// </summary>
+    public int _repose_dire;
 
     // A thrown load while it is still over the palm (4 ball, 5 bottle, 0 none), and its resting height above the
     // hand: the palm lets it fly free while it rises or sits below that height, and holds it again once it falls
@@ -51,6 +68,7 @@ public sealed class HandManager : Behaviour
         _HandAnima = Object.Require<Animator>();
         _st = 1;
         _dire = 1;
+        _fall_dire = 1;
         for (var i = 0; i < 4; i++) _bottles[i] = Find("Bottle" + (i + 1)).Get<BottleManager>();
     }
 
@@ -70,6 +88,7 @@ public sealed class HandManager : Behaviour
         }
         if (_start_st) _st = 1;
         _pt = _no;
+        GameMoved();
         // Put there by the set-up, not swept there: the edge must not cross the bottles on its way.
         var at = new Vector3(px, py, 0);
         if (Object.Position != at) Game.Physics.Place(Object);
@@ -101,7 +120,20 @@ public sealed class HandManager : Behaviour
         else if (_rotation == 2) _rot = -8;
         var p = Object.Position;
         BaseSet(_re, false, p.X, p.Y, 0);
+        _repose_dire = _st == 2 ? _fall_dire : 0;
     }
+
+    /// <summary>
+    /// Whether the blade was moved in this step by the game rather than by the player: a re-pose turns the blade to
+    /// the hand's other side, a dip or a sink lowers it, and what it lands on there was not swiped.
+    /// </summary>
+    public bool EdgeMovedByGame => _game_moved_step == Game.StepCount;
+
+    /// <summary>Whether the player's pointer moved the hand in this step (a held pointer that stayed put does not).</summary>
+    public bool DraggedThisStep => _dragged_step == Game.StepCount;
+
+    // Outside a step (a set-up between steps) the move is swept by the next step's contacts.
+    private void GameMoved() => _game_moved_step = Game.Time.InStep ? Game.StepCount : Game.StepCount + 1;
 
     /// <summary>The carrying platform pushes only while something rests on the hand.</summary>
     internal void SetPlatformSolid(bool solid) => _HandDumyHit.Require<Collider>().IsTrigger = !solid;
@@ -121,9 +153,11 @@ public sealed class HandManager : Behaviour
                     Object.Rotation = 0;
                 }
                 MoveTo(_px, _py);
+                GameMoved();
                 break;
             case 3:
                 Object.Rotation = -30;
+                GameMoved();
                 _px = Object.Position.X;
                 _py = Object.Position.Y;
                 _by = Object.Position.Y;
@@ -175,6 +209,7 @@ public sealed class HandManager : Behaviour
                 _py -= 0.1f;
                 if (_py <= _by - 0.5f) _catch_st = 1;
                 MoveTo(_px, _py);
+                GameMoved();
                 break;
             case 2:
                 _px = Object.Position.X;
@@ -183,6 +218,8 @@ public sealed class HandManager : Behaviour
                 _catch_st = 3;
                 break;
         }
+
+        if (_st != 2) _repose_dire = 0;
 
         // Block C: the pointer.
         var input = Game.Input;
@@ -199,11 +236,15 @@ public sealed class HandManager : Behaviour
                 var at = Game.ScreenToWorld(input.PointerScreen);
                 _bx = Object.Position.X;
                 var rise = at.Y - Object.Position.Y;
+                // A held pointer that did not move leaves the blade still: what meets it then came to it.
+                if (_bx != at.X || rise != 0) _dragged_step = Game.StepCount;
                 MoveTo(at.X, at.Y);
-                // A step in which the pointer did not move sideways keeps the last direction: with the pointer
-                // sampled less often than the steps run, a still step would otherwise turn a knock against the swipe.
-                if (_bx < at.X) _dire = 2;
-                else if (_bx > at.X) _dire = 1;
+                _dire = _bx < at.X ? 2 : 1;
+                // With the pointer sampled less often than the steps run, a still step would turn a knock against
+                // the swipe: the fall keeps the way of the last sideways move.
+                if (_bx < at.X) _fall_dire = 2;
+                else if (_bx > at.X) _fall_dire = 1;
+                if (_repose_dire != 0 && _bx != at.X && _fall_dire != _repose_dire) _repose_dire = 0;
                 LiftLoad(rise);
             }
         }
@@ -239,6 +280,8 @@ public sealed class HandManager : Behaviour
             _st = 1;
             var p = Object.Position;
             MoveTo(p.X, p.Y - 0.2f);
+            // Moved after this step's contacts: the blade meets what lies below in the next one.
+            _game_moved_step = Game.StepCount + 1;
         }
     }
 

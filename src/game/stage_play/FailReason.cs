@@ -13,6 +13,12 @@ public enum FailCause
     BottleFell,
     BallHitFloor,
     LeftUncut,
+    /// <summary>The bottle moved into a blade the player was not moving: its own slide, drop or ride did it.</summary>
+    RanIntoHand,
+    /// <summary>The glass left standing after a cut was swept over.</summary>
+    KnockedCut,
+    /// <summary>An uncut bottle fell out of the bottom of the world with nothing touching it.</summary>
+    FellAway,
 }
 
 /// <summary>
@@ -33,7 +39,7 @@ public static class FailReason
         if (_cause == FailCause.None) _cause = cause;
     }
 
-    /// <summary>A failure caused by a bottle: what knocked it, or a plain fall when nothing did.</summary>
-    public static void RecordBottle(BottleManager bottle)
-        => Record(bottle._why != FailCause.None ? bottle._why : FailCause.BottleFell);
+    /// <summary>A failure caused by a bottle: what knocked it, or a plain fall (over, or away) when nothing did.</summary>
+    public static void RecordBottle(BottleManager bottle, bool fellAway = false)
+        => Record(bottle._why != FailCause.None ? bottle._why : fellAway ? FailCause.FellAway : FailCause.BottleFell);
 }

@@ -93,6 +93,8 @@ public sealed class FixManager : Behaviour
                     _countTime = 0;
                     _st = 0;
                     TitleManager._stage_c += 1;
+                    // The stage just cleared is kept at once: a player may quit at any moment from here on.
+                    TitleManager.RaiseAndSave(Game.Settings);
                     _FixAnima.Play("FixBase");
                     _MaskManager.BaseSet(1);
                 }

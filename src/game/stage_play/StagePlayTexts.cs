@@ -40,6 +40,9 @@ public static class StagePlayTexts
         FailCause.BottleFell => ja ? "ビンがたおれた。" : "A bottle fell over.",
         FailCause.BallHitFloor => ja ? "鉄球が床に落ちた。" : "A ball hit the floor.",
         FailCause.LeftUncut => ja ? "ビンを切りのがした。" : "A bottle got away uncut.",
+        FailCause.RanIntoHand => ja ? "ビンが手にぶつかった。" : "The bottle ran into your hand.",
+        FailCause.KnockedCut => ja ? "切ったビンをたおした。" : "You knocked over a cut bottle.",
+        FailCause.FellAway => ja ? "ビンが切られずに落ちた。" : "A bottle fell uncut.",
         _ => "",
     };
 
