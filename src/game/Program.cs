@@ -333,7 +333,7 @@ public static class Program
         var folder = options.SettingsDir ?? SettingsStore.DefaultFolder();
         var settings = new SettingsStore(folder, errors);
         var preferences = new Preferences(folder, errors);
-        var app = new DesktopAppServices(options.Language);
+        var app = new DesktopAppServices(LanguageSwitch.AtStart(options.Language, preferences));
         var host = new DesktopHost();
         AutoPlayer? autoPlayer = null;
         // Every attempt is kept in the ring; --record keeps the whole run as well.

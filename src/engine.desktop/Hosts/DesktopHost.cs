@@ -69,6 +69,7 @@ public sealed class DesktopHost
     private volatile bool _stopRequested;
     private volatile bool _windowLost;
     private readonly List<int> _pressed = new();
+    private bool _pointerSeen;
 
     /// <summary>
     /// Whether a window can be opened here; raylib crashes inside window creation without a display.
@@ -205,11 +206,12 @@ public sealed class DesktopHost
                 else PollInput(game, running, buttonEvents ? buttons : null);
                 if (options.FrameDriver != null || options.Autopilot != null) buttons.Clear(); // the mouse drives nothing
                 // Each press toggles once, quick taps included; two in one frame cancel out, as they would one frame apart.
-                if (FullscreenKeys.Toggles(_pressed, AltHeld()) % 2 == 1)
+                if ((FullscreenKeys.Toggles(_pressed, AltHeld()) + game.TakeFullscreenAsks()) % 2 == 1)
                 {
                     windowed = DesktopWindow.ToggleFullscreen(windowed);
                     drawable = UpdateScreen(game);
                 }
+                game.Fullscreen = windowed.Fullscreen;
                 // In the background the game's clock stops; the next frame carries on without a jump.
                 if (running && options.FrameDriver == null) game.RunFrame(Raylib.GetFrameTime());
 
@@ -354,7 +356,7 @@ public sealed class DesktopHost
 
     private static void Draw(GameRuntime game, RaylibSceneRenderer renderer, DesktopOptions options)
     {
-        if (options.FrameDriver == null) renderer.Draw(game, PointerOnWindow());
+        if (options.FrameDriver == null) renderer.Draw(game, game.Input.PointerOverWindow ? Raylib.GetMousePosition() : null);
         else DrawFitted(game, renderer, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
 
@@ -421,10 +423,12 @@ public sealed class DesktopHost
             if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.ReleasePointer();
         }
         DesktopKeys.Poll(input, _pressed);
+        DesktopPad.Poll(input);
+        // Until the pointer has moved or pressed over the window its position is unknown (raylib reports the
+        // window's corner), so the game's pointer waits for the first real one; it goes when the pointer leaves.
+        _pointerSeen |= Raylib.GetMouseDelta() != Vector2.Zero || Raylib.IsMouseButtonDown(MouseButton.Left);
+        input.SetPointerOverWindow(_pointerSeen && Raylib.IsCursorOnScreen());
     }
-
-    /// <summary>Where the system's pointer is over the window, or null when it is elsewhere.</summary>
-    private static Vector2? PointerOnWindow() => Raylib.IsCursorOnScreen() ? Raylib.GetMousePosition() : null;
 
     /// <summary>Alt down now, or let go in this frame's events (a quick Alt+Enter can end within one poll).</summary>
     private static bool AltHeld()

@@ -65,6 +65,9 @@ public sealed class GameTime
     public float DeltaTime { get; internal set; }
     public bool InStep { get; internal set; }
 
+    /// <summary>The frame's length on the clock on the wall, which runs on while the game is paused (for what the player sees, not for play).</summary>
+    public float FrameSeconds { get; internal set; }
+
     /// <summary>Game seconds simulated so far (steps x step length).</summary>
     public double StepTime { get; internal set; }
 }

@@ -14,7 +14,8 @@ public readonly record struct WindowPlacement(int Width, int Height, int X, int 
 }
 
 /// <summary>
-/// The player's comforts, kept apart from the game's settings: the master volume, mute, and the window.
+/// The player's comforts, kept apart from the game's settings: the master volume, mute, the window, the
+/// language chosen in the game and reduced motion.
 /// One JSON file (<see cref="FileName"/>) beside the settings file, written atomically, flushed at every
 /// orderly exit. A file that cannot be read or holds nonsense gives the defaults and one line on standard
 /// error; the next write replaces it.
@@ -34,6 +35,8 @@ public sealed class Preferences
     private int _volume = VolumeSteps;
     private bool _muted;
     private WindowPlacement? _window;
+    private string? _language;
+    private bool _reducedMotion;
     private bool _dirty;
 
     /// <summary>Preferences in memory only (nothing is written).</summary>
@@ -73,6 +76,20 @@ public sealed class Preferences
         set => Change(ref _window, value is { Plausible: true } ? value : _window);
     }
 
+    /// <summary>The language the player chose in the game ("ja" or "en"); null follows the system's.</summary>
+    public string? Language
+    {
+        get => _language;
+        set => Change(ref _language, value is "ja" or "en" ? value : null);
+    }
+
+    /// <summary>No flashes, fewer flying pieces: for a player who finds quick motion uncomfortable.</summary>
+    public bool ReducedMotion
+    {
+        get => _reducedMotion;
+        set => Change(ref _reducedMotion, value);
+    }
+
     private void Change<T>(ref T field, T value)
     {
         if (EqualityComparer<T>.Default.Equals(field, value)) return;
@@ -91,6 +108,8 @@ public sealed class Preferences
                 Volume = Math.Round(_volume / (double)VolumeSteps, 2),
                 Muted = _muted,
                 Window = _window is { } w ? new WindowForm { Width = w.Width, Height = w.Height, X = w.X, Y = w.Y, Fullscreen = w.Fullscreen } : null,
+                Language = _language,
+                ReducedMotion = _reducedMotion ? true : null,
             };
             AtomicFile.Write(_path, JsonSerializer.SerializeToUtf8Bytes(file, PreferencesJson.Default.FileForm));
             _dirty = false;
@@ -148,9 +167,13 @@ public sealed class Preferences
             if (!placement.Plausible) throw new InvalidDataException($"the window {placement.Width}x{placement.Height} at {placement.X},{placement.Y} is out of range");
             window = placement;
         }
+        if (file.Language is { } language && language is not ("ja" or "en"))
+            throw new InvalidDataException($"language '{language}' is neither ja nor en");
         _volume = volume;
         _muted = file.Muted ?? false;
         _window = window;
+        _language = file.Language;
+        _reducedMotion = file.ReducedMotion ?? false;
     }
 
     // The file's shape; every member may be missing.
@@ -159,6 +182,8 @@ public sealed class Preferences
         public double? Volume { get; set; }
         public bool? Muted { get; set; }
         public WindowForm? Window { get; set; }
+        public string? Language { get; set; }
+        public bool? ReducedMotion { get; set; }
     }
 
     internal sealed class WindowForm

@@ -63,6 +63,7 @@ public static class KarvellaGame
         RogoManager.ResetStatics();
         ExitUIManager.ResetStatics();
         GoogleAds.ResetStatics();
+        VolumeLevelManager.ResetStatics();
         FailReason.ResetStatics();
     }
 
