@@ -17,8 +17,8 @@ public readonly record struct WindowPlacement(int Width, int Height, int X, int 
 /// The player's comforts, kept apart from the game's settings: the master volume, mute, the window, the
 /// language chosen in the game and reduced motion.
 /// One JSON file (<see cref="FileName"/>) beside the settings file, written atomically, flushed at every
-/// orderly exit. A file that cannot be read or holds nonsense gives the defaults and one line on standard
-/// error; the next write replaces it.
+/// orderly exit. A file that holds nonsense gives the defaults and one line on standard error, and is kept
+/// aside for the next write to take its place; one that may not be read is left alone and never written.
 /// </summary>
 public sealed class Preferences
 {
@@ -38,16 +38,19 @@ public sealed class Preferences
     private string? _language;
     private bool _reducedMotion;
     private bool _dirty;
+    private bool _inMemory;
 
     /// <summary>Preferences in memory only (nothing is written).</summary>
     public Preferences() : this(null, TextWriter.Null) { }
 
     /// <summary>Preferences kept in <paramref name="folder"/>/preferences.json; null keeps them in memory.</summary>
-    public Preferences(string? folder, TextWriter? errors = null)
+    /// <param name="readOnly">Start from the file but never write it (watching a recording changes nothing of the player's).</param>
+    public Preferences(string? folder, TextWriter? errors = null, bool readOnly = false)
     {
         _errors = errors ?? Console.Error;
         if (folder == null) return;
         _path = Path.Combine(folder, FileName);
+        _inMemory = readOnly;
         Load();
     }
 
@@ -100,7 +103,7 @@ public sealed class Preferences
     /// <summary>Write the preferences now; a refused write is one line on standard error and stays pending.</summary>
     public bool Save()
     {
-        if (_path == null) { _dirty = false; return true; }
+        if (_path == null || _inMemory) { _dirty = false; return _path == null; }
         try
         {
             var file = new FileForm
@@ -117,7 +120,7 @@ public sealed class Preferences
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _errors.WriteLine($"karvella: could not save preferences to {_path}: {e.Message}");
+            _errors.WriteLine($"{GameIdentity.Current.Tag}: could not save preferences to {_path}: {e.Message}");
             return false;
         }
     }
@@ -131,23 +134,29 @@ public sealed class Preferences
     private void Load()
     {
         if (_path == null) return;
-        AtomicFile.RemoveDeadTemporaries(_path);
         // The same careful read as the settings file's: a regular file of bounded size, never a FIFO or a device.
-        var read = SmallFileReader.Read(_path, MaxFileBytes);
+        var read = SmallFileReader.ReadOwn(_path, MaxFileBytes);
         if (read.Missing) return;
+        if (read.Unreadable)
+        {
+            // Most likely a good file this process may not read: left as it is and never written over.
+            _inMemory = true;
+            _errors.WriteLine($"{GameIdentity.Current.Tag}: preferences file {_path} {read.Refusal}; using the default volume and window, and the file is left as it is");
+            return;
+        }
         try
         {
             if (read.Bytes is not { } bytes) throw new InvalidDataException(read.Refusal);
-            // The JSON reader refuses a byte-order mark, which some editors write.
-            var json = bytes.AsSpan();
-            if (json.StartsWith("\uFEFF"u8)) json = json[3..];
-            var file = JsonSerializer.Deserialize(json, PreferencesJson.Default.FileForm)
+            var file = JsonSerializer.Deserialize(bytes, PreferencesJson.Default.FileForm)
                        ?? throw new InvalidDataException("the file holds no object");
             Apply(file);
         }
-        catch (Exception e) when (e is JsonException or InvalidDataException or NotSupportedException)
+        // Text that is not UTF-8 surfaces from the reader as one of the last two.
+        catch (Exception e) when (e is JsonException or InvalidDataException or NotSupportedException or InvalidOperationException or ArgumentException)
         {
-            _errors.WriteLine($"karvella: preferences file {_path} is unreadable ({e.Message}); using the default volume and window");
+            var kept = _inMemory || Directory.Exists(_path) ? null : AtomicFile.KeepAside(_path);
+            _errors.WriteLine($"{GameIdentity.Current.Tag}: preferences file {_path} is unreadable ({e.Message}); using the default volume and window"
+                + (kept != null ? $", the original is kept as {kept}" : ""));
         }
     }
 

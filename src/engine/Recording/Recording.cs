@@ -56,7 +56,8 @@ public sealed class RecordedFrames
     private const byte ScreenFollows = 1;
     private const byte KeysFollow = 2;
     private const byte StickFollows = 4;
-    private const int MaxScreenSide = 1 << 16;
+    /// <summary>No window is larger (the window's own bound), so no recorded screen is.</summary>
+    public const int MaxScreenSide = WindowPlacement.MaxSide;
     private const int FixedBytes = 4 + 8 + 2 + 1 + 1; // with no screen, no keys
 
     private byte[] _bytes;
