@@ -287,7 +287,7 @@ public static class Program
         }
         if (options.Version)
         {
-            output.Write(GameVersion.Text);
+            help.Write(GameVersion.Text); // the game's own text, two lines
             return 0;
         }
         if (options.IconsDir != null)
