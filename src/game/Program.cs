@@ -286,70 +286,16 @@ public static class Program
             errors.WriteLine($"karvella: cannot record to {record}: it {why}; give a regular file or a new name");
             return UsageError;
         }
+        // The kinds of run: each is a command of its own.
         if (options.Headless)
-        {
-            if (options.ReplayPath != null) return ReplayCommand.Headless(options.ReplayPath, output, errors);
-            var (first, last) = options.Stages ?? (options.Stage is { } only ? (only, only) : (1, 50));
-            var seed = options.Seed ?? 1;
-            if (options.HumanModel) return HumanModelRunner.Run(first, last, options.Trials, seed, output);
-            var setup = new AutoPlayRunner.Setup(options.SettingsDir, options.Language ?? "English", errors);
-            if (options.RecordPath == null) return AutoPlayRunner.Run(first, last, seed, output, setup);
-            var recorder = new RunRecorder();
-            var result = AutoPlayRunner.Run(first, last, seed, output, setup, AutoPlayRunner.MaxAttempts, new RunHooks(recorder, PlaysBack: false));
-            var saved = SaveRecording(options.RecordPath, recorder.ToRecording(Recordings.BuildId, Recordings.AutoPlayKind,
-                [first, last, seed, AutoPlayRunner.MaxAttempts]), errors);
-            return saved ? result : 1;
-        }
+            return options.ReplayPath != null ? ReplayCommand.Headless(options.ReplayPath, output, errors) : HeadlessPlayCommand.Run(options, output, errors);
         if (!DesktopHost.HasDisplay(environment, out var problem))
         {
             errors.WriteLine($"karvella: {problem}");
             return 1;
         }
-        if (options.ReplayPath != null) return ReplayCommand.Window(options.ReplayPath, options, errors);
-
-        var folder = options.SettingsDir ?? UserFolders.Settings(environment);
-        var settings = new SettingsStore(folder, errors);
-        var preferences = new Preferences(folder, errors);
-        var app = new DesktopAppServices(LanguageSwitch.AtStart(options.Language, preferences));
-        var host = new DesktopHost();
-        AutoPlayer? autoPlayer = null;
-        // Every attempt is kept in the ring; --record keeps the whole run as well.
-        var run = new RunRecorder();
-        var ring = new AttemptRing(run, options.ReplaysDir ?? UserFolders.Replays(environment), errors);
-        var code = host.Run(KarvellaGame.Definition, new DesktopOptions
-        {
-            Size = options.SizeGiven ? (options.Width, options.Height) : null,
-            Fullscreen = options.Fullscreen,
-            FontPath = FontPath,
-            Scene = options.Stage != null || options.Autoplay ? options.Scene ?? KarvellaGame.MainScene : options.Scene,
-            Prepare = (options.Stage != null || options.Autoplay ? options.Scene ?? KarvellaGame.MainScene : options.Scene) is { } scene
-                ? game => KarvellaGame.PrepareDirectStart(game, scene, options.Stage)
-                : null,
-            Autopilot = options.Autoplay ? game => (autoPlayer ??= new AutoPlayer(game)).Tick() : null,
-            Seed = options.Seed ?? (int)(DateTime.UtcNow.Ticks ^ (DateTime.UtcNow.Ticks >> 32)),
-            ExitAfterSeconds = options.ExitAfterSeconds,
-            ScreenshotPath = options.ScreenshotPath,
-            Observer = ring,
-            Smoothing = options.Smoothing,
-            StatsOut = options.Stats ? output : null,
-        }, settings, preferences, app, errors);
-        if (options.RecordPath != null && !SaveRecording(options.RecordPath, run.ToRecording(Recordings.BuildId, Recordings.PlayKind), errors)) return 1;
-        return code;
+        return options.ReplayPath != null ? ReplayCommand.Window(options.ReplayPath, options, errors) : WindowGameCommand.Run(options, output, errors, environment);
     }
 
     public static string FontPath => Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "Mplus1-Bold.ttf");
-
-    private static bool SaveRecording(string path, Recording recording, TextWriter errors)
-    {
-        try
-        {
-            RecordingFile.Save(path, recording);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
-        {
-            errors.WriteLine($"karvella: could not write the recording {path}: {e.Message}");
-            return false;
-        }
-    }
 }

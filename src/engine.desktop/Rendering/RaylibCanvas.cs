@@ -264,8 +264,6 @@ public sealed unsafe class RaylibCanvas : ICanvas
         if (!_measuring) Rlgl.PopMatrix();
     }
 
-    /// <summary>Width of a line of text in picture units at the given line height.</summary>
-    public float MeasureLine(string line, float size) => line.Length == 0 ? 0 : Raylib.MeasureTextEx(Font, Utf8(line), size, 0).X;
 
     private byte[] _utf8 = GC.AllocateArray<byte>(256, pinned: true);
 

@@ -107,7 +107,7 @@ public sealed class SettingsStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _errors.WriteLine($"karvella: could not save settings to {_path}: {e.Message}");
+            _errors.WriteLine($"{GameIdentity.Current.Tag}: could not save settings to {_path}: {e.Message}");
             return false;
         }
     }
@@ -142,7 +142,7 @@ public sealed class SettingsStore
         {
             // Most likely a good file this process may not read: it stays as it is and is never written over.
             _inMemory = true;
-            _errors.WriteLine($"karvella: settings file {_path} {read.Refusal}; playing from defaults, and the file is left as it is (nothing will be saved)");
+            _errors.WriteLine($"{GameIdentity.Current.Tag}: settings file {_path} {read.Refusal}; playing from defaults, and the file is left as it is (nothing will be saved)");
             return;
         }
         if (read.Bytes is not { } bytes)
@@ -171,6 +171,6 @@ public sealed class SettingsStore
     }
 
     private void Report(string problem, string? kept, string outcome = "starting from defaults")
-        => _errors.WriteLine($"karvella: settings file {_path} {problem}; {outcome}, "
+        => _errors.WriteLine($"{GameIdentity.Current.Tag}: settings file {_path} {problem}; {outcome}, "
             + (kept != null ? $"the original is kept as {kept}" : "the original could not be kept aside"));
 }
