@@ -8,6 +8,9 @@ namespace Karvella;
 public sealed record GameOptions
 {
     public bool Help { get; set; }
+    public bool Version { get; set; }
+    /// <summary>Where to write the icon files, for packaging.</summary>
+    public string? IconsDir { get; set; }
     /// <summary>"Japanese" or "English" when given; null asks the system.</summary>
     public string? Language { get; set; }
     public string? SettingsDir { get; set; }
@@ -52,12 +55,18 @@ public enum OptionUse { Any, Window, Headless }
 /// </summary>
 public static class CommandLine
 {
-    private sealed record Option(string Name, string? Value, OptionUse Use, string Help, Func<GameOptions, string, string?> Apply);
+    private sealed record Option(string Name, string? Value, OptionUse Use, string Help, Func<GameOptions, string, string?> Apply, string? Short = null);
 
     // To add an option, add a row. Apply returns an error message for a bad value, or null.
     private static readonly Option[] Options =
     {
-        new("--help", null, OptionUse.Any, "show this help and exit", (o, _) => { o.Help = true; return null; }),
+        new("--help", null, OptionUse.Any, "show this help and exit", (o, _) => { o.Help = true; return null; }, "-h"),
+        new("--version", null, OptionUse.Any, "show the version and build id and exit", (o, _) => { o.Version = true; return null; }, "-v"),
+        new("--write-icons", "DIR", OptionUse.Any, "write the game's icon into DIR (PNGs of 16 to 512 pixels, .ico, .icns) and exit", (o, v) =>
+        {
+            o.IconsDir = v;
+            return v.Length == 0 ? "--write-icons needs a folder" : null;
+        }),
         new("--lang", "ja|en", OptionUse.Any, "language of the texts (default: the system's)", (o, v) =>
         {
             o.Language = v switch { "ja" => "Japanese", "en" => "English", _ => null };
@@ -180,7 +189,7 @@ public static class CommandLine
                 inline = arg[(eq + 1)..];
                 arg = arg[..eq];
             }
-            var opt = Array.Find(Options, x => x.Name == arg);
+            var opt = Array.Find(Options, x => x.Name == arg || x.Short == arg);
             if (opt == null) return (o, $"unknown option '{args[i]}' (try --help)");
             string value;
             if (opt.Value == null)
@@ -201,7 +210,7 @@ public static class CommandLine
     /// <summary>The first option given where it means nothing, or a pair that contradicts itself; null when all is well.</summary>
     private static string? Check(GameOptions o, List<Option> given)
     {
-        if (o.Help) return null;
+        if (o.Help || o.Version || o.IconsDir != null) return null;
         foreach (var opt in given)
         {
             if (opt.Use == OptionUse.Window && o.Headless) return $"{opt.Name} needs the window: it cannot be used with --headless";
@@ -224,7 +233,7 @@ public static class CommandLine
         w.WriteLine();
         w.WriteLine("usage: Karvella [options]");
         foreach (var opt in Options)
-            w.WriteLine($"  {(opt.Name + (opt.Value == null ? "" : " " + opt.Value)),-24} {opt.Help}{UseNote(opt.Use)}");
+            w.WriteLine($"  {((opt.Short == null ? "" : opt.Short + ", ") + opt.Name + (opt.Value == null ? "" : " " + opt.Value)),-24} {opt.Help}{UseNote(opt.Use)}");
         w.WriteLine();
         w.WriteLine("An option marked [window] is refused with --headless, one marked [headless] without it.");
         w.WriteLine($"{UserFolders.SettingsVariable}, when set, is used in place of the default settings folder;");
@@ -263,6 +272,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        WindowsConsole.AttachToParent();
         // Lines written straight to standard error (a link override's, an opener's) are made printable too.
         Console.SetError(PrintableWriter.Wrap(Console.Error));
         return Run(args, Console.Out, Console.Error, Environment.GetEnvironmentVariable);
@@ -285,6 +295,24 @@ public static class Program
         {
             help.Write(CommandLine.Usage()); // the game's own text, several lines
             return 0;
+        }
+        if (options.Version)
+        {
+            help.Write(GameVersion.Text); // the game's own text, two lines
+            return 0;
+        }
+        if (options.IconsDir != null)
+        {
+            try
+            {
+                foreach (var name in AppIcon.WriteFiles(options.IconsDir)) output.WriteLine(Path.Combine(options.IconsDir, name));
+                return 0;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                errors.WriteLine($"karvella: could not write the icons into {options.IconsDir}: {e.Message}");
+                return 1;
+            }
         }
         if (CommandLine.Conflict(options) is { } conflict)
         {

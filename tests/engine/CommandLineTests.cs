@@ -190,6 +190,33 @@ public sealed class CommandLineTests
             Assert.Contains(opt, stdout);
     }
 
+    [Theory]
+    [InlineData("--version")]
+    [InlineData("-v")]
+    public void VersionPrintsTheBuildsVersionAndIdAndExitsZero(string arg)
+    {
+        // The one place the version is set.
+        var props = File.ReadAllText(Path.Combine(TestPaths.RepoRoot, "Directory.Build.props"));
+        var version = System.Text.RegularExpressions.Regex.Match(props, "<Version>([^<]+)</Version>").Groups[1].Value;
+        Assert.NotEqual("", version);
+        var (code, stdout, stderr) = Run(new[] { arg });
+        Assert.Equal((0, ""), (code, stderr));
+        Assert.Equal($"Karvella {version}\nbuild {Recordings.BuildId}\n", stdout);
+        Assert.Matches($"^Karvella {System.Text.RegularExpressions.Regex.Escape(version)} [0-9a-f]{{16}}$", Recordings.BuildId);
+        // Given with other options, it still only prints.
+        Assert.Equal(stdout, Run(new[] { "--headless", arg }).stdout);
+    }
+
+    [Fact]
+    public void ShortHelpIsTheLongHelp()
+    {
+        var (code, stdout, _) = Run(new[] { "-h" });
+        Assert.Equal(0, code);
+        Assert.Equal(Run(new[] { "--help" }).stdout, stdout);
+        Assert.Contains("-h, --help", stdout);
+        Assert.Contains("-v, --version", stdout);
+    }
+
     [Fact]
     public void WithoutADisplayTheGameSaysSoAndExitsNonZero()
     {

@@ -221,7 +221,7 @@ public sealed class WindowSmokeTests
     }
 
     /// <summary>Just enough PNG to read back a screenshot: 8-bit RGB or RGBA, not interlaced.</summary>
-    private sealed class Png
+    internal sealed class Png
     {
         public int Width { get; private init; }
         public int Height { get; private init; }

@@ -7,6 +7,10 @@ namespace Karvella.Engine.Desktop;
 /// <summary>How the desktop window starts.</summary>
 public sealed class DesktopOptions
 {
+    /// <summary>The window's icon as RGBA pixels on a square of each of <see cref="IconSides"/>; null leaves the desktop's default.</summary>
+    public Func<int, byte[]>? Icon { get; init; }
+    public IReadOnlyList<int> IconSides { get; init; } = [16, 32, 48, 64, 128];
+
     /// <summary>A window size for this run only; null opens the window as it was left (1280 x 768 the first time).</summary>
     public (int width, int height)? Size { get; init; }
 
@@ -132,6 +136,7 @@ public sealed class DesktopHost
             startup.GetAwaiter().GetResult().sound.Dispose();
             return 1;
         }
+        if (options.Icon != null) WindowIcon.Set(options.IconSides, options.Icon);
         // Should the display go away under the window, what is pending still reaches the disk first.
         X11Faults.Install(why =>
         {
@@ -267,7 +272,7 @@ public sealed class DesktopHost
     /// </summary>
     private static EdgeSmoothing? OpenWindow(WindowStart start, string title, DesktopOptions options, TextWriter errors)
     {
-        var flags = ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow;
+        var flags = ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         var choice = options.Smoothing;
         if (choice == EdgeSmoothing.Auto)
         {
