@@ -152,7 +152,7 @@ public sealed class CommandLineTests
     {
         var (_, stdout, _) = Run(new[] { "--help" });
         var lines = stdout.Split('\n');
-        Assert.Contains("usage: Karvella [options]", lines);
+        Assert.Contains("usage: karvella [options]", lines);
         var window = new[] { "--scene", "--fullscreen", "--size", "--exit-after", "--screenshot", "--replays-dir", "--stats", "--antialias" };
         var headless = new[] { "--stages", "--human-model", "--trials" };
         var anywhere = new[] { "--help", "--lang", "--seed", "--headless", "--autoplay", "--stage", "--record", "--replay" };
