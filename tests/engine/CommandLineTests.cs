@@ -78,6 +78,10 @@ public sealed class CommandLineTests
     [InlineData("--stages works only with --headless", "--autoplay", "--stages", "1-3")]
     [InlineData("--stage and --stages cannot be used together", "--headless", "--autoplay", "--stages", "1-3", "--stage", "2")]
     [InlineData("--headless runs only with --autoplay, --human-model, --human-play or --replay", "--headless", "--settings-dir", "/tmp/k")]
+    [InlineData("--human-model and --autoplay cannot be used together", "--headless", "--human-model", "--autoplay")]
+    [InlineData("--human-play and --autoplay cannot be used together", "--headless", "--human-play", "--autoplay")]
+    [InlineData("--human-play and --human-model cannot be used together", "--headless", "--human-play", "--human-model")]
+    [InlineData("--paced works only with --autoplay", "--headless", "--human-model", "--paced")]
     public void OptionsThatWouldBeIgnoredAreErrors(string message, params string[] args)
     {
         var (code, stdout, stderr) = Run(args, display: ":99");
