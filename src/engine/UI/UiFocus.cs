@@ -21,7 +21,7 @@ public static class UiFocus
         for (var i = 1; i <= objects.Count; i++)
         {
             var o = objects[i - 1];
-            var g = o.Get<UILayer>();
+            var g = o.Layer;
             if (g is not { TakesKeys: true }) continue;
             var open = o.ActiveInHierarchy && UiSystem.LayersShown(o);
             if (open && !g.WasOpen) g.Focused = null; // opened anew: back to the default
@@ -63,7 +63,7 @@ public static class UiFocus
     private static UILayer? NearestGroup(SceneObject o)
     {
         for (var p = o; p != null; p = p.Parent)
-            if (p.Get<UILayer>() is { TakesKeys: true } g) return g;
+            if (p.Layer is { TakesKeys: true } g) return g;
         return null;
     }
 
