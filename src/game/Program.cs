@@ -140,7 +140,7 @@ public static class CommandLine
             o.ReplaysDir = v;
             return v.Length == 0 ? "--replays-dir needs a folder" : null;
         }),
-        new("--stats", null, OptionUse.Window, "print the frame figures at exit (F3 shows them in the window)", (o, _) => { o.Stats = true; return null; }),
+        new("--stats", null, OptionUse.Window, "print the loop's frame figures at exit, its first second and the exit's work left out (F3 shows them in the window)", (o, _) => { o.Stats = true; return null; }),
         new("--antialias", "auto|msaa|edges|none", OptionUse.Window, "how shape edges are smoothed (default auto: msaa on graphics hardware, edges on a software renderer)", (o, v) =>
         {
             o.Smoothing = v switch { "auto" => EdgeSmoothing.Auto, "msaa" => EdgeSmoothing.Msaa, "edges" => EdgeSmoothing.Edges, "none" => EdgeSmoothing.None, _ => (EdgeSmoothing)(-1) };

@@ -165,7 +165,9 @@ public sealed class DesktopHost
         if (!audio.Ready) errors.WriteLine("karvella: no sound device; playing in silence");
         game.Screen.Width = Math.Max(1, Raylib.GetScreenWidth());
         game.Screen.Height = Math.Max(1, Raylib.GetScreenHeight());
-        game.Observer = options.Observer;
+        var stats = new FrameStats();
+        // A quit in the middle of a frame (the exit dialog's yes) ends the loop's figures before the exit's work.
+        game.Observer = RunObservers.Of(new StatsAtQuit(stats), options.Observer);
 
         using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
         using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
@@ -175,7 +177,6 @@ public sealed class DesktopHost
         var saved = false;
         var buttons = new PointerEventQueue();
         var buttonEvents = DesktopMouse.Install(buttons, buttonHook.GetAwaiter().GetResult());
-        var stats = new FrameStats();
         var overlay = new StatsOverlay(stats);
         DateTime? firstDrawn = null;
         try
@@ -220,6 +221,7 @@ public sealed class DesktopHost
                 if (!drawable) Raylib.WaitTime(0.05); // nothing is presented, so vertical sync does not pace the loop
                 if (last) break;
             }
+            stats.LoopEnded();
             if (options.ScreenshotPath != null && !saved && (options.FrameDriver == null ? UpdateScreen(game) : WindowDrawable()))
             {
                 // The game quit or the window is closing: draw the last frame once more to keep it.
@@ -235,9 +237,11 @@ public sealed class DesktopHost
             preferences.Window = WindowMemory.AtExit(preferences.Window, DesktopWindow.Ended(windowed), chosen);
             if (!game.QuitRequested) game.Quit();
             preferences.Flush();
+            stats.LoopEnded(); // the exit's own work (saving, the attempt's recording) is not the loop's
             if (options.StatsOut != null)
             {
                 options.StatsOut.WriteLine(stats.Summary());
+                errors.WriteLine("karvella: the figures above count the loop's frames after its first second; the exit's work is not in them");
                 errors.WriteLine($"karvella: frames drawing a fading picture against the others: {stats.MarkedSummary()}");
                 // For start-up timing from outside: the wall clock when the first frame was on screen.
                 if (firstDrawn is { } at) errors.WriteLine($"karvella: first frame drawn at unix_us {(at - DateTime.UnixEpoch).Ticks / 10}");
@@ -252,6 +256,15 @@ public sealed class DesktopHost
         if (_windowLost) return 1;
         // A screenshot asked for and not written is a failure the caller must see.
         return options.ScreenshotPath != null && !saved ? 1 : 0;
+    }
+
+    /// <summary>Ends the frame figures when the game starts to quit, before the observers after it save anything.</summary>
+    private sealed class StatsAtQuit(FrameStats stats) : IRunObserver
+    {
+        public void SceneLoading(GameRuntime game, string scene) { }
+        public void FrameStarting(GameRuntime game, float seconds) { }
+        public void StepEnded(GameRuntime game) { }
+        public void Quitting(GameRuntime game) => stats.LoopEnded();
     }
 
     private void OnSignal(PosixSignalContext context)
