@@ -13,11 +13,63 @@ public static class TestChild
     /// <summary>The keys each save of the loop writes, all with the save's number.</summary>
     public const int SaveLoopKeys = 200;
 
+    /// <summary>Opens the store, says "ready", and on a line from standard input sets its values and exits in order.</summary>
+    public const string HoldSave = "hold-save";
+
+    /// <summary>Opens the store and the preferences, changes a value in each, and exits in order.</summary>
+    public const string OpenChange = "open-change";
+
+    /// <summary>Opens an address with the desktop's opener, as a click on a link does, and waits for the opener to end.</summary>
+    public const string OpenUrl = "open-url";
+
     public static int Main(string[] args)
     {
         if (args.Length == 2 && args[0] == SaveLoop) return RunSaveLoop(args[1]);
-        Console.Error.WriteLine($"usage: Karvella.Tests.dll {SaveLoop} DIR");
+        if (args.Length == 4 && args[0] == HoldSave) return RunHoldSave(args[1], int.Parse(args[2]), args[3]);
+        if (args.Length == 2 && args[0] == OpenChange) return RunOpenChange(args[1]);
+        if (args.Length == 2 && args[0] == OpenUrl) return RunOpenUrl(args[1]);
+        Console.Error.WriteLine($"usage: Karvella.Tests.dll {SaveLoop}|{OpenChange} DIR, {HoldSave} DIR STAGE DELETED-KEY|-, {OpenUrl} ADDRESS");
         return 2;
+    }
+
+    /// <summary>
+    /// One copy of the game among several on a folder: loaded at its start, it reaches stage <paramref name="stage"/>
+    /// and its own key, may delete a key, counts a play, and saves at its exit, when told.
+    /// </summary>
+    private static int RunHoldSave(string dir, int stage, string delete)
+    {
+        var store = new SettingsStore(dir, Console.Error);
+        store.KeepHighest(["SaveStage"]);
+        Console.Out.WriteLine("ready");
+        Console.Out.Flush();
+        if (Console.In.ReadLine() == null) return 1;
+        store.SetInt("SaveStage", stage);
+        store.SetInt($"Own{stage}", 1);
+        store.SetInt("PlayCount", store.GetInt("PlayCount") + 1);
+        if (delete != "-") store.DeleteKey(delete);
+        store.Flush();
+        return 0;
+    }
+
+    private static int RunOpenChange(string dir)
+    {
+        var store = new SettingsStore(dir, Console.Error);
+        var preferences = new Preferences(dir, Console.Error);
+        store.SetInt("PlayCount", 99);
+        preferences.Volume = 3;
+        store.Flush();
+        preferences.Flush();
+        Console.Out.WriteLine($"PlayCount {store.GetInt("PlayCount")}");
+        return 0;
+    }
+
+    private static int RunOpenUrl(string address)
+    {
+        var app = new DesktopAppServices("English");
+        app.OpenUrl(address);
+        Thread.Sleep(1500); // the opener runs on its own; its verdict comes when it exits
+        Console.Out.WriteLine($"failed {app.FailedOpens}");
+        return 0;
     }
 
     /// <summary>

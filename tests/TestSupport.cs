@@ -21,3 +21,23 @@ public sealed class TempDir : IDisposable
         try { Directory.Delete(Path, true); } catch (IOException) { }
     }
 }
+
+/// <summary>What a frame puts on the screen, read from the frame's draw list as the window's renderer reads it.</summary>
+public static class Drawn
+{
+    public static FrameDrawList List(HeadlessDriver d)
+    {
+        var list = new FrameDrawList();
+        list.Build(d.Game);
+        return list;
+    }
+
+    /// <summary>The texts the frame draws, bottom to top.</summary>
+    public static List<string> Texts(HeadlessDriver d)
+    {
+        var texts = new List<string>();
+        foreach (var item in List(d).Items)
+            if (item.Kind == DrawItemKind.Text && !string.IsNullOrEmpty(item.Text!.Text)) texts.Add(item.Text.Text);
+        return texts;
+    }
+}

@@ -3,7 +3,7 @@
 
 raylib's loader reads TrueType outlines only, and the full font is larger than the game needs, so this
 keeps ASCII, Japanese punctuation, kana, the JIS level 1 and 2 kanji, and every character that appears in
-the game's sources, then converts the cubic outlines to quadratic ones. Full-width forms the font lacks
+the game's sources and the licences it shows, then converts the cubic outlines to quadratic ones. Full-width forms the font lacks
 (U+FF01..FF5E, e.g. the full-width hyphen-minus) are added as composites of their half-width glyphs,
 centred in a full-width advance. A few symbols it lacks (the white circle and the black lenticular
 brackets) are drawn here.
@@ -38,7 +38,9 @@ def jis_kanji():
 
 def source_chars():
     chars = set()
-    for path in (ROOT / "src").rglob("*.cs"):
+    # The sources' texts, and the licences the credits page shows.
+    paths = list((ROOT / "src").rglob("*.cs")) + list((ROOT / "licenses").glob("*.txt")) + [ROOT / "assets" / "fonts" / "OFL.txt"]
+    for path in paths:
         chars.update(ch for ch in path.read_text(encoding="utf-8") if ord(ch) > 0x7E)
     return chars
 

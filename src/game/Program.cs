@@ -58,7 +58,7 @@ public static class CommandLine
             o.Language = v switch { "ja" => "Japanese", "en" => "English", _ => null };
             return o.Language == null ? $"--lang must be ja or en, not '{v}'" : null;
         }),
-        new("--settings-dir", "DIR", OptionUse.Any, "folder of settings.json and preferences.json (default: " + DefaultSettingsHint() + ")", (o, v) =>
+        new("--settings-dir", "DIR", OptionUse.Any, "folder of settings.json and preferences.json (default: " + UserFolders.SettingsHint + ")", (o, v) =>
         {
             o.SettingsDir = v;
             return v.Length == 0 ? "--settings-dir needs a folder" : null;
@@ -83,8 +83,8 @@ public static class CommandLine
                 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
                 || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h))
                 return $"--size must look like 1280x768, not '{v}'";
-            if (w < MinWidth || h < MinHeight || w > MaxSide || h > MaxSide)
-                return $"--size must be between {MinWidth}x{MinHeight} and {MaxSide}x{MaxSide}, not '{v}'";
+            if (!new WindowPlacement(w, h, 0, 0, false).Plausible)
+                return $"--size must be between {WindowPlacement.MinWidth}x{WindowPlacement.MinHeight} and {WindowPlacement.MaxSide}x{WindowPlacement.MaxSide}, not '{v}'";
             (o.Width, o.Height, o.SizeGiven) = (w, h, true);
             return null;
         }),
@@ -135,7 +135,7 @@ public static class CommandLine
             o.ReplayPath = v;
             return v.Length == 0 ? "--replay needs a file" : null;
         }),
-        new("--replays-dir", "DIR", OptionUse.Window, "folder of the last attempts' recordings (default: " + DefaultReplaysHint() + ")", (o, v) =>
+        new("--replays-dir", "DIR", OptionUse.Window, "folder of the last attempts' recordings (default: " + UserFolders.ReplaysHint + ")", (o, v) =>
         {
             o.ReplaysDir = v;
             return v.Length == 0 ? "--replays-dir needs a folder" : null;
@@ -156,8 +156,6 @@ public static class CommandLine
 
     private static bool StageNumber(string v, out int n)
         => int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out n) && n >= 1 && n <= 50;
-
-    public const int MinWidth = 160, MinHeight = 96, MaxSide = 16384;
 
     /// <summary>The options, or the first error. Both "--opt value" and "--opt=value" are accepted.</summary>
     public static (GameOptions options, string? error) Parse(IReadOnlyList<string> args)
@@ -218,8 +216,8 @@ public static class CommandLine
             w.WriteLine($"  {(opt.Name + (opt.Value == null ? "" : " " + opt.Value)),-24} {opt.Help}{UseNote(opt.Use)}");
         w.WriteLine();
         w.WriteLine("An option marked [window] is refused with --headless, one marked [headless] without it.");
-        w.WriteLine("KARVELLA_SETTINGS_DIR, when set, is used in place of the default settings folder;");
-        w.WriteLine("KARVELLA_REPLAYS_DIR in place of the default folder of the last attempts' recordings.");
+        w.WriteLine($"{UserFolders.SettingsVariable}, when set, is used in place of the default settings folder;");
+        w.WriteLine($"{UserFolders.ReplaysVariable} in place of the default folder of the last attempts' recordings.");
         return w.ToString();
     }
 
@@ -229,8 +227,6 @@ public static class CommandLine
         OptionUse.Headless => " [headless]",
         _ => "",
     };
-    private static string DefaultReplaysHint()
-        => OperatingSystem.IsLinux() ? "$XDG_STATE_HOME/karvella/replays or ~/.local/state/karvella/replays" : "the user's local application data folder";
 
     /// <summary>Options that contradict each other, or null. A playback takes its start from the file.</summary>
     public static string? Conflict(GameOptions o)
@@ -247,9 +243,6 @@ public static class CommandLine
         }
         return null;
     }
-
-    private static string DefaultSettingsHint()
-        => OperatingSystem.IsLinux() ? "$XDG_CONFIG_HOME/karvella or ~/.config/karvella" : "the user's application data folder";
 }
 
 public static class Program
@@ -258,11 +251,19 @@ public static class Program
     public const int UsageError = 2;
 
     public static int Main(string[] args)
-        => Run(args, Console.Out, Console.Error, Environment.GetEnvironmentVariable);
+    {
+        // Lines written straight to standard error (a link override's, an opener's) are made printable too.
+        Console.SetError(PrintableWriter.Wrap(Console.Error));
+        return Run(args, Console.Out, Console.Error, Environment.GetEnvironmentVariable);
+    }
 
     /// <summary>The whole program, with its streams and environment given (tests run it in-process).</summary>
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors, Func<string, string?> environment)
     {
+        // What reaches the terminal may carry text from files and the environment: printable, one line a message.
+        var help = output;
+        output = PrintableWriter.Wrap(output);
+        errors = PrintableWriter.Wrap(errors);
         var (options, error) = CommandLine.Parse(args);
         if (error != null)
         {
@@ -271,12 +272,18 @@ public static class Program
         }
         if (options.Help)
         {
-            output.Write(CommandLine.Usage());
+            help.Write(CommandLine.Usage()); // the game's own text, several lines
             return 0;
         }
         if (CommandLine.Conflict(options) is { } conflict)
         {
             errors.WriteLine($"karvella: {conflict}");
+            return UsageError;
+        }
+        // A recording replaces only a regular file: never a device, a FIFO or a folder given by mistake.
+        if (options.RecordPath is { } record && RecordingFile.WritableRefusal(record) is { } why)
+        {
+            errors.WriteLine($"karvella: cannot record to {record}: it {why}; give a regular file or a new name");
             return UsageError;
         }
         if (options.Headless)
@@ -300,15 +307,15 @@ public static class Program
         }
         if (options.ReplayPath != null) return ReplayCommand.Window(options.ReplayPath, options, errors);
 
-        var folder = options.SettingsDir ?? SettingsStore.DefaultFolder();
+        var folder = options.SettingsDir ?? UserFolders.Settings(environment);
         var settings = new SettingsStore(folder, errors);
         var preferences = new Preferences(folder, errors);
-        var app = new DesktopAppServices(options.Language);
+        var app = new DesktopAppServices(LanguageSwitch.AtStart(options.Language, preferences));
         var host = new DesktopHost();
         AutoPlayer? autoPlayer = null;
         // Every attempt is kept in the ring; --record keeps the whole run as well.
         var run = new RunRecorder();
-        var ring = new AttemptRing(run, options.ReplaysDir ?? Recordings.DefaultFolder(environment), errors);
+        var ring = new AttemptRing(run, options.ReplaysDir ?? UserFolders.Replays(environment), errors);
         var code = host.Run(KarvellaGame.Definition, new DesktopOptions
         {
             Size = options.SizeGiven ? (options.Width, options.Height) : null,

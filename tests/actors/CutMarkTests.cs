@@ -128,3 +128,100 @@ public class CutMarkTests
         else Assert.True(b._st is 3 or 4 or 6 or 9, $"at {height:0.000}: state {b._st}");
     }
 }
+
+/// <summary>What a cut or a knock leaves on screen of the neck: no mark, and a break where the blade crossed.</summary>
+public class CutPictureTests
+{
+    /// <summary>Every point a picture puts down, in world units.</summary>
+    private sealed class PointRecorder : ICanvas
+    {
+        public Matrix3x2 Transform { get; set; } = Matrix3x2.Identity;
+        public List<Vector2> Points { get; } = new();
+        private void Add(params Vector2[] p) { foreach (var q in p) Points.Add(Vector2.Transform(q, Transform)); }
+        public void Rect(Vector2 min, Vector2 max, Colour colour) => Add(min, max, new(min.X, max.Y), new(max.X, min.Y));
+        public void RectLines(Vector2 min, Vector2 max, float thickness, Colour colour) => Rect(min, max, colour);
+        public void RoundedRect(Vector2 min, Vector2 max, float roundness, Colour colour) => Rect(min, max, colour);
+        public void Circle(Vector2 centre, float radius, Colour colour) => Add(centre);
+        public void Ring(Vector2 centre, float inner, float outer, Colour colour) => Add(centre);
+        public void Ellipse(Vector2 centre, float rx, float ry, Colour colour) => Add(centre);
+        public void Polygon(ReadOnlySpan<Vector2> points, Colour colour) => Add(points.ToArray());
+        public void Triangle(Vector2 a, Vector2 b, Vector2 c, Colour colour) => Add(a, b, c);
+        public void Line(Vector2 a, Vector2 b, float thickness, Colour colour) => Add(a, b);
+        public void Text(string text, Vector2 at, float size, Colour colour, TextAlign align = TextAlign.Left) { }
+    }
+
+    /// <summary>Heights up Bottle1's axis of everything the named sprite draws this frame (none when it is not drawn).</summary>
+    private static List<float> Heights(HeadlessDriver d, string name, SceneObject frame)
+    {
+        var rec = new PointRecorder();
+        foreach (var s in SceneDrawing.SpritesInDrawOrder(d.Game))
+        {
+            if (s.Object.Name != name || (s.Object.Parent != frame && name != "HeadFlight1")) continue;
+            rec.Transform = SceneDrawing.LocalToWorld(s.Object);
+            s.Picture!(rec);
+        }
+        return rec.Points.Select(p => frame.InverseTransformPoint(new Vector3(p, 0)).Y).ToList();
+    }
+
+    [Theory]
+    [InlineData(1, 0.15f)]
+    [InlineData(1, 0.85f)]
+    [InlineData(2, 0.3f)]
+    [InlineData(2, 0.75f)]
+    public void A_cut_breaks_the_picture_where_the_blade_crossed_the_band_with_no_mark_left(int face, float where)
+    {
+        var s = ActorStage.Boot();
+        var b = s.Bottle(1, face, 0.23f, -4f);
+        s.D.Steps(5);
+        var bottle = s.D.Find("Bottle1");
+        var height = BottleGeometry.CutBandBottom + (BottleGeometry.CutBandTop - BottleGeometry.CutBandBottom) * where;
+        var dir = face == 1 ? 1 : -1;
+        var start = ActorStage.HandForEdgeAt(bottle.TransformPoint(new Vector2(0, height)), 0) - ActorStage.Along(0, 4.5f * dir);
+        s.SetHand(face, start.X, start.Y);
+        s.D.Steps(20);
+        s.Grab();
+        s.DragTo(s.HandPos + ActorStage.Along(0, 9f * dir), 14);
+        s.Release();
+        Assert.True(s.D.StepUntil(() => b._st == 2 && s.D.Find("HeadFlight1").Drawn, 1f), $"not cut: state {b._st}");
+        s.D.Frame();
+
+        // The stub on the body reaches the crossing; the flying head starts there.
+        var stub = Heights(s.D, "BottleStub", bottle);
+        Assert.NotEmpty(stub);
+        Assert.Equal(height, stub.Max(), 0.06f);
+        Assert.Equal(BottleGeometry.BodyTop, stub.Min(), 0.06f);
+        var flight = s.D.Find("HeadFlight1");
+        var head = Heights(s.D, "HeadFlight1", flight);
+        Assert.Equal(height - BottleGeometry.HeadRise, head.Min(), 0.06f);
+        Assert.Empty(CutMarkTests.MarkDrawn(s.D, ActorArt.MarkFill, ActorArt.MarkLine));
+
+        // The next attempt puts the whole head back, marked, and the stub goes.
+        s.Reset();
+        s.Bottle(1, face, 0.23f, -4f);
+        s.D.Steps(3);
+        Assert.Empty(Heights(s.D, "BottleStub", bottle));
+        Assert.NotEmpty(CutMarkTests.MarkDrawn(s.D, ActorArt.MarkFill, ActorArt.MarkLine));
+    }
+
+    [Fact]
+    public void A_knocked_bottle_shows_no_mark_while_it_topples_and_lies()
+    {
+        var s = ActorStage.Boot();
+        var b = s.Bottle(1, 1, 0.23f, -4f);
+        s.D.Steps(5);
+        Assert.NotEmpty(CutMarkTests.MarkDrawn(s.D, ActorArt.MarkFill, ActorArt.MarkLine));
+        // The blade into the body, well below the band: a knock.
+        var start = ActorStage.HandForEdgeAt(s.D.Find("Bottle1").TransformPoint(new Vector2(0, 1.2f)), 0) - ActorStage.Along(0, 4.5f);
+        s.SetHand(1, start.X, start.Y);
+        s.D.Steps(20);
+        s.Grab();
+        s.DragTo(s.HandPos + ActorStage.Along(0, 9f), 14);
+        s.Release();
+        Assert.True(s.D.StepUntil(() => b._st is 4 or 6 or 9, 1f), $"not knocked: state {b._st}");
+        s.D.Frame();
+        Assert.Empty(CutMarkTests.MarkDrawn(s.D, ActorArt.MarkFill, ActorArt.MarkLine));
+        Assert.True(s.D.StepUntil(() => b._st is 6 or 9, 3f));
+        s.D.Frame();
+        Assert.Empty(CutMarkTests.MarkDrawn(s.D, ActorArt.MarkFill, ActorArt.MarkLine));
+    }
+}

@@ -289,3 +289,57 @@ public class HandTests
         Assert.False(platform.IsTrigger);
     }
 }
+
+public class HandGlideTests
+{
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void After_the_cut_that_clears_the_stage_the_gloves_picture_carries_on_along_the_swipe_and_comes_to_rest_while_the_hand_stays(int face)
+    {
+        var s = ActorStage.Boot();
+        var b = s.Bottle(1, face, 0.23f, -4f);
+        s.D.Steps(5);
+        var dir = face == 1 ? 1 : -1;
+        var cut = ActorStage.OnAxis(new Vector2(0.23f, -4f), 0, BottleGeometry.CutHeight);
+        var start = ActorStage.HandForEdgeAt(cut, 0) - ActorStage.Along(0, 4.5f * dir);
+        s.SetHand(face, start.X, start.Y);
+        s.D.Steps(20);
+        s.Grab();
+        var glove = s.D.Find("HandGlove");
+        var hand = s.HandObject;
+        // Swipe on until the stage is cleared; the hand stops where the rules leave it.
+        var to = s.HandPos + ActorStage.Along(0, 9f * dir);
+        var from = s.HandPos;
+        for (var i = 1; i <= 14 && s.Gm._game_st == 1; i++)
+        {
+            s.D.Move(Vector2.Lerp(from, to, i / 14f));
+            s.D.Steps(1);
+        }
+        Assert.True(b._st == 2, $"not cut: {b._st}");
+        Assert.NotEqual(1, s.Gm._game_st);
+        s.D.Steps(1);
+        var handAt = hand.Position;
+        var fields = (s.Hand._px, s.Hand._py, s.Hand._bx, s.Hand._st, s.Hand._dire);
+
+        var ahead = new List<float>();
+        for (var i = 0; i < 45; i++)
+        {
+            s.D.Steps(1);
+            ahead.Add((glove.Position.X - hand.Position.X) * dir);
+            Assert.Equal(handAt, hand.Position);
+        }
+        Assert.Equal(fields, (s.Hand._px, s.Hand._py, s.Hand._bx, s.Hand._st, s.Hand._dire));
+        // A little way on along the swipe, never back against it, slowing, then at rest.
+        Assert.InRange(ahead.Max(), 0.25f, HandGlideManager.Reach + 0.01f);
+        Assert.True(ahead.Min() > -0.01f);
+        for (var i = 1; i < ahead.Count; i++) Assert.True(ahead[i] >= ahead[i - 1] - 1e-4f, $"back at step {i}");
+        Assert.True(ahead[1] - ahead[0] > ahead[10] - ahead[9]);
+        Assert.Equal(ahead[^1], ahead[^10], 4);
+
+        // The next stage starts with the glove on the hand.
+        Assert.True(s.D.StepUntil(() => s.Gm._game_st == 1, 8f), "the next stage never began");
+        s.D.Frame();
+        Assert.Equal(Vector3.Zero, glove.LocalPosition);
+    }
+}

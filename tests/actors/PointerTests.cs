@@ -46,4 +46,17 @@ public class PointerTests
         s.Release();
         Assert.Same(ControlArt.Pointer, s.D.Game.PointerPicture());
     }
+
+    [Fact]
+    public void No_arrow_is_drawn_while_the_mouse_is_off_the_window_and_it_comes_back_where_the_mouse_enters()
+    {
+        var title = TestGame.Boot("TitleScene");
+        title.Game.Input.SetPointerOverWindow(false);
+        title.Frame();
+        Assert.Null(title.Game.PointerPicture());
+        title.MoveScreen(new Vector2(300, 200));
+        title.Game.Input.SetPointerOverWindow(true);
+        title.Frame();
+        Assert.Same(ControlArt.Pointer, title.Game.PointerPicture());
+    }
 }

@@ -41,7 +41,10 @@ public class WindowMemoryTests
     [Theory]
     [InlineData(900, 500, 40, 30, 900, 500, 40, 30)]          // on the first monitor
     [InlineData(900, 500, 2000, 100, 900, 500, 2000, 100)]    // on the second
-    [InlineData(1600, 1200, 2000, 10, 1280, 1024, 2000, 10)]  // larger than the monitor it is on
+    [InlineData(1600, 1200, 2000, 10, 1280, 1024, 1920, 0)]   // larger than the monitor it is on: shrunk, and moved in to stay whole on it
+    [InlineData(1920, 1080, 100, 80, 1920, 1080, 0, 0)]       // a size as large as the monitor at a kept position: moved in, not partly off
+    [InlineData(900, 500, 1500, 700, 900, 500, 1020, 580)]    // its right and bottom edges past the first monitor's
+    [InlineData(900, 500, 2900, 900, 900, 500, 2300, 524)]    // past the second's
     [InlineData(900, 500, 3300, 100, 900, 500, null, null)]   // where a third monitor was
     [InlineData(900, 500, -880, 100, 900, 500, null, null)]   // only its right edge's last 20 pixels on screen
     [InlineData(900, 500, 40, -30, 900, 500, null, null)]     // its top edge above every monitor
@@ -50,6 +53,18 @@ public class WindowMemoryTests
     {
         var fit = WindowMemory.Fit(new WindowStart(w, h, x, y, false), TwoMonitors);
         Assert.Equal(new WindowStart(fw, fh, fx, fy, false), fit);
+    }
+
+    [Theory]
+    [InlineData(40000, 40000, 16384, 16384)] // from a recording's screen
+    [InlineData(16384, 16384, 16384, 16384)]
+    [InlineData(10, 10, 160, 96)]
+    public void No_source_of_a_size_opens_a_window_beyond_the_bounds_even_before_the_monitors_are_known(int w, int h, int fw, int fh)
+    {
+        Assert.Equal(new WindowStart(fw, fh, null, null, false), WindowMemory.Fit(new WindowStart(w, h, null, null, false), []));
+        // The desktop asked before the window exists: the X screen.
+        Assert.Equal(new WindowStart(Math.Min(fw, 1920), Math.Min(fh, 1080), null, null, false),
+            WindowMemory.Fit(new WindowStart(w, h, null, null, false), [new MonitorArea(0, 0, 1920, 1080)]));
     }
 
     [Fact]

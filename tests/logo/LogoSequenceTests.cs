@@ -148,3 +148,67 @@ public class LogoSequenceTests
         Assert.Equal(expected, RogoManager._lang_st);
     }
 }
+
+public class LogoSkipTests
+{
+    public enum Ask { Click, Enter, Space }
+
+    private static void Give(HeadlessDriver d, Ask ask)
+    {
+        switch (ask)
+        {
+            case Ask.Click:
+                d.PressScreen(new Vector2(640, 384));
+                d.Frame();
+                d.Release();
+                break;
+            case Ask.Enter: d.Type(Key.Enter); break;
+            case Ask.Space: d.Type(Key.Space); break;
+        }
+    }
+
+    [Theory]
+    [InlineData(Ask.Click, "English", 0.5f)]
+    [InlineData(Ask.Enter, "Japanese", 0.5f)]
+    [InlineData(Ask.Space, "English", 4f)]
+    [InlineData(Ask.Click, "Japanese", 6.5f)]
+    public void A_click_Enter_or_Space_during_the_logo_goes_to_the_title_at_once_in_the_logos_language(Ask ask, string system, float after)
+    {
+        var d = TestGame.Boot(language: system);
+        d.Seconds(after);
+        Assert.Equal(KarvellaGame.LogoScene, d.Game.SceneName);
+
+        Give(d, ask);
+
+        Assert.Equal(KarvellaGame.TitleScene, d.Game.SceneName);
+        Assert.Equal(RogoManager.LanguageFor(system), RogoManager._lang_st);
+        // The key or click that passed the logo does nothing more in the title.
+        d.Release();
+        d.Frames(3);
+        Assert.Equal(KarvellaGame.TitleScene, d.Game.SceneName);
+        Assert.All(UiSystem.ButtonsTopmostFirst(d.Game), b => Assert.Equal(0, b.ClickCount));
+    }
+
+    [Fact]
+    public void Escape_still_opens_the_exit_dialog_and_its_keys_do_not_pass_the_logo()
+    {
+        var d = TestGame.Boot();
+        d.Seconds(1f);
+        d.HoldBack(true);
+        d.Frame();
+        d.HoldBack(false);
+        d.Frame();
+        var exit = d.Get<ExitUIManager>("ExitUI");
+        Assert.Equal(1, exit._st);
+        Assert.Equal(KarvellaGame.LogoScene, d.Game.SceneName);
+
+        // Enter answers the dialog's focused button (no); the same press does not also pass the logo.
+        d.Type(Key.Enter);
+        Assert.Equal(0, exit._st);
+        d.Frames(2);
+        Assert.Equal(KarvellaGame.LogoScene, d.Game.SceneName);
+
+        d.Type(Key.Space);
+        Assert.Equal(KarvellaGame.TitleScene, d.Game.SceneName);
+    }
+}

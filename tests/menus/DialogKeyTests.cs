@@ -25,7 +25,7 @@ public class DialogKeyTests
     {
         var d = TestGame.Boot("TitleScene");
         d.Frame();
-        Assert.Null(Focused(d));
+        Assert.Equal("StartButton", Focused(d)); // the title's own buttons take the keys until a dialog opens
         d.Type(Key.Escape);
         d.Frame();
         Assert.Equal("ExitNoButton", Focused(d));
@@ -35,7 +35,7 @@ public class DialogKeyTests
         {
             Assert.Equal(0, d.Get<ExitUIManager>("ExitUI")._st);
             Assert.Equal(1, MenuFixture.Sounds(d, "ExitNoButton"));
-            Assert.Null(Focused(d));
+            Assert.Equal("StartButton", Focused(d)); // back to the title's buttons, on their default
         }
     }
 

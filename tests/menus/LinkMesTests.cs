@@ -45,4 +45,45 @@ public class LinkMesTests
         d.Frames(6, 0.1f);
         Assert.False(Showing(d));
     }
+
+    public enum Where { Title, ReplayPrompt, ReviewPrompt }
+
+    [Theory]
+    [InlineData(Where.Title, "CommentoButton")]
+    [InlineData(Where.Title, "GoogleButton")]
+    [InlineData(Where.ReplayPrompt, "TwitterButton")]
+    [InlineData(Where.ReviewPrompt, "ReviewButton")]
+    public void The_message_is_drawn_above_every_dialog_and_over_no_button_that_takes_clicks(Where where, string button)
+    {
+        HeadlessDriver d;
+        if (where == Where.Title)
+        {
+            d = TestGame.Boot("TitleScene");
+            d.Frame();
+        }
+        else
+        {
+            var r = Karvella.Tests.StagePlay.MainSceneRun.Boot(stage: 2, saveStage: 2, playCount: where == Where.ReviewPrompt ? 7 : 1).Open();
+            r.Fail();
+            Assert.Equal(where == Where.ReviewPrompt, r.ReviewShown);
+            d = r.D;
+        }
+        d.App.FailOpens = true;
+        d.Click(button);
+        d.Frame();
+        Assert.True(Showing(d));
+
+        // Nothing is drawn over it: its box and text are the frame's last items.
+        var items = Drawn.List(d).Items.ToArray();
+        var mes = d.Get<UIText>("LinkMes");
+        Assert.Same(mes, items[^1].Text);
+        // And it covers no button on screen, nor the frame round one.
+        var (c, s) = d.Get<UIImage>("LinkMesBox").Box;
+        foreach (var b in UiSystem.ButtonsTopmostFirst(d.Game))
+        {
+            var (bc, bs) = b.Box;
+            var clear = MathF.Abs(c.X - bc.X) >= (s.X + bs.X) / 2 + 6 || MathF.Abs(c.Y - bc.Y) >= (s.Y + bs.Y) / 2 + 6;
+            Assert.True(clear, $"the message covers {b.Object.Name}");
+        }
+    }
 }

@@ -109,6 +109,7 @@ public class LinkTests
     [InlineData("KARVELLA_STORE_HOST", "play.google.com\u0000")]
     [InlineData("KARVELLA_PACKAGE_ID", "com.karvella.game\n")]
     [InlineData("KARVELLA_PACKAGE_ID", "com.karvella.game\t")]
+    [InlineData("KARVELLA_SHARE_HOST", "plus.google.com\u202e\u001b[2J")] // text turned round, the screen cleared
     public void Deployment_overrides_with_control_characters_are_ignored_in_one_line(string variable, string value)
     {
         var errors = new StringWriter();
@@ -118,5 +119,6 @@ public class LinkTests
         Assert.Equal(said.Length - 1, said.IndexOf('\n'));   // one line, whatever the value holds
         Assert.StartsWith($"karvella: ignoring {variable}: ", said);
         Assert.DoesNotContain(said.TrimEnd('\n'), char.IsControl);
+        Assert.DoesNotContain('\u202e', said);
     }
 }

@@ -9,10 +9,10 @@ namespace Karvella.Tests.StagePlay;
 public class PauseTests
 {
     [Theory]
-    [InlineData(1, "一時停止")]
-    [InlineData(2, "PAUSED")]
-    [InlineData(0, "PAUSED")]
-    public void P_stops_steps_physics_and_animation_under_a_cover_in_the_display_language_and_p_starts_them_again(int langSt, string word)
+    [InlineData(1, "一時停止", "Pキーかクリックで再開")]
+    [InlineData(2, "PAUSED", "P or click to resume")]
+    [InlineData(0, "PAUSED", "P or click to resume")]
+    public void P_stops_steps_physics_and_animation_under_a_cover_in_the_display_language_and_p_starts_them_again(int langSt, string word, string hint)
     {
         var r = MainSceneRun.Boot(langSt: langSt);
         r.D.Steps(10); // the opening is under way: the cover is opening, the banner comes next
@@ -25,6 +25,13 @@ public class PauseTests
         Assert.True(r.D.Get<UILayer>("PauseUI").Shown);
         Assert.Equal(word, r.D.Get<UIText>("PauseMes").Text);
         Assert.Contains(word, KarvellaGame.Definition.Texts);
+        // The cover says how to go on, drawn over everything beneath it.
+        var texts = Drawn.Texts(r.D).ToArray();
+        var cover = new[] { word, hint, r.D.Get<UIText>("PauseKeys").Text, r.D.Get<UIText>("ResumeButtonText").Text, r.D.Get<UIText>("PauseSettingsButtonText").Text };
+        var fromWord = texts.SkipWhile(t => t != word).ToArray();
+        Assert.Equal(new[] { word, hint }, fromWord.Take(2));
+        Assert.All(fromWord, t => Assert.Contains(t, cover)); // nothing but the cover's own texts after its word
+        Assert.Contains(hint, KarvellaGame.Definition.Texts);
         steps = r.D.Game.StepCount;
         mask = r.MaskAnima.StateTime;
         r.D.Frames(120);
@@ -108,7 +115,7 @@ public class PauseTests
         r.D.Type(Key.Enter); // the exit dialog's No
         Assert.Equal(0, r.D.Get<ExitUIManager>("ExitUI")._st);
         Assert.True(r.D.Game.Paused);
-        Assert.Null(UiFocus.FocusedButton(r.D.Game)); // the cover takes the keys and has nothing to focus
+        Assert.Equal("ResumeButton", UiFocus.FocusedButton(r.D.Game)?.Object.Name); // the cover takes the keys again
         r.D.ClickCanvas(new Vector2(60, 560));
         Assert.False(r.D.Game.Paused);
     }
@@ -119,11 +126,13 @@ public class PauseTests
         var r = MainSceneRun.Boot().Open();
         r.Fail();
         r.D.Type(Key.P);
-        r.D.Type(Key.Enter);
-        r.D.Type(Key.Space);
+        r.D.Type(Key.Right);
+        Assert.Equal("PauseSettingsButton", UiFocus.FocusedButton(r.D.Game)?.Object.Name);
+        r.D.Type(Key.Left);
+        r.D.Type(Key.Enter); // the cover's resume, not the prompt's answer
+        Assert.False(r.D.Game.Paused);
         Assert.True(r.ReplayShown);
         Assert.Equal(0, MenuFixture.Sounds(r.D, "ReplayYesButton"));
-        r.D.Type(Key.P);
         r.D.Type(Key.Enter);
         Assert.False(r.ReplayShown);
     }

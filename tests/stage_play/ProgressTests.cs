@@ -43,26 +43,35 @@ public sealed class ProgressTests
     }
 
     [Theory]
-    // how the player quits: the exit dialog's yes, or an orderly end of the program (the window closed)
-    [InlineData(true)]
-    [InlineData(false)]
-    public void Every_stage_cleared_is_kept_when_the_player_quits_right_after_it(bool exitDialog)
+    // how the player quits (the exit dialog's yes, or an orderly end of the program: the window closed), and
+    // when: under the good banner of the third clear, or as soon as the fourth stage is counted behind the fade
+    [InlineData(true, false)]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    [InlineData(false, true)]
+    public void Every_stage_cleared_is_kept_when_the_player_quits_right_after_it(bool exitDialog, bool underBanner)
     {
         using var dir = new TempDir();
         var r = MainSceneRun.ViaTitle(dir.Path).Open();
         Assert.Equal(1, TitleManager._stage_c);
         var player = new AutoPlayer(r.D.Game);
-        // Three stages cleared by the automatic player's swipes; quit as soon as the fourth is counted, behind the fade.
-        var counted = false;
-        for (var i = 0; i < 60 * 60 && !counted; i++)
+        // Three stages cleared by the automatic player's swipes.
+        var reached = false;
+        for (var i = 0; i < 60 * 60 && !reached; i++)
         {
             player.Tick();
             r.D.Frame(GameRuntime.StepSeconds);
             Assert.NotEqual(3, r.Game._game_st);
-            counted = TitleManager._stage_c == 4;
+            reached = underBanner ? TitleManager._stage_c == 3 && r.Game._game_st == 2 && r.Fix._st != 0 : TitleManager._stage_c == 4;
         }
-        Assert.True(counted, $"stage {TitleManager._stage_c}");
+        Assert.True(reached, $"stage {TitleManager._stage_c}");
         Assert.False(r.ReplayShown);
+        if (underBanner)
+        {
+            r.D.Release(); // the clearing swipe ends
+            r.D.Steps(2);
+            Assert.Equal(3, TitleManager._stage_c); // not yet counted: the banner is still up
+        }
 
         if (exitDialog)
         {

@@ -65,6 +65,7 @@ public sealed class DesktopHost
     private volatile bool _stopRequested;
     private volatile bool _windowLost;
     private readonly List<int> _pressed = new();
+    private bool _pointerSeen;
 
     /// <summary>
     /// Whether a window can be opened here; raylib crashes inside window creation without a display.
@@ -101,7 +102,8 @@ public sealed class DesktopHost
         }
 
         var chosen = options.Size != null || options.Fullscreen;
-        var start = WindowMemory.Start(preferences.Window, options.Size, options.Fullscreen);
+        // Made to fit before the window exists: a window far larger than the desktop costs memory or fails to open.
+        var start = WindowMemory.Fit(WindowMemory.Start(preferences.Window, options.Size, options.Fullscreen), DesktopWindow.DesktopBeforeWindow());
         // The sound device, the first scene's build and its start hooks need no window: they run meanwhile, and
         // so does compiling the first frame's code. Messages may then come from two threads at once.
         errors = TextWriter.Synchronized(errors);
@@ -169,8 +171,7 @@ public sealed class DesktopHost
         // A quit in the middle of a frame (the exit dialog's yes) ends the loop's figures before the exit's work.
         game.Observer = RunObservers.Of(new StatsAtQuit(stats), options.Observer);
 
-        using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
-        using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
+        using var signals = ExitSignals.Register(() => _stopRequested = true);
 
         var renderer = new RaylibSceneRenderer(new RaylibCanvas(loaded) { EdgeFringe = smoothing == EdgeSmoothing.Edges });
         var clock = Stopwatch.StartNew();
@@ -201,11 +202,12 @@ public sealed class DesktopHost
                 else PollInput(game, running, buttonEvents ? buttons : null);
                 if (options.FrameDriver != null || options.Autopilot != null) buttons.Clear(); // the mouse drives nothing
                 // Each press toggles once, quick taps included; two in one frame cancel out, as they would one frame apart.
-                if (FullscreenKeys.Toggles(_pressed, AltHeld()) % 2 == 1)
+                if ((FullscreenKeys.Toggles(_pressed, AltHeld()) + game.TakeFullscreenAsks()) % 2 == 1)
                 {
                     windowed = DesktopWindow.ToggleFullscreen(windowed);
                     drawable = UpdateScreen(game);
                 }
+                game.Fullscreen = windowed.Fullscreen;
                 // In the background the game's clock stops; the next frame carries on without a jump.
                 if (running && options.FrameDriver == null) game.RunFrame(Raylib.GetFrameTime());
 
@@ -258,6 +260,7 @@ public sealed class DesktopHost
         return options.ScreenshotPath != null && !saved ? 1 : 0;
     }
 
+<<<<<<< HEAD
     /// <summary>Ends the frame figures when the game starts to quit, before the observers after it save anything.</summary>
     private sealed class StatsAtQuit(FrameStats stats) : IRunObserver
     {
@@ -273,6 +276,8 @@ public sealed class DesktopHost
         _stopRequested = true;
     }
 
+=======
+>>>>>>> main
     /// <summary>The sound device, with the sound libraries' own complaints about a missing one kept off the terminal.</summary>
     /// <remarks>Runs while the window is made; raylib's log is kept quiet until both are done (see Run).</remarks>
     private static RaylibAudio OpenAudio()
@@ -362,7 +367,7 @@ public sealed class DesktopHost
 
     private static void Draw(GameRuntime game, RaylibSceneRenderer renderer, DesktopOptions options)
     {
-        if (options.FrameDriver == null) renderer.Draw(game, PointerOnWindow());
+        if (options.FrameDriver == null) renderer.Draw(game, game.Input.PointerOverWindow ? Raylib.GetMousePosition() : null);
         else DrawFitted(game, renderer, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
 
@@ -429,10 +434,12 @@ public sealed class DesktopHost
             if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.ReleasePointer();
         }
         DesktopKeys.Poll(input, _pressed);
+        DesktopPad.Poll(input);
+        // Until the pointer has moved or pressed over the window its position is unknown (raylib reports the
+        // window's corner), so the game's pointer waits for the first real one; it goes when the pointer leaves.
+        _pointerSeen |= Raylib.GetMouseDelta() != Vector2.Zero || Raylib.IsMouseButtonDown(MouseButton.Left);
+        input.SetPointerOverWindow(_pointerSeen && Raylib.IsCursorOnScreen());
     }
-
-    /// <summary>Where the system's pointer is over the window, or null when it is elsewhere.</summary>
-    private static Vector2? PointerOnWindow() => Raylib.IsCursorOnScreen() ? Raylib.GetMousePosition() : null;
 
     /// <summary>Alt down now, or let go in this frame's events (a quick Alt+Enter can end within one poll).</summary>
     private static bool AltHeld()

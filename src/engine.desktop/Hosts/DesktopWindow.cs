@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Karvella.Engine.Desktop;
@@ -8,6 +9,43 @@ namespace Karvella.Engine.Desktop;
 /// </summary>
 internal static class DesktopWindow
 {
+    [DllImport("libX11.so.6")]
+    private static extern IntPtr XOpenDisplay(IntPtr name);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XDefaultScreen(IntPtr display);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XDisplayWidth(IntPtr display, int screen);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XDisplayHeight(IntPtr display, int screen);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XCloseDisplay(IntPtr display);
+
+    /// <summary>
+    /// The desktop before any window exists (the window library tells its monitors only after): the X screen,
+    /// which holds every monitor. Empty where it cannot be asked; the window's own bound holds then, and the
+    /// monitors once the window is open.
+    /// </summary>
+    public static IReadOnlyList<MonitorArea> DesktopBeforeWindow()
+    {
+        if (!(OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())) return [];
+        try
+        {
+            var display = XOpenDisplay(IntPtr.Zero);
+            if (display == IntPtr.Zero) return [];
+            try
+            {
+                var screen = XDefaultScreen(display);
+                return [new MonitorArea(0, 0, XDisplayWidth(display, screen), XDisplayHeight(display, screen))];
+            }
+            finally { XCloseDisplay(display); }
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return []; }
+    }
+
     /// <summary>
     /// Fits the remembered window to today's monitors, moves it into place and goes fullscreen when it was;
     /// returns the windowed placement, which fullscreen keeps to come back to.

@@ -20,11 +20,15 @@ public sealed class MasterVolume
     public int Level => _preferences.Volume;
     public bool Muted => _preferences.Muted;
 
+    /// <summary>How many times the volume was asked to change (one already at its end included), so a display can answer each ask.</summary>
+    public int Asks { get; private set; }
+
     /// <summary>What the sounds are multiplied by: 0 when muted, else the volume as a fraction.</summary>
     public float Gain => Muted ? 0f : Level / (float)Preferences.VolumeSteps;
 
     public void ToggleMute()
     {
+        Asks++;
         _preferences.Muted = !_preferences.Muted;
         Apply();
     }
@@ -45,6 +49,7 @@ public sealed class MasterVolume
 
     private void SetLevel(int level)
     {
+        Asks++;
         _preferences.Volume = level;
         _preferences.Muted = false;
         Apply();

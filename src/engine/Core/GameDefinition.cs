@@ -24,6 +24,9 @@ public sealed class GameDefinition
     /// </summary>
     public Func<GameRuntime, Picture?>? Pointer { get; init; }
 
+    /// <summary>Settings keys that only ever rise (progress): a save keeps the higher of this copy's value and the file's.</summary>
+    public IReadOnlyList<string> RisingSettings { get; init; } = Array.Empty<string>();
+
     /// <summary>Every text the game can show, so the font is loaded with each of its codepoints.</summary>
     public IReadOnlyList<string> Texts { get; init; } = Array.Empty<string>();
 }
@@ -64,6 +67,9 @@ public sealed class GameTime
 {
     public float DeltaTime { get; internal set; }
     public bool InStep { get; internal set; }
+
+    /// <summary>The frame's length on the clock on the wall, which runs on while the game is paused (for what the player sees, not for play).</summary>
+    public float FrameSeconds { get; internal set; }
 
     /// <summary>Game seconds simulated so far (steps x step length).</summary>
     public double StepTime { get; internal set; }

@@ -33,6 +33,7 @@ public sealed class GameRuntime
     {
         _definition = definition;
         Settings = services.Settings;
+        Settings.KeepHighest(definition.RisingSettings);
         Preferences = services.Preferences;
         App = services.App;
         Audio = services.Audio;
@@ -78,6 +79,27 @@ public sealed class GameRuntime
             if (value && !_paused) Input.ReleasePointer();
             _paused = value;
         }
+    }
+
+    /// <summary>The window fills the screen: the desktop host keeps this true; elsewhere it is the last answer asked for.</summary>
+    public bool Fullscreen { get; set; }
+
+    private int _fullscreenAsks;
+
+    /// <summary>A setting asks the window to switch between fullscreen and windowed; the host does it before the next frame.</summary>
+    public void ToggleFullscreen()
+    {
+        _fullscreenAsks++;
+        // With no window to switch (headless), the answer stands at once.
+        if (App.Platform != PlatformKind.Desktop) Fullscreen = !Fullscreen;
+    }
+
+    /// <summary>The switches asked for since the host last looked (the desktop host makes them).</summary>
+    public int TakeFullscreenAsks()
+    {
+        var n = _fullscreenAsks;
+        _fullscreenAsks = 0;
+        return n;
     }
 
     public string SceneName { get; private set; } = "";
@@ -313,6 +335,7 @@ public sealed class GameRuntime
         if (steps == MaxStepsPerFrame && _accumulator > StepSeconds) _accumulator = 0;
 
         Time.DeltaTime = dt;
+        Time.FrameSeconds = Math.Clamp(realSeconds, 0f, MaxFrameSeconds);
         Time.InStep = false;
         Volume.FollowKeys(Input);
         UiSystem.ProcessClicks(this);
@@ -375,8 +398,8 @@ public sealed class GameRuntime
         QuitRequested = true;
     }
 
-    /// <summary>The picture the window shows as the pointer now; null shows none.</summary>
-    public Picture? PointerPicture() => _definition.Pointer?.Invoke(this);
+    /// <summary>The picture the window shows as the pointer now; null shows none (always none while the pointer is off the window).</summary>
+    public Picture? PointerPicture() => Input.PointerOverWindow ? _definition.Pointer?.Invoke(this) : null;
 
     /// <summary>Pointer position in world units through the main camera.</summary>
     public Vector2 ScreenToWorld(Vector2 screenPixels)

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Karvella.Engine;
 
 /// <summary>
-/// Pointer and keyboard. Presses and releases are latched for the steps: each one is seen by the
+/// Pointer, keyboard and gamepad (its buttons are keys; its left stick a position). Presses and releases are latched for the steps: each one is seen by the
 /// next step hook even when the frame that saw it runs no step, and by exactly one step.
 /// Frame hooks see the presses and releases of their own frame. A press and a release that both
 /// fall between two frames (a quick tap) are seen as both, once.
@@ -26,6 +26,12 @@ public sealed class InputState
     public Vector2 PointerScreen { get; private set; }
     public bool PointerHeld { get; private set; }
 
+    /// <summary>
+    /// The system's pointer is over the window at a position the host has seen (true where there is no
+    /// window): the game draws its own pointer only then, never at a stale or unknown place.
+    /// </summary>
+    public bool PointerOverWindow { get; private set; } = true;
+
     public bool PointerPressed => _inStep ? _stepPressed : _framePressed;
     public bool PointerReleased => _inStep ? _stepReleased : _frameReleased;
 
@@ -47,8 +53,28 @@ public sealed class InputState
     /// </summary>
     public bool KeyDown(Key k) => KeyHeld(k) || KeyPressed(k);
 
-    /// <summary>The back key (Escape on the desktop) is down, a tap within one frame included.</summary>
-    public bool BackHeld => KeyDown(Key.Escape);
+    /// <summary>
+    /// The back key (Escape on the desktop, the gamepad's east button) is down, a tap within one frame included.
+    /// The gamepad's button counts once, at its press, and not when a dialog took it as its cancel.
+    /// </summary>
+    public bool BackHeld => KeyDown(Key.Escape) || (KeyPressed(Key.PadEast) && !_padBackTaken);
+
+    private bool _padBackTaken;
+
+    /// <summary>A dialog took this frame's press of the gamepad's east button: it is not the back key too.</summary>
+    internal void TakePadBack() => _padBackTaken = true;
+
+    /// <summary>The gamepad's left stick: x right, y up, each -1..1, inside the unit circle; zero in its dead zone.</summary>
+    public Vector2 Stick { get; private set; }
+
+    /// <summary>The device the player touched last (moved or pressed); the mouse until anything else.</summary>
+    public InputDevice LastDevice { get; private set; }
+
+    /// <summary>How far the stick must lean to count as a direction key, and how far back to let it go.</summary>
+    public const float StickNotch = 0.6f, StickNotchRelease = 0.35f;
+
+    /// <summary>The stick's lean below which it counts as centred (a worn stick rarely rests at zero).</summary>
+    public const float StickDeadZone = 0.18f;
 
     /// <summary>The keys held now, for a recorder.</summary>
     public IEnumerable<Key> KeysHeld()
@@ -58,11 +84,18 @@ public sealed class InputState
 
     // ---- fed by the host ---------------------------------------------------
 
-    public void MovePointer(Vector2 screen) => PointerScreen = screen;
+    public void MovePointer(Vector2 screen)
+    {
+        if (screen != PointerScreen) LastDevice = InputDevice.Mouse;
+        PointerScreen = screen;
+    }
+
+    public void SetPointerOverWindow(bool over) => PointerOverWindow = over;
 
     public void PressPointer()
     {
         if (PointerHeld) return;
+        LastDevice = InputDevice.Mouse;
         PointerHeld = true;
         _framePressed = true;
         _stepPressed = true;
@@ -80,6 +113,7 @@ public sealed class InputState
     {
         var i = (int)k;
         if (_keyHeld[i]) return;
+        LastDevice = k.IsPad() ? InputDevice.Gamepad : InputDevice.Keyboard;
         _keyHeld[i] = true;
         _keyFramePressed[i] = true;
         _keyStepPressed[i] = true;
@@ -94,6 +128,30 @@ public sealed class InputState
         _keyStepReleased[i] = true;
     }
 
+    /// <summary>
+    /// The stick's position as the pad reports it (y up). Inside the dead zone it is centred; past the notch it
+    /// also holds the direction's key, so menus move their focus with it as with the D-pad.
+    /// </summary>
+    public void SetStick(Vector2 lean)
+    {
+        if (!float.IsFinite(lean.X) || !float.IsFinite(lean.Y)) lean = Vector2.Zero;
+        var length = lean.Length();
+        if (length > 1) lean /= length;
+        if (length < StickDeadZone) lean = Vector2.Zero;
+        if (lean != Vector2.Zero) LastDevice = InputDevice.Gamepad;
+        Stick = lean;
+        Notch(Key.StickRight, lean.X);
+        Notch(Key.StickLeft, -lean.X);
+        Notch(Key.StickUp, lean.Y);
+        Notch(Key.StickDown, -lean.Y);
+    }
+
+    private void Notch(Key k, float lean)
+    {
+        if (lean >= StickNotch) PressKey(k);
+        else if (lean < StickNotchRelease) ReleaseKey(k);
+    }
+
     /// <summary>A press and its release before the next frame.</summary>
     public void TapKey(Key k)
     {
@@ -106,6 +164,7 @@ public sealed class InputState
     {
         ReleasePointer();
         for (var i = 0; i < KeyCount; i++) ReleaseKey((Key)i);
+        Stick = Vector2.Zero;
     }
 
     // ---- used by the loop ----------------------------------------------------
@@ -132,6 +191,7 @@ public sealed class InputState
 
     internal void EndFrame()
     {
+        _padBackTaken = false;
         _framePressed = false;
         _frameReleased = false;
         Array.Clear(_keyFramePressed);
@@ -152,7 +212,7 @@ public sealed class InputState
         if (_frameReleased) f |= InputFlags.FrameReleased;
         if (_stepPressed) f |= InputFlags.StepPressed;
         if (_stepReleased) f |= InputFlags.StepReleased;
-        return new InputSnapshot(PointerScreen, f);
+        return new InputSnapshot(PointerScreen, f, Stick);
     }
 
     /// <summary>
@@ -176,7 +236,9 @@ public sealed class InputState
     /// <summary>Puts the pointer and keys back exactly as captured, so a recorded frame runs as it did.</summary>
     public void Restore(in InputSnapshot s, ReadOnlySpan<byte> keys)
     {
+        var moved = s.Pointer != PointerScreen;
         PointerScreen = s.Pointer;
+        Stick = s.Stick;
         PointerHeld = (s.Flags & InputFlags.PointerHeld) != 0;
         _framePressed = (s.Flags & InputFlags.FramePressed) != 0;
         _frameReleased = (s.Flags & InputFlags.FrameReleased) != 0;
@@ -198,6 +260,18 @@ public sealed class InputState
             _keyStepPressed[i] = (bits & 8) != 0;
             _keyStepReleased[i] = (bits & 16) != 0;
         }
+        // The device is not recorded: it follows from what the frame holds, as it did when it was played.
+        var pad = Stick != Vector2.Zero;
+        var keyboard = false;
+        for (var p = 0; p + 1 < keys.Length; p += 2)
+        {
+            if (keys[p] >= KeyCount || (keys[p + 1] & 2) == 0) continue;
+            if (((Key)keys[p]).IsPad()) pad = true;
+            else keyboard = true;
+        }
+        if (pad) LastDevice = InputDevice.Gamepad;
+        else if (keyboard) LastDevice = InputDevice.Keyboard;
+        else if (moved || _framePressed) LastDevice = InputDevice.Mouse;
     }
 }
 
@@ -213,5 +287,5 @@ public enum InputFlags : ushort
     StepReleased = 16,
 }
 
-/// <summary>The pointer as one frame reads it.</summary>
-public readonly record struct InputSnapshot(Vector2 Pointer, InputFlags Flags);
+/// <summary>The pointer (and the gamepad's stick) as one frame reads them.</summary>
+public readonly record struct InputSnapshot(Vector2 Pointer, InputFlags Flags, Vector2 Stick = default);

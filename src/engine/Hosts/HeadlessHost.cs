@@ -161,6 +161,12 @@ public sealed class HeadlessDriver
     /// <summary>Tap a key and run one frame, which sees it.</summary>
     public void Type(Key k) { TapKey(k); Frame(); }
 
+    // ---- gamepad ---------------------------------------------------------------
+    // Its buttons are the pad keys (PressKey, TapKey, Type take them); the stick goes through the same input state.
+
+    /// <summary>Lean the gamepad's left stick (x right, y up, -1..1) and keep it there until moved again.</summary>
+    public void SetStick(Vector2 lean) => Game.Input.SetStick(lean);
+
     // ---- looking -----------------------------------------------------------------
 
     public SceneObject Find(string name) => Game.Find(name);

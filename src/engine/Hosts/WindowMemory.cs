@@ -33,10 +33,17 @@ public static class WindowMemory
 
     /// <summary>
     /// The start made to fit today's monitors: a remembered position whose top edge lies on no monitor
-    /// (one was unplugged) is dropped, and a size larger than the monitor it opens on shrinks to it.
+    /// (one was unplugged) is dropped, a size larger than the monitor it opens on shrinks to it, and a kept
+    /// position moves in so the window lies wholly on that monitor.
     /// </summary>
     public static WindowStart Fit(WindowStart start, IReadOnlyList<MonitorArea> monitors)
     {
+        // Whatever asked for the size (the command line, a file, a recording), no window is larger than this.
+        start = start with
+        {
+            Width = Math.Clamp(start.Width, WindowPlacement.MinWidth, WindowPlacement.MaxSide),
+            Height = Math.Clamp(start.Height, WindowPlacement.MinHeight, WindowPlacement.MaxSide),
+        };
         if (monitors.Count == 0) return start;
         var home = monitors[0];
         if (start is { X: { } x, Y: { } y })
@@ -46,11 +53,15 @@ public static class WindowMemory
             if (on.Count == 0) start = start with { X = null, Y = null };
             else home = on[0];
         }
-        return start with
+        start = start with
         {
             Width = Math.Clamp(start.Width, WindowPlacement.MinWidth, Math.Max(WindowPlacement.MinWidth, home.Width)),
             Height = Math.Clamp(start.Height, WindowPlacement.MinHeight, Math.Max(WindowPlacement.MinHeight, home.Height)),
         };
+        // A kept position moves in so the whole window is on its monitor (a larger size may have been asked for since).
+        if (start is { X: { } px, Y: { } py })
+            start = start with { X = Math.Clamp(px, home.X, Math.Max(home.X, home.X + home.Width - start.Width)), Y = Math.Clamp(py, home.Y, Math.Max(home.Y, home.Y + home.Height - start.Height)) };
+        return start;
     }
 
     private static int Overlap(int a, int aLength, int b, int bLength)

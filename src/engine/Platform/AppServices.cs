@@ -31,20 +31,48 @@ public interface IAppServices
 public sealed class DesktopAppServices : IAppServices
 {
     private readonly string _language;
-    private readonly string _opener;
+    private readonly string? _opener;
     private int _failedOpens;
 
-    public DesktopAppServices(string? languageOverride = null) : this(languageOverride, SystemOpener) { }
+    public DesktopAppServices(string? languageOverride = null) : this(languageOverride, SystemOpener()) { }
 
-    /// <summary>With another program as the opener (tests give one that fails).</summary>
-    internal DesktopAppServices(string? languageOverride, string opener)
+    /// <summary>With another program as the opener (tests give one that fails); null when there is none.</summary>
+    internal DesktopAppServices(string? languageOverride, string? opener)
     {
         _language = languageOverride ?? DetectLanguage();
         _opener = opener;
     }
 
     /// <summary>The desktop's own opener of addresses.</summary>
-    public static string SystemOpener => OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
+    public static string SystemOpenerName => OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
+
+    /// <summary>
+    /// The opener by its full path, so that a program of the same name in the current folder (where a
+    /// downloaded archive may have been unpacked) is never the one started: on Windows from the Windows
+    /// folder, elsewhere the first executable file of that name in a folder of PATH given as a full path.
+    /// </summary>
+    public static string? SystemOpener()
+        => OperatingSystem.IsWindows()
+            ? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.Windows), SystemOpenerName)
+            : FindOnPath(SystemOpenerName, Environment.GetEnvironmentVariable("PATH"));
+
+    /// <summary>The first executable <paramref name="name"/> in the rooted folders of <paramref name="path"/>; relative and empty entries (the current folder) are skipped.</summary>
+    public static string? FindOnPath(string name, string? path)
+    {
+        foreach (var folder in (path ?? "").Split(Path.PathSeparator))
+        {
+            if (folder.Length == 0 || !Path.IsPathRooted(folder)) continue;
+            var candidate = Path.Combine(folder, name);
+            try
+            {
+                if (File.Exists(candidate) && (OperatingSystem.IsWindows()
+                        || (File.GetUnixFileMode(candidate) & (UnixFileMode.UserExecute | UnixFileMode.GroupExecute | UnixFileMode.OtherExecute)) != 0))
+                    return candidate;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+        return null;
+    }
 
     public PlatformKind Platform => PlatformKind.Desktop;
     public bool HasBackKey => true;
@@ -59,7 +87,11 @@ public sealed class DesktopAppServices : IAppServices
             return;
         }
         // explorer.exe reports no useful exit code, so only the other openers' codes are read.
-        var opener = _opener;
+        if (_opener is not { } opener)
+        {
+            Failed($"could not open {uri.AbsoluteUri}: no {SystemOpenerName} found on PATH");
+            return;
+        }
         try
         {
             var psi = new ProcessStartInfo(opener) { UseShellExecute = false };

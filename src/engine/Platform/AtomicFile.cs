@@ -22,7 +22,7 @@ public static class AtomicFile
         var tmp = TemporaryPath(path, Environment.ProcessId);
         try
         {
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var fs = CreateExclusive(tmp))
             {
                 fs.Write(bytes);
                 fs.Flush(flushToDisk: true);
@@ -36,6 +36,20 @@ public static class AtomicFile
         }
     }
 
+    /// <summary>
+    /// A new file of this process's own: created only where nothing is, so a link planted under the name is
+    /// never written through. Whatever is there (a dead save's leftover, a planted link) is removed first: the
+    /// name is this process's.
+    /// </summary>
+    private static FileStream CreateExclusive(string tmp)
+    {
+        for (var tries = 0; ; tries++)
+        {
+            try { return new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None); }
+            catch (IOException) when (tries < 3 && Exists(tmp) && !Directory.Exists(tmp)) { File.Delete(tmp); }
+        }
+    }
+
     /// <summary>The temporary file a process writes before it renames it over <paramref name="path"/>.</summary>
     public static string TemporaryPath(string path, int processId)
         => Path.Combine(Path.GetDirectoryName(Path.GetFullPath(path))!, $".{Path.GetFileName(path)}.{processId}.tmp");
@@ -45,16 +59,20 @@ public static class AtomicFile
     /// process is gone, or they are older than <see cref="StaleAfter"/>. Returns how many were removed.
     /// </summary>
     public static int RemoveDeadTemporaries(string path)
+        => RemoveDeadTemporaries(Path.GetDirectoryName(Path.GetFullPath(path))!, Path.GetFileName(path));
+
+    /// <summary>As above, for every file of the folder whose name matches <paramref name="namePattern"/> ("attempt-*.kvr").</summary>
+    public static int RemoveDeadTemporaries(string dir, string namePattern)
     {
-        var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
-        var prefix = "." + Path.GetFileName(path) + ".";
         var removed = 0;
         try
         {
-            foreach (var tmp in Directory.EnumerateFiles(dir, prefix + "*.tmp"))
+            if (!Directory.Exists(dir)) return 0;
+            foreach (var tmp in Directory.EnumerateFiles(dir, "." + namePattern + ".*.tmp"))
             {
-                var middle = Path.GetFileName(tmp)[prefix.Length..^".tmp".Length];
-                if (!int.TryParse(middle, NumberStyles.None, CultureInfo.InvariantCulture, out var pid)) continue;
+                var name = Path.GetFileName(tmp)[1..^".tmp".Length];
+                var dot = name.LastIndexOf('.');
+                if (dot < 0 || !int.TryParse(name[(dot + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out var pid)) continue;
                 var old = DateTime.UtcNow - File.GetLastWriteTimeUtc(tmp) > StaleAfter;
                 if ((old || !IsAlive(pid)) && TryDelete(tmp)) removed++;
             }

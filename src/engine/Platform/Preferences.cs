@@ -14,10 +14,11 @@ public readonly record struct WindowPlacement(int Width, int Height, int X, int 
 }
 
 /// <summary>
-/// The player's comforts, kept apart from the game's settings: the master volume, mute, and the window.
+/// The player's comforts, kept apart from the game's settings: the master volume, mute, the window, the
+/// language chosen in the game and reduced motion.
 /// One JSON file (<see cref="FileName"/>) beside the settings file, written atomically, flushed at every
-/// orderly exit. A file that cannot be read or holds nonsense gives the defaults and one line on standard
-/// error; the next write replaces it.
+/// orderly exit. A file that holds nonsense gives the defaults and one line on standard error, and is kept
+/// aside for the next write to take its place; one that may not be read is left alone and never written.
 /// </summary>
 public sealed class Preferences
 {
@@ -34,17 +35,22 @@ public sealed class Preferences
     private int _volume = VolumeSteps;
     private bool _muted;
     private WindowPlacement? _window;
+    private string? _language;
+    private bool _reducedMotion;
     private bool _dirty;
+    private bool _inMemory;
 
     /// <summary>Preferences in memory only (nothing is written).</summary>
     public Preferences() : this(null, TextWriter.Null) { }
 
     /// <summary>Preferences kept in <paramref name="folder"/>/preferences.json; null keeps them in memory.</summary>
-    public Preferences(string? folder, TextWriter? errors = null)
+    /// <param name="readOnly">Start from the file but never write it (watching a recording changes nothing of the player's).</param>
+    public Preferences(string? folder, TextWriter? errors = null, bool readOnly = false)
     {
         _errors = errors ?? Console.Error;
         if (folder == null) return;
         _path = Path.Combine(folder, FileName);
+        _inMemory = readOnly;
         Load();
     }
 
@@ -73,6 +79,20 @@ public sealed class Preferences
         set => Change(ref _window, value is { Plausible: true } ? value : _window);
     }
 
+    /// <summary>The language the player chose in the game ("ja" or "en"); null follows the system's.</summary>
+    public string? Language
+    {
+        get => _language;
+        set => Change(ref _language, value is "ja" or "en" ? value : null);
+    }
+
+    /// <summary>No flashes, fewer flying pieces: for a player who finds quick motion uncomfortable.</summary>
+    public bool ReducedMotion
+    {
+        get => _reducedMotion;
+        set => Change(ref _reducedMotion, value);
+    }
+
     private void Change<T>(ref T field, T value)
     {
         if (EqualityComparer<T>.Default.Equals(field, value)) return;
@@ -83,7 +103,7 @@ public sealed class Preferences
     /// <summary>Write the preferences now; a refused write is one line on standard error and stays pending.</summary>
     public bool Save()
     {
-        if (_path == null) { _dirty = false; return true; }
+        if (_path == null || _inMemory) { _dirty = false; return _path == null; }
         try
         {
             var file = new FileForm
@@ -91,6 +111,8 @@ public sealed class Preferences
                 Volume = Math.Round(_volume / (double)VolumeSteps, 2),
                 Muted = _muted,
                 Window = _window is { } w ? new WindowForm { Width = w.Width, Height = w.Height, X = w.X, Y = w.Y, Fullscreen = w.Fullscreen } : null,
+                Language = _language,
+                ReducedMotion = _reducedMotion ? true : null,
             };
             AtomicFile.Write(_path, JsonSerializer.SerializeToUtf8Bytes(file, PreferencesJson.Default.FileForm));
             _dirty = false;
@@ -112,23 +134,29 @@ public sealed class Preferences
     private void Load()
     {
         if (_path == null) return;
-        AtomicFile.RemoveDeadTemporaries(_path);
         // The same careful read as the settings file's: a regular file of bounded size, never a FIFO or a device.
-        var read = SmallFileReader.Read(_path, MaxFileBytes);
+        var read = SmallFileReader.ReadOwn(_path, MaxFileBytes);
         if (read.Missing) return;
+        if (read.Unreadable)
+        {
+            // Most likely a good file this process may not read: left as it is and never written over.
+            _inMemory = true;
+            _errors.WriteLine($"karvella: preferences file {_path} {read.Refusal}; using the default volume and window, and the file is left as it is");
+            return;
+        }
         try
         {
             if (read.Bytes is not { } bytes) throw new InvalidDataException(read.Refusal);
-            // The JSON reader refuses a byte-order mark, which some editors write.
-            var json = bytes.AsSpan();
-            if (json.StartsWith("\uFEFF"u8)) json = json[3..];
-            var file = JsonSerializer.Deserialize(json, PreferencesJson.Default.FileForm)
+            var file = JsonSerializer.Deserialize(bytes, PreferencesJson.Default.FileForm)
                        ?? throw new InvalidDataException("the file holds no object");
             Apply(file);
         }
-        catch (Exception e) when (e is JsonException or InvalidDataException or NotSupportedException)
+        // Text that is not UTF-8 surfaces from the reader as one of the last two.
+        catch (Exception e) when (e is JsonException or InvalidDataException or NotSupportedException or InvalidOperationException or ArgumentException)
         {
-            _errors.WriteLine($"karvella: preferences file {_path} is unreadable ({e.Message}); using the default volume and window");
+            var kept = _inMemory || Directory.Exists(_path) ? null : AtomicFile.KeepAside(_path);
+            _errors.WriteLine($"karvella: preferences file {_path} is unreadable ({e.Message}); using the default volume and window"
+                + (kept != null ? $", the original is kept as {kept}" : ""));
         }
     }
 
@@ -148,9 +176,13 @@ public sealed class Preferences
             if (!placement.Plausible) throw new InvalidDataException($"the window {placement.Width}x{placement.Height} at {placement.X},{placement.Y} is out of range");
             window = placement;
         }
+        if (file.Language is { } language && language is not ("ja" or "en"))
+            throw new InvalidDataException($"language '{language}' is neither ja nor en");
         _volume = volume;
         _muted = file.Muted ?? false;
         _window = window;
+        _language = file.Language;
+        _reducedMotion = file.ReducedMotion ?? false;
     }
 
     // The file's shape; every member may be missing.
@@ -159,6 +191,8 @@ public sealed class Preferences
         public double? Volume { get; set; }
         public bool? Muted { get; set; }
         public WindowForm? Window { get; set; }
+        public string? Language { get; set; }
+        public bool? ReducedMotion { get; set; }
     }
 
     internal sealed class WindowForm

@@ -29,24 +29,40 @@ public static class SettingsJson
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
                 return new Result(values, $"is unreadable (it holds {Article(doc.RootElement.ValueKind)}, not an object of values)");
             var bad = new List<string>();
+            var undecodable = 0;
             foreach (var p in doc.RootElement.EnumerateObject())
             {
+                // The reader checks the structure, not the text of a key: a key that is not UTF-8 is a bad value of its own.
+                if (Name(p) is not { } name)
+                {
+                    undecodable++;
+                    continue;
+                }
                 if (Whole(p.Value) is { } v)
                 {
-                    values[p.Name] = v;
-                    bad.Remove(p.Name); // a key given twice counts as its last value
+                    values[name] = v;
+                    bad.Remove(name); // a key given twice counts as its last value
                 }
                 else
                 {
-                    values.Remove(p.Name);
-                    if (!bad.Contains(p.Name)) bad.Add(p.Name);
+                    values.Remove(name);
+                    if (!bad.Contains(name)) bad.Add(name);
                 }
             }
+            var names = bad.Select(k => JsonSerializer.Serialize(k, SettingsFileJson.Default.String)).ToList();
+            if (undecodable > 0) names.Add(undecodable == 1 ? "a key that is not UTF-8 text" : $"{undecodable} keys that are not UTF-8 text");
+            bad = names;
             if (bad.Count == 0) return new Result(values, null);
-            var named = string.Join(", ", bad.Take(NamedBadKeys).Select(k => JsonSerializer.Serialize(k, SettingsFileJson.Default.String)));
+            var named = string.Join(", ", bad.Take(NamedBadKeys));
             var more = bad.Count > NamedBadKeys ? $" and {bad.Count - NamedBadKeys} more" : "";
             return new Result(values, $"has {(bad.Count == 1 ? "a value" : "values")} that {(bad.Count == 1 ? "is" : "are")} not a whole number within 32 bits: {named}{more}");
         }
+    }
+
+    private static string? Name(JsonProperty p)
+    {
+        try { return p.Name; }
+        catch (InvalidOperationException) { return null; }
     }
 
     private static int? Whole(JsonElement e)

@@ -5,9 +5,11 @@ namespace Karvella.Engine;
 /// <summary>
 /// Integers under string keys, kept in a JSON file. A value set without a save is visible at once and
 /// reaches the disk at the next save and at every orderly exit. Every write to disk is atomic.
-/// An unreadable file never stops the game: defaults are used, the bad file is kept beside it,
+/// An unusable file never stops the game: defaults are used, the bad file is kept beside it,
 /// and one line on standard error says so. Only a regular file of at most <see cref="MaxFileBytes"/> is
-/// read; a file with some bad values keeps its good keys, the bad ones named in that line.
+/// read; a file with some bad values keeps its good keys, the bad ones named in that line. A file that is
+/// there but may not be read (no permission) is left as it is: the game plays on with its values in memory.
+/// Several copies of the game may share the folder: each save merges with what is on disk (see <see cref="Save"/>).
 /// </summary>
 public sealed class SettingsStore
 {
@@ -16,10 +18,18 @@ public sealed class SettingsStore
     /// <summary>A settings file larger than this is not read: a handful of integers take a few hundred bytes.</summary>
     public const int MaxFileBytes = 1 << 20;
 
+    /// <summary>How long a save waits for another copy of the game saving into the same folder.</summary>
+    private static readonly TimeSpan LockPatience = TimeSpan.FromSeconds(3);
+
     private readonly SortedDictionary<string, int> _values = new(StringComparer.Ordinal);
+    // What this copy changed since it last met the file: only these win over what another copy wrote.
+    private readonly HashSet<string> _set = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _deleted = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _highest = new(StringComparer.Ordinal);
     private readonly string? _path;
     private readonly TextWriter _errors;
     private bool _dirty;
+    private bool _inMemory;
 
     /// <summary>A store in memory only (nothing is written).</summary>
     public SettingsStore() : this(null, TextWriter.Null) { }
@@ -35,23 +45,11 @@ public sealed class SettingsStore
 
     public string? FilePath => _path;
 
-    /// <summary>The folder the desktop game keeps its settings in.</summary>
-    public static string DefaultFolder()
-    {
-        var env = Environment.GetEnvironmentVariable("KARVELLA_SETTINGS_DIR");
-        if (!string.IsNullOrEmpty(env)) return env;
-        if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
-        {
-            var xdg = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
-            var baseDir = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
-                ? xdg
-                : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".config");
-            return Path.Combine(baseDir, "karvella");
-        }
-        if (OperatingSystem.IsMacOS())
-            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), "Library", "Application Support", "Karvella");
-        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "Karvella");
-    }
+    /// <summary>
+    /// Keys whose value only ever rises, whichever copy of the game saves last (progress): a save keeps the
+    /// higher of its own and the file's. Deleting such a key still deletes it.
+    /// </summary>
+    public void KeepHighest(IEnumerable<string> keys) => _highest.UnionWith(keys);
 
     public int GetInt(string key, int defaultValue = 0) => _values.TryGetValue(key, out var v) ? v : defaultValue;
 
@@ -63,24 +61,48 @@ public sealed class SettingsStore
     public void SetInt(string key, int value)
     {
         _values[key] = value;
+        _set.Add(key);
+        _deleted.Remove(key);
         _dirty = true;
     }
 
     public void DeleteKey(string key)
     {
-        if (_values.Remove(key)) _dirty = true;
+        if (!_values.Remove(key)) return;
+        _set.Remove(key);
+        _deleted.Add(key);
+        _dirty = true;
     }
 
     /// <summary>
-    /// Write every value to disk now. A disk that refuses the write never stops the game: the values stay
-    /// pending (a later save or the exit flush tries again) and one line on standard error says so.
+    /// Write every value to disk now. What is on disk is read first and merged, so another copy of the game
+    /// playing from the same folder loses nothing: a key this copy set takes its value (a key kept highest the
+    /// higher one), a key this copy deleted goes, and every other key keeps what the file has. A disk that
+    /// refuses the write never stops the game: the values stay pending (a later save or the exit flush tries
+    /// again) and one line on standard error says so.
     /// </summary>
     /// <returns>Whether the values are on disk.</returns>
     public bool Save()
     {
+        if (_path == null || _inMemory)
+        {
+            _dirty = false;
+            return _path == null;
+        }
         try
         {
-            WriteFile();
+            var folder = Path.GetDirectoryName(Path.GetFullPath(_path))!;
+            Directory.CreateDirectory(folder);
+            using (FolderLock.Take(folder, LockPatience))
+            {
+                var merged = Merged();
+                AtomicFile.Write(_path, JsonSerializer.SerializeToUtf8Bytes(merged, SettingsFileJson.Default.SortedDictionaryStringInt32));
+                _values.Clear();
+                foreach (var (k, v) in merged) _values[k] = v;
+            }
+            _set.Clear();
+            _deleted.Clear();
+            _dirty = false;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -90,11 +112,19 @@ public sealed class SettingsStore
         }
     }
 
-    private void WriteFile()
+    /// <summary>The file's values as they are now with this copy's changes on top; this copy's own when the file is unusable.</summary>
+    private SortedDictionary<string, int> Merged()
     {
-        if (_path == null) { _dirty = false; return; }
-        AtomicFile.Write(_path, JsonSerializer.SerializeToUtf8Bytes(_values, SettingsFileJson.Default.SortedDictionaryStringInt32));
-        _dirty = false;
+        var read = SmallFileReader.Read(_path!, MaxFileBytes);
+        var onDisk = read.Bytes is { } bytes && SettingsJson.Parse(bytes) is { Problem: null } parsed ? parsed.Values : null;
+        var merged = new SortedDictionary<string, int>(onDisk?.ToDictionary() ?? new Dictionary<string, int>(_values), StringComparer.Ordinal);
+        foreach (var k in _deleted) merged.Remove(k);
+        foreach (var k in _set)
+        {
+            var mine = _values[k];
+            merged[k] = _highest.Contains(k) && merged.TryGetValue(k, out var theirs) ? Math.Max(mine, theirs) : mine;
+        }
+        return merged;
     }
 
     /// <summary>Save when something changed since the last save; used at every orderly exit.</summary>
@@ -106,9 +136,15 @@ public sealed class SettingsStore
     private void Load()
     {
         if (_path == null) return;
-        AtomicFile.RemoveDeadTemporaries(_path);
-        var read = SmallFileReader.Read(_path, MaxFileBytes);
+        var read = SmallFileReader.ReadOwn(_path, MaxFileBytes);
         if (read.Missing) return;
+        if (read.Unreadable)
+        {
+            // Most likely a good file this process may not read: it stays as it is and is never written over.
+            _inMemory = true;
+            _errors.WriteLine($"karvella: settings file {_path} {read.Refusal}; playing from defaults, and the file is left as it is (nothing will be saved)");
+            return;
+        }
         if (read.Bytes is not { } bytes)
         {
             // Not a file to read at all: defaults, and the entry moved aside so the next save can take its place.
@@ -127,7 +163,11 @@ public sealed class SettingsStore
         // Some keys are good: they are kept, the original is copied aside, and the file is written again without the bad ones.
         var copy = AtomicFile.KeepCopyAside(_path, bytes);
         Report(parsed.Problem, copy, "keeping the other keys");
-        if (copy != null) { _dirty = true; Save(); }
+        if (copy == null) return;
+        // The rewrite takes this copy's values (the file's bad keys must go), not a merge with the damaged file.
+        _set.UnionWith(_values.Keys);
+        _dirty = true;
+        Save();
     }
 
     private void Report(string problem, string? kept, string outcome = "starting from defaults")

@@ -13,10 +13,39 @@ namespace Karvella.Engine;
 public static class SmallFileReader
 {
     /// <summary>What reading found: the bytes, or why there are none.</summary>
-    public readonly record struct Result(byte[]? Bytes, bool Missing, string? Refusal)
+    /// <remarks><see cref="Unreadable"/>: the entry may well be a good file that this process may not read (no
+    /// permission, an I/O error); it is not to be moved or written over.</remarks>
+    public readonly record struct Result(byte[]? Bytes, bool Missing, string? Refusal, bool Unreadable = false)
     {
         public static Result Absent => new(null, true, null);
         public static Result Refused(string why) => new(null, false, why);
+        public static Result CannotRead(string why) => new(null, false, why, Unreadable: true);
+    }
+
+    /// <summary>
+    /// One of the game's own files as its start reads it (settings, preferences): dead saves' temporary files
+    /// beside it removed, the careful read, and a UTF-8 byte-order mark (as some editors write) left out.
+    /// </summary>
+    public static Result ReadOwn(string path, int maxBytes)
+    {
+        AtomicFile.RemoveDeadTemporaries(path);
+        var read = Read(path, maxBytes);
+        return read.Bytes is { } b && b.AsSpan().StartsWith("\uFEFF"u8) ? read with { Bytes = b[3..] } : read;
+    }
+
+    /// <summary>
+    /// What the entry at <paramref name="path"/> is when it is there and not a regular file (links followed): a
+    /// FIFO, a device, a folder; null for a regular file or nothing at all.
+    /// </summary>
+    public static string? NotRegular(string path)
+    {
+        if (Directory.Exists(path)) return "is a folder, not a file";
+        try
+        {
+            if (Native.Kind(path) is { } kind) return kind.Missing ? null : kind.Refusal(int.MaxValue);
+        }
+        catch (IOException e) { return $"cannot be looked up ({e.Message})"; }
+        return null;
     }
 
     /// <summary>The file's whole content when it is a regular file of at most <paramref name="maxBytes"/> bytes.</summary>
@@ -57,7 +86,7 @@ public static class SmallFileReader
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            return Result.Refused($"cannot be read ({e.Message})");
+            return Result.CannotRead($"cannot be read ({e.Message})");
         }
     }
 
@@ -89,7 +118,7 @@ public static class SmallFileReader
         private const int AtFdCwd = -100, AtEmptyPath = 0x1000;
         private const uint StatxType = 0x1, StatxMode = 0x2, StatxSize = 0x200;
         private const int ORdOnly = 0, ONoCtty = 0x100, ONonBlock = 0x800, OCloExec = 0x80000;
-        private const int ENoEnt = 2, ENotDir = 20;
+        private const int ENoEnt = 2, ENotDir = 20, EAcces = 13;
         private const int StatxModeOffset = 28, StatxSizeOffset = 40, StatxRecordSize = 256;
 
         [DllImport("libc", SetLastError = true, EntryPoint = "statx")]
@@ -142,7 +171,11 @@ public static class SmallFileReader
             int fd;
             try { fd = open(path, ORdOnly | ONonBlock | ONoCtty | OCloExec, 0); }
             catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException) { return null; }
-            if (fd < 0) throw new IOException($"cannot open the file (error {Marshal.GetLastPInvokeError()})");
+            if (fd < 0)
+            {
+                var errno = Marshal.GetLastPInvokeError();
+                throw errno == EAcces ? new UnauthorizedAccessException("permission denied") : new IOException($"cannot open the file (error {errno})");
+            }
             return new SafeFileHandle(fd, ownsHandle: true);
         }
     }

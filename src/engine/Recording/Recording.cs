@@ -47,7 +47,7 @@ public sealed class RecordedVisit
 /// <summary>
 /// Frames in a compact growing buffer. Each frame: length (float), pointer x and y (floats), pointer flags
 /// (ushort), extra bits (byte: 1 = the screen size follows as two ints; 2 = keys follow as a count byte and
-/// that many (key, bits) byte pairs), step count (byte), then one uint checksum per step; all little-endian.
+/// that many (key, bits) byte pairs; 4 = the gamepad's stick follows as two floats, after the keys), step count (byte), then one uint checksum per step; all little-endian.
 /// Appending allocates only when the buffer doubles.
 /// </summary>
 public sealed class RecordedFrames
@@ -55,7 +55,9 @@ public sealed class RecordedFrames
     public const int MaxStepsPerFrame = GameRuntime.MaxStepsPerFrame;
     private const byte ScreenFollows = 1;
     private const byte KeysFollow = 2;
-    private const int MaxScreenSide = 1 << 16;
+    private const byte StickFollows = 4;
+    /// <summary>No window is larger (the window's own bound), so no recorded screen is.</summary>
+    public const int MaxScreenSide = WindowPlacement.MaxSide;
     private const int FixedBytes = 4 + 8 + 2 + 1 + 1; // with no screen, no keys
 
     private byte[] _bytes;
@@ -83,13 +85,14 @@ public sealed class RecordedFrames
         Span<byte> keys = stackalloc byte[2 * InputState.KeyCountAll];
         var keyBytes = input.CaptureKeys(keys);
         var pointer = input.Capture();
-        var head = FixedBytes + (screen != null ? 8 : 0) + (keyBytes > 0 ? 1 + keyBytes : 0);
+        var stick = pointer.Stick != Vector2.Zero;
+        var head = FixedBytes + (screen != null ? 8 : 0) + (keyBytes > 0 ? 1 + keyBytes : 0) + (stick ? 8 : 0);
         var span = Room(head);
         BinaryPrimitives.WriteSingleLittleEndian(span, seconds);
         BinaryPrimitives.WriteSingleLittleEndian(span[4..], pointer.Pointer.X);
         BinaryPrimitives.WriteSingleLittleEndian(span[8..], pointer.Pointer.Y);
         BinaryPrimitives.WriteUInt16LittleEndian(span[12..], (ushort)pointer.Flags);
-        span[14] = (byte)((screen != null ? ScreenFollows : 0) | (keyBytes > 0 ? KeysFollow : 0));
+        span[14] = (byte)((screen != null ? ScreenFollows : 0) | (keyBytes > 0 ? KeysFollow : 0) | (stick ? StickFollows : 0));
         var at = 15;
         if (screen is { } s)
         {
@@ -101,6 +104,12 @@ public sealed class RecordedFrames
         {
             span[at++] = (byte)(keyBytes / 2);
             keys[..keyBytes].CopyTo(span[at..]);
+            at += keyBytes;
+        }
+        if (stick)
+        {
+            BinaryPrimitives.WriteSingleLittleEndian(span[at..], pointer.Stick.X);
+            BinaryPrimitives.WriteSingleLittleEndian(span[(at + 4)..], pointer.Stick.Y);
         }
         _countAt = _length - 1;
         _bytes[_countAt] = 0;
@@ -171,7 +180,7 @@ public sealed class RecordedFrames
             var span = _frames.Bytes[Offset..];
             if (span.Length < FixedBytes) return false;
             var extra = span[14];
-            if ((extra & ~(ScreenFollows | KeysFollow)) != 0) return false;
+            if ((extra & ~(ScreenFollows | KeysFollow | StickFollows)) != 0) return false;
             var at = 15;
             (int, int)? screen = null;
             if ((extra & ScreenFollows) != 0)
@@ -189,6 +198,15 @@ public sealed class RecordedFrames
                 keysAt = at + 1;
                 at = keysAt + keyBytes;
             }
+            var stick = Vector2.Zero;
+            if ((extra & StickFollows) != 0)
+            {
+                if (span.Length < at + 8) return false;
+                stick = new Vector2(BinaryPrimitives.ReadSingleLittleEndian(span[at..]), BinaryPrimitives.ReadSingleLittleEndian(span[(at + 4)..]));
+                // Only what a pad can report: a lean inside the unit circle.
+                if (!float.IsFinite(stick.X) || !float.IsFinite(stick.Y) || stick.LengthSquared() > 1.0001f) return false;
+                at += 8;
+            }
             if (span.Length < at + 1) return false;
             var steps = span[at++];
             if (steps > MaxStepsPerFrame || span.Length < at + 4 * steps) return false;
@@ -197,7 +215,7 @@ public sealed class RecordedFrames
             // Only what a host can hand a frame: a finite length and pointer, a screen of some size.
             if (!float.IsFinite(seconds) || seconds < 0 || !float.IsFinite(pointer.X) || !float.IsFinite(pointer.Y)) return false;
             if (screen is { } size && (size.Item1 <= 0 || size.Item2 <= 0 || size.Item1 > MaxScreenSide || size.Item2 > MaxScreenSide)) return false;
-            var input = new InputSnapshot(pointer, (InputFlags)BinaryPrimitives.ReadUInt16LittleEndian(span[12..]));
+            var input = new InputSnapshot(pointer, (InputFlags)BinaryPrimitives.ReadUInt16LittleEndian(span[12..]), stick);
             frame = new Frame(seconds, input, screen, steps, Offset + keysAt, keyBytes, Offset + at);
             Offset += at + 4 * steps;
             return true;

@@ -26,14 +26,43 @@ public static class RecordingFile
     /// <summary>Far more random samples than any run takes; a playback moves the generator on by them one at a time.</summary>
     private const long MaxRandomSamples = 1L << 26;
 
-    public static void Save(string path, Recording recording) => AtomicFile.Write(path, Encode(recording));
+    /// <summary>A file larger than this is no recording: the largest body and its header.</summary>
+    public const int MaxFileBytes = MaxBodyBytes + 1024;
 
+    /// <summary>More visits than a run has: the automatic player boots a game at most once a stage.</summary>
+    public const int MaxVisits = 64;
+
+    /// <summary>Deflate gives at most about 1,032 bytes for one; a body claimed larger than that is a lie, refused before it is unpacked.</summary>
+    private const int MaxInflation = 1032;
+
+    /// <summary>
+    /// Writes the file atomically. Only a regular file or a new name is written: a device, a FIFO, a folder or a
+    /// link to one already at the path is refused with an <see cref="IOException"/> and left as it is.
+    /// </summary>
+    public static void Save(string path, Recording recording)
+    {
+        var bytes = Encode(recording);
+        if (WritableRefusal(path) is { } why) throw new IOException($"{path} {why}");
+        AtomicFile.Write(path, bytes);
+    }
+
+    /// <summary>Why <paramref name="path"/> may not take a recording, or null when it is a regular file or nothing.</summary>
+    public static string? WritableRefusal(string path)
+    {
+        var entry = new FileInfo(path);
+        if (!entry.Exists && !Directory.Exists(path) && entry.LinkTarget != null) return $"is a link to {entry.LinkTarget}, which does not exist";
+        return SmallFileReader.NotRegular(path) is { } why ? why + (entry.LinkTarget != null ? $" (a link to {entry.LinkTarget})" : "") : null;
+    }
+
+    /// <summary>Reads a recording with the settings file's careful reader: a regular file of bounded size, never a FIFO or a device.</summary>
     public static Recording Load(string path)
     {
-        var info = new FileInfo(path);
-        if (!info.Exists) throw new FileNotFoundException($"no such file: {path}", path);
-        if (info.Length > MaxBodyBytes + 1024) throw new RecordingFormatException("it is far larger than any recording");
-        return Decode(File.ReadAllBytes(path));
+        var read = SmallFileReader.Read(path, MaxFileBytes);
+        if (read.Missing) throw new FileNotFoundException($"no such file: {path}", path);
+        if (read.Unreadable) throw new IOException(read.Refusal);
+        if (read.Bytes is not { } bytes)
+            throw new RecordingFormatException(read.Refusal!.StartsWith("is larger", StringComparison.Ordinal) ? "it is far larger than any recording" : "it " + read.Refusal);
+        return Decode(bytes);
     }
 
     public static byte[] Encode(Recording r)
@@ -72,11 +101,22 @@ public static class RecordingFile
             }
         }
         if (body.Length > MaxBodyBytes) throw new InvalidOperationException("the recording is larger than a file may hold");
+        return Seal(r.BuildId, body.GetBuffer().AsSpan(0, (int)body.Length));
+    }
 
+    /// <summary>The file for a body as the recording's contents are written: the header, the checksum and the body deflated.</summary>
+    public static byte[] Seal(string buildId, ReadOnlySpan<byte> body)
+    {
         var packed = new MemoryStream();
-        using (var z = new DeflateStream(packed, CompressionLevel.Fastest, leaveOpen: true)) body.WriteTo(z);
+        using (var z = new DeflateStream(packed, CompressionLevel.Fastest, leaveOpen: true)) z.Write(body);
 
-        var build = Encoding.UTF8.GetBytes(r.BuildId);
+        return Package(buildId, (uint)body.Length, packed.GetBuffer().AsSpan(0, (int)packed.Length));
+    }
+
+    /// <summary>The header and its checksum before compressed contents as given (tests hand it damaged ones).</summary>
+    internal static byte[] Package(string buildId, uint bodyLength, ReadOnlySpan<byte> packed)
+    {
+        var build = Encoding.UTF8.GetBytes(buildId);
         if (build.Length > 255) throw new ArgumentException("build id too long");
         var file = new MemoryStream();
         using (var w = new BinaryWriter(file, Encoding.UTF8, leaveOpen: true))
@@ -86,11 +126,11 @@ public static class RecordingFile
             w.Write((ushort)0);
             w.Write((byte)build.Length);
             w.Write(build);
-            w.Write((uint)body.Length);
+            w.Write(bodyLength);
             w.Write((uint)packed.Length);
             w.Flush();
-            w.Write(Hash(file.GetBuffer().AsSpan(0, (int)file.Length), packed.GetBuffer().AsSpan(0, (int)packed.Length)));
-            w.Write(packed.GetBuffer(), 0, (int)packed.Length);
+            w.Write(Hash(file.GetBuffer().AsSpan(0, (int)file.Length), packed));
+            w.Write(packed);
         }
         return file.ToArray();
     }
@@ -113,17 +153,45 @@ public static class RecordingFile
         var packedLength = BinaryPrimitives.ReadUInt32LittleEndian(file[(at + 4)..]);
         var hash = BinaryPrimitives.ReadUInt64LittleEndian(file[(at + 8)..]);
         at += 16;
-        if (bodyLength > MaxBodyBytes || packedLength > MaxBodyBytes) throw new RecordingFormatException("it claims to be larger than any recording");
+        if (bodyLength > MaxBodyBytes || packedLength > MaxBodyBytes || bodyLength > (long)packedLength * MaxInflation + 64)
+            throw new RecordingFormatException("it claims to be larger than any recording");
         if (file.Length - at < packedLength) throw Truncated();
         if (file.Length - at > packedLength) throw new RecordingFormatException("it is damaged (there is more after its end)");
         var packed = file.Slice(at, (int)packedLength);
         if (Hash(file[..(at - 8)], packed) != hash) throw new RecordingFormatException("it is damaged (it does not match its checksum)");
 
-        byte[] body;
+        var body = Inflate(packed, (int)bodyLength);
         try
         {
-            body = new byte[bodyLength];
-            using var z = new DeflateStream(new MemoryStream(packed.ToArray()), CompressionMode.Decompress);
+            return ReadBody(build, body);
+        }
+        // A length prefix that is no number (FormatException) or text that is not UTF-8 included.
+        catch (Exception e) when (e is EndOfStreamException or IOException or ArgumentException or DecoderFallbackException or FormatException or OverflowException)
+        {
+            throw new RecordingFormatException("it is damaged (its contents do not read as a recording)");
+        }
+    }
+
+    /// <summary>The body as the file holds it, unpacked and checked for its length: for tools that damage it on purpose (tests).</summary>
+    internal static byte[] Body(ReadOnlySpan<byte> file)
+    {
+        var at = Magic.Length + 4;
+        at += 1 + file[at];
+        return Inflate(file[(at + 16)..], (int)BinaryPrimitives.ReadUInt32LittleEndian(file[at..]));
+    }
+
+    /// <summary>
+    /// Unpacks exactly <paramref name="length"/> bytes; the compressed data must end where the file does. The
+    /// unpacker is handed the last few kilobytes a byte at a time, so where its data ends shows to the byte:
+    /// anything after the end (added junk) is refused.
+    /// </summary>
+    private static byte[] Inflate(ReadOnlySpan<byte> packed, int length)
+    {
+        var source = new ExactEnd(packed.ToArray(), Math.Max(0, packed.Length - 9000));
+        var body = new byte[length];
+        try
+        {
+            using var z = new DeflateStream(source, CompressionMode.Decompress);
             z.ReadExactly(body);
             if (z.ReadByte() != -1) throw new RecordingFormatException("it is damaged (its contents are longer than it says)");
         }
@@ -131,15 +199,34 @@ public static class RecordingFile
         {
             throw new RecordingFormatException("it is damaged (its contents do not unpack)");
         }
+        if (source.Position != packed.Length) throw new RecordingFormatException("it is damaged (there is more after its compressed contents)");
+        return body;
+    }
 
-        try
+    /// <summary>A stream over bytes that gives them a byte at a time from <paramref name="slowFrom"/> on.</summary>
+    private sealed class ExactEnd(byte[] bytes, int slowFrom) : Stream
+    {
+        private int _at;
+
+        public override long Position { get => _at; set => throw new NotSupportedException(); }
+        public override bool CanRead => true;
+        public override bool CanSeek => false;
+        public override bool CanWrite => false;
+        public override long Length => bytes.Length;
+
+        public override int Read(Span<byte> buffer)
         {
-            return ReadBody(build, body);
+            var n = Math.Min(buffer.Length, _at < slowFrom ? slowFrom - _at : Math.Min(1, bytes.Length - _at));
+            bytes.AsSpan(_at, n).CopyTo(buffer);
+            _at += n;
+            return n;
         }
-        catch (Exception e) when (e is EndOfStreamException or IOException or ArgumentException or DecoderFallbackException)
-        {
-            throw new RecordingFormatException("it is damaged (its contents do not read as a recording)");
-        }
+
+        public override int Read(byte[] buffer, int offset, int count) => Read(buffer.AsSpan(offset, count));
+        public override void Flush() { }
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+        public override void SetLength(long value) => throw new NotSupportedException();
+        public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
     }
 
     private static Recording ReadBody(string build, byte[] body)
@@ -148,7 +235,7 @@ public static class RecordingFile
         var kind = r.ReadString();
         var runInfo = ReadInts(r);
         var visits = new List<RecordedVisit>();
-        var count = Count(r.ReadInt32());
+        var count = Count(r.ReadInt32(), MaxVisits);
         for (var i = 0; i < count; i++)
         {
             var scene = r.ReadString();
@@ -163,10 +250,13 @@ public static class RecordingFile
             var marks = new List<RecordingMark>();
             var markCount = Count(r.ReadInt32());
             for (var m = 0; m < markCount; m++) marks.Add(new RecordingMark(r.ReadInt32(), r.ReadInt32()));
-            var frames = Count(r.ReadInt32(), MaxBodyBytes / 16); // a frame takes 16 bytes at the least
+            // No more frames than a recorder keeps (it stops at its byte limit; a frame takes 16 bytes at the least).
+            var frames = Count(r.ReadInt32(), (RunRecorder.MaxFrameBytes + 4096) / 16);
             var steps = r.ReadInt64();
-            var bytes = r.ReadBytes(Count(r.ReadInt32(), MaxBodyBytes));
-            if (samples < 0 || samples > MaxRandomSamples || width <= 0 || height <= 0 || width > 1 << 16 || height > 1 << 16 || steps < 0) throw new RecordingFormatException("it is damaged (a visit's start is out of range)");
+            var bytes = r.ReadBytes(Count(r.ReadInt32(), RunRecorder.MaxFrameBytes + 4096));
+            if (samples < 0 || samples > MaxRandomSamples || width <= 0 || height <= 0 || width > RecordedFrames.MaxScreenSide || height > RecordedFrames.MaxScreenSide
+                || steps < 0 || steps > (long)frames * RecordedFrames.MaxStepsPerFrame)
+                throw new RecordingFormatException("it is damaged (a visit's start is out of range)");
             visits.Add(new RecordedVisit
             {
                 Scene = scene, Seed = seed, Language = language, RandomSamples = samples, State = state, Settings = settings, ScreenWidth = width, ScreenHeight = height,

@@ -30,6 +30,34 @@ public sealed class UILayer : Component
     /// <summary>The button a group's focus starts on each time the group opens (its first button when unset).</summary>
     public UIButton? DefaultFocus { get; set; }
 
+    /// <summary>
+    /// A screen's group rather than a dialog's: it holds every focusable button of the scene that no dialog holds,
+    /// and the arrows move its focus to the nearest button that way on screen.
+    /// </summary>
+    public bool GathersScene { get; set; }
+
+    /// <summary>
+    /// A layer that is no group of its own lends its buttons to this group: they take the keys with the group's
+    /// own while it is open (a panel that opens beside a dialog and is worked with it).
+    /// </summary>
+    public UILayer? KeysWith
+    {
+        get => _keysWith;
+        set
+        {
+            _keysWith = value;
+            if (value != null) value.HasLenders = true;
+        }
+    }
+
+    private UILayer? _keysWith;
+
+    /// <summary>Some layer lends this group its buttons.</summary>
+    internal bool HasLenders { get; private set; }
+
+    /// <summary>The button the gamepad's back button (east) presses while the group takes the keys; none leaves it the back key.</summary>
+    public UIButton? CancelButton { get; set; }
+
     /// <summary>The focused button while the group is open.</summary>
     public UIButton? Focused { get; internal set; }
 
@@ -92,6 +120,12 @@ public sealed class UIImage : UIElement
 public sealed class UIButton : UIElement
 {
     public Action? OnClick { get; set; }
+
+    /// <summary>
+    /// A slider: while it has the focus, left and right (keys, D-pad, stick) step it by calling this with -1 or +1
+    /// instead of moving the focus.
+    /// </summary>
+    public Action<int>? OnSide { get; set; }
 
     /// <summary>The keyboard's focus can rest on it (a full-screen cover that only takes clicks cannot).</summary>
     public bool Focusable { get; set; } = true;

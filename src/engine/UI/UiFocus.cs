@@ -6,6 +6,8 @@ namespace Karvella.Engine;
 /// The keyboard in dialogs. Every open layer marked <see cref="UILayer.TakesKeys"/> is a focus group;
 /// the topmost open one takes the keys: Left/Up and Right/Down move its focus (stopping at the ends),
 /// Tab and Shift+Tab move it round, Enter or Space presses the focused button as a click would.
+/// The gamepad does the same: the D-pad and the left stick move, the south button presses, the east
+/// button presses the group's cancel button (with none it is the back key).
 /// A group starts on its default button each time it opens.
 /// </summary>
 public static class UiFocus
@@ -44,12 +46,20 @@ public static class UiFocus
     public static List<UIButton> Members(UILayer group)
     {
         var list = new List<UIButton>();
-        foreach (var o in group.Object.SelfAndDescendants())
+        IEnumerable<SceneObject> objects = group.Object.SelfAndDescendants();
+        if (group.GathersScene || group.HasLenders)
+        {
+            var all = new List<SceneObject>();
+            group.Game.CollectObjects(all);
+            objects = all;
+        }
+        foreach (var o in objects)
         {
             var b = o.Get<UIButton>();
             if (b is not { Focusable: true } || !b.Visible) continue;
             // A button inside a nested group belongs to that group.
-            if (NearestGroup(o) != group) continue;
+            var nearest = NearestGroup(o);
+            if (nearest != group && !(group.GathersScene && nearest == null)) continue;
             list.Add(b);
         }
         list.Sort(static (a, b) =>
@@ -63,7 +73,11 @@ public static class UiFocus
     private static UILayer? NearestGroup(SceneObject o)
     {
         for (var p = o; p != null; p = p.Parent)
-            if (p.Layer is { TakesKeys: true } g) return g;
+        {
+            if (p.Layer is not { } g) continue;
+            if (g.TakesKeys) return g;
+            if (g.KeysWith != null) return g.KeysWith;
+        }
         return null;
     }
 
@@ -87,13 +101,59 @@ public static class UiFocus
         var shift = input.KeyHeld(Key.LeftShift) || input.KeyHeld(Key.RightShift);
         var n = members.Count;
         if (input.KeyPressed(Key.Tab)) at = (at + (shift ? n - 1 : 1)) % n;
-        if (input.KeyPressed(Key.Left) || input.KeyPressed(Key.Up)) at = Math.Max(0, at - 1);
-        if (input.KeyPressed(Key.Right) || input.KeyPressed(Key.Down)) at = Math.Min(n - 1, at + 1);
+        var left = Pressed(input, Key.Left, Key.PadLeft, Key.StickLeft);
+        var right = Pressed(input, Key.Right, Key.PadRight, Key.StickRight);
+        var up = Pressed(input, Key.Up, Key.PadUp, Key.StickUp);
+        var down = Pressed(input, Key.Down, Key.PadDown, Key.StickDown);
+        if (focused.OnSide is { } side && (left || right))
+        {
+            side(right ? 1 : -1);
+            left = right = false;
+        }
+        if (g.GathersScene)
+        {
+            var way = new Vector2((right ? 1 : 0) - (left ? 1 : 0), (down ? 1 : 0) - (up ? 1 : 0));
+            if (way != Vector2.Zero) at = members.IndexOf(Nearest(members, members[at], way));
+        }
+        else
+        {
+            if (left || up) at = Math.Max(0, at - 1);
+            if (right || down) at = Math.Min(n - 1, at + 1);
+        }
         g.Focused = members[at];
 
         // Alt+Enter belongs to the window (fullscreen), not to the dialog.
         var alt = input.KeyHeld(Key.LeftAlt) || input.KeyHeld(Key.RightAlt);
-        var press = (input.KeyPressed(Key.Enter) && !alt) || input.KeyPressed(Key.KeypadEnter) || input.KeyPressed(Key.Space);
+        var press = (input.KeyPressed(Key.Enter) && !alt) || input.KeyPressed(Key.KeypadEnter) || input.KeyPressed(Key.Space) || input.KeyPressed(Key.PadSouth);
         if (press && g.Focused.Visible) g.Focused.Click();
+        else if (input.KeyPressed(Key.PadEast) && g.CancelButton is { Visible: true } cancel)
+        {
+            input.TakePadBack();
+            cancel.Click();
+        }
+    }
+
+    private static bool Pressed(InputState input, Key key, Key pad, Key stick)
+        => input.KeyPressed(key) || input.KeyPressed(pad) || input.KeyPressed(stick);
+
+    /// <summary>The button nearest to <paramref name="from"/> that lies the given way on screen; itself when none does.</summary>
+    private static UIButton Nearest(List<UIButton> members, UIButton from, Vector2 way)
+    {
+        way = Vector2.Normalize(way);
+        var c = from.Box.centre;
+        var best = from;
+        var bestScore = float.MaxValue;
+        foreach (var b in members)
+        {
+            if (b == from) continue;
+            var d = b.Box.centre - c;
+            var along = Vector2.Dot(d, way);
+            if (along <= 1f) continue;
+            var across = MathF.Abs(d.X * way.Y - d.Y * way.X);
+            // Straight on counts for more than near: a button off to the side is a poor "down".
+            var score = along + 2.5f * across;
+            if (score < bestScore) (best, bestScore) = (b, score);
+        }
+        return best;
     }
 }

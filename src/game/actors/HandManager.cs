@@ -4,7 +4,7 @@ using Karvella.Engine;
 namespace Karvella;
 
 /// <summary>
-/// The player's hand: follows the pointer while dragged, keeps its pose and tilt for the bottles' zones,
+/// The player's hand: follows the pointer while dragged (or the gamepad's stick while a hold button is down), keeps its pose and tilt for the bottles' zones,
 /// dips after a catch, sinks after a knock, carries a load on its platform and flings it up on a fast rise.
 /// </summary>
 public sealed class HandManager : Behaviour
@@ -57,6 +57,7 @@ public sealed class HandManager : Behaviour
     private int _lift_tp;
     private float _lift_rest;
     private readonly BottleManager?[] _bottles = new BottleManager?[4];
+    private readonly PadHand _pad = new();
 
     public override void Start()
     {
@@ -221,19 +222,27 @@ public sealed class HandManager : Behaviour
 
         if (_st != 2) _repose_dire = 0;
 
-        // Block C: the pointer.
+        // Block C: the pointer, or the gamepad while the pointer is not held.
         var input = Game.Input;
-        if (input.PointerPressed)
+        var pad = !input.PointerHeld && !input.PointerPressed && !input.PointerReleased
+                  && (PadHand.Holding(input) || PadHand.HoldPressed(input) || PadHand.HoldReleased(input));
+        var pressed = pad ? PadHand.HoldPressed(input) : input.PointerPressed;
+        var held = pad ? PadHand.Holding(input) : input.PointerHeld;
+        var released = pad ? PadHand.HoldReleased(input) : input.PointerReleased;
+        if (pressed)
         {
-            var at = Game.ScreenToWorld(input.PointerScreen);
-            if (Game.Physics.AnyAt(at) && _GameManager._game_st == 1 && _st == 1 && _ExitUIManager._st == 0)
+            // The pad takes hold of the hand wherever it is; the pointer must press on it.
+            var on = pad || Game.Physics.AnyAt(Game.ScreenToWorld(input.PointerScreen));
+            if (on && _GameManager._game_st == 1 && _st == 1 && _ExitUIManager._st == 0)
                 _st = 2;
+            _pad.Reset();
         }
-        else if (input.PointerHeld)
+        else if (held)
         {
             if (_GameManager._game_st == 1 && _st == 2 && _catch_st != 2 && _catch_st != 3 && _ExitUIManager._st == 0)
             {
-                var at = Game.ScreenToWorld(input.PointerScreen);
+                var here = Object.Position;
+                var at = pad ? _pad.Target(new Vector2(here.X, here.Y), input.Stick) : Game.ScreenToWorld(input.PointerScreen);
                 _bx = Object.Position.X;
                 var rise = at.Y - Object.Position.Y;
                 // A held pointer that did not move leaves the blade still: what meets it then came to it.
@@ -248,7 +257,7 @@ public sealed class HandManager : Behaviour
                 LiftLoad(rise);
             }
         }
-        else if (input.PointerReleased)
+        else if (released)
         {
             if (_GameManager._game_st == 1 && _st == 2)
             {

@@ -4,9 +4,11 @@ using Karvella.Engine;
 namespace Karvella;
 
 /// <summary>
-/// The picture of a cut bottle's head as it flies: it spins and arcs the way the bottle faces and stays in view
-/// about half a second. The head itself keeps its own straight, fast flight and leaves at the edge as the
-/// rules have it; only its picture is handed over to this object while it flies.
+/// The pictures of a bottle's head. On the neck it carries the mark of the band that cuts while the bottle can
+/// be cut, and none once the bottle is knocked or down. Cut off, its picture flies: it spins and arcs the way
+/// the bottle faces and stays in view about half a second, broken off where the blade crossed the band, and the
+/// rest of the neck stays on the body up to that line. The head itself keeps its own straight, fast flight and
+/// leaves at the edge as the rules have it; only its picture is handed over to this object while it flies.
 /// </summary>
 public sealed class HeadFlightManager : Behaviour
 {
@@ -36,6 +38,14 @@ public sealed class HeadFlightManager : Behaviour
     public SceneObject _BottleHead = null!;
     public BottleHeadManager _BottleHeadManager = null!;
     public SpriteRenderer _Sprite = null!;
+    public SpriteRenderer _HeadSprite = null!;
+    public SceneObject _BottleStub = null!;
+    public SceneObject _Hand = null!;
+    /// <summary>The head on the neck with the mark, and without it.</summary>
+    public Picture _marked = null!;
+    public Picture _plain = null!;
+    /// <summary>Where the blade crossed, up the bottle's axis, at the last cut.</summary>
+    public float _cut_y;
     public int _st;
     public float _countTime;
     public Vector2 _p0;
@@ -50,14 +60,22 @@ public sealed class HeadFlightManager : Behaviour
         _BottleHead = _Bottle.FindChild("BottleHead")!;
         _BottleHeadManager = _BottleHead.Require<BottleHeadManager>();
         _Sprite = Object.Require<SpriteRenderer>();
+        _HeadSprite = _BottleHead.Require<SpriteRenderer>();
+        _BottleStub = _Bottle.FindChild("BottleStub")!;
+        _Hand = Find("Hand");
+        _marked = _HeadSprite.Picture!;
+        _plain = ActorArt.BottleHead(_ver, marked: false);
+        _BottleStub.Drawn = false;
         Object.Drawn = false;
         _st = 0;
     }
 
     public override void Frame()
     {
-        // The head's own picture shows only while it sits on the neck.
+        // The head's own picture shows only while it sits on the neck, marked while the bottle can still be cut.
         _BottleHead.Drawn = _BottleHeadManager._st == 1;
+        _HeadSprite.Picture = _BottleManager._st is 1 or 8 or 10 or 11 ? _marked : _plain;
+        if (_BottleHeadManager._st == 1) _BottleStub.Drawn = false;
         switch (_st)
         {
             case 0:
@@ -83,6 +101,10 @@ public sealed class HeadFlightManager : Behaviour
     /// <summary>From where the head sat on the neck, the way the bottle faces, tilted with it.</summary>
     private void Launch()
     {
+        _cut_y = CrossingHeight();
+        _Sprite.Picture = ActorArt.CutHead(_ver, _cut_y);
+        _BottleStub.Require<SpriteRenderer>().Picture = ActorArt.NeckStub(_ver, _cut_y);
+        _BottleStub.Drawn = true;
         var face = _BottleManager._face == 2 ? -1 : 1;
         var rot = _Bottle.Rotation;
         var a = rot * MathF.PI / 180f;
@@ -102,6 +124,14 @@ public sealed class HeadFlightManager : Behaviour
         _st = 1;
         Place();
         Object.Drawn = true;
+    }
+
+    /// <summary>The height up the bottle's axis at which the blade's edge runs now, kept within the band that cuts.</summary>
+    private float CrossingHeight()
+    {
+        var edge = _Hand.TransformPoint(new Vector2(0, BottleGeometry.EdgeY));
+        var local = _Bottle.InverseTransformPoint(new Vector3(edge, 0));
+        return Math.Clamp(local.Y, BottleGeometry.CutBandBottom, BottleGeometry.CutBandTop);
     }
 
     private void Place()

@@ -31,6 +31,15 @@ public sealed class ExitUIManager : Behaviour
         Object.Require<UILayer>().Hide();
     }
 
+    /// <summary>Shows the dialog, its question in the display language (the back key, or the title's quit button).</summary>
+    public void Open()
+    {
+        if (_st != 0) return;
+        Object.Require<UILayer>().Show();
+        _ExitMes.Text = RogoManager._lang_st == 1 ? MenuTexts.ExitMesJp : MenuTexts.ExitMesEn;
+        _st = 1;
+    }
+
     public override void Frame()
     {
         // The back key only exists on platforms that have one (on the desktop, Escape).
@@ -41,9 +50,7 @@ public sealed class ExitUIManager : Behaviour
         switch (_st)
         {
             case 0:
-                Object.Require<UILayer>().Show();
-                _ExitMes.Text = RogoManager._lang_st == 1 ? MenuTexts.ExitMesJp : MenuTexts.ExitMesEn;
-                _st = 1;
+                Open();
                 break;
             case 1:
                 // Already open: the key does not close it.

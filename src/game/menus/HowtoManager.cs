@@ -2,13 +2,19 @@ using Karvella.Engine;
 
 namespace Karvella;
 
-/// <summary>The how-to screen: its title and three captions in the display language.</summary>
+/// <summary>
+/// The how-to screen: its title and three captions in the display language, and a line of the controls of the
+/// device the player used last (the captions too, for a gamepad), following the player when they change device.
+/// </summary>
 public sealed class HowtoManager : Behaviour
 {
     public UIText _HowtoTitle = null!;
     public UIText _Mes1 = null!;
     public UIText _Mes2 = null!;
     public UIText _Mes3 = null!;
+    public UIText _HowtoKeys = null!;
+    /// <summary>The device whose controls are shown.</summary>
+    public InputDevice _device;
 
     public override void Start()
     {
@@ -16,15 +22,25 @@ public sealed class HowtoManager : Behaviour
         _Mes1 = Find("Mes1").Require<UIText>();
         _Mes2 = Find("Mes2").Require<UIText>();
         _Mes3 = Find("Mes3").Require<UIText>();
+        _HowtoKeys = Find("HowtoKeys").Require<UIText>();
+        BaseSet();
+    }
 
+    /// <summary>The texts for the language and the device as they are now.</summary>
+    public void BaseSet()
+    {
+        _device = Game.Input.LastDevice;
         var jp = RogoManager._lang_st == 1;
+        var pad = _device == InputDevice.Gamepad;
         _HowtoTitle.Text = jp ? MenuTexts.HowtoTitleJp : MenuTexts.HowtoTitleEn;
-        _Mes1.Text = jp ? MenuTexts.Mes1Jp : MenuTexts.Mes1En;
+        _Mes1.Text = pad ? SettingsTexts.Pick(SettingsTexts.PadMes1Jp, SettingsTexts.PadMes1En) : jp ? MenuTexts.Mes1Jp : MenuTexts.Mes1En;
         _Mes2.Text = jp ? MenuTexts.Mes2Jp : MenuTexts.Mes2En;
-        _Mes3.Text = jp ? MenuTexts.Mes3Jp : MenuTexts.Mes3En;
+        _Mes3.Text = pad ? SettingsTexts.Pick(SettingsTexts.PadMes3Jp, SettingsTexts.PadMes3En) : jp ? MenuTexts.Mes3Jp : MenuTexts.Mes3En;
+        _HowtoKeys.Text = SettingsTexts.DeviceLine(_device);
     }
 
     public override void Frame()
     {
+        if (Game.Input.LastDevice != _device) BaseSet();
     }
 }

@@ -1,3 +1,4 @@
+using Karvella.Engine;
 using System.Text.RegularExpressions;
 
 namespace Karvella;
@@ -46,7 +47,7 @@ public static partial class LinkSettings
             var v = env(variable);
             if (string.IsNullOrEmpty(v)) return fallback;
             if (valid(v)) return v;
-            errors.WriteLine($"karvella: ignoring {variable}: '{Printable(v)}' is not valid; using {fallback}");
+            errors.WriteLine($"karvella: ignoring {variable}: '{PrintableWriter.Escape(v)}' is not valid; using {fallback}");
             return fallback;
         }
 
@@ -56,10 +57,6 @@ public static partial class LinkSettings
             Pick("KARVELLA_SHARE_HOST", DefaultShareHost, IsHostName),
             Pick("KARVELLA_PACKAGE_ID", DefaultPackageId, IsPackageId));
     }
-
-    /// <summary>The value as one line: control characters (a newline above all) written as \uXXXX.</summary>
-    private static string Printable(string s)
-        => string.Concat(s.Select(c => char.IsControl(c) ? $"\\u{(int)c:x4}" : c.ToString()));
 
     // The patterns are anchored with \A and \z: "$" would also match before a final newline, letting
     // "play.google.com\n" through to the address handed to the opener.

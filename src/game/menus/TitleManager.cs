@@ -29,10 +29,13 @@ public sealed class TitleManager : Behaviour
     internal static int LoadPlayCount(SettingsStore s) => Math.Max(0, s.GetInt("PlayCount", 0));
 
     /// <summary>Store the stage being played when it is beyond the highest one reached so far.</summary>
-    internal static void RaiseAndSave(SettingsStore s)
+    internal static void RaiseAndSave(SettingsStore s) => RaiseAndSave(s, _stage_c);
+
+    /// <summary>Store <paramref name="reached"/> when it is beyond the highest stage reached so far.</summary>
+    internal static void RaiseAndSave(SettingsStore s, int reached)
     {
-        if (_save_stage >= _stage_c) return;
-        _save_stage = _stage_c;
+        if (_save_stage >= reached) return;
+        _save_stage = reached;
         s.SetInt("SaveStage", _save_stage);
         s.Save();
         _save_stage = LoadSaveStage(s);

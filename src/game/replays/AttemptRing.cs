@@ -40,7 +40,11 @@ public sealed class AttemptRing : IRunObserver
         _recorder = recorder;
         _folder = folder;
         _errors = errors;
+        // Files of writes killed midway belong to nobody: they go at the start.
+        AtomicFile.RemoveDeadTemporaries(folder, Pattern);
     }
+
+    private const string Pattern = Prefix + "*" + Recordings.Extension;
 
     public string Folder => _folder;
 
@@ -133,13 +137,17 @@ public sealed class AttemptRing : IRunObserver
 
     /// <summary>
     /// The ring: only the newest <see cref="Kept"/> attempts stay (names sort by time), and fewer when together
-    /// they pass <see cref="MaxFolderBytes"/> (each holds its run from the boot; the newest always stays).
+    /// they pass <see cref="MaxFolderBytes"/> with the temporary files of writes in progress (each holds its run
+    /// from the boot; the newest always stays). Temporary files of writes that died are removed.
     /// </summary>
     private void Prune()
     {
-        var files = new DirectoryInfo(_folder).GetFiles(Prefix + "*" + Recordings.Extension);
+        AtomicFile.RemoveDeadTemporaries(_folder, Pattern);
+        var folder = new DirectoryInfo(_folder);
+        var files = folder.GetFiles(Pattern);
         Array.Sort(files, (a, b) => string.CompareOrdinal(b.Name, a.Name));
-        var total = 0L;
+        // Writes still under way (another copy of the game's) take their room too.
+        var total = folder.GetFiles("." + Pattern + ".*.tmp").Sum(f => f.Length);
         for (var i = 0; i < files.Length; i++)
         {
             total += files[i].Length;

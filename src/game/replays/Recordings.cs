@@ -31,23 +31,4 @@ public static class Recordings
         var engine = typeof(Engine.GameRuntime).Assembly;
         return $"Karvella {version} {game.ManifestModule.ModuleVersionId.ToString("N")[..8]}{engine.ManifestModule.ModuleVersionId.ToString("N")[..8]}";
     }
-
-    /// <summary>
-    /// The folder of the recent attempts: KARVELLA_REPLAYS_DIR when set; on Linux $XDG_STATE_HOME/karvella/replays,
-    /// else ~/.local/state/karvella/replays; the platform's equivalent elsewhere.
-    /// </summary>
-    public static string DefaultFolder(Func<string, string?> environment)
-    {
-        var env = environment("KARVELLA_REPLAYS_DIR");
-        if (!string.IsNullOrEmpty(env)) return env;
-        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
-        {
-            var xdg = environment("XDG_STATE_HOME");
-            var baseDir = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg) ? xdg : Path.Combine(home, ".local", "state");
-            return Path.Combine(baseDir, "karvella", "replays");
-        }
-        if (OperatingSystem.IsMacOS()) return Path.Combine(home, "Library", "Application Support", "Karvella", "Replays");
-        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Karvella", "Replays");
-    }
 }

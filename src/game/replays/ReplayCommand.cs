@@ -24,6 +24,10 @@ public static class ReplayCommand
                 throw new RecordingFormatException($"it starts in a scene this game does not have ('{odd.Scene}')");
             if (recording.Kind == Recordings.AutoPlayKind && !IsAutoPlayRun(recording.RunInfo))
                 throw new RecordingFormatException("it is damaged (its automatic player's stages are out of range)");
+            // A game in the window is one visit; the automatic player boots a game at most once a stage.
+            var visits = recording.Kind == Recordings.AutoPlayKind ? recording.RunInfo[1] - recording.RunInfo[0] + 1 : 1;
+            if (recording.Visits.Count == 0 || recording.Visits.Count > visits)
+                throw new RecordingFormatException($"it is damaged (it holds {recording.Visits.Count} visits; a run of its kind has 1{(visits > 1 ? $" to {visits}" : "")})");
             if (recording.BuildId != Recordings.BuildId)
                 errors.WriteLine($"karvella: {path} was recorded by {recording.BuildId}; this is {Recordings.BuildId}, so it may play differently");
             return recording;
@@ -103,14 +107,21 @@ public static class ReplayCommand
                 + $"({string.Join(",", recorded.ToArray())}; here: {string.Join(",", now)})");
     }
 
-    /// <summary>In the window: each visit in turn; an attempt's file runs quickly to the attempt, then plays it.</summary>
+    /// <summary>
+    /// In one window: an attempt's file runs quickly to the attempt, then plays it. An automatic-player run that
+    /// booted the game again after a stage it gave up shows its first visit (--headless checks them all). The
+    /// player's own files are not touched: settings, preferences and links stay in memory, so recorded keys
+    /// (volume, mute) change nothing of the player's.
+    /// </summary>
     public static int Window(string path, GameOptions options, TextWriter errors)
     {
         if (Load(path, errors) is not { } recording) return BadFile;
         var player = new RecordingPlayer(recording);
+        if (recording.Visits.Count > 1)
+            errors.WriteLine($"karvella: {path} holds {recording.Visits.Count} visits; the window shows the first, --headless --replay checks them all");
         try
         {
-            foreach (var visit in recording.Visits)
+            foreach (var visit in recording.Visits.Take(1))
             {
                 var from = recording.Kind == Recordings.AttemptKind && visit.Marks.Count > 0 ? visit.Marks[0].Frame : 0;
                 var pace = new WindowPace(visit, player, from, frame => CheckAttemptStart(recording, visit, frame));
@@ -126,11 +137,11 @@ public static class ReplayCommand
                     FrameDriver = pace.Frame,
                     ExitAfterSeconds = options.ExitAfterSeconds,
                     ScreenshotPath = options.ScreenshotPath,
-                }, new SettingsStore(null, errors), new Preferences(options.SettingsDir ?? SettingsStore.DefaultFolder(), errors),
+                }, new SettingsStore(null, errors), new Preferences(options.SettingsDir ?? UserFolders.Settings(Environment.GetEnvironmentVariable), errors, readOnly: true),
                     new HeadlessAppServices(visit.Language), errors);
                 if (code != 0 || !pace.Done) return code;
             }
-            player.CheckAllPlayed();
+            if (recording.Visits.Count == 1) player.CheckAllPlayed();
         }
         catch (Exception e)
         {

@@ -77,12 +77,40 @@ public static class ActorArt
     /// The head, in its own units (origin 3.3 up the bottle): the long neck, the lip and the crown cap; with the
     /// upper part of the mark while it sits on the bottle, without it once cut off.
     /// </summary>
-    public static Picture BottleHead(int n, bool marked = true)
+    public static Picture BottleHead(int n, bool marked = true) => BottleHead(n, marked, BodyTop);
+
+    /// <summary>The head as it comes off where the blade crossed: its glass from <paramref name="from"/> up the bottle, unmarked.</summary>
+    public static Picture CutHead(int n, float from) => CutPieces.GetOrAdd((n, Level(from), true), k => BottleHead(k.n, false, LevelHeight(k.level)));
+
+    /// <summary>What stays of the neck on the body after that cut: its glass from the body's top up to <paramref name="to"/>, unmarked.</summary>
+    public static Picture NeckStub(int n, float to) => CutPieces.GetOrAdd((n, Level(to), false), k => NeckStubOf(k.n, LevelHeight(k.level)));
+
+    /// <summary>Cut heights go in steps of a fiftieth of a unit, so each bottle's few pieces are drawn up once and kept.</summary>
+    private const float LevelStep = 0.02f;
+    private static int Level(float height) => (int)MathF.Round(Math.Clamp(height, BodyTop, Top - 0.4f) / LevelStep);
+    private static float LevelHeight(int level) => level * LevelStep;
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(int n, int level, bool head), Picture> CutPieces = new();
+
+    private static Picture NeckStubOf(int n, float to)
+    {
+        var glass = GlassOf(n);
+        var edge = Darker(glass, 0.55f) with { A = 1f };
+        return c =>
+        {
+            Poly(c, edge, new(-Neck - 0.04f, BodyTop - 0.02f), new(Neck + 0.04f, BodyTop - 0.02f), new(Neck + 0.04f, to), new(-Neck - 0.04f, to));
+            Poly(c, glass, new(-Neck, BodyTop - 0.02f), new(Neck, BodyTop - 0.02f), new(Neck, to - 0.03f), new(-Neck, to - 0.03f));
+            c.Rect(new(0.06f, BodyTop), new(Neck - 0.02f, to - 0.03f), Darker(glass, 0.72f));
+            // The fresh break: a pale rim across the top.
+            c.Line(new(-Neck, to - 0.015f), new(Neck, to - 0.015f), 0.03f, Colour.White.WithAlpha(0.55f));
+        };
+    }
+
+    private static Picture BottleHead(int n, bool marked, float from)
     {
         var glass = GlassOf(n);
         var edge = Darker(glass, 0.55f) with { A = 1f };
         var cap = CapColours[(n - 1) % CapColours.Length];
-        var b = BodyTop - HeadRise;
+        var b = from - HeadRise;
         var capBase = Top - HeadRise - 0.3f;
         var t = Top - HeadRise;
         Vector2[] shape = { new(-Neck, b), new(Neck, b), new(Neck - 0.03f, capBase), new(-Neck + 0.03f, capBase) };
@@ -92,6 +120,7 @@ public static class ActorArt
             Poly(c, edge, new(-Neck - 0.04f, b), new(Neck + 0.04f, b), new(Neck + 0.02f, capBase), new(-Neck - 0.02f, capBase));
             c.Polygon(shape, glass);
             c.Rect(new(-Neck + 0.04f, b + 0.1f), new(-Neck + 0.1f, capBase - 0.15f), Colour.White.WithAlpha(0.35f));
+            if (from > BodyTop) c.Line(new(-Neck, b + 0.015f), new(Neck, b + 0.015f), 0.03f, Colour.White.WithAlpha(0.55f));
             c.Rect(new(0.06f, b), new(Neck - 0.02f, capBase), Darker(glass, 0.72f));
             // The lip ring under the cap.
             c.RoundedRect(new(-Neck - 0.03f, capBase - 0.1f), new(Neck + 0.03f, capBase + 0.02f), 0.5f, edge);

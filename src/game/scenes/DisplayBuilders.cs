@@ -1,15 +1,35 @@
+using System.Numerics;
 using Karvella.Engine;
 
 namespace Karvella;
 
-/// <summary>Display pieces every scene carries: the advert object.</summary>
+/// <summary>Display pieces every scene carries: the advert object and the volume level.</summary>
 public static class DisplayBuilders
 {
+    /// <summary>The volume level is over everything, even the exit dialog and the link message; it takes no clicks.</summary>
+    public const int VolumeSortOrder = 1200;
+
     /// <summary>The advert object; the first one survives every load, later copies remove themselves.</summary>
     public static SceneObject Advert(SceneBuilder b)
     {
         var o = b.Create("GoogleAds");
         o.Add(new GoogleAds());
         return o;
+    }
+
+    /// <summary>"VolumeLevel": speaker, ten cells and the figure on a dark pill at the top; the first copy survives every load.</summary>
+    public static SceneObject VolumeLevel(SceneBuilder b)
+    {
+        var ui = SceneKit.Panel(b, "VolumeLevel", VolumeSortOrder);
+        ui.LocalPosition = new Vector3(UiCanvas.Width / 2, 48, 0);
+        var pill = new Vector2(380, 76);
+        SceneKit.Image(b, ui, "VolumeBack", Vector2.Zero, pill, StagePlayArt.Panel(pill, Colour.Rgb(28, 30, 44, 0.94f)));
+        SceneKit.Image(b, ui, "VolumeIcon", new Vector2(-142, 2), ControlArt.SpeakerSize, null);
+        var cell = new Vector2(13, 30);
+        for (var i = 0; i < Preferences.VolumeSteps; i++)
+            SceneKit.Image(b, ui, "VolumeCell" + i, new Vector2(-92 + i * 19, -2), cell, null);
+        SceneKit.Text(b, ui, "VolumeMes", new Vector2(132, -4), new Vector2(100, 40), 28, "", MenuArt.Cream);
+        ui.Add(new VolumeLevelManager());
+        return ui;
     }
 }

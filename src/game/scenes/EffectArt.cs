@@ -5,7 +5,8 @@ namespace Karvella;
 
 /// <summary>
 /// The short effects of play, drawn from their behaviours' clocks: the glint and chips of a cut, the burst of a
-/// knock and the streak behind a fast blade. Restrained: pale, thin, gone within half a second.
+/// knock and the streak behind a fast blade. Restrained: pale, thin, gone within half a second. With reduced
+/// motion chosen, nothing flashes (no line of light, no glint, no burst) and fewer chips fly.
 /// </summary>
 public static class EffectArt
 {
@@ -22,6 +23,11 @@ public static class EffectArt
 
     private const float ChipFall = 14f;
 
+    /// <summary>The chips that still fly with reduced motion.</summary>
+    public const int ReducedChips = 2;
+
+    private static bool Reduced(Behaviour m) => m.Game.Preferences.ReducedMotion;
+
     /// <summary>The cut, in the cut line's units (x the way of the cut, y up the bottle).</summary>
     public static Picture CutSpark(CutSparkManager m, int bottle)
     {
@@ -30,13 +36,14 @@ public static class EffectArt
         return c =>
         {
             var t = m._countTime;
+            var reduced = Reduced(m);
             // A thin line of light across the neck, gone in a tenth of a second.
-            var line = 1 - t / 0.1f;
+            var line = reduced ? 0 : 1 - t / 0.1f;
             if (line > 0)
                 c.Line(new(-0.55f, 0), new(0.75f, 0), 0.05f * line + 0.01f, Shine.WithAlpha(0.85f * line));
             // A four-pointed glint where the blade left the glass: it swells and shrinks in a fifth of a second.
             var g = t / 0.2f;
-            if (g < 1)
+            if (g < 1 && !reduced)
             {
                 var s = MathF.Sin(MathF.PI * MathF.Sqrt(g)) * 0.42f;
                 var at = new Vector2(BottleGeometry.NeckHalfWidth + 0.06f, 0.02f);
@@ -47,8 +54,9 @@ public static class EffectArt
             }
             // The chips fly out the way of the cut, tumble and fade.
             var fade = Math.Clamp((CutSparkManager.Duration - t) / 0.15f, 0f, 1f);
-            foreach (var (x, vx, vy, size, spin) in Chips)
+            for (var i = 0; i < (reduced ? ReducedChips : Chips.Length); i++)
             {
+                var (x, vx, vy, size, spin) = Chips[i];
                 var p = new Vector2(x + vx * t, vy * t - ChipFall / 2 * t * t);
                 var r = spin * t * MathF.PI / 180f;
                 var (sn, cs) = MathF.SinCos(r);
@@ -65,6 +73,13 @@ public static class EffectArt
         var k = m._countTime / KnockBurstManager.Duration;
         if (k >= 1) return;
         var fade = 1 - k;
+        // Reduced motion: only the ring, thin and faint, marks where the blade struck.
+        if (Reduced(m))
+        {
+            var ring = 0.16f + 0.5f * MathF.Sqrt(k);
+            c.Ring(Vector2.Zero, ring - 0.03f, ring, Flash.WithAlpha(0.35f * fade));
+            return;
+        }
         if (k < 0.3f) c.Circle(Vector2.Zero, 0.26f * (1 - k / 0.3f) + 0.05f, Flash.WithAlpha(0.85f * (1 - k / 0.3f)));
         var r = 0.16f + 0.5f * MathF.Sqrt(k);
         c.Ring(Vector2.Zero, r - 0.07f * fade - 0.015f, r, Flash.WithAlpha(0.8f * fade));
@@ -116,4 +131,12 @@ public static class EffectArt
         Span<Vector2> p = stackalloc Vector2[] { at + new Vector2(rx, 0), at + new Vector2(0, ry), at - new Vector2(rx, 0), at - new Vector2(0, ry) };
         c.Polygon(p, colour);
     }
+
+    /// <summary>The first stage's halo round the glove, in the hand's units: a warm glow along the arm, brightest at its rim.</summary>
+    public static readonly Picture HandHalo = c =>
+    {
+        c.Ellipse(Vector2.Zero, 1.55f, 0.62f, Flash.WithAlpha(0.14f));
+        c.Ellipse(Vector2.Zero, 1.4f, 0.5f, Flash.WithAlpha(0.24f));
+        c.Ellipse(Vector2.Zero, 1.28f, 0.4f, Shine.WithAlpha(0.4f));
+    };
 }

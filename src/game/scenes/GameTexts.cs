@@ -10,6 +10,9 @@ public static class GameTexts
     }
     .Concat(StagePlayTexts.All)
     .Concat(MenuTexts.All)
+    .Concat(SettingsTexts.All)
+    .Concat(Licences.Texts)
     .Concat(LogoTexts.All)
+    .Concat(DisplayTexts.All)
     .ToArray();
 }

@@ -3,7 +3,7 @@ using Karvella.Engine;
 
 namespace Karvella;
 
-/// <summary>The how-to scene: a title, three pictures of the controls with their captions, and the way back.</summary>
+/// <summary>The how-to scene: a title, three pictures of the controls with their captions, the controls of the device in use, and the way back.</summary>
 public static class HowtoSceneDesign
 {
     public static void Build(SceneBuilder b)
@@ -21,13 +21,18 @@ public static class HowtoSceneDesign
             SceneKit.Text(b, ui, $"Mes{i + 1}", new Vector2(x, 125), new Vector2(300, 120), 28, "", MenuArt.Cream);
         }
 
+        SceneKit.Text(b, ui, "HowtoKeys", new Vector2(0, 222), new Vector2(960, 34), 22, "", MenuArt.Cream);
+
         var back = new Vector2(100, 66);
-        MenuBuilders.MenuButton(b, ui, "BackButton", new Vector2(-420, -245), back, MenuArt.Back(back),
+        var backButton = MenuBuilders.MenuButton(b, ui, "BackButton", new Vector2(-420, -245), back, MenuArt.Back(back),
             new BackButtonManager { _se1 = MenuSounds.Back }, m => m.ButtonPush());
+        // The keys and the gamepad reach the way back; the gamepad's back button is it.
+        SceneKit.KeyGroup(ui, backButton, backButton);
 
         b.Create("HowtoMain").Add(new HowtoManager());
 
         MenuBuilders.ExitDialog(b);
         DisplayBuilders.Advert(b);
+        DisplayBuilders.VolumeLevel(b);
     }
 }

@@ -27,6 +27,8 @@ public static class KarvellaGame
         AddChecksumFields = AddChecksumFields,
         Texts = GameTexts.All,
         Pointer = PointerFor,
+        // The furthest stage reached: another copy of the game playing from the same folder never takes it back.
+        RisingSettings = ["SaveStage"],
     };
 
     /// <summary>
@@ -63,6 +65,7 @@ public static class KarvellaGame
         RogoManager.ResetStatics();
         ExitUIManager.ResetStatics();
         GoogleAds.ResetStatics();
+        VolumeLevelManager.ResetStatics();
         FailReason.ResetStatics();
     }
 

@@ -14,7 +14,9 @@ public static class LogoSceneDesign
         SceneKit.Camera(b, Colour.Rgb(255, 226, 188));
         Backdrop(b);
 
-        b.Create("LogoDirector").Add(new RogoMainManager());
+        var director = b.Create("LogoDirector");
+        director.Add(new RogoMainManager());
+        director.Add(new LogoSkipManager());
 
         var ruzari = b.Create("Ruzari");
         ruzari.LocalPosition = new Vector3(10.5f, 5f, 0);
@@ -55,6 +57,7 @@ public static class LogoSceneDesign
 
         MenuBuilders.ExitDialog(b);
         DisplayBuilders.Advert(b);
+        DisplayBuilders.VolumeLevel(b);
     }
 
     private static void Backdrop(SceneBuilder b)

@@ -127,6 +127,13 @@ public static class MainSceneActors
         var glove = b.Create("HandGlove", hand);
         glove.Add(new SpriteRenderer { Picture = ActorArt.Glove });
         glove.Order = 40;
+        glove.Add(new HandGlideManager());
+        // The first stage's halo behind the glove (only a picture; the press hint drives it).
+        var halo = b.Create("HandHint", hand);
+        halo.LocalPosition = new Vector3(0, -0.17f, 0);
+        halo.Add(new SpriteRenderer { Picture = EffectArt.HandHalo });
+        halo.Order = 39;
+        halo.Drawn = false;
 
         var anim = hand.Add(new Animator());
         anim.AddState(new AnimationClip("HandBase", 0f).Pictures("HandGlove", (0f, ActorArt.Glove)).Scale("HandGlove", (0f, 1f)));
@@ -190,6 +197,12 @@ public static class MainSceneActors
             Friction = 0.7f,
         });
         head.Add(new BottleHeadManager());
+
+        // What stays of the neck after a cut, drawn from where the blade crossed (the head's flight sets it).
+        var stub = b.Create("BottleStub", bottle);
+        stub.Order = 21;
+        stub.Add(new SpriteRenderer { Picture = ActorArt.NeckStub(n, G.CutHeight) });
+        stub.Drawn = false;
 
         var clear = b.Create("BottleClearHit", bottle);
         clear.Add(Box(new Vector2(-G.ClearHalfWidth, G.ClearBottom), new Vector2(G.ClearHalfWidth, G.ClearTop), true));

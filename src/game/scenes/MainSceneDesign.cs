@@ -7,7 +7,8 @@ namespace Karvella;
 /// The main scene. Design order is hook order: the actors step before the fade, the fade before the
 /// banners, so the fade's hand-over starts the start banner in the same step.
 /// UI layers, bottom to top: stage label 10, post button 30, stage-select panel 40, cover 50, banners 60,
-/// replay prompt 70, delete dialog 72, review dimming 75, review prompt 80, pause cover 900, exit dialog 1000.
+/// replay prompt 70, delete dialog 72, review dimming 75, review prompt 80, pause cover 900, settings 950 and
+/// its page 960, exit dialog 1000; the failure line goes to 1050 while a dialog is open over it.
 /// </summary>
 public static class MainSceneDesign
 {
@@ -18,6 +19,8 @@ public static class MainSceneDesign
     public const int ReviewMaskLayer = 75;
     public const int ReviewLayer = 80;
     public const int PauseLayer = 900;
+    /// <summary>The failure line while a dialog is open: over the exit dialog (1000), under the link message (1100).</summary>
+    public const int FailReasonOverDialogs = 1050;
 
     private static readonly Vector2 Centre = new(UiCanvas.Width / 2, UiCanvas.Height / 2);
     private static readonly Vector2 FullCanvas = new(UiCanvas.Width, UiCanvas.Height);
@@ -35,17 +38,22 @@ public static class MainSceneDesign
         Banners(b);
         FailReasonLine(b);
         StageLabel(b);
+        PressHint(b);
         ReplayPrompt(b);
         ClosingFigure(b);
         ReviewPrompt(b);
 
         MenuBuilders.SelectPanel(b, 2);
+        // After the last stage the panel opens beside the replay prompt: the keys work both together.
+        b.Game.Find("SelectUI").Require<UILayer>().KeysWith = b.Game.Find("ReplayUI").Require<UILayer>();
         MenuBuilders.DeleteDialog(b);
         MenuBuilders.PostButton(b);
+        SettingsBuilders.SettingsScreen(b);
         PauseCover(b);
         MenuBuilders.ExitDialog(b);
         MenuBuilders.LinkMessage(b);
         DisplayBuilders.Advert(b);
+        DisplayBuilders.VolumeLevel(b);
     }
 
     /// <summary>"Mask": a black sheet over the whole canvas; it starts closed so nothing shows before the first stage is set up.</summary>
@@ -104,12 +112,15 @@ public static class MainSceneDesign
     private static void FailReasonLine(SceneBuilder b)
     {
         var line = b.Create("FailReason");
-        line.LocalPosition = new Vector3(Centre + new Vector2(0, -22), 0);
+        var home = Centre + new Vector2(0, -22);
+        line.LocalPosition = new Vector3(home, 0);
         line.Add(new UILayer { SortOrder = BannerLayer });
         var size = new Vector2(640, 52);
         SceneKit.Image(b, line, "FailReasonBack", Vector2.Zero, size, StagePlayArt.Panel(size, Colour.Rgb(30, 24, 40, 0.82f))).SetActive(false);
         SceneKit.Text(b, line, "FailReasonText", new Vector2(0, -1), new Vector2(620, 44), 30).SetActive(false);
-        line.Add(new FailReasonManager());
+        // Over an open dialog: the top strip, clear of the review prompt's and the exit dialog's boxes,
+        // above both but below the link message and the volume level.
+        line.Add(new FailReasonManager { _home = home, _home_order = BannerLayer, _top = new Vector2(Centre.X, 40), _top_order = FailReasonOverDialogs });
     }
 
     /// <summary>Every banner but <paramref name="shown"/> is hidden by the clip, so playing a state replaces the last one.</summary>
@@ -118,6 +129,18 @@ public static class MainSceneDesign
         foreach (var n in BannerNames)
             if (n != shown) clip.Alpha(n, (0f, 0f)).Scale(n, (0f, 1f));
         return clip;
+    }
+
+    /// <summary>"PressHint": the first stage's line about pressing on the hand, high in the middle, over the play.</summary>
+    private static void PressHint(SceneBuilder b)
+    {
+        var ui = b.Create("PressHint");
+        ui.LocalPosition = new Vector3(Centre.X, 108, 0);
+        ui.Add(new UILayer { SortOrder = StageLabelLayer, Shown = false });
+        var size = new Vector2(820, 56);
+        SceneKit.Image(b, ui, "PressHintBack", Vector2.Zero, size, StagePlayArt.Panel(size, Colour.Rgb(30, 24, 40, 0.8f)));
+        SceneKit.Text(b, ui, "PressHintText", new Vector2(0, -1), new Vector2(800, 44), 30, colour: Colour.Rgb(255, 244, 214));
+        ui.Add(new PressHintManager());
     }
 
     /// <summary>"Stage_g": the stage label at the top left, written at every set-up.</summary>
@@ -201,11 +224,22 @@ public static class MainSceneDesign
         ui.LocalPosition = new Vector3(Centre, 0);
         ui.Add(new UILayer { SortOrder = PauseLayer, TakesKeys = true });
         ui.Add(new UIImage { Size = FullCanvas, Picture = StagePlayArt.Fill(FullCanvas), Colour = Colour.Black.WithAlpha(0.6f) });
-        var band = new Vector2(520, 150);
-        SceneKit.Image(b, ui, "PauseBand", new Vector2(0, -10), band, StagePlayArt.Panel(band, Colour.Rgb(28, 30, 44, 0.92f)));
-        SceneKit.Text(b, ui, "PauseMes", new Vector2(0, -10), new Vector2(500, 110), 92, colour: Colour.Rgb(255, 236, 190));
+        var band = new Vector2(520, 190);
+        SceneKit.Image(b, ui, "PauseBand", new Vector2(0, 0), band, StagePlayArt.Panel(band, Colour.Rgb(28, 30, 44, 0.92f)));
+        SceneKit.Text(b, ui, "PauseMes", new Vector2(0, -22), new Vector2(500, 110), 92, colour: Colour.Rgb(255, 236, 190));
+        SceneKit.Text(b, ui, "PauseHint", new Vector2(0, 58), new Vector2(500, 40), 30, colour: Colour.Rgb(200, 204, 220));
+        SceneKit.Text(b, ui, "PauseKeys", new Vector2(0, 215), new Vector2(960, 34), 22, colour: Colour.Rgb(255, 236, 190));
         ui.Add(new UIButton { Size = FullCanvas, Focusable = false });
         SceneKit.Bind(ui, new PauseManager(), m => m.ButtonPush());
+        // The keys and the gamepad: resume first (the gamepad's back button too), or the settings.
+        var answer = new Vector2(200, 54);
+        var resume = SettingsBuilders.TextButton(b, ui, "ResumeButton", new Vector2(-110, 140), answer, MenuArt.Orange);
+        var settings = SettingsBuilders.TextButton(b, ui, "PauseSettingsButton", new Vector2(110, 140), answer, MenuArt.Slate);
+        settings.Add(new AudioSource());
+        SceneKit.Bind(settings, new SettingsButtonManager { _se1 = MenuSounds.Click }, m => m.ButtonPush());
+        var layer = ui.Require<UILayer>();
+        layer.DefaultFocus = resume.Require<UIButton>();
+        layer.CancelButton = layer.DefaultFocus;
     }
 
     private static SceneObject Answer(SceneBuilder b, SceneObject panel, string name, int tp, float y, Colour face)

@@ -48,8 +48,8 @@ public static class MenuBuilders
         var size = new Vector2(160, 62);
         MenuButton(b, ui, "ExitYesButton", new Vector2(-100, 70), size, MenuArt.Yes(size), new ExitYesBottonManager { _se1 = MenuSounds.Click }, m => m.ButtonPush());
         var no = MenuButton(b, ui, "ExitNoButton", new Vector2(100, 70), size, MenuArt.No(size), new ExitNoButtonManager { _se1 = MenuSounds.Back }, m => m.ButtonPush());
-        // The keyboard starts on the safe answer.
-        SceneKit.KeyGroup(ui, no);
+        // The keyboard starts on the safe answer; the gamepad's back button gives it.
+        SceneKit.KeyGroup(ui, no, no);
     }
 
     /// <summary>The stage-select panel "SelectUI" with its `_tp` (1 title scene, 2 main scene).</summary>
@@ -83,7 +83,7 @@ public static class MenuBuilders
         var size = new Vector2(140, 58);
         MenuButton(b, ui, "DeleteYesButton", new Vector2(-85, 78), size, MenuArt.Yes(size), new DeleteYesButtonManager { _se1 = MenuSounds.Erase }, m => m.ButtonPush());
         var no = MenuButton(b, ui, "DeleteNoButton", new Vector2(85, 78), size, MenuArt.No(size), new DeleteNoButtonManager { _se1 = MenuSounds.Back }, m => m.ButtonPush());
-        SceneKit.KeyGroup(ui, no);
+        SceneKit.KeyGroup(ui, no, no);
     }
 
     /// <summary>The main scene's post button, in the top right corner.</summary>

@@ -60,12 +60,16 @@ public static class SceneKit
         return o;
     }
 
-    /// <summary>Makes a dialog's panel take the keyboard while it is the topmost open dialog, its focus starting on <paramref name="first"/>.</summary>
-    public static void KeyGroup(SceneObject panel, SceneObject first)
+    /// <summary>
+    /// Makes a dialog's panel take the keyboard while it is the topmost open dialog, its focus starting on <paramref name="first"/>;
+    /// the gamepad's back button presses <paramref name="cancel"/> (none leaves it the back key).
+    /// </summary>
+    public static void KeyGroup(SceneObject panel, SceneObject first, SceneObject? cancel = null)
     {
         var layer = panel.Require<UILayer>();
         layer.TakesKeys = true;
         layer.DefaultFocus = first.Require<UIButton>();
+        layer.CancelButton = cancel?.Get<UIButton>();
     }
 
     /// <summary>Binds a button's click to an operation of a behaviour on the same object.</summary>

@@ -16,10 +16,11 @@ public static class TitleSceneDesign
         TitleLogo(b);
 
         var ui = SceneKit.Panel(b, "TitleUI", 0);
-        MenuBuilders.MenuButton(b, ui, "StartButton", new Vector2(-190, 70), MenuArt.StartSize, MenuArt.StartEn,
+        var start = MenuBuilders.MenuButton(b, ui, "StartButton", new Vector2(-190, 70), MenuArt.StartSize, MenuArt.StartEn,
             new StartButtonManager { _StartJp = MenuArt.StartJp, _StartEn = MenuArt.StartEn, _se1 = MenuSounds.Start }, m => m.ButtonPush());
         MenuBuilders.MenuButton(b, ui, "HowtoButton", new Vector2(-190, 165), MenuArt.HowtoSize, MenuArt.HowtoEn,
             new HowtoButtonManager { _HowtoJp = MenuArt.HowtoJp, _HowtoEn = MenuArt.HowtoEn, _se1 = MenuSounds.Click }, m => m.ButtonPush());
+        SettingsBuilders.TitleButtons(b, ui);
         MenuBuilders.LinkButtons(b, new Vector2(100, 556));
         MenuBuilders.SoundButton(b, new Vector2(955, 45));
 
@@ -28,9 +29,15 @@ public static class TitleSceneDesign
 
         b.Create("TitleMain").Add(new TitleManager());
 
+        // The keys and the gamepad reach every button of the screen, starting on the start button.
+        var keys = b.Create("TitleKeys");
+        keys.Add(new UILayer { TakesKeys = true, GathersScene = true, DefaultFocus = start.Require<UIButton>() });
+
+        SettingsBuilders.SettingsScreen(b);
         MenuBuilders.ExitDialog(b);
         MenuBuilders.LinkMessage(b);
         DisplayBuilders.Advert(b);
+        DisplayBuilders.VolumeLevel(b);
     }
 
     /// <summary>The title logo: the name with a bottle and a hand; one animation state per language.</summary>

@@ -77,6 +77,9 @@ public sealed class FixManager : Behaviour
                 }
                 break;
             case 3:
+                // The next stage is reached from the clearing cut on, though it is counted 2.5 s later:
+                // a player who quits under the good banner keeps it.
+                if (_countTime == 0) TitleManager.RaiseAndSave(Game.Settings, TitleManager._stage_c + 1);
                 _countTime += DeltaTime;
                 if (_countTime >= 0.5f)
                 {
@@ -93,7 +96,7 @@ public sealed class FixManager : Behaviour
                     _countTime = 0;
                     _st = 0;
                     TitleManager._stage_c += 1;
-                    // The stage just cleared is kept at once: a player may quit at any moment from here on.
+                    // Already stored at the clear; stored again in case that save could not be made.
                     TitleManager.RaiseAndSave(Game.Settings);
                     _FixAnima.Play("FixBase");
                     _MaskManager.BaseSet(1);

@@ -19,6 +19,11 @@ public static class StagePlayTexts
 
     public const string PausedJa = "一時停止";
     public const string PausedEn = "PAUSED";
+    public const string ResumeJa = "Pキーかクリックで再開";
+    public const string ResumeEn = "P or click to resume";
+
+    public const string PressHintJa = "手を押さえたまま、しるしのある首をスッと切りぬけよう。";
+    public const string PressHintEn = "Press on the hand and swipe it through the marked neck.";
 
     // Words drawn on the banners and buttons; the same in both languages.
     public const string StartBanner = "START!";
@@ -52,7 +57,7 @@ public static class StagePlayTexts
         ReplayJa, ReplayEn,
         ReviewRequestJa, ReviewRequestEn,
         ReviewJa, ReviewEn, ReviewLaterJa, ReviewLaterEn, NotReviewJa, NotReviewEn,
-        PausedJa, PausedEn,
+        PausedJa, PausedEn, ResumeJa, ResumeEn, PressHintJa, PressHintEn,
         StartBanner, GoodBanner, BadBanner, ClearBanner, Yes, No,
         "○×",
     }

@@ -1,0 +1,43 @@
+namespace Karvella.Engine;
+
+/// <summary>
+/// Where the desktop game keeps its files, each folder said once: the settings (with the preferences) and the
+/// recent attempts' recordings. An environment variable puts either elsewhere; on Linux the XDG folders hold them.
+/// </summary>
+public static class UserFolders
+{
+    public const string SettingsVariable = "KARVELLA_SETTINGS_DIR", ReplaysVariable = "KARVELLA_REPLAYS_DIR";
+
+    /// <summary>settings.json and preferences.json: $XDG_CONFIG_HOME/karvella or ~/.config/karvella on Linux.</summary>
+    public static string Settings(Func<string, string?> environment)
+        => Pick(environment, SettingsVariable, "XDG_CONFIG_HOME", [".config"], ["karvella"], ["Library", "Application Support", "Karvella"],
+            Environment.SpecialFolder.ApplicationData, ["Karvella"]);
+
+    /// <summary>The recent attempts: $XDG_STATE_HOME/karvella/replays or ~/.local/state/karvella/replays on Linux.</summary>
+    public static string Replays(Func<string, string?> environment)
+        => Pick(environment, ReplaysVariable, "XDG_STATE_HOME", [".local", "state"], ["karvella", "replays"], ["Library", "Application Support", "Karvella", "Replays"],
+            Environment.SpecialFolder.LocalApplicationData, ["Karvella", "Replays"]);
+
+    /// <summary>The settings folder for the help text.</summary>
+    public static string SettingsHint => OperatingSystem.IsLinux() ? "$XDG_CONFIG_HOME/karvella or ~/.config/karvella" : "the user's application data folder";
+
+    /// <summary>The replays folder for the help text.</summary>
+    public static string ReplaysHint => OperatingSystem.IsLinux() ? "$XDG_STATE_HOME/karvella/replays or ~/.local/state/karvella/replays" : "the user's local application data folder";
+
+    private static string Pick(Func<string, string?> environment, string variable, string xdgVariable, string[] xdgDefault, string[] xdgTail,
+        string[] macOs, Environment.SpecialFolder windows, string[] windowsTail)
+    {
+        var env = environment(variable);
+        if (!string.IsNullOrEmpty(env)) return env;
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
+        {
+            // A relative XDG folder is to be ignored, as the XDG rules say.
+            var xdg = environment(xdgVariable);
+            var baseDir = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg) ? xdg : Path.Combine([home, .. xdgDefault]);
+            return Path.Combine([baseDir, .. xdgTail]);
+        }
+        if (OperatingSystem.IsMacOS()) return Path.Combine([home, .. macOs]);
+        return Path.Combine([Environment.GetFolderPath(windows), .. windowsTail]);
+    }
+}

@@ -1,0 +1,110 @@
+namespace Karvella;
+
+/// <summary>The texts of the settings screen, its pages, the title's quit and the controls of each device, in both languages.</summary>
+public static class SettingsTexts
+{
+    public const string TitleJp = "設定";
+    public const string TitleEn = "SETTINGS";
+    public const string VolumeJp = "音量";
+    public const string VolumeEn = "Volume";
+    public const string MuteJp = "消音";
+    public const string MuteEn = "Mute";
+    public const string FullscreenJp = "全画面";
+    public const string FullscreenEn = "Full screen";
+    public const string LanguageJp = "言語";
+    public const string LanguageEn = "Language";
+    public const string MotionJp = "動きを減らす";
+    public const string MotionEn = "Reduced motion";
+    public const string OnJp = "オン";
+    public const string OnEn = "ON";
+    public const string OffJp = "オフ";
+    public const string OffEn = "OFF";
+    // Each language is named in itself, so a player who cannot read the other finds their own.
+    public const string LanguageNameJp = "日本語";
+    public const string LanguageNameEn = "English";
+    public const string ControlsJp = "操作方法";
+    public const string ControlsEn = "Controls";
+    public const string CreditsJp = "クレジット";
+    public const string CreditsEn = "Credits";
+    public const string BackJp = "戻る";
+    public const string BackEn = "Back";
+    public const string QuitJp = "終了";
+    public const string QuitEn = "QUIT";
+    public const string ResumeJp = "再開";
+    public const string ResumeEn = "Resume";
+    public const string PageJp = "ページ";
+    public const string PageEn = "Page";
+
+    public const string ControlsPageJp =
+        "マウス\n" +
+        "  手をドラッグして動かす。すばやく動かすとカット。\n" +
+        "  手に乗せたものは、すばやく上へ動かすと投げる。\n\n" +
+        "キーボード\n" +
+        "  矢印キー・Tab: 選ぶ   Enter・Space: 決定   Esc: 終了\n" +
+        "  P: 一時停止   M: 消音   -・+: 音量   F11・Alt+Enter: 全画面\n\n" +
+        "ゲームパッド\n" +
+        "  十字キー・左スティック: 選ぶ   下ボタン: 決定   右ボタン: 戻る\n" +
+        "  肩ボタン・トリガーを押したまま左スティックで手を動かす。\n" +
+        "  大きく倒すほど速い。上へすばやく弾くと投げる。\n" +
+        "  スタート: 一時停止";
+    public const string ControlsPageEn =
+        "Mouse\n" +
+        "  Drag the hand. Move it quickly through a neck to cut.\n" +
+        "  Move it up quickly to throw what rests on it.\n\n" +
+        "Keyboard\n" +
+        "  Arrows, Tab: choose   Enter, Space: press   Esc: quit\n" +
+        "  P: pause   M: mute   - +: volume   F11, Alt+Enter: full screen\n\n" +
+        "Gamepad\n" +
+        "  D-pad, left stick: choose   South button: press   East button: back\n" +
+        "  Hold a shoulder or trigger button and move the hand with the left stick:\n" +
+        "  the further it leans, the faster. Flick it up quickly to throw.\n" +
+        "  Start: pause";
+
+    // One line for the how-to screen and the pause cover: the controls of the device used last.
+    public const string MouseLineJp = "ドラッグで手を動かす   P: 一時停止   Esc: 終了";
+    public const string MouseLineEn = "Drag the hand   P: pause   Esc: quit";
+    public const string KeyboardLineJp = "矢印キー: 選ぶ   Enter: 決定   P: 一時停止   M: 消音   -・+: 音量   Esc: 終了";
+    public const string KeyboardLineEn = "Arrows: choose   Enter: press   P: pause   M: mute   - +: volume   Esc: quit";
+    public const string PadLineJp = "肩ボタン+左スティック: 手を動かす   上へ弾く: 投げる   スタート: 一時停止   右ボタン: 戻る";
+    public const string PadLineEn = "Shoulder + left stick: move the hand   Flick up: throw   Start: pause   East: back";
+
+    // The how-to's captions for the gamepad (the mouse's and the keyboard's are the screen's own).
+    public const string PadMes1Jp = "肩ボタンを押したまま\n左スティックで手を移動。";
+    public const string PadMes1En = "Hold a shoulder button,\nmove the hand\nwith the left stick.";
+    public const string PadMes3Jp = "大きく倒して\nすばやく移動すると\nカット成功！";
+    public const string PadMes3En = "Lean the stick all the way:\nmoving quickly cuts.";
+
+    public const string CreditsPageJp =
+        "Karvella\n\n" +
+        "フォント: M PLUS 1 (SIL Open Font License 1.1)\n" +
+        "raylib (zlib/libpng ライセンス)   Raylib-cs (zlib ライセンス)\n" +
+        "Aether.Physics2D (Microsoft Public License)\n" +
+        "ELFSharp (MIT ライセンス)\n\n" +
+        "次のページから各ライセンスの全文。";
+    public const string CreditsPageEn =
+        "Karvella\n\n" +
+        "Font: M PLUS 1 (SIL Open Font License 1.1)\n" +
+        "raylib (zlib/libpng licence)   Raylib-cs (zlib licence)\n" +
+        "Aether.Physics2D (Microsoft Public License)\n" +
+        "ELFSharp (MIT licence)\n\n" +
+        "The full text of each licence follows on the next pages.";
+
+    public static readonly string[] All =
+    {
+        TitleJp, TitleEn, VolumeJp, VolumeEn, MuteJp, MuteEn, FullscreenJp, FullscreenEn, LanguageJp, LanguageEn,
+        MotionJp, MotionEn, OnJp, OnEn, OffJp, OffEn, LanguageNameJp, LanguageNameEn, ControlsJp, ControlsEn,
+        CreditsJp, CreditsEn, BackJp, BackEn, QuitJp, QuitEn, ResumeJp, ResumeEn, PageJp, PageEn,
+        ControlsPageJp, ControlsPageEn, MouseLineJp, MouseLineEn, KeyboardLineJp, KeyboardLineEn, PadLineJp, PadLineEn,
+        PadMes1Jp, PadMes1En, PadMes3Jp, PadMes3En, CreditsPageJp, CreditsPageEn,
+    };
+
+    public static string Pick(string jp, string en) => RogoManager._lang_st == 1 ? jp : en;
+
+    /// <summary>The line of controls for a device, in the display language.</summary>
+    public static string DeviceLine(Engine.InputDevice device) => device switch
+    {
+        Engine.InputDevice.Gamepad => Pick(PadLineJp, PadLineEn),
+        Engine.InputDevice.Keyboard => Pick(KeyboardLineJp, KeyboardLineEn),
+        _ => Pick(MouseLineJp, MouseLineEn),
+    };
+}

@@ -1,0 +1,197 @@
+using System.Numerics;
+using System.Text.Json;
+using Karvella.Engine;
+
+namespace Karvella.Tests.Menus;
+
+/// <summary>
+/// The title walked by keys and by gamepad, the settings screen and what it keeps, and reduced motion, all
+/// through the real scenes.
+/// </summary>
+public class SettingsScreenTests
+{
+    private static string? Focused(HeadlessDriver d) => UiFocus.FocusedButton(d.Game)?.Object.Name;
+
+    private static void Press(HeadlessDriver d, params Key[] keys)
+    {
+        foreach (var k in keys) d.Type(k);
+    }
+
+    [Theory]
+    [InlineData(Key.Right, Key.Left, Key.Up, Key.Down, Key.Enter)]
+    [InlineData(Key.PadRight, Key.PadLeft, Key.PadUp, Key.PadDown, Key.PadSouth)]
+    [InlineData(Key.StickRight, Key.StickLeft, Key.StickUp, Key.StickDown, Key.Space)]
+    public void The_title_is_walked_to_stage_select_and_started_without_the_mouse(Key right, Key left, Key up, Key down, Key press)
+    {
+        using var dir = new TempDir();
+        var d = MenuFixture.BootTitle(dir, 9);
+        Assert.Equal("StartButton", Focused(d));
+        // Right of the start button: the stage panel's left arrow, then its right arrow; down from there, the delete button.
+        Press(d, right);
+        Assert.Equal("SelectLeftButton", Focused(d));
+        Press(d, press, press);
+        Assert.Equal(7, TitleManager._stage_c);
+        Press(d, right, press);
+        Assert.Equal(8, TitleManager._stage_c);
+        Press(d, down);
+        Assert.Equal("DelButton", Focused(d));
+        Press(d, up);
+        Assert.Equal("SelectLeftButton", Focused(d));
+        Press(d, left);
+        Assert.Equal("StartButton", Focused(d));
+        Press(d, up);
+        Assert.Equal("QuitButton", Focused(d));
+        Press(d, down, press);
+        d.Frame();
+        Assert.Equal(KarvellaGame.MainScene, d.Game.SceneName);
+        Assert.Equal(8, TitleManager._stage_c);
+    }
+
+    [Theory]
+    [InlineData(Key.Enter)]
+    [InlineData(Key.PadSouth)]
+    public void The_titles_quit_button_opens_the_exit_dialog_on_no(Key press)
+    {
+        using var dir = new TempDir();
+        var d = MenuFixture.BootTitle(dir);
+        Press(d, Key.Up);
+        Assert.Equal("QuitButton", Focused(d));
+        Press(d, press);
+        Assert.Equal(1, d.Get<ExitUIManager>("ExitUI")._st);
+        Assert.Equal("ExitNoButton", Focused(d));
+        // The gamepad's back button is the dialog's no; the dialog closes and nothing else opens.
+        Press(d, Key.PadEast);
+        d.Frame();
+        Assert.Equal(0, d.Get<ExitUIManager>("ExitUI")._st);
+        Assert.False(d.Game.QuitRequested);
+        Press(d, Key.PadEast); // on the title itself it is the back key: the exit dialog
+        Assert.Equal(1, d.Get<ExitUIManager>("ExitUI")._st);
+    }
+
+    [Fact]
+    public void Settings_are_changed_by_keys_switch_the_language_at_once_and_are_kept_in_the_preferences_only()
+    {
+        using var dir = new TempDir();
+        var d = MenuFixture.BootTitle(dir, 5);
+        d.Click("SettingsButton");
+        Assert.Equal("VolumeSlider", Focused(d));
+        Press(d, Key.Left, Key.Left, Key.Left);
+        Assert.Equal(7, d.Game.Volume.Level);
+        Assert.Equal("VolumeSlider", Focused(d)); // the arrows step the slider, not the focus
+        Press(d, Key.Down, Key.Enter);
+        Assert.True(d.Game.Volume.Muted);
+        Press(d, Key.Enter);
+        Assert.False(d.Game.Volume.Muted);
+        Press(d, Key.Down, Key.Enter);
+        Assert.True(d.Game.Fullscreen);
+        Assert.Equal("OFF", d.Get<UIText>("MuteButtonText").Text);
+        Assert.Equal("ON", d.Get<UIText>("FullscreenButtonText").Text);
+
+        // The language: every text on screen changes at once, the scene stays.
+        Press(d, Key.Down, Key.Enter);
+        Assert.Equal(1, RogoManager._lang_st);
+        Assert.Equal(KarvellaGame.TitleScene, d.Game.SceneName);
+        Assert.Equal(SettingsTexts.TitleJp, d.Get<UIText>("SettingsTitle").Text);
+        Assert.Equal(SettingsTexts.LanguageNameJp, d.Get<UIText>("LanguageButtonText").Text);
+        Assert.Equal(MenuTexts.SelectTitleJp, d.Get<UIText>("SelectTitle").Text);
+        Assert.Equal(SettingsTexts.QuitJp, d.Get<UIText>("QuitButtonText").Text);
+        Assert.Same(d.Get<StartButtonManager>("StartButton")._StartJp, d.Get<UIImage>("StartButton").Picture);
+        Assert.Equal("5", d.Get<UIText>("SelectNo").Text); // the panel is relabelled, not reset
+
+        Press(d, Key.Down, Key.Enter);
+        Assert.True(d.Game.Preferences.ReducedMotion);
+        Press(d, Key.PadEast); // the gamepad's back closes the screen
+        Assert.False(d.Get<UILayer>("SettingsUI").Shown);
+        Assert.Equal(0, d.Get<ExitUIManager>("ExitUI")._st);
+
+        using var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(dir.Path, Preferences.FileName)));
+        Assert.Equal(0.7, prefs.RootElement.GetProperty("volume").GetDouble(), 3);
+        Assert.False(prefs.RootElement.GetProperty("muted").GetBoolean());
+        Assert.Equal("ja", prefs.RootElement.GetProperty("language").GetString());
+        Assert.True(prefs.RootElement.GetProperty("reducedMotion").GetBoolean());
+        // The game's own file keeps only the game's keys.
+        using var settings = JsonDocument.Parse(File.ReadAllText(Path.Combine(dir.Path, SettingsStore.FileName)));
+        Assert.Equal(new[] { "PlayCount", "ReviewSt", "SaveStage" }, settings.RootElement.EnumerateObject().Select(p => p.Name).Order());
+
+        // The next start: the choice stands, unless --lang says otherwise.
+        var again = new Preferences(dir.Path);
+        Assert.Equal(7, again.Volume);
+        Assert.True(again.ReducedMotion);
+        Assert.Equal("Japanese", LanguageSwitch.AtStart(null, again));
+        Assert.Equal("English", LanguageSwitch.AtStart("English", again));
+    }
+
+    [Fact]
+    public void The_pause_cover_opens_the_settings_by_gamepad_and_shows_the_controls_of_the_device_in_use()
+    {
+        var d = MenuFixture.BootMain();
+        var gm = d.Get<GameManager>("GameMain");
+        Assert.True(d.StepUntil(() => gm._game_st == 1, 10f));
+        d.Type(Key.P);
+        Assert.Equal(SettingsTexts.KeyboardLineEn, d.Get<UIText>("PauseKeys").Text);
+        Assert.Equal("ResumeButton", Focused(d));
+        d.SetStick(new Vector2(1, 0)); // the stick leans right: the focus moves once
+        d.Frame();
+        d.Frame();
+        d.SetStick(Vector2.Zero);
+        d.Frame();
+        Assert.Equal("PauseSettingsButton", Focused(d));
+        Assert.Equal(SettingsTexts.PadLineEn, d.Get<UIText>("PauseKeys").Text);
+        Press(d, Key.PadSouth);
+        Assert.True(d.Get<UILayer>("SettingsUI").Shown);
+        Press(d, Key.P, Key.PadStart); // the pause keys wait while the settings are open
+        Assert.True(d.Game.Paused);
+        Press(d, Key.PadEast);
+        Assert.False(d.Get<UILayer>("SettingsUI").Shown);
+        Assert.True(d.Game.Paused);
+        Press(d, Key.PadEast); // on the cover, back is resume
+        Assert.False(d.Game.Paused);
+    }
+
+    /// <summary>Counts what a picture draws, by kind.</summary>
+    private sealed class Tally : ICanvas
+    {
+        public int Lines, Circles, Polygons, Triangles, Rings;
+        public void Rect(Vector2 min, Vector2 max, Colour colour) { }
+        public void RectLines(Vector2 min, Vector2 max, float thickness, Colour colour) { }
+        public void RoundedRect(Vector2 min, Vector2 max, float roundness, Colour colour) { }
+        public void Circle(Vector2 centre, float radius, Colour colour) => Circles++;
+        public void Ring(Vector2 centre, float inner, float outer, Colour colour) => Rings++;
+        public void Ellipse(Vector2 centre, float rx, float ry, Colour colour) { }
+        public void Polygon(ReadOnlySpan<Vector2> points, Colour colour) => Polygons++;
+        public void Triangle(Vector2 a, Vector2 b, Vector2 c, Colour colour) => Triangles++;
+        public void Line(Vector2 a, Vector2 b, float thickness, Colour colour) => Lines++;
+        public void Text(string text, Vector2 at, float size, Colour colour, TextAlign align = TextAlign.Left) { }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Reduced_motion_takes_the_flashes_out_of_a_cut_and_a_knock_and_throws_fewer_chips(bool reduced)
+    {
+        var s = Actors.ActorStage.Boot();
+        s.D.Game.Preferences.ReducedMotion = reduced;
+        s.Bottle(1, 1, 0.23f, -4f);
+        s.D.Steps(20);
+        s.CutUpright(new Vector2(0.23f, -4f), 1);
+        var spark = s.D.Find("CutSpark1");
+        Assert.True(s.D.StepUntil(() => spark.Drawn, 1f), "no cut");
+        spark.Require<CutSparkManager>()._countTime = 0.05f; // the glint and the line of light both still showing
+        var cut = new Tally();
+        spark.Require<SpriteRenderer>().Picture!(cut);
+        // A glint and a line of light, or none; the chips all, or two.
+        Assert.Equal(reduced ? 0 : 1, cut.Lines);
+        Assert.Equal(reduced ? 0 : 2, cut.Polygons);
+        Assert.Equal(reduced ? 0 : 1, cut.Circles);
+        Assert.Equal(reduced ? EffectArt.ReducedChips : 5, cut.Triangles);
+
+        var burst = s.D.Find("KnockBurst1");
+        var m = burst.Require<KnockBurstManager>();
+        m._countTime = 0.02f;
+        var knock = new Tally();
+        burst.Require<SpriteRenderer>().Picture!(knock);
+        Assert.Equal(reduced ? 0 : 1, knock.Circles); // the flash
+        Assert.Equal(reduced ? 0 : 6, knock.Lines);
+        Assert.Equal(1, knock.Rings);
+    }
+}

@@ -1,0 +1,79 @@
+using System.Numerics;
+using Karvella.Engine;
+
+namespace Karvella.Tests.StagePlay;
+
+/// <summary>The first stage teaches the press: a pulsing halo on the hand and a line, until the first drag.</summary>
+public class PressHintTests
+{
+    private static bool LineDrawn(HeadlessDriver d, string text) => Drawn.Texts(d).Contains(text);
+
+    private static bool HaloDrawn(HeadlessDriver d) => SceneDrawing.SpritesInDrawOrder(d.Game).Any(s => s.Object.Name == "HandHint");
+
+    private static Vector2 HandAt(HeadlessDriver d) { var p = d.Find("Hand").Position; return new Vector2(p.X, p.Y); }
+
+    [Theory]
+    [InlineData(2, StagePlayTexts.PressHintEn)]
+    [InlineData(1, StagePlayTexts.PressHintJa)]
+    public void Until_the_first_drag_the_hand_pulses_and_the_line_says_to_press_it_and_a_missed_press_shows_it_again(int lang, string text)
+    {
+        var r = MainSceneRun.Boot(stage: 1, saveStage: 1, langSt: lang).Open();
+        var d = r.D;
+        d.Frame();
+        Assert.Contains(text, KarvellaGame.Definition.Texts);
+        Assert.True(LineDrawn(d, text));
+        Assert.True(HaloDrawn(d));
+
+        // The halo swells and shrinks; the hand itself keeps its size.
+        var halo = d.Find("HandHint");
+        var scales = new List<float>();
+        for (var i = 0; i < 70; i++) { d.Frame(); scales.Add(halo.LocalScale.X); }
+        Assert.InRange(scales.Max() - scales.Min(), 0.05f, 0.1f);
+        Assert.Equal(new Vector3(MainSceneActors.HandScale, MainSceneActors.HandScale, 1), d.Find("Hand").LocalScale);
+        Assert.Equal(Vector3.One, d.Find("HandGlove").LocalScale);
+
+        // A press on empty air leaves it teaching.
+        d.Press(HandAt(d) + new Vector2(6f, 3f));
+        d.Steps(2);
+        d.Release();
+        d.Steps(2);
+        Assert.Equal(1, r.D.Get<HandManager>("Hand")._st);
+        Assert.True(LineDrawn(d, text));
+
+        // The first drag ends it.
+        d.Press(HandAt(d));
+        d.Steps(1);
+        Assert.Equal(2, d.Get<HandManager>("Hand")._st);
+        d.Move(HandAt(d) + new Vector2(-0.3f, 0));
+        d.Steps(2);
+        Assert.False(LineDrawn(d, text));
+        Assert.False(HaloDrawn(d));
+        d.Release();
+        d.Steps(5);
+        Assert.False(LineDrawn(d, text));
+
+        // A press that misses the hand shows the line again, for a while.
+        d.Press(HandAt(d) + new Vector2(0, 3.5f));
+        d.Steps(1);
+        d.Release();
+        d.Steps(1);
+        Assert.True(LineDrawn(d, text));
+        d.Seconds(PressHintManager.AgainSeconds + 0.2f);
+        Assert.False(LineDrawn(d, text));
+    }
+
+    [Theory]
+    [InlineData(1, 3)]
+    [InlineData(2, 2)]
+    [InlineData(5, 9)]
+    public void A_player_past_the_first_stage_is_not_taught(int stage, int saveStage)
+    {
+        var r = MainSceneRun.Boot(stage: stage, saveStage: saveStage).Open();
+        r.D.Press(HandAt(r.D) + new Vector2(0, 3.5f));
+        r.D.Steps(1);
+        r.D.Release();
+        r.D.Frames(10);
+        Assert.False(LineDrawn(r.D, StagePlayTexts.PressHintEn));
+        Assert.False(HaloDrawn(r.D));
+    }
+}
