@@ -260,7 +260,6 @@ public sealed class DesktopHost
         return options.ScreenshotPath != null && !saved ? 1 : 0;
     }
 
-<<<<<<< HEAD
     /// <summary>Ends the frame figures when the game starts to quit, before the observers after it save anything.</summary>
     private sealed class StatsAtQuit(FrameStats stats) : IRunObserver
     {
@@ -270,14 +269,6 @@ public sealed class DesktopHost
         public void Quitting(GameRuntime game) => stats.LoopEnded();
     }
 
-    private void OnSignal(PosixSignalContext context)
-    {
-        context.Cancel = true; // let the loop end and flush the settings
-        _stopRequested = true;
-    }
-
-=======
->>>>>>> main
     /// <summary>The sound device, with the sound libraries' own complaints about a missing one kept off the terminal.</summary>
     /// <remarks>Runs while the window is made; raylib's log is kept quiet until both are done (see Run).</remarks>
     private static RaylibAudio OpenAudio()
