@@ -20,6 +20,7 @@ public sealed record GameOptions
     public bool SizeGiven { get; set; }
     public double? ExitAfterSeconds { get; set; }
     public string? ScreenshotPath { get; set; }
+    public string? CaptureFramePath { get; set; }
     public bool Headless { get; set; }
     public bool Autoplay { get; set; }
     /// <summary>First and last stage for the automatic player.</summary>
@@ -100,6 +101,11 @@ public static class CommandLine
             if (!v.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) return $"--screenshot must name a .png file, not '{v}'";
             o.ScreenshotPath = v;
             return null;
+        }),
+        new("--capture-frame", "FILE", OptionUse.Window, "write the last frame's drawing calls to FILE before exiting (for bench/bare-loop --frame)", (o, v) =>
+        {
+            o.CaptureFramePath = v;
+            return v.Length == 0 ? "--capture-frame needs a file" : null;
         }),
         new("--headless", null, OptionUse.Any, "run without a window (with --autoplay, --human-model or --replay)", (o, _) => { o.Headless = true; return null; }),
         new("--autoplay", null, OptionUse.Any, "the automatic player plays; headless: as fast as possible, with a report", (o, _) => { o.Autoplay = true; return null; }),
@@ -329,6 +335,7 @@ public static class Program
             Seed = options.Seed ?? (int)(DateTime.UtcNow.Ticks ^ (DateTime.UtcNow.Ticks >> 32)),
             ExitAfterSeconds = options.ExitAfterSeconds,
             ScreenshotPath = options.ScreenshotPath,
+            CaptureFramePath = options.CaptureFramePath,
             Observer = ring,
             Smoothing = options.Smoothing,
             StatsOut = options.Stats ? output : null,

@@ -46,6 +46,9 @@ public sealed class DesktopOptions
     /// <summary>Save the last frame drawn as a PNG here before exiting.</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>Write the last frame's drawing calls here before exiting (see <see cref="DrawCapture"/>).</summary>
+    public string? CaptureFramePath { get; init; }
+
     /// <summary>How shape edges are smoothed; by default chosen by the renderer.</summary>
     public EdgeSmoothing Smoothing { get; init; } = EdgeSmoothing.Auto;
 
@@ -176,6 +179,7 @@ public sealed class DesktopHost
         var renderer = new RaylibSceneRenderer(new RaylibCanvas(loaded) { EdgeFringe = smoothing == EdgeSmoothing.Edges });
         var clock = Stopwatch.StartNew();
         var saved = false;
+        var captured = false;
         var buttons = new PointerEventQueue();
         var buttonEvents = DesktopMouse.Install(buttons, buttonHook.GetAwaiter().GetResult());
         var overlay = new StatsOverlay(stats);
@@ -213,7 +217,9 @@ public sealed class DesktopHost
 
                 var last = options.ExitAfterSeconds is { } limit && clock.Elapsed.TotalSeconds >= limit;
                 Raylib.BeginDrawing();
+                var capture = last && drawable && options.CaptureFramePath != null ? DrawCapture.Start(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()) : null;
                 if (drawable) Draw(game, renderer, options);
+                if (capture != null) captured = Captured(capture, options.CaptureFramePath!, errors);
                 if (_pressed.Contains((int)KeyboardKey.F3)) overlay.Shown = !overlay.Shown;
                 if (drawable) overlay.Draw(loaded);
                 if (last && drawable && options.ScreenshotPath != null) saved = SaveScreenshot(options.ScreenshotPath, errors);
@@ -256,8 +262,28 @@ public sealed class DesktopHost
             X11Faults.Uninstall();
         }
         if (_windowLost) return 1;
+        if (options.CaptureFramePath != null && !captured)
+        {
+            errors.WriteLine("karvella: no frame was captured (the capture is of the frame --exit-after ends on)");
+            return 1;
+        }
         // A screenshot asked for and not written is a failure the caller must see.
         return options.ScreenshotPath != null && !saved ? 1 : 0;
+    }
+
+    private static bool Captured(DrawCapture capture, string path, TextWriter errors)
+    {
+        try
+        {
+            capture.Finish(path);
+            errors.WriteLine($"karvella: frame captured to {path}: {capture.Vertices} vertices, {capture.Quads} quads, {capture.TextRuns} text runs");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            errors.WriteLine($"karvella: could not write the frame capture: {e.Message}");
+            return false;
+        }
     }
 
     /// <summary>Ends the frame figures when the game starts to quit, before the observers after it save anything.</summary>
