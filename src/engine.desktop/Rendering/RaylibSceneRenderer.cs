@@ -44,15 +44,19 @@ public sealed class RaylibSceneRenderer : IDisposable
         _frame.Build(game);
         FadingPicturesDrawn = 0;
         DrawFadingIntoLayer();
-        Raylib.ClearBackground(Color.Black);
-        var capture = DrawCapture.Active;
-        capture?.Clear(Color.Black);
         var (x0, y0, w, h) = _frame.Clip;
+        // Where the camera's opaque background fills the whole window, the clear paints it: a software renderer
+        // would otherwise fill every pixel twice, black and then the background.
+        var filled = _frame.Background is { A: >= 1f } && x0 <= 0 && y0 <= 0 && x0 + w >= Raylib.GetScreenWidth() && y0 + h >= Raylib.GetScreenHeight();
+        var clear = filled ? RaylibCanvas.ToColor(_frame.Background!.Value) : Color.Black;
+        Raylib.ClearBackground(clear);
+        var capture = DrawCapture.Active;
+        capture?.Clear(clear);
         if (w > 0 && h > 0)
         {
             Raylib.BeginScissorMode(x0, y0, w, h);
             capture?.Scissor(x0, y0, w, h);
-            if (_frame.Background is { } background)
+            if (_frame.Background is { } background && !filled)
             {
                 Raylib.DrawRectangle(x0, y0, w, h, RaylibCanvas.ToColor(background));
                 capture?.Rect(x0, y0, w, h, RaylibCanvas.ToColor(background));
