@@ -30,7 +30,7 @@ public static class Program
         // The codepoints the game loads its font with, for the bare raylib loop to load the same.
         if (args is ["--codepoints", var path])
         {
-            var codepoints = DesktopHost.Codepoints(KarvellaGame.Definition.Texts.Append(RaylibSceneRenderer.BannerText));
+            var codepoints = DesktopHost.Codepoints(KarvellaGame.Definition);
             File.WriteAllText(path, string.Join('\n', codepoints) + "\n");
             return;
         }

@@ -22,6 +22,19 @@ public sealed class TempDir : IDisposable
     }
 }
 
+/// <summary>Where the checkout is: the folder holding the solution, above the test build.</summary>
+public static class TestPaths
+{
+    public static string RepoRoot { get; } = Find();
+
+    private static string Find()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "Karvella.slnx"))) return d.FullName;
+        throw new InvalidOperationException("the checkout's root (Karvella.slnx) is not above " + AppContext.BaseDirectory);
+    }
+}
+
 /// <summary>What a frame puts on the screen, read from the frame's draw list as the window's renderer reads it.</summary>
 public static class Drawn
 {

@@ -8,6 +8,9 @@ namespace Karvella;
 public sealed record GameOptions
 {
     public bool Help { get; set; }
+    public bool Version { get; set; }
+    /// <summary>Where to write the icon files, for packaging.</summary>
+    public string? IconsDir { get; set; }
     /// <summary>"Japanese" or "English" when given; null asks the system.</summary>
     public string? Language { get; set; }
     public string? SettingsDir { get; set; }
@@ -32,8 +35,13 @@ public sealed record GameOptions
     public string? ReplaysDir { get; set; }
     /// <summary>Headless: the modelled person's swipes instead of the automatic player.</summary>
     public bool HumanModel { get; set; }
+    /// <summary>Headless: a modelled person plays whole stages.</summary>
+    public bool HumanPlay { get; set; }
+    /// <summary>The automatic player at a person's pace (always so in the window).</summary>
+    public bool Paced { get; set; }
     /// <summary>Swipes per bottle for the human model.</summary>
     public int Trials { get; set; } = 400;
+    public bool TrialsGiven { get; set; }
     /// <summary>Print the frame figures at exit.</summary>
     public bool Stats { get; set; }
     public EdgeSmoothing Smoothing { get; set; } = EdgeSmoothing.Auto;
@@ -48,12 +56,18 @@ public enum OptionUse { Any, Window, Headless }
 /// </summary>
 public static class CommandLine
 {
-    private sealed record Option(string Name, string? Value, OptionUse Use, string Help, Func<GameOptions, string, string?> Apply);
+    private sealed record Option(string Name, string? Value, OptionUse Use, string Help, Func<GameOptions, string, string?> Apply, string? Short = null);
 
     // To add an option, add a row. Apply returns an error message for a bad value, or null.
     private static readonly Option[] Options =
     {
-        new("--help", null, OptionUse.Any, "show this help and exit", (o, _) => { o.Help = true; return null; }),
+        new("--help", null, OptionUse.Any, "show this help and exit", (o, _) => { o.Help = true; return null; }, "-h"),
+        new("--version", null, OptionUse.Any, "show the version and build id and exit", (o, _) => { o.Version = true; return null; }, "-v"),
+        new("--write-icons", "DIR", OptionUse.Any, "write the game's icon into DIR (PNGs of 16 to 512 pixels, .ico, .icns) and exit", (o, v) =>
+        {
+            o.IconsDir = v;
+            return v.Length == 0 ? "--write-icons needs a folder" : null;
+        }),
         new("--lang", "ja|en", OptionUse.Any, "language of the texts (default: the system's)", (o, v) =>
         {
             o.Language = v switch { "ja" => "Japanese", "en" => "English", _ => null };
@@ -118,11 +132,14 @@ public static class CommandLine
             return null;
         }),
         new("--human-model", null, OptionUse.Headless, "a modelled person's swipes at every bottle, tallied per stage", (o, _) => { o.HumanModel = true; return null; }),
-        new("--trials", "N", OptionUse.Headless, "swipes per bottle for --human-model (default 400)", (o, v) =>
+        new("--human-play", null, OptionUse.Headless, "a modelled person plays whole stages, --trials times each: clears at first try and within 5", (o, _) => { o.HumanPlay = true; return null; }),
+        new("--paced", null, OptionUse.Headless, "with --autoplay: the automatic player at a person's pace, as in the window", (o, _) => { o.Paced = true; return null; }),
+        new("--trials", "N", OptionUse.Headless, "swipes per bottle for --human-model (default 400), plays per stage for --human-play (default 200)", (o, v) =>
         {
             if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1 || n > 100000)
                 return $"--trials must be a whole number from 1 to 100000, not '{v}'";
             o.Trials = n;
+            o.TrialsGiven = true;
             return null;
         }),
         new("--stage", "N", OptionUse.Any, "start the main scene at stage N (1 to 50)", (o, v) =>
@@ -178,7 +195,7 @@ public static class CommandLine
                 inline = arg[(eq + 1)..];
                 arg = arg[..eq];
             }
-            var opt = Array.Find(Options, x => x.Name == arg);
+            var opt = Array.Find(Options, x => x.Name == arg || x.Short == arg);
             if (opt == null) return (o, $"unknown option '{args[i]}' (try --help)");
             string value;
             if (opt.Value == null)
@@ -199,7 +216,7 @@ public static class CommandLine
     /// <summary>The first option given where it means nothing, or a pair that contradicts itself; null when all is well.</summary>
     private static string? Check(GameOptions o, List<Option> given)
     {
-        if (o.Help) return null;
+        if (o.Help || o.Version || o.IconsDir != null) return null;
         foreach (var opt in given)
         {
             if (opt.Use == OptionUse.Window && o.Headless) return $"{opt.Name} needs the window: it cannot be used with --headless";
@@ -207,8 +224,11 @@ public static class CommandLine
         }
         foreach (var (a, b) in Exclusive)
             if (given.Exists(x => x.Name == a) && given.Exists(x => x.Name == b)) return $"{a} and {b} cannot be used together";
-        if (o.Headless && !o.Autoplay && !o.HumanModel && o.ReplayPath == null) return "--headless runs only with --autoplay, --human-model or --replay";
+        if (o.Headless && !o.Autoplay && !o.HumanModel && !o.HumanPlay && o.ReplayPath == null)
+            return "--headless runs only with --autoplay, --human-model, --human-play or --replay";
         if (o.HumanModel && o.Autoplay) return "--human-model and --autoplay cannot be used together";
+        if (o.HumanPlay && (o.Autoplay || o.HumanModel)) return $"--human-play and {(o.Autoplay ? "--autoplay" : "--human-model")} cannot be used together";
+        if (o.Paced && !o.Autoplay) return "--paced works only with --autoplay";
         return null;
     }
 
@@ -219,7 +239,7 @@ public static class CommandLine
         w.WriteLine();
         w.WriteLine("usage: Karvella [options]");
         foreach (var opt in Options)
-            w.WriteLine($"  {(opt.Name + (opt.Value == null ? "" : " " + opt.Value)),-24} {opt.Help}{UseNote(opt.Use)}");
+            w.WriteLine($"  {((opt.Short == null ? "" : opt.Short + ", ") + opt.Name + (opt.Value == null ? "" : " " + opt.Value)),-24} {opt.Help}{UseNote(opt.Use)}");
         w.WriteLine();
         w.WriteLine("An option marked [window] is refused with --headless, one marked [headless] without it.");
         w.WriteLine($"{UserFolders.SettingsVariable}, when set, is used in place of the default settings folder;");
@@ -258,6 +278,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        WindowsConsole.AttachToParent();
         // Lines written straight to standard error (a link override's, an opener's) are made printable too.
         Console.SetError(PrintableWriter.Wrap(Console.Error));
         return Run(args, Console.Out, Console.Error, Environment.GetEnvironmentVariable);
@@ -281,6 +302,24 @@ public static class Program
             help.Write(CommandLine.Usage()); // the game's own text, several lines
             return 0;
         }
+        if (options.Version)
+        {
+            help.Write(GameVersion.Text); // the game's own text, two lines
+            return 0;
+        }
+        if (options.IconsDir != null)
+        {
+            try
+            {
+                foreach (var name in AppIcon.WriteFiles(options.IconsDir)) output.WriteLine(Path.Combine(options.IconsDir, name));
+                return 0;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                errors.WriteLine($"karvella: could not write the icons into {options.IconsDir}: {e.Message}");
+                return 1;
+            }
+        }
         if (CommandLine.Conflict(options) is { } conflict)
         {
             errors.WriteLine($"karvella: {conflict}");
@@ -292,71 +331,16 @@ public static class Program
             errors.WriteLine($"karvella: cannot record to {record}: it {why}; give a regular file or a new name");
             return UsageError;
         }
+        // The kinds of run: each is a command of its own.
         if (options.Headless)
-        {
-            if (options.ReplayPath != null) return ReplayCommand.Headless(options.ReplayPath, output, errors);
-            var (first, last) = options.Stages ?? (options.Stage is { } only ? (only, only) : (1, 50));
-            var seed = options.Seed ?? 1;
-            if (options.HumanModel) return HumanModelRunner.Run(first, last, options.Trials, seed, output);
-            var setup = new AutoPlayRunner.Setup(options.SettingsDir, options.Language ?? "English", errors);
-            if (options.RecordPath == null) return AutoPlayRunner.Run(first, last, seed, output, setup);
-            var recorder = new RunRecorder();
-            var result = AutoPlayRunner.Run(first, last, seed, output, setup, AutoPlayRunner.MaxAttempts, new RunHooks(recorder, PlaysBack: false));
-            var saved = SaveRecording(options.RecordPath, recorder.ToRecording(Recordings.BuildId, Recordings.AutoPlayKind,
-                [first, last, seed, AutoPlayRunner.MaxAttempts]), errors);
-            return saved ? result : 1;
-        }
+            return options.ReplayPath != null ? ReplayCommand.Headless(options.ReplayPath, output, errors) : HeadlessPlayCommand.Run(options, output, errors);
         if (!DesktopHost.HasDisplay(environment, out var problem))
         {
             errors.WriteLine($"karvella: {problem}");
             return 1;
         }
-        if (options.ReplayPath != null) return ReplayCommand.Window(options.ReplayPath, options, errors);
-
-        var folder = options.SettingsDir ?? UserFolders.Settings(environment);
-        var settings = new SettingsStore(folder, errors);
-        var preferences = new Preferences(folder, errors);
-        var app = new DesktopAppServices(LanguageSwitch.AtStart(options.Language, preferences));
-        var host = new DesktopHost();
-        AutoPlayer? autoPlayer = null;
-        // Every attempt is kept in the ring; --record keeps the whole run as well.
-        var run = new RunRecorder();
-        var ring = new AttemptRing(run, options.ReplaysDir ?? UserFolders.Replays(environment), errors);
-        var code = host.Run(KarvellaGame.Definition, new DesktopOptions
-        {
-            Size = options.SizeGiven ? (options.Width, options.Height) : null,
-            Fullscreen = options.Fullscreen,
-            FontPath = FontPath,
-            Scene = options.Stage != null || options.Autoplay ? options.Scene ?? KarvellaGame.MainScene : options.Scene,
-            Prepare = (options.Stage != null || options.Autoplay ? options.Scene ?? KarvellaGame.MainScene : options.Scene) is { } scene
-                ? game => KarvellaGame.PrepareDirectStart(game, scene, options.Stage)
-                : null,
-            Autopilot = options.Autoplay ? game => (autoPlayer ??= new AutoPlayer(game)).Tick() : null,
-            Seed = options.Seed ?? (int)(DateTime.UtcNow.Ticks ^ (DateTime.UtcNow.Ticks >> 32)),
-            ExitAfterSeconds = options.ExitAfterSeconds,
-            ScreenshotPath = options.ScreenshotPath,
-            CaptureFramePath = options.CaptureFramePath,
-            Observer = ring,
-            Smoothing = options.Smoothing,
-            StatsOut = options.Stats ? output : null,
-        }, settings, preferences, app, errors);
-        if (options.RecordPath != null && !SaveRecording(options.RecordPath, run.ToRecording(Recordings.BuildId, Recordings.PlayKind), errors)) return 1;
-        return code;
+        return options.ReplayPath != null ? ReplayCommand.Window(options.ReplayPath, options, errors) : WindowGameCommand.Run(options, output, errors, environment);
     }
 
     public static string FontPath => Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "Mplus1-Bold.ttf");
-
-    private static bool SaveRecording(string path, Recording recording, TextWriter errors)
-    {
-        try
-        {
-            RecordingFile.Save(path, recording);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
-        {
-            errors.WriteLine($"karvella: could not write the recording {path}: {e.Message}");
-            return false;
-        }
-    }
 }

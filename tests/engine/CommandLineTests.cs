@@ -35,7 +35,7 @@ public sealed class CommandLineTests
     [InlineData("--replay plays the run the file holds; --stage cannot be given with it", "--headless", "--stage", "3", "--replay", "a.kvr")]
     [InlineData("--replay plays the run the file holds; --seed cannot be given with it", "--replay", "a.kvr", "--seed", "2")]
     [InlineData("--replays-dir needs the window: it cannot be used with --headless", "--headless", "--autoplay", "--replays-dir", "/tmp/r")]
-    [InlineData("--headless runs only with --autoplay, --human-model or --replay", "--headless", "--record", "a.kvr")]
+    [InlineData("--headless runs only with --autoplay, --human-model, --human-play or --replay", "--headless", "--record", "a.kvr")]
     [InlineData("--antialias must be auto, msaa, edges or none, not 'fxaa'", "--antialias", "fxaa")]
     [InlineData("--stats takes no value", "--stats=1")]
     public void BadOptionsExitWithCodeTwoAndSayWhy(string message, params string[] args)
@@ -55,7 +55,7 @@ public sealed class CommandLineTests
     [InlineData("--exit-after needs the window: it cannot be used with --headless", "--headless", "--autoplay", "--exit-after", "3")]
     [InlineData("--stages works only with --headless", "--autoplay", "--stages", "1-3")]
     [InlineData("--stage and --stages cannot be used together", "--headless", "--autoplay", "--stages", "1-3", "--stage", "2")]
-    [InlineData("--headless runs only with --autoplay, --human-model or --replay", "--headless", "--settings-dir", "/tmp/k")]
+    [InlineData("--headless runs only with --autoplay, --human-model, --human-play or --replay", "--headless", "--settings-dir", "/tmp/k")]
     public void OptionsThatWouldBeIgnoredAreErrors(string message, params string[] args)
     {
         var (code, stdout, stderr) = Run(args, display: ":99");
@@ -105,6 +105,33 @@ public sealed class CommandLineTests
         foreach (var opt in new[] { "--lang ja|en", "--settings-dir DIR", "--seed N", "--scene NAME", "--fullscreen", "--size WxH", "--exit-after SECONDS", "--screenshot PATH",
             "--record FILE", "--replay FILE", "--replays-dir DIR" })
             Assert.Contains(opt, stdout);
+    }
+
+    [Theory]
+    [InlineData("--version")]
+    [InlineData("-v")]
+    public void VersionPrintsTheBuildsVersionAndIdAndExitsZero(string arg)
+    {
+        // The one place the version is set.
+        var props = File.ReadAllText(Path.Combine(TestPaths.RepoRoot, "Directory.Build.props"));
+        var version = System.Text.RegularExpressions.Regex.Match(props, "<Version>([^<]+)</Version>").Groups[1].Value;
+        Assert.NotEqual("", version);
+        var (code, stdout, stderr) = Run(new[] { arg });
+        Assert.Equal((0, ""), (code, stderr));
+        Assert.Equal($"Karvella {version}\nbuild {Recordings.BuildId}\n", stdout);
+        Assert.Matches($"^Karvella {System.Text.RegularExpressions.Regex.Escape(version)} [0-9a-f]{{16}}$", Recordings.BuildId);
+        // Given with other options, it still only prints.
+        Assert.Equal(stdout, Run(new[] { "--headless", arg }).stdout);
+    }
+
+    [Fact]
+    public void ShortHelpIsTheLongHelp()
+    {
+        var (code, stdout, _) = Run(new[] { "-h" });
+        Assert.Equal(0, code);
+        Assert.Equal(Run(new[] { "--help" }).stdout, stdout);
+        Assert.Contains("-h, --help", stdout);
+        Assert.Contains("-v, --version", stdout);
     }
 
     [Fact]

@@ -35,12 +35,15 @@ public sealed class OwnXServer : IDisposable
     public void Kill() => _server.Kill();
 
     /// <summary>The game on this display with ALSA's null sound device; its standard error is collected.</summary>
-    public (Process game, Task<string> stderr) StartGame(string settingsDir, params string[] args)
+    public (Process game, Task<string> stderr) StartGame(string settingsDir, params string[] args) => StartGameFrom(GameDll, settingsDir, args);
+
+    /// <summary>As <see cref="StartGame"/>, the game's program taken from <paramref name="gameDll"/> (a copy of the build, say).</summary>
+    public (Process game, Task<string> stderr) StartGameFrom(string gameDll, string settingsDir, params string[] args)
     {
         var alsa = Path.Combine(settingsDir, "asound.conf");
         File.WriteAllText(alsa, "pcm.!default { type null }\n");
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { GameDll, "--settings-dir", settingsDir }.Concat(args)) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { gameDll, "--settings-dir", settingsDir }.Concat(args)) psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = Display;
         psi.Environment["ALSA_CONFIG_PATH"] = alsa;
         var game = Process.Start(psi)!;

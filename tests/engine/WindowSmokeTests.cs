@@ -126,7 +126,7 @@ public sealed class WindowSmokeTests
     public void TheShippedFontHasAGlyphForEveryTextOfTheGame()
     {
         var have = FontCoverage.Codepoints(FontPath);
-        var need = DesktopHost.Codepoints(KarvellaGame.Definition.Texts.Append(RaylibSceneRenderer.BannerText));
+        var need = DesktopHost.Codepoints(KarvellaGame.Definition);
         Assert.Contains(need, c => c > 0x3000); // the texts do include Japanese
         var missing = need.Where(c => !have.Contains(c)).Select(c => $"U+{c:X4} '{char.ConvertFromUtf32(c)}'").ToList();
         Assert.True(missing.Count == 0, "run assets/fonts/build-font.py; missing: " + string.Join(", ", missing));
@@ -221,7 +221,7 @@ public sealed class WindowSmokeTests
     }
 
     /// <summary>Just enough PNG to read back a screenshot: 8-bit RGB or RGBA, not interlaced.</summary>
-    private sealed class Png
+    internal sealed class Png
     {
         public int Width { get; private init; }
         public int Height { get; private init; }

@@ -151,7 +151,7 @@ public class LogoSequenceTests
 
 public class LogoSkipTests
 {
-    public enum Ask { Click, Enter, Space }
+    public enum Ask { Click, Enter, Space, PadSouth, PadStart }
 
     private static void Give(HeadlessDriver d, Ask ask)
     {
@@ -164,6 +164,8 @@ public class LogoSkipTests
                 break;
             case Ask.Enter: d.Type(Key.Enter); break;
             case Ask.Space: d.Type(Key.Space); break;
+            case Ask.PadSouth: d.Type(Key.PadSouth); break;
+            case Ask.PadStart: d.Type(Key.PadStart); break;
         }
     }
 
@@ -172,7 +174,9 @@ public class LogoSkipTests
     [InlineData(Ask.Enter, "Japanese", 0.5f)]
     [InlineData(Ask.Space, "English", 4f)]
     [InlineData(Ask.Click, "Japanese", 6.5f)]
-    public void A_click_Enter_or_Space_during_the_logo_goes_to_the_title_at_once_in_the_logos_language(Ask ask, string system, float after)
+    [InlineData(Ask.PadSouth, "English", 2f)]
+    [InlineData(Ask.PadStart, "Japanese", 3f)]
+    public void A_click_Enter_Space_or_the_pads_press_or_start_during_the_logo_goes_to_the_title_at_once_in_the_logos_language(Ask ask, string system, float after)
     {
         var d = TestGame.Boot(language: system);
         d.Seconds(after);

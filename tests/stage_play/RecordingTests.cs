@@ -166,6 +166,25 @@ public sealed class RecordingTests
     }
 
     [Fact]
+    public void A_recording_of_another_build_is_told_as_such_and_still_played()
+    {
+        using var tmp = new TempDir();
+        var mine = Path.Combine(tmp.Path, "mine.kvr");
+        Assert.Equal(0, Run("--headless", "--autoplay", "--stages", "1-1", "--record", mine).code);
+        var recording = RecordingFile.Load(mine);
+        Assert.Equal(Recordings.BuildId, recording.BuildId);
+        // Another build: the same version from other sources, or another version.
+        foreach (var other in new[] { Recordings.BuildId[..^16] + "0123456789abcdef", "Karvella 0.9.0 " + Recordings.BuildId[^16..] })
+        {
+            var theirs = Path.Combine(tmp.Path, "theirs.kvr");
+            RecordingFile.Save(theirs, new Recording { BuildId = other, Kind = recording.Kind, RunInfo = recording.RunInfo, Visits = recording.Visits });
+            var (code, _, stderr) = Run("--headless", "--replay", theirs);
+            Assert.True(code == 0, stderr);
+            Assert.Equal($"karvella: {theirs} was recorded by {other}; this is {Recordings.BuildId}, so it may play differently\n", stderr.ReplaceLineEndings("\n"));
+        }
+    }
+
+    [Fact]
     public void Keys_are_recorded_latched_and_played_back_and_a_tap_taken_out_of_the_file_stops_the_playback()
     {
         using var tmp = new TempDir();

@@ -8,7 +8,9 @@ namespace Karvella.Engine.Desktop;
 /// <summary>How the desktop window starts.</summary>
 public sealed class DesktopOptions
 {
-    public string Title { get; init; } = "Karvella";
+    /// <summary>The window's icon as RGBA pixels on a square of each of <see cref="IconSides"/>; null leaves the desktop's default.</summary>
+    public Func<int, byte[]>? Icon { get; init; }
+    public IReadOnlyList<int> IconSides { get; init; } = [16, 32, 48, 64, 128];
 
     /// <summary>A window size for this run only; null opens the window as it was left (1280 x 768 the first time).</summary>
     public (int width, int height)? Size { get; init; }
@@ -26,8 +28,11 @@ public sealed class DesktopOptions
     /// <summary>Runs after the class-wide state is reset and before the first scene is built.</summary>
     public Action<GameRuntime>? Prepare { get; init; }
 
-    /// <summary>When set, drives the pointer in place of the mouse: called before each frame runs.</summary>
-    public Action<GameRuntime>? Autopilot { get; init; }
+    /// <summary>
+    /// When set, may drive the pointer in place of the mouse: called before each frame runs, true when it drove
+    /// the pointer this frame (false: the mouse drives, as without it).
+    /// </summary>
+    public Func<GameRuntime, bool>? Autopilot { get; init; }
     public int Seed { get; init; }
 
     /// <summary>Sees the game from its boot on (recording, playing back).</summary>
@@ -68,7 +73,6 @@ public sealed class DesktopHost
     private volatile bool _stopRequested;
     private volatile bool _windowLost;
     private readonly List<int> _pressed = new();
-    private bool _pointerSeen;
 
     /// <summary>
     /// Whether a window can be opened here; raylib crashes inside window creation without a display.
@@ -95,12 +99,15 @@ public sealed class DesktopHost
         return set.ToArray();
     }
 
+    /// <summary>The codepoints of every text a game shows, its banner's too.</summary>
+    public static int[] Codepoints(GameDefinition definition) => Codepoints(definition.Texts.Concat(definition.Identity.BannerTexts));
+
     /// <summary>Run the game in a window until it quits; the exit code (0 after an orderly quit).</summary>
     public int Run(GameDefinition definition, DesktopOptions options, SettingsStore settings, Preferences preferences, IAppServices app, TextWriter errors)
     {
         if (!File.Exists(options.FontPath))
         {
-            errors.WriteLine($"karvella: the font is missing: {options.FontPath}");
+            errors.WriteLine($"{GameIdentity.Current.Tag}: the font is missing: {options.FontPath}");
             return 1;
         }
 
@@ -127,18 +134,19 @@ public sealed class DesktopHost
             return (sound, booted);
         });
         var fontCheck = Task.Run(() => CheckFont(definition, options, errors));
-        var buttonHook = Task.Run(DesktopMouse.FindSetCallback);
-        if (OpenWindow(start, options, errors) is not { } smoothing)
+        var buttonHook = Task.Run(() => (setter: DesktopMouse.FindSetCallback(out var why), why));
+        if (OpenWindow(start, definition.Identity.Name, options, errors) is not { } smoothing)
         {
             startup.GetAwaiter().GetResult().sound.Dispose();
             return 1;
         }
+        if (options.Icon != null) WindowIcon.Set(options.IconSides, options.Icon);
         // Should the display go away under the window, what is pending still reaches the disk first.
         X11Faults.Install(why =>
         {
             settings.Flush();
             preferences.Flush();
-            errors.WriteLine($"karvella: {why}; the settings are saved and the game ends");
+            errors.WriteLine($"{GameIdentity.Current.Tag}: {why}; the settings are saved and the game ends");
         }, () => { _windowLost = true; _stopRequested = true; });
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
@@ -167,7 +175,7 @@ public sealed class DesktopHost
         using var audio = started.sound;
         var game = started.booted;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        if (!audio.Ready) errors.WriteLine("karvella: no sound device; playing in silence");
+        if (!audio.Ready) errors.WriteLine($"{GameIdentity.Current.Tag}: no sound device; playing in silence");
         game.Screen.Width = Math.Max(1, Raylib.GetScreenWidth());
         game.Screen.Height = Math.Max(1, Raylib.GetScreenHeight());
         var stats = new FrameStats();
@@ -181,30 +189,24 @@ public sealed class DesktopHost
         var saved = false;
         var captured = false;
         var buttons = new PointerEventQueue();
-        var buttonEvents = DesktopMouse.Install(buttons, buttonHook.GetAwaiter().GetResult());
+        var hook = buttonHook.GetAwaiter().GetResult();
+        var buttonEvents = DesktopMouse.Install(buttons, hook.setter, out var notInstalled);
+        if (!buttonEvents && DesktopMouse.Supported)
+            errors.WriteLine($"{GameIdentity.Current.Tag}: a click quicker than a frame may be missed: the button hook is not available ({hook.why ?? notInstalled ?? "unknown"})");
+        var mouse = new MouseFrames(buttonEvents ? buttons : null);
+        IFrameSource frames = options.FrameDriver is { } driver ? new PlaybackFrames(driver, buttons)
+            : options.Autopilot is { } pilot ? new AutoPlayerFrames(pilot, buttons, mouse)
+            : mouse;
         var overlay = new StatsOverlay(stats);
         DateTime? firstDrawn = null;
         try
         {
             while (!_stopRequested && !game.QuitRequested && !Raylib.WindowShouldClose())
             {
-                // A driven game plays at the screen size it was recorded at, whatever the window's.
-                var drawable = options.FrameDriver == null ? UpdateScreen(game) : WindowDrawable();
+                // A played-back game plays at the screen size it was recorded at, whatever the window's.
+                var drawable = frames.PlaysAtWindowSize ? UpdateScreen(game) : WindowDrawable();
                 var running = drawable && Raylib.IsWindowFocused();
-                if (options.FrameDriver is { } driver)
-                {
-                    // The input is the driver's; Escape is the viewer's own way out.
-                    if (Raylib.IsKeyPressed(KeyboardKey.Escape)) break;
-                    if (running && !driver(game, Raylib.GetFrameTime())) break;
-                }
-                else if (running && options.Autopilot is { } pilot)
-                {
-                    _pressed.Clear();
-                    DesktopKeys.Poll(game.Input, _pressed);
-                    pilot(game);
-                }
-                else PollInput(game, running, buttonEvents ? buttons : null);
-                if (options.FrameDriver != null || options.Autopilot != null) buttons.Clear(); // the mouse drives nothing
+                if (!frames.TakeInput(game, running, _pressed)) break;
                 // Each press toggles once, quick taps included; two in one frame cancel out, as they would one frame apart.
                 if ((FullscreenKeys.Toggles(_pressed, AltHeld()) + game.TakeFullscreenAsks()) % 2 == 1)
                 {
@@ -212,13 +214,12 @@ public sealed class DesktopHost
                     drawable = UpdateScreen(game);
                 }
                 game.Fullscreen = windowed.Fullscreen;
-                // In the background the game's clock stops; the next frame carries on without a jump.
-                if (running && options.FrameDriver == null) game.RunFrame(Raylib.GetFrameTime());
+                frames.RunFrame(game, running);
 
                 var last = options.ExitAfterSeconds is { } limit && clock.Elapsed.TotalSeconds >= limit;
                 Raylib.BeginDrawing();
                 var capture = last && drawable && options.CaptureFramePath != null ? DrawCapture.Start(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()) : null;
-                if (drawable) Draw(game, renderer, options);
+                if (drawable) Draw(game, renderer, frames);
                 if (capture != null) captured = Captured(capture, options.CaptureFramePath!, errors);
                 if (_pressed.Contains((int)KeyboardKey.F3)) overlay.Shown = !overlay.Shown;
                 if (drawable) overlay.Draw(loaded);
@@ -230,11 +231,11 @@ public sealed class DesktopHost
                 if (last) break;
             }
             stats.LoopEnded();
-            if (options.ScreenshotPath != null && !saved && (options.FrameDriver == null ? UpdateScreen(game) : WindowDrawable()))
+            if (options.ScreenshotPath != null && !saved && (frames.PlaysAtWindowSize ? UpdateScreen(game) : WindowDrawable()))
             {
                 // The game quit or the window is closing: draw the last frame once more to keep it.
                 Raylib.BeginDrawing();
-                Draw(game, renderer, options);
+                Draw(game, renderer, frames);
                 saved = SaveScreenshot(options.ScreenshotPath, errors);
                 Raylib.EndDrawing();
             }
@@ -249,10 +250,10 @@ public sealed class DesktopHost
             if (options.StatsOut != null)
             {
                 options.StatsOut.WriteLine(stats.Summary());
-                errors.WriteLine("karvella: the figures above count the loop's frames after its first second; the exit's work is not in them");
-                errors.WriteLine($"karvella: frames drawing a fading picture against the others: {stats.MarkedSummary()}");
+                errors.WriteLine($"{GameIdentity.Current.Tag}: the figures above count the loop's frames after its first second; the exit's work is not in them");
+                errors.WriteLine($"{GameIdentity.Current.Tag}: frames drawing a fading picture against the others: {stats.MarkedSummary()}");
                 // For start-up timing from outside: the wall clock when the first frame was on screen.
-                if (firstDrawn is { } at) errors.WriteLine($"karvella: first frame drawn at unix_us {(at - DateTime.UnixEpoch).Ticks / 10}");
+                if (firstDrawn is { } at) errors.WriteLine($"{GameIdentity.Current.Tag}: first frame drawn at unix_us {(at - DateTime.UnixEpoch).Ticks / 10}");
             }
             renderer.Dispose();
             Raylib.UnloadFont(loaded);
@@ -264,7 +265,7 @@ public sealed class DesktopHost
         if (_windowLost) return 1;
         if (options.CaptureFramePath != null && !captured)
         {
-            errors.WriteLine("karvella: no frame was captured (the capture is of the frame --exit-after ends on)");
+            errors.WriteLine($"{GameIdentity.Current.Tag}: no frame was captured (the capture is of the frame --exit-after ends on)");
             return 1;
         }
         // A screenshot asked for and not written is a failure the caller must see.
@@ -276,12 +277,12 @@ public sealed class DesktopHost
         try
         {
             capture.Finish(path);
-            errors.WriteLine($"karvella: frame captured to {path}: {capture.Vertices} vertices, {capture.Quads} quads, {capture.TextRuns} text runs");
+            errors.WriteLine($"{GameIdentity.Current.Tag}: frame captured to {path}: {capture.Vertices} vertices, {capture.Quads} quads, {capture.TextRuns} text runs");
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            errors.WriteLine($"karvella: could not write the frame capture: {e.Message}");
+            errors.WriteLine($"{GameIdentity.Current.Tag}: could not write the frame capture: {e.Message}");
             return false;
         }
     }
@@ -309,16 +310,19 @@ public sealed class DesktopHost
     /// on a software renderer (where 4x multisampling costs more than the whole frame) it is shown as it is and
     /// shapes draw their own smoothed edges, on graphics hardware it is opened again with multisampling.
     /// </summary>
-    private static EdgeSmoothing? OpenWindow(WindowStart start, DesktopOptions options, TextWriter errors)
+    private static EdgeSmoothing? OpenWindow(WindowStart start, string title, DesktopOptions options, TextWriter errors)
     {
-        var flags = ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow;
+        var flags = ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         var choice = options.Smoothing;
         if (choice == EdgeSmoothing.Auto)
         {
             Raylib.SetConfigFlags(flags | ConfigFlags.HiddenWindow);
-            Raylib.InitWindow(start.Width, start.Height, options.Title);
+            Raylib.InitWindow(start.Width, start.Height, title);
             if (!Raylib.IsWindowReady()) return Failed(errors);
-            if (GlRenderer.IsSoftware(GlRenderer.Name()))
+            var renderer = GlRenderer.Name(out var unreadable);
+            // Unknown, it is taken for graphics hardware: the window opens again with multisampling.
+            if (unreadable != null) errors.WriteLine($"{GameIdentity.Current.Tag}: the graphics renderer is not known ({unreadable}); edges are smoothed by multisampling (--antialias edges if the window is slow)");
+            if (GlRenderer.IsSoftware(renderer))
             {
                 Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
                 return EdgeSmoothing.Edges;
@@ -328,18 +332,18 @@ public sealed class DesktopHost
         if (choice is EdgeSmoothing.Auto or EdgeSmoothing.Msaa)
         {
             Raylib.SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
-            Raylib.InitWindow(start.Width, start.Height, options.Title);
+            Raylib.InitWindow(start.Width, start.Height, title);
             if (Raylib.IsWindowReady()) return EdgeSmoothing.Msaa;
         }
         // Drawn edges, none, or a display that offers no multisampled visual.
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(start.Width, start.Height, options.Title);
+        Raylib.InitWindow(start.Width, start.Height, title);
         return Raylib.IsWindowReady() ? (choice == EdgeSmoothing.None ? EdgeSmoothing.None : EdgeSmoothing.Edges) : Failed(errors);
     }
 
     private static EdgeSmoothing? Failed(TextWriter errors)
     {
-        errors.WriteLine("karvella: could not open a window (no usable OpenGL display)");
+        errors.WriteLine($"{GameIdentity.Current.Tag}: could not open a window (no usable OpenGL display)");
         return null;
     }
 
@@ -349,18 +353,18 @@ public sealed class DesktopHost
     /// </summary>
     private static int[]? CheckFont(GameDefinition definition, DesktopOptions options, TextWriter errors)
     {
-        var codepoints = Codepoints(definition.Texts.Append(RaylibSceneRenderer.BannerText));
+        var codepoints = Codepoints(definition);
         try
         {
             var have = FontCoverage.Codepoints(options.FontPath);
             var missing = codepoints.Where(c => !have.Contains(c)).Select(c => $"U+{c:X4}").ToList();
             if (missing.Count > 0)
-                errors.WriteLine($"karvella: the font has no glyph for {string.Join(" ", missing)} (rebuild it with assets/fonts/build-font.py)");
+                errors.WriteLine($"{GameIdentity.Current.Tag}: the font has no glyph for {string.Join(" ", missing)} (rebuild it with assets/fonts/build-font.py)");
             return codepoints;
         }
         catch (Exception e) when (e is InvalidDataException or ArgumentOutOfRangeException)
         {
-            errors.WriteLine($"karvella: could not read the font {options.FontPath}: {e.Message}");
+            errors.WriteLine($"{GameIdentity.Current.Tag}: could not read the font {options.FontPath}: {e.Message}");
             return null;
         }
     }
@@ -372,7 +376,7 @@ public sealed class DesktopHost
         // raylib hands back its own Latin-only font when loading fails; never play on with that.
         if (font.GlyphCount == 0 || font.Texture.Id == 0 || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
         {
-            errors.WriteLine($"karvella: could not load the font {options.FontPath}");
+            errors.WriteLine($"{GameIdentity.Current.Tag}: could not load the font {options.FontPath}");
             return null;
         }
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
@@ -382,9 +386,9 @@ public sealed class DesktopHost
     private static bool WindowDrawable()
         => Raylib.GetScreenWidth() > 0 && Raylib.GetScreenHeight() > 0 && !Raylib.IsWindowMinimized();
 
-    private static void Draw(GameRuntime game, RaylibSceneRenderer renderer, DesktopOptions options)
+    private static void Draw(GameRuntime game, RaylibSceneRenderer renderer, IFrameSource frames)
     {
-        if (options.FrameDriver == null) renderer.Draw(game, game.Input.PointerOverWindow ? Raylib.GetMousePosition() : null);
+        if (frames.PlaysAtWindowSize) renderer.Draw(game, game.Input.PointerOverWindow ? Raylib.GetMousePosition() : null);
         else DrawFitted(game, renderer, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
 
@@ -431,32 +435,6 @@ public sealed class DesktopHost
         return true;
     }
 
-    /// <param name="buttons">Every button event since the last frame, when the window reports them one by one; null reads the button's state.</param>
-    private void PollInput(GameRuntime game, bool running, PointerEventQueue? buttons)
-    {
-        var input = game.Input;
-        _pressed.Clear();
-        if (!running)
-        {
-            // A drag cut short by leaving the window ends there; no key is held in the background.
-            input.ReleaseAll();
-            buttons?.Clear();
-            return;
-        }
-        if (buttons != null) buttons.Feed(input, Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left), waitForStep: !game.Paused);
-        else
-        {
-            input.MovePointer(Raylib.GetMousePosition());
-            if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.PressPointer();
-            if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.ReleasePointer();
-        }
-        DesktopKeys.Poll(input, _pressed);
-        DesktopPad.Poll(input);
-        // Until the pointer has moved or pressed over the window its position is unknown (raylib reports the
-        // window's corner), so the game's pointer waits for the first real one; it goes when the pointer leaves.
-        _pointerSeen |= Raylib.GetMouseDelta() != Vector2.Zero || Raylib.IsMouseButtonDown(MouseButton.Left);
-        input.SetPointerOverWindow(_pointerSeen && Raylib.IsCursorOnScreen());
-    }
 
     /// <summary>Alt down now, or let go in this frame's events (a quick Alt+Enter can end within one poll).</summary>
     private static bool AltHeld()
@@ -472,7 +450,7 @@ public sealed class DesktopHost
             var dir = Path.GetDirectoryName(Path.GetFullPath(path));
             if (dir != null) Directory.CreateDirectory(dir);
             if (Raylib.ExportImage(image, path)) return true;
-            errors.WriteLine($"karvella: could not save the screenshot {path}");
+            errors.WriteLine($"{GameIdentity.Current.Tag}: could not save the screenshot {path}");
             return false;
         }
         finally { Raylib.UnloadImage(image); }

@@ -12,8 +12,8 @@ namespace Karvella.Engine.Desktop;
 /// synthesised click) is lost. Its window library has a callback for each button event, which raylib
 /// sets and does not export; the library's own symbol table tells where the call that sets it is, and
 /// ours is put in front of raylib's: raylib still hears every event, and the queue hears them too.
-/// Where that cannot be done (no ELF symbol table, another build of the library) nothing changes and
-/// the host reads the button's state as before.
+/// Where that cannot be done (no ELF symbol table, another build of the library) nothing changes, the
+/// host reads the button's state as before and says so in one line.
 /// </summary>
 internal static unsafe class DesktopMouse
 {
@@ -38,13 +38,15 @@ internal static unsafe class DesktopMouse
     /// <summary>
     /// Send the window's button events to <paramref name="queue"/> as well; false where that cannot be done.
     /// <paramref name="setter"/> is what <see cref="FindSetCallback"/> found (it reads a file, so it runs while
-    /// the window is made).
+    /// the window is made). <paramref name="why"/> tells why not, where the window has its events hooked at all.
     /// </summary>
-    public static bool Install(PointerEventQueue queue, nint? setter)
+    public static bool Install(PointerEventQueue queue, nint? setter, out string? why)
     {
-        if (_queue != null || !(OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())) return false;
+        why = null;
+        if (_queue != null || !Supported) return false;
         var window = (nint)Raylib.GetWindowHandle();
-        if (window == 0 || setter is not { } set) return false;
+        if (window == 0) { why = "the window has no handle"; return false; }
+        if (setter is not { } set) return false;
         _queue = queue;
         _window = window;
         _setCallback = (delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, int, int, void>, delegate* unmanaged[Cdecl]<nint, int, int, int, void>>)set;
@@ -53,8 +55,12 @@ internal static unsafe class DesktopMouse
         // raylib had set none: this is not the library we know, so leave it as it was.
         _setCallback(window, null);
         _queue = null;
+        why = "raylib's library had set no button callback";
         return false;
     }
+
+    /// <summary>Where the hook is made at all: the window library's events come through X or Wayland.</summary>
+    public static bool Supported => OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD();
 
     /// <summary>Give the callback back to raylib alone (before the window closes).</summary>
     public static void Uninstall()
@@ -77,21 +83,26 @@ internal static unsafe class DesktopMouse
     /// <summary>
     /// The address of the window library's call that sets the button callback, from the symbol table of the
     /// raylib library loaded in this process; null unless an exported call found the same way lies where the
-    /// loader put it (so the table is this very file's).
+    /// loader put it (so the table is this very file's); <paramref name="why"/> tells why not.
     /// </summary>
-    public static nint? FindSetCallback()
+    public static nint? FindSetCallback(out string? why)
     {
-        if (!(OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())) return null;
+        why = null;
+        if (!Supported) return null;
         try
         {
             var raylib = NativeLibrary.Load("raylib", typeof(Raylib).Assembly, null);
             var check = NativeLibrary.GetExport(raylib, CheckName);
-            if (DlAddr(check, out var info) == 0 || info.FileName == 0) return null;
+            if (DlAddr(check, out var info) == 0 || info.FileName == 0) { why = "the raylib library's file is not known"; return null; }
             var path = Marshal.PtrToStringUTF8(info.FileName);
-            if (path == null || !ELFReader.TryLoad(path, out var elf)) return null;
+            if (path == null || !ELFReader.TryLoad(path, out var elf)) { why = $"{path} cannot be read as an ELF file"; return null; }
             using (elf)
             {
-                if (elf.Class != Class.Bit64 || !elf.TryGetSection(".symtab", out var section) || section is not ISymbolTable table) return null;
+                if (elf.Class != Class.Bit64 || !elf.TryGetSection(".symtab", out var section) || section is not ISymbolTable table)
+                {
+                    why = $"{path} has no symbol table (a stripped build)";
+                    return null;
+                }
                 ulong? setAt = null, checkAt = null;
                 foreach (var entry in table.Entries)
                 {
@@ -99,12 +110,14 @@ internal static unsafe class DesktopMouse
                     if (symbol.Name == SetCallbackName) setAt = symbol.Value;
                     else if (symbol.Name == CheckName) checkAt = symbol.Value;
                 }
-                if (setAt is not { } s || checkAt is not { } c || info.FileBase + (nint)c != check) return null;
+                if (setAt is not { } s || checkAt is not { } c) { why = $"{path} names no {SetCallbackName}"; return null; }
+                if (info.FileBase + (nint)c != check) { why = $"the symbol table of {path} is not the loaded library's"; return null; }
                 return info.FileBase + (nint)s;
             }
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or IOException or UnauthorizedAccessException)
         {
+            why = e.Message;
             return null;
         }
     }

@@ -14,6 +14,7 @@ public static class JitWarmUp
 {
     [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Only compiles ahead what the JIT would; a native build has no JIT and skips it.")]
     [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "Only compiles ahead what the JIT would; a native build has no JIT and skips it.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2065", Justification = "Only compiles ahead what the JIT would; in a trimmed build, what the trimmer kept.")]
     public static void FirstFrame(GameRuntime game, params Type[] drawing)
     {
         var list = new FrameDrawList();

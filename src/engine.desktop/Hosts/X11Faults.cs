@@ -89,6 +89,6 @@ public static class X11Faults
     {
         if (Interlocked.Exchange(ref _ended, 1) != 0) return;
         try { _lastRites?.Invoke(why); }
-        catch (Exception e) { Console.Error.WriteLine($"karvella: {why}; saving the settings failed: {e.Message}"); }
+        catch (Exception e) { Console.Error.WriteLine($"{GameIdentity.Current.Tag}: {why}; saving the settings failed: {e.Message}"); }
     }
 }

@@ -1,5 +1,4 @@
 using System.Runtime.InteropServices;
-using Raylib_cs;
 
 namespace Karvella.Engine.Desktop;
 
@@ -16,19 +15,39 @@ public enum EdgeSmoothing
     None,
 }
 
-/// <summary>The OpenGL renderer behind the current window, read after the context exists.</summary>
+/// <summary>
+/// The OpenGL renderer behind the current window, read after the context exists. raylib has no call that names
+/// the renderer, so it is asked with OpenGL's own glGetString, which the system's OpenGL library exports on every
+/// desktop (an OpenGL 1.1 entry point) and which answers for the context current on this thread.
+/// </summary>
 public static unsafe class GlRenderer
 {
     private const uint GlRendererName = 0x1F01;
 
-    /// <summary>The renderer's name (GL_RENDERER), or null where it cannot be read.</summary>
-    public static string? Name()
+    /// <summary>The renderer's name (GL_RENDERER), or null with why it cannot be read.</summary>
+    public static string? Name(out string? unavailable)
     {
-        var getString = GetStringFunction();
-        if (getString == null) return null;
-        var text = getString(GlRendererName);
-        return text == null ? null : Marshal.PtrToStringUTF8((nint)text);
+        unavailable = null;
+        var system = SystemLibrary;
+        if (!NativeLibrary.TryLoad(system, out var gl))
+        {
+            unavailable = $"the OpenGL library {system} cannot be loaded";
+            return null;
+        }
+        if (!NativeLibrary.TryGetExport(gl, "glGetString", out var export))
+        {
+            unavailable = $"{system} has no glGetString";
+            return null;
+        }
+        var text = ((delegate* unmanaged<uint, byte*>)export)(GlRendererName);
+        var name = text == null ? null : Marshal.PtrToStringUTF8((nint)text);
+        if (string.IsNullOrEmpty(name)) unavailable = "glGetString gave no renderer name";
+        return string.IsNullOrEmpty(name) ? null : name;
     }
+
+    private static string SystemLibrary => OperatingSystem.IsWindows() ? "opengl32.dll"
+        : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL"
+        : "libGL.so.1";
 
     /// <summary>Whether the renderer draws on the processor, where every extra sample costs as much as a pixel.</summary>
     public static bool IsSoftware(string? renderer)
@@ -43,22 +62,4 @@ public static unsafe class GlRenderer
     // Apple's software renderer.
     private static readonly string[] SoftwareRenderers =
         { "llvmpipe", "softpipe", "swrast", "software", "gdi generic", "basic render", "swiftshader" };
-
-    private static delegate* unmanaged<uint, byte*> GetStringFunction()
-    {
-        // raylib's loader keeps the function it found in an exported pointer; else the system's GL library,
-        // which exports its OpenGL 1.1 entry points directly.
-        if (NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var raylib)
-            && NativeLibrary.TryGetExport(raylib, "glad_glGetString", out var slot))
-        {
-            var fn = *(delegate* unmanaged<uint, byte*>*)slot;
-            if (fn != null) return fn;
-        }
-        var system = OperatingSystem.IsWindows() ? "opengl32.dll"
-            : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL"
-            : "libGL.so.1";
-        if (NativeLibrary.TryLoad(system, out var gl) && NativeLibrary.TryGetExport(gl, "glGetString", out var direct))
-            return (delegate* unmanaged<uint, byte*>)direct;
-        return null;
-    }
 }

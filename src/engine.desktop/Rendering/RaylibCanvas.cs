@@ -277,8 +277,6 @@ public sealed unsafe class RaylibCanvas : ICanvas
         }
     }
 
-    /// <summary>Width of a line of text in picture units at the given line height.</summary>
-    public float MeasureLine(string line, float size) => line.Length == 0 ? 0 : Raylib.MeasureTextEx(Font, Utf8(line), size, 0).X;
 
     private byte[] _utf8 = GC.AllocateArray<byte>(256, pinned: true);
 

@@ -5,7 +5,7 @@ namespace Karvella.Engine.Desktop;
 
 /// <summary>
 /// Draws one frame of a running game with raylib: black; the camera's viewport filled with its background;
-/// the sprites through the camera; the UI over them, both clipped to the viewport; the house banner over
+/// the sprites through the camera; the UI over them, both clipped to the viewport; the game's house banner over
 /// the whole window; the game's pointer on top of everything. A picture that is fading (its tint's alpha between 0 and 1) is drawn opaque
 /// into an off-screen layer and laid on the screen with that alpha as one piece, so its own shapes never
 /// show through each other. All of a frame's fading pictures go into one layer, each in its own spot
@@ -14,9 +14,6 @@ namespace Karvella.Engine.Desktop;
 /// </summary>
 public sealed class RaylibSceneRenderer : IDisposable
 {
-    /// <summary>The house banner's line; its characters are loaded with the font.</summary>
-    public const string BannerText = "Karvella — slice, catch, throw";
-
     // OpenGL blend factors and equation (rlgl takes them as plain numbers).
     private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
 
@@ -67,7 +64,7 @@ public sealed class RaylibSceneRenderer : IDisposable
             Raylib.EndScissorMode();
             capture?.EndScissor();
         }
-        if (game.Adverts is HouseBannerAdverts { Showing: true }) DrawBanner(game.Screen);
+        if (game.Adverts is HouseBannerAdverts { Showing: true }) DrawBanner(game);
         if (pointer is { } at && game.PointerPicture() is { } arrow) DrawPointer(arrow, at, game.Screen);
         _canvas.Tint = Colour.White;
     }
@@ -233,36 +230,19 @@ public sealed class RaylibSceneRenderer : IDisposable
     }
 
     /// <summary>Our own advert for the game, 320 x 50 units scaled to the window, on the bottom edge.</summary>
-    private void DrawBanner(ScreenInfo screen)
+    private void DrawBanner(GameRuntime game)
     {
-        var (bx, by, bw, bh) = SceneDrawing.BannerPixels(screen);
+        var (bx, by, bw, bh) = SceneDrawing.BannerPixels(game.Screen);
         if (bw <= 0 || bh <= 0) return;
         var c = _canvas;
         c.YUp = false;
         c.Tint = Colour.White;
-        c.Transform = Matrix3x2.CreateScale(bw / HouseBannerAdverts.BannerWidth, bh / HouseBannerAdverts.BannerHeight)
+        var banner = Matrix3x2.CreateScale(bw / HouseBannerAdverts.BannerWidth, bh / HouseBannerAdverts.BannerHeight)
             * Matrix3x2.CreateTranslation(bx, by);
-
-        c.Rect(new(0, 0), new(320, 50), Colour.Rgb(250, 246, 232));
-        c.Rect(new(0, 0), new(320, 3), Colour.Rgb(232, 120, 40));
-        c.RectLines(new(0, 0), new(320, 50), 1, Colour.Rgb(180, 170, 150));
-
-        // A green bottle with a cap, leaning a little, and an iron ball beside it.
-        var bottle = c.Transform;
-        c.Transform = Matrix3x2.CreateRotation(-0.2f, new Vector2(24, 27)) * bottle;
-        var glass = Colour.Rgb(60, 150, 90);
-        c.RoundedRect(new(16, 22), new(32, 46), 0.45f, glass);
-        c.Polygon(stackalloc Vector2[] { new(18, 24), new(21, 16), new(27, 16), new(30, 24) }, glass);
-        c.Rect(new(21, 8), new(27, 17), glass);
-        c.Rect(new(20, 6), new(28, 9), Colour.Rgb(200, 60, 50));
-        c.Rect(new(19, 28), new(22, 42), Colour.Rgb(150, 220, 170, 0.8f));
-        c.Transform = bottle;
-        c.Circle(new(44, 40), 6, Colour.Rgb(70, 72, 80));
-        c.Circle(new(42, 38), 2, Colour.Rgb(150, 152, 160));
-
-        c.Text(BannerText, new(58, 8), 19, Colour.Rgb(40, 40, 48));
-        c.Text("Fifty stages. Free on your desktop.", new(58, 29), 13, Colour.Rgb(110, 104, 96));
-        c.RoundedRect(new(296, 6), new(314, 18), 0.4f, Colour.Rgb(232, 120, 40));
-        c.Text("AD", new(305, 6.5f), 11, Colour.White, TextAlign.Centre);
+        foreach (var layer in game.Definition.Identity.Banner)
+        {
+            c.Transform = layer.Placed * banner;
+            layer.Picture(c);
+        }
     }
 }

@@ -39,12 +39,19 @@ public sealed class MasterVolume
     /// <summary>One step quieter; ends a mute as <see cref="Raise"/> does.</summary>
     public void Lower() => SetLevel(Level - 1);
 
-    /// <summary>The keys, in every scene: M mutes and unmutes; minus lowers and plus (= on the main keys) raises, a step a press.</summary>
-    public void FollowKeys(InputState input)
+    /// <summary>The game's volume keys, in every scene: mute toggles, lower and raise move a step a press.</summary>
+    public void FollowKeys(InputState input, VolumeKeys keys)
     {
-        if (input.KeyPressed(Key.M)) ToggleMute();
-        if (input.KeyPressed(Key.Minus) || input.KeyPressed(Key.KeypadSubtract)) Lower();
-        if (input.KeyPressed(Key.Equal) || input.KeyPressed(Key.KeypadAdd)) Raise();
+        if (AnyPressed(input, keys.Mute)) ToggleMute();
+        if (AnyPressed(input, keys.Lower)) Lower();
+        if (AnyPressed(input, keys.Raise)) Raise();
+    }
+
+    private static bool AnyPressed(InputState input, IReadOnlyList<Key> keys)
+    {
+        for (var i = 0; i < keys.Count; i++) // by index: a frame allocates nothing
+            if (input.KeyPressed(keys[i])) return true;
+        return false;
     }
 
     private void SetLevel(int level)

@@ -24,6 +24,9 @@ public sealed class GameDefinition
     /// </summary>
     public Func<GameRuntime, Picture?>? Pointer { get; init; }
 
+    /// <summary>The game's name and marks (title, messages, folders, recordings, banner, volume keys).</summary>
+    public GameIdentity Identity { get; init; } = GameIdentity.Unnamed;
+
     /// <summary>Settings keys that only ever rise (progress): a save keeps the higher of this copy's value and the file's.</summary>
     public IReadOnlyList<string> RisingSettings { get; init; } = Array.Empty<string>();
 

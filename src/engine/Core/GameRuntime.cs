@@ -137,8 +137,6 @@ public sealed class GameRuntime
         for (var i = 0; i < children.Count; i++) CollectTree(children[i], into);
     }
 
-    internal IReadOnlyList<Behaviour> Behaviours => _behaviours;
-
     /// <summary>The roots of the objects that survive loads, in the order they came to.</summary>
     internal List<SceneObject> Survivors => _survivors;
 
@@ -162,8 +160,6 @@ public sealed class GameRuntime
         if (!_definition.Scenes.ContainsKey(name)) throw new ArgumentException($"unknown scene '{name}'");
         _pendingScene = name;
     }
-
-    public bool LoadPending => _pendingScene != null;
 
     /// <summary>Drop the current scene (keeping survivors) and build the named one at once.</summary>
     public void LoadSceneNow(string name)
@@ -337,7 +333,7 @@ public sealed class GameRuntime
         Time.DeltaTime = dt;
         Time.FrameSeconds = Math.Clamp(realSeconds, 0f, MaxFrameSeconds);
         Time.InStep = false;
-        Volume.FollowKeys(Input);
+        Volume.FollowKeys(Input, Definition.Identity.VolumeKeys);
         UiSystem.ProcessClicks(this);
         UiFocus.ProcessKeys(this);
         ForEachActiveBehaviour(static b => b.Frame());

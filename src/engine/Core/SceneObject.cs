@@ -38,20 +38,6 @@ public sealed class SceneObject
     internal bool Survives { get; set; }
     internal int DesignIndex { get; set; }
 
-    /// <summary>Changes whenever this object's world transform may have changed (own or an ancestor's write).</summary>
-    internal int TransformVersion
-    {
-        get
-        {
-            // Each object counts its own writes; the chain's sum moves with any of them, so a write costs no walk below.
-            var v = 0;
-            for (var o = this; o != null; o = o.Parent) v += o._ownTransformWrites;
-            return v;
-        }
-    }
-
-    private int _ownTransformWrites;
-
     public bool ActiveSelf => _activeSelf;
 
     public bool ActiveInHierarchy
@@ -159,13 +145,7 @@ public sealed class SceneObject
         return new Vector3(x * c - y * s + _localPosition.X, x * s + y * c + _localPosition.Y, p.Z * _localScale.Z + _localPosition.Z);
     }
 
-    private void Touch()
-    {
-        Bump();
-        Game.OnTransformWritten(this);
-    }
-
-    private void Bump() => _ownTransformWrites++;
+    private void Touch() => Game.OnTransformWritten(this);
 
     /// <summary>The physics world writes a simulated pose back without it counting as a move by code.</summary>
     internal void SetPoseFromPhysics(Vector2 worldPosition, float worldRotationDegrees)
@@ -182,7 +162,6 @@ public sealed class SceneObject
             var rel = worldRotationDegrees - Parent.Rotation;
             _localRotation = Parent.IsMirroredInWorld ? -rel : rel;
         }
-        Bump();
     }
 
     // ---- hierarchy -------------------------------------------------------

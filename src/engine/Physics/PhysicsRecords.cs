@@ -22,7 +22,6 @@ internal sealed class BodyRecord
     public readonly List<ColliderRecord> Colliders = new();
 
     public bool Removed;
-    public bool IsDynamic => Body.BodyType == BodyType.Dynamic;
 
     // Moves by code, applied at the start of the next step.
     public bool PoseDirty;
@@ -48,14 +47,14 @@ internal sealed class BodyRecord
     /// <summary>The trigger pass whose broad-phase query this body has run.</summary>
     public int QueriedPass;
 
-    /// <summary>Box of its live colliders while it stands still (see PhysicsWorld.StillUnion).</summary>
+    /// <summary>Box of its live colliders while it stands still (see TriggerSystem.StillUnion).</summary>
     public nkast.Aether.Physics2D.Collision.AABB Union;
     public bool UnionAny;
     public int UnionVersion = -1;
     public AVec UnionPos;
     public float UnionAngle;
 
-    /// <summary>Box of its live colliders in the pass that tested it (see PhysicsWorld.PassUnion).</summary>
+    /// <summary>Box of its live colliders in the pass that tested it (see TriggerSystem.PassUnion).</summary>
     public nkast.Aether.Physics2D.Collision.AABB PassUnion;
     public bool PassUnionAny;
     public int PassUnionPass = -1;
@@ -95,9 +94,9 @@ internal sealed class ColliderRecord
     public int TestPass;
 
     /// <summary>The pairs this collider overlapped in at the last pass.</summary>
-    public readonly List<PhysicsWorld.TriggerPair> Pairs = new();
+    public readonly List<TriggerSystem.TriggerPair> Pairs = new();
 
-    /// <summary>Behaviours on the collider's object that hear its trigger events (see PhysicsWorld.HooksOf).</summary>
+    /// <summary>Behaviours on the collider's object that hear its trigger events (see TriggerDelivery.HooksOf).</summary>
     public Behaviour[] Hooks = Array.Empty<Behaviour>();
     public int HooksVersion;
 

@@ -116,7 +116,7 @@ public sealed class DesktopAppServices : IAppServices
 
     private void Failed(string message)
     {
-        Console.Error.WriteLine($"karvella: {message}");
+        Console.Error.WriteLine($"{GameIdentity.Current.Tag}: {message}");
         Interlocked.Increment(ref _failedOpens);
     }
 

@@ -120,7 +120,7 @@ public sealed class Preferences
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _errors.WriteLine($"karvella: could not save preferences to {_path}: {e.Message}");
+            _errors.WriteLine($"{GameIdentity.Current.Tag}: could not save preferences to {_path}: {e.Message}");
             return false;
         }
     }
@@ -141,7 +141,7 @@ public sealed class Preferences
         {
             // Most likely a good file this process may not read: left as it is and never written over.
             _inMemory = true;
-            _errors.WriteLine($"karvella: preferences file {_path} {read.Refusal}; using the default volume and window, and the file is left as it is");
+            _errors.WriteLine($"{GameIdentity.Current.Tag}: preferences file {_path} {read.Refusal}; using the default volume and window, and the file is left as it is");
             return;
         }
         try
@@ -155,7 +155,7 @@ public sealed class Preferences
         catch (Exception e) when (e is JsonException or InvalidDataException or NotSupportedException or InvalidOperationException or ArgumentException)
         {
             var kept = _inMemory || Directory.Exists(_path) ? null : AtomicFile.KeepAside(_path);
-            _errors.WriteLine($"karvella: preferences file {_path} is unreadable ({e.Message}); using the default volume and window"
+            _errors.WriteLine($"{GameIdentity.Current.Tag}: preferences file {_path} is unreadable ({e.Message}); using the default volume and window"
                 + (kept != null ? $", the original is kept as {kept}" : ""));
         }
     }

@@ -28,18 +28,26 @@ public sealed class SettingsStore
     private readonly HashSet<string> _highest = new(StringComparer.Ordinal);
     private readonly string? _path;
     private readonly TextWriter _errors;
+    private readonly string _what;
     private bool _dirty;
     private bool _inMemory;
 
     /// <summary>A store in memory only (nothing is written).</summary>
-    public SettingsStore() : this(null, TextWriter.Null) { }
+    public SettingsStore() : this(null, FileName, "settings", TextWriter.Null) { }
 
     /// <summary>A store kept in <paramref name="folder"/>/settings.json; null keeps it in memory.</summary>
-    public SettingsStore(string? folder, TextWriter? errors = null)
+    public SettingsStore(string? folder, TextWriter? errors = null) : this(folder, FileName, "settings", errors) { }
+
+    /// <summary>
+    /// A store of integers kept the same careful way in another file of the folder (<paramref name="what"/>
+    /// names it in messages: "settings", "records").
+    /// </summary>
+    public SettingsStore(string? folder, string fileName, string what, TextWriter? errors = null)
     {
         _errors = errors ?? Console.Error;
+        _what = what;
         if (folder == null) return;
-        _path = Path.Combine(folder, FileName);
+        _path = Path.Combine(folder, fileName);
         Load();
     }
 
@@ -107,7 +115,7 @@ public sealed class SettingsStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _errors.WriteLine($"karvella: could not save settings to {_path}: {e.Message}");
+            _errors.WriteLine($"{GameIdentity.Current.Tag}: could not save {_what} to {_path}: {e.Message}");
             return false;
         }
     }
@@ -142,7 +150,7 @@ public sealed class SettingsStore
         {
             // Most likely a good file this process may not read: it stays as it is and is never written over.
             _inMemory = true;
-            _errors.WriteLine($"karvella: settings file {_path} {read.Refusal}; playing from defaults, and the file is left as it is (nothing will be saved)");
+            _errors.WriteLine($"{GameIdentity.Current.Tag}: settings file {_path} {read.Refusal}; playing from defaults, and the file is left as it is (nothing will be saved)");
             return;
         }
         if (read.Bytes is not { } bytes)
@@ -171,6 +179,6 @@ public sealed class SettingsStore
     }
 
     private void Report(string problem, string? kept, string outcome = "starting from defaults")
-        => _errors.WriteLine($"karvella: settings file {_path} {problem}; {outcome}, "
+        => _errors.WriteLine($"{GameIdentity.Current.Tag}: {_what} file {_path} {problem}; {outcome}, "
             + (kept != null ? $"the original is kept as {kept}" : "the original could not be kept aside"));
 }

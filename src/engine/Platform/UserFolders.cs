@@ -6,23 +6,27 @@ namespace Karvella.Engine;
 /// </summary>
 public static class UserFolders
 {
-    public const string SettingsVariable = "KARVELLA_SETTINGS_DIR", ReplaysVariable = "KARVELLA_REPLAYS_DIR";
+    private static GameIdentity Game => GameIdentity.Current;
 
-    /// <summary>settings.json and preferences.json: $XDG_CONFIG_HOME/karvella or ~/.config/karvella on Linux.</summary>
+    /// <summary>The variables that put the folders elsewhere: NAME_SETTINGS_DIR and NAME_REPLAYS_DIR.</summary>
+    public static string SettingsVariable => Game.Variable("SETTINGS_DIR");
+    public static string ReplaysVariable => Game.Variable("REPLAYS_DIR");
+
+    /// <summary>settings.json and preferences.json: $XDG_CONFIG_HOME/name or ~/.config/name on Linux.</summary>
     public static string Settings(Func<string, string?> environment)
-        => Pick(environment, SettingsVariable, "XDG_CONFIG_HOME", [".config"], ["karvella"], ["Library", "Application Support", "Karvella"],
-            Environment.SpecialFolder.ApplicationData, ["Karvella"]);
+        => Pick(environment, SettingsVariable, "XDG_CONFIG_HOME", [".config"], [Game.Tag], ["Library", "Application Support", Game.Name],
+            Environment.SpecialFolder.ApplicationData, [Game.Name]);
 
-    /// <summary>The recent attempts: $XDG_STATE_HOME/karvella/replays or ~/.local/state/karvella/replays on Linux.</summary>
+    /// <summary>The recent attempts: $XDG_STATE_HOME/name/replays or ~/.local/state/name/replays on Linux.</summary>
     public static string Replays(Func<string, string?> environment)
-        => Pick(environment, ReplaysVariable, "XDG_STATE_HOME", [".local", "state"], ["karvella", "replays"], ["Library", "Application Support", "Karvella", "Replays"],
-            Environment.SpecialFolder.LocalApplicationData, ["Karvella", "Replays"]);
+        => Pick(environment, ReplaysVariable, "XDG_STATE_HOME", [".local", "state"], [Game.Tag, "replays"], ["Library", "Application Support", Game.Name, "Replays"],
+            Environment.SpecialFolder.LocalApplicationData, [Game.Name, "Replays"]);
 
     /// <summary>The settings folder for the help text.</summary>
-    public static string SettingsHint => OperatingSystem.IsLinux() ? "$XDG_CONFIG_HOME/karvella or ~/.config/karvella" : "the user's application data folder";
+    public static string SettingsHint => OperatingSystem.IsLinux() ? $"$XDG_CONFIG_HOME/{Game.Tag} or ~/.config/{Game.Tag}" : "the user's application data folder";
 
     /// <summary>The replays folder for the help text.</summary>
-    public static string ReplaysHint => OperatingSystem.IsLinux() ? "$XDG_STATE_HOME/karvella/replays or ~/.local/state/karvella/replays" : "the user's local application data folder";
+    public static string ReplaysHint => OperatingSystem.IsLinux() ? $"$XDG_STATE_HOME/{Game.Tag}/replays or ~/.local/state/{Game.Tag}/replays" : "the user's local application data folder";
 
     private static string Pick(Func<string, string?> environment, string variable, string xdgVariable, string[] xdgDefault, string[] xdgTail,
         string[] macOs, Environment.SpecialFolder windows, string[] windowsTail)

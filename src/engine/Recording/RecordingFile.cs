@@ -6,7 +6,7 @@ using System.Text;
 namespace Karvella.Engine;
 
 /// <summary>
-/// The recording file, version 1. A header: the magic "KARVREPL", the format version (ushort), a reserved
+/// The recording file, version 1. A header: the game's recording mark (eight ASCII characters), the format version (ushort), a reserved
 /// ushort, the build id (byte length + UTF-8), the body's length before and after compression (two uints)
 /// and the XxHash3 (ulong) of the header before it and the compressed body after it. Then the body, deflated: the run's kind and numbers,
 /// and each visit's start (scene, seed, language, random samples, class-wide fields, settings, screen), marks and frames.
@@ -16,7 +16,7 @@ namespace Karvella.Engine;
 public static class RecordingFile
 {
     public const ushort Version = 1;
-    public static ReadOnlySpan<byte> Magic => "KARVREPL"u8;
+    public static ReadOnlySpan<byte> Magic => GameIdentity.Current.RecordingMagicBytes;
 
     /// <summary>The largest body a file may hold, compressed or not; a recording never grows past it.</summary>
     public const int MaxBodyBytes = 64 * 1024 * 1024;
@@ -138,7 +138,7 @@ public static class RecordingFile
     public static Recording Decode(ReadOnlySpan<byte> file)
     {
         if (file.Length < Magic.Length || !file[..Magic.Length].SequenceEqual(Magic))
-            throw new RecordingFormatException("it is not a Karvella recording");
+            throw new RecordingFormatException($"it is not a {GameIdentity.Current.Name} recording");
         var at = Magic.Length;
         if (file.Length < at + 5) throw Truncated();
         var version = BinaryPrimitives.ReadUInt16LittleEndian(file[at..]);

@@ -23,9 +23,6 @@ public sealed class RecordingPlayer : IRunObserver
     /// <summary>The visit now playing, or null before the first boot.</summary>
     public RecordedVisit? Visit => _visit >= 0 && _visit < _recording.Visits.Count ? _recording.Visits[_visit] : null;
 
-    /// <summary>Steps checked so far in the current visit.</summary>
-    public long StepsChecked => _step;
-
     /// <summary>The current visit has no frame left.</summary>
     public bool VisitFinished => Visit is { } v && _frameIndex + 1 >= v.Frames.FrameCount;
 

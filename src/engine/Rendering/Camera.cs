@@ -27,13 +27,6 @@ public sealed class Camera : Component
         get { var p = Object.Position; return new Vector2(p.X, p.Y); }
     }
 
-    /// <summary>World units per pixel of the current viewport (0 when the viewport has no height).</summary>
-    public float UnitsPerPixel(ScreenInfo screen)
-    {
-        var (_, _, _, h) = Viewport.ToPixels(screen.Width, screen.Height);
-        return h <= 0 ? 0 : HalfHeight * 2 / h;
-    }
-
     public Vector2 ScreenToWorld(Vector2 px, ScreenInfo screen)
     {
         var (vx, vy, vw, vh) = Viewport.ToPixels(screen.Width, screen.Height);

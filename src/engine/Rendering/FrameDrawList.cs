@@ -30,8 +30,9 @@ public struct DrawItem
 public sealed class FrameDrawList
 {
     private readonly DrawOrder _order = new();
-    private readonly List<SpriteRenderer> _sprites = new();
-    private readonly List<UIElement> _ui = new();
+    // Room for a busy scene from the start (see DrawOrder).
+    private readonly List<SpriteRenderer> _sprites = new(128);
+    private readonly List<UIElement> _ui = new(128);
     private DrawItem[] _items = new DrawItem[64];
 
     public int Count { get; private set; }

@@ -91,9 +91,10 @@ public static class SceneDrawing
 /// </summary>
 public sealed class DrawOrder
 {
-    private readonly List<SceneObject> _objects = new();
-    private readonly List<(SpriteRenderer s, int order, int index)> _sprites = new();
-    private readonly List<(UIElement e, int layer, int order, int index)> _ui = new();
+    // Room for a busy scene from the start: a line or dialog shown late in play then grows nothing.
+    private readonly List<SceneObject> _objects = new(128);
+    private readonly List<(SpriteRenderer s, int order, int index)> _sprites = new(128);
+    private readonly List<(UIElement e, int layer, int order, int index)> _ui = new(128);
 
     /// <summary>Sprites to draw: active, drawn, with a picture; by <see cref="SceneObject.Order"/>, then design order.</summary>
     public void Sprites(GameRuntime game, List<SpriteRenderer> into)

@@ -9,6 +9,9 @@ namespace Karvella;
 /// </summary>
 public sealed class HandManager : Behaviour
 {
+    /// <summary>A drag ends when the hand gets this far from the middle of the view, either way (world units).</summary>
+    public const float DragBoundX = 8f, DragBoundY = 4.8f;
+
     public SceneObject _GameMain = null!;
     public GameManager _GameManager = null!;
     public SceneObject? _IronBall;
@@ -180,22 +183,22 @@ public sealed class HandManager : Behaviour
                     }
                     _by = Object.Position.Y;
                 }
-                if (Object.Position.X >= 8)
+                if (Object.Position.X >= DragBoundX)
                 {
                     MoveTo(7.8f, Object.Position.Y);
                     _st = 1;
                 }
-                else if (Object.Position.X <= -8)
+                else if (Object.Position.X <= -DragBoundX)
                 {
                     MoveTo(-7.8f, Object.Position.Y);
                     _st = 1;
                 }
-                if (Object.Position.Y >= 4.8f)
+                if (Object.Position.Y >= DragBoundY)
                 {
                     MoveTo(Object.Position.X, 4.6f);
                     _st = 1;
                 }
-                else if (Object.Position.Y <= -4.8f)
+                else if (Object.Position.Y <= -DragBoundY)
                 {
                     MoveTo(Object.Position.X, -4.6f);
                     _st = 1;

@@ -3,9 +3,9 @@ using Karvella.Engine;
 namespace Karvella;
 
 /// <summary>
-/// On the desktop the opening can be passed: a click, Enter or Space goes to the title at once. The
-/// language is already decided (the logo's start hook does that before the first frame), so nothing of
-/// the sequence is needed by what follows. Escape keeps the exit dialog, and while that dialog is open,
+/// On the desktop the opening can be passed: a click, Enter or Space (the gamepad's press or start button)
+/// goes to the title at once. The language is already decided (the logo's start hook does that before the
+/// first frame), so nothing of the sequence is needed by what follows. Escape keeps the exit dialog, and while that dialog is open,
 /// or in the frame a key closed it, nothing here reacts.
 /// </summary>
 public sealed class LogoSkipManager : Behaviour
@@ -37,5 +37,6 @@ public sealed class LogoSkipManager : Behaviour
     }
 
     private static bool Asked(InputState input)
-        => input.PointerPressed || input.KeyPressed(Key.Enter) || input.KeyPressed(Key.KeypadEnter) || input.KeyPressed(Key.Space);
+        => input.PointerPressed || input.KeyPressed(Key.Enter) || input.KeyPressed(Key.KeypadEnter) || input.KeyPressed(Key.Space)
+            || input.KeyPressed(Key.PadSouth) || input.KeyPressed(Key.PadStart);
 }

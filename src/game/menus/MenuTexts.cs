@@ -43,6 +43,20 @@ public static class MenuTexts
     public const string LinkFailJp = "リンクを開けませんでした";
     public const string LinkFailEn = "The link could not be opened.";
 
+    // The chosen stage's record on the stage select.
+    public const string NoRecordJp = "まだ記録がありません";
+    public const string NoRecordEn = "No record yet";
+
+    public static string RecordLine(StageRecords.Record r, bool ja)
+    {
+        if (r.Attempts == 0 && r.Clears == 0) return ja ? NoRecordJp : NoRecordEn;
+        var best = r.BestSeconds is { } b ? StageRecords.Seconds(b) : null;
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        return ja
+            ? string.Create(inv, $"挑戦 {r.Attempts}  クリア {r.Clears}") + (best != null ? $"  ベスト {best}秒" : "")
+            : string.Create(inv, $"Attempts {r.Attempts}  Clears {r.Clears}") + (best != null ? $"  Best {best} s" : "");
+    }
+
     public const string YesFace = "YES";
     public const string NoFace = "NO";
 
@@ -54,5 +68,8 @@ public static class MenuTexts
         PostHeadJp, PostTailJp, PostHeadEn, PostTailEn,
         StartFaceJp, StartFaceEn, HowtoFaceJp, HowtoFaceEn, LogoJp, LogoEn, LogoSubJp, LogoSubEn,
         YesFace, NoFace, LinkFailJp, LinkFailEn,
+        NoRecordJp, NoRecordEn,
+        RecordLine(new StageRecords.Record(1234567890, 1234567890, 1234567.89), true),
+        RecordLine(new StageRecords.Record(1234567890, 1234567890, 1234567.89), false),
     };
 }

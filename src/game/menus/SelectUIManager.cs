@@ -14,6 +14,10 @@ public sealed class SelectUIManager : Behaviour
     public int _st;
     public string _stage_no = "";
 
+    // The chosen stage's record under the number, written again when the choice or the language changes.
+    private UIText? _SelectRecord;
+    private int _recordStage = -1, _recordLang = -1;
+
     public override void Start()
     {
         Object.Require<UILayer>().Hide();
@@ -28,6 +32,7 @@ public sealed class SelectUIManager : Behaviour
         _SelectNo = Find("SelectNo").Require<UIText>();
         _DelButtonText = Find("DelButtonText").Require<UIText>();
         _st = 1;
+        _recordStage = -1;
         if (RogoManager._lang_st == 1)
         {
             _SelectTitle.Text = MenuTexts.SelectTitleJp;
@@ -63,5 +68,10 @@ public sealed class SelectUIManager : Behaviour
 
     public override void Frame()
     {
+        if (_st == 0 || !Object.Require<UILayer>().Shown) return;
+        _SelectRecord ??= Find("SelectRecord").Require<UIText>();
+        if (_recordStage == TitleManager._stage_c && _recordLang == RogoManager._lang_st) return;
+        (_recordStage, _recordLang) = (TitleManager._stage_c, RogoManager._lang_st);
+        _SelectRecord.Text = MenuTexts.RecordLine(StageRecords.Of(Game).Get(_recordStage), _recordLang == 1);
     }
 }

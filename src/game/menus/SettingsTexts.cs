@@ -3,6 +3,7 @@ namespace Karvella;
 /// <summary>The texts of the settings screen, its pages, the title's quit and the controls of each device, in both languages.</summary>
 public static class SettingsTexts
 {
+    // The words on buttons and headings are in capitals in English, as the title's START and the dialogs' YES and NO.
     public const string TitleJp = "設定";
     public const string TitleEn = "SETTINGS";
     public const string VolumeJp = "音量";
@@ -23,15 +24,15 @@ public static class SettingsTexts
     public const string LanguageNameJp = "日本語";
     public const string LanguageNameEn = "English";
     public const string ControlsJp = "操作方法";
-    public const string ControlsEn = "Controls";
+    public const string ControlsEn = "CONTROLS";
     public const string CreditsJp = "クレジット";
-    public const string CreditsEn = "Credits";
+    public const string CreditsEn = "CREDITS";
     public const string BackJp = "戻る";
-    public const string BackEn = "Back";
+    public const string BackEn = "BACK";
     public const string QuitJp = "終了";
     public const string QuitEn = "QUIT";
     public const string ResumeJp = "再開";
-    public const string ResumeEn = "Resume";
+    public const string ResumeEn = "RESUME";
     public const string PageJp = "ページ";
     public const string PageEn = "Page";
 

@@ -1,8 +1,6 @@
-using System.Reflection;
-
 namespace Karvella;
 
-/// <summary>The game's kinds of recording, the build that makes them, and where the recent attempts are kept.</summary>
+/// <summary>The game's kinds of recording and the build that makes them.</summary>
 public static class Recordings
 {
     /// <summary>A headless automatic-player run; its numbers: first stage, last stage, seed, attempts allowed.</summary>
@@ -19,16 +17,9 @@ public static class Recordings
 
     public const string Extension = ".kvr";
 
-    /// <summary>The build: its version and the identity of the compiled game and engine.</summary>
-    public static string BuildId { get; } = MakeBuildId();
-
-    private static string MakeBuildId()
-    {
-        var game = typeof(Recordings).Assembly;
-        var version = game.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0";
-        var plus = version.IndexOf('+');
-        if (plus >= 0) version = version[..plus];
-        var engine = typeof(Engine.GameRuntime).Assembly;
-        return $"Karvella {version} {game.ManifestModule.ModuleVersionId.ToString("N")[..8]}{engine.ManifestModule.ModuleVersionId.ToString("N")[..8]}";
-    }
+    /// <summary>
+    /// The build: its version and a hash of what the game, the engine and its desktop back end are compiled from.
+    /// The same sources give the same id wherever they are built; a recording made by other code is told apart.
+    /// </summary>
+    public static string BuildId { get; } = $"Karvella {GameVersion.Number} {GameVersion.CodeHash[..16]}";
 }

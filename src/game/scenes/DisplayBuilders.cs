@@ -21,7 +21,8 @@ public static class DisplayBuilders
     public static SceneObject VolumeLevel(SceneBuilder b)
     {
         var ui = SceneKit.Panel(b, "VolumeLevel", VolumeSortOrder);
-        ui.LocalPosition = new Vector3(UiCanvas.Width / 2, 48, 0);
+        // A little right of the middle: clear of the title's settings and quit buttons on the left of the top row.
+        ui.LocalPosition = new Vector3(UiCanvas.Width / 2 + 50, 48, 0);
         var pill = new Vector2(380, 76);
         SceneKit.Image(b, ui, "VolumeBack", Vector2.Zero, pill, StagePlayArt.Panel(pill, Colour.Rgb(28, 30, 44, 0.94f)));
         SceneKit.Image(b, ui, "VolumeIcon", new Vector2(-142, 2), ControlArt.SpeakerSize, null);

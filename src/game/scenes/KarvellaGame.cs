@@ -11,8 +11,29 @@ public static class KarvellaGame
     public const string HowtoScene = "HowtoScene";
     public const string MainScene = "MainScene";
 
+    /// <summary>
+    /// The game's name and marks: the window's title, the start of its messages, its folders (karvella on
+    /// Linux, Karvella elsewhere), its environment variables (KARVELLA_...), the mark of its recordings, the
+    /// house banner, and the volume keys of every scene (M mutes; minus lowers and plus, = on the main keys, raises).
+    /// </summary>
+    public static GameIdentity Identity { get; } = new()
+    {
+        Name = "Karvella",
+        Tag = "karvella",
+        EnvironmentPrefix = "KARVELLA_",
+        RecordingMagic = "KARVREPL",
+        Banner = HouseBanner.Layers,
+        BannerTexts = HouseBanner.Texts,
+        VolumeKeys = new VolumeKeys(Mute: [Key.M], Lower: [Key.Minus, Key.KeypadSubtract], Raise: [Key.Equal, Key.KeypadAdd]),
+    };
+
+    /// <summary>The engine's file and message code speaks in the game's name from the moment its code loads.</summary>
+    [System.Runtime.CompilerServices.ModuleInitializer]
+    internal static void NameTheProcess() => GameIdentity.Current = Identity;
+
     public static GameDefinition Definition { get; } = new()
     {
+        Identity = Identity,
         Scenes = new Dictionary<string, Action<SceneBuilder>>
         {
             [LogoScene] = LogoSceneDesign.Build,
@@ -67,6 +88,7 @@ public static class KarvellaGame
         GoogleAds.ResetStatics();
         VolumeLevelManager.ResetStatics();
         FailReason.ResetStatics();
+        Demonstration.ResetStatics();
     }
 
     /// <summary>The class-wide progress a visit starts from: language, saved stage, stage in play, review state, play count.</summary>

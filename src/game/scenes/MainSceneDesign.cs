@@ -37,6 +37,8 @@ public static class MainSceneDesign
         Cover(b);
         Banners(b);
         FailReasonLine(b);
+        RecordLine(b);
+        DemonstrationMark(b);
         StageLabel(b);
         PressHint(b);
         ReplayPrompt(b);
@@ -123,6 +125,30 @@ public static class MainSceneDesign
         line.Add(new FailReasonManager { _home = home, _home_order = BannerLayer, _top = new Vector2(Centre.X, 40), _top_order = FailReasonOverDialogs });
     }
 
+    /// <summary>"RecordLine": one line under the good and clear banners with the clear's time and a new best.</summary>
+    private static void RecordLine(SceneBuilder b)
+    {
+        var line = b.Create("RecordLine");
+        line.LocalPosition = new Vector3(Centre + new Vector2(0, -22), 0);
+        line.Add(new UILayer { SortOrder = BannerLayer });
+        var size = new Vector2(640, 52);
+        SceneKit.Image(b, line, "RecordBack", Vector2.Zero, size, StagePlayArt.Panel(size, Colour.Rgb(24, 40, 30, 0.82f))).SetActive(false);
+        SceneKit.Text(b, line, "RecordText", new Vector2(0, -1), new Vector2(620, 44), 30).SetActive(false);
+        line.Add(new StageRecordManager());
+    }
+
+    /// <summary>"DemoMark": the line at the top that marks a demonstration while it plays.</summary>
+    private static void DemonstrationMark(SceneBuilder b)
+    {
+        var mark = b.Create("DemoMark");
+        mark.LocalPosition = new Vector3(Centre.X, 40, 0);
+        mark.Add(new UILayer { SortOrder = BannerLayer });
+        var size = new Vector2(560, 48);
+        SceneKit.Image(b, mark, "DemoMarkBack", Vector2.Zero, size, StagePlayArt.Panel(size, Colour.Rgb(52, 120, 96, 0.9f))).SetActive(false);
+        SceneKit.Text(b, mark, "DemoMarkText", new Vector2(0, -1), new Vector2(540, 40), 28).SetActive(false);
+        mark.Add(new DemoMarkManager());
+    }
+
     /// <summary>Every banner but <paramref name="shown"/> is hidden by the clip, so playing a state replaces the last one.</summary>
     private static AnimationClip Only(AnimationClip clip, string? shown)
     {
@@ -172,6 +198,14 @@ public static class MainSceneDesign
         var no = SceneKit.Button(b, ui, "ReplayNoButton", new Vector2(100, 34), StagePlayArt.ReplayButtonSize, StagePlayArt.NoFace);
         no.Add(new AudioSource());
         SceneKit.Bind(no, new ReplayNoButtonManager { _se1 = StagePlaySounds.Click }, m => m.ButtonPush());
+
+        // After failures in a row, a third answer below the box: watch the stage played.
+        var watchSize = new Vector2(300, 60);
+        var watch = SceneKit.Button(b, ui, "ReplayWatchButton", new Vector2(0, 148), watchSize, StagePlayArt.Panel(watchSize, Colour.Rgb(52, 120, 96, 0.96f)));
+        SceneKit.Text(b, watch, "ReplayWatchText", new Vector2(0, -2), new Vector2(280, 44), 28);
+        watch.Add(new AudioSource());
+        SceneKit.Bind(watch, new ReplayWatchButtonManager { _se1 = StagePlaySounds.Click }, m => m.ButtonPush());
+        watch.SetActive(false);
 
         ui.Add(new ReplayUIManager());
         // Replaying is the answer that keeps the player where they are.

@@ -257,6 +257,19 @@ public static class MenuArt
     public static Picture LogoBottle => c => Bottle(c, new Place(Vector2.Zero, 1f, 1f));
     public static Picture LogoHand => c => Hand(c, new Place(Vector2.Zero, 1f, 1f));
 
+    /// <summary>
+    /// The game's icon on a square of the given side (y down): the title's bottle, its neck in reach of the
+    /// hand's cutting edge, on a rounded tile.
+    /// </summary>
+    public static Picture AppIcon(float side) => c =>
+    {
+        var k = side / 4f;
+        c.RoundedRect(new(side * 0.03f, side * 0.03f), new(side * 0.97f, side * 0.97f), 0.36f, Teal);
+        c.RoundedRect(new(side * 0.03f, side * 0.5f), new(side * 0.97f, side * 0.97f), 0.6f, Ink.WithAlpha(0.25f));
+        Bottle(c, new Place(new Vector2(side * 0.63f, side * 0.6f), k * 1.12f, -1f, 12f));
+        Hand(c, new Place(new Vector2(side * 0.3f, side * 0.4f), k * 0.95f, -1f, -22f));
+    };
+
     // ---- how-to pictures: the card size (the pictures are HowtoArt's) ----------------
 
     public static readonly Vector2 HowtoPictureSize = new(260, 230);

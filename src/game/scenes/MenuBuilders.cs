@@ -57,15 +57,16 @@ public static class MenuBuilders
     {
         var ui = RootPanel(b, "SelectUI", SelectSortOrder, SelectCentre(tp));
         ui.Add(new SelectUIManager { _tp = tp });
-        var box = new Vector2(360, 230);
+        var box = new Vector2(400, 270);
         SceneKit.Image(b, ui, "SelectBox", Vector2.Zero, box, MenuArt.Box(box, MenuArt.Ink, MenuArt.Teal));
-        SceneKit.Text(b, ui, "SelectTitle", new Vector2(0, -82), new Vector2(330, 40), 30, "", MenuArt.Cream);
+        SceneKit.Text(b, ui, "SelectTitle", new Vector2(0, -100), new Vector2(330, 40), 30, "", MenuArt.Cream);
         var arrow = new Vector2(72, 72);
         MenuButton(b, ui, "SelectLeftButton", new Vector2(-118, -8), arrow, MenuArt.Arrow(arrow, -1), new SelectLeftButtonManager { _se1 = MenuSounds.Click }, m => m.ButtonPush());
         SceneKit.Text(b, ui, "SelectNo", new Vector2(0, -8), new Vector2(140, 70), 60, "", MenuArt.Cream);
         MenuButton(b, ui, "SelectRightButton", new Vector2(118, -8), arrow, MenuArt.Arrow(arrow, 1), new SelectRightButtonManager { _se1 = MenuSounds.Click }, m => m.ButtonPush());
+        SceneKit.Text(b, ui, "SelectRecord", new Vector2(0, 44), new Vector2(380, 28), 20, "", MenuArt.Cream);
         var del = new Vector2(230, 58);
-        var delButton = MenuButton(b, ui, "DelButton", new Vector2(0, 74), del, MenuArt.Plain(del, MenuArt.Berry), new DelButtonManager { _se1 = MenuSounds.Click }, m => m.ButtonPush());
+        var delButton = MenuButton(b, ui, "DelButton", new Vector2(0, 96), del, MenuArt.Plain(del, MenuArt.Berry), new DelButtonManager { _se1 = MenuSounds.Click }, m => m.ButtonPush());
         SceneKit.Text(b, delButton, "DelButtonText", new Vector2(0, -3), new Vector2(220, 40), 26, "", MenuArt.Cream);
     }
 

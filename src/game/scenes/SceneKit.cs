@@ -42,9 +42,9 @@ public static class SceneKit
     }
 
     /// <summary>A dialog's box: an image that takes the pointer, so a click on it reaches only the dialog's own buttons.</summary>
-    public static SceneObject DialogBox(SceneBuilder b, SceneObject parent, string name, Vector2 size, Picture? picture)
+    public static SceneObject DialogBox(SceneBuilder b, SceneObject parent, string name, Vector2 size, Picture? picture, Vector2 at = default)
     {
-        var o = Image(b, parent, name, Vector2.Zero, size, picture);
+        var o = Image(b, parent, name, at, size, picture);
         o.Require<UIImage>().BlocksPointer = true;
         return o;
     }

@@ -27,28 +27,29 @@ public static class SettingsBuilders
         ui.Add(new AudioSource());
         // The shade takes the pointer: nothing under the screen (the pause cover, the title's buttons) answers while it is open.
         SceneKit.DialogBox(b, ui, "SettingsShade", FullCanvas, MenuArt.Dim(FullCanvas));
-        var box = new Vector2(640, 520);
-        SceneKit.DialogBox(b, ui, "SettingsBox", box, MenuArt.Box(box, MenuArt.Ink, MenuArt.Teal));
-        SceneKit.Text(b, ui, "SettingsTitle", new Vector2(0, -220), new Vector2(600, 50), 40, "", MenuArt.Cream);
+        // The box and its rows stand clear of the advert along the bottom, focus rings included.
+        var box = new Vector2(640, 500);
+        SceneKit.DialogBox(b, ui, "SettingsBox", box, MenuArt.Box(box, MenuArt.Ink, MenuArt.Teal), new Vector2(0, -10));
+        SceneKit.Text(b, ui, "SettingsTitle", new Vector2(0, -228), new Vector2(600, 50), 40, "", MenuArt.Cream);
 
         var labels = new[] { "VolumeLabel", "MuteLabel", "FullscreenLabel", "LanguageLabel", "MotionLabel" };
         var control = new Vector2(280, 48);
         for (var i = 0; i < labels.Length; i++)
         {
-            var y = -150 + i * 60f;
+            var y = -160 + i * 60f;
             SceneKit.Text(b, ui, labels[i], new Vector2(-150, y - 3), new Vector2(280, 48), 28, "", MenuArt.Cream);
         }
         var game = b.Game;
-        var slider = SceneKit.Button(b, ui, "VolumeSlider", new Vector2(150, -150), control,
+        var slider = SceneKit.Button(b, ui, "VolumeSlider", new Vector2(150, -160), control,
             SettingsArt.Slider(control, () => game.Volume.Level, () => game.Volume.Muted));
-        TextButton(b, ui, "MuteButton", new Vector2(150, -90), control, MenuArt.Slate);
-        TextButton(b, ui, "FullscreenButton", new Vector2(150, -30), control, MenuArt.Slate);
-        TextButton(b, ui, "LanguageButton", new Vector2(150, 30), control, MenuArt.Slate);
-        TextButton(b, ui, "MotionButton", new Vector2(150, 90), control, MenuArt.Slate);
+        TextButton(b, ui, "MuteButton", new Vector2(150, -100), control, MenuArt.Slate);
+        TextButton(b, ui, "FullscreenButton", new Vector2(150, -40), control, MenuArt.Slate);
+        TextButton(b, ui, "LanguageButton", new Vector2(150, 20), control, MenuArt.Slate);
+        TextButton(b, ui, "MotionButton", new Vector2(150, 80), control, MenuArt.Slate);
         var page = new Vector2(250, 52);
-        TextButton(b, ui, "ControlsButton", new Vector2(-135, 160), page, MenuArt.Teal);
-        TextButton(b, ui, "CreditsButton", new Vector2(135, 160), page, MenuArt.Teal);
-        var back = TextButton(b, ui, "SettingsBackButton", new Vector2(0, 225), new Vector2(200, 52), MenuArt.Orange);
+        TextButton(b, ui, "ControlsButton", new Vector2(-135, 148), page, MenuArt.Teal);
+        TextButton(b, ui, "CreditsButton", new Vector2(135, 148), page, MenuArt.Teal);
+        var back = TextButton(b, ui, "SettingsBackButton", new Vector2(0, 208), new Vector2(200, 52), MenuArt.Orange);
         ui.Add(new SettingsUIManager { _se1 = MenuSounds.Click });
         SceneKit.KeyGroup(ui, slider, back);
 
@@ -60,16 +61,16 @@ public static class SettingsBuilders
         var ui = SceneKit.Panel(b, "SettingsPageUI", PageSortOrder);
         ui.Add(new AudioSource());
         SceneKit.DialogBox(b, ui, "PageShade", FullCanvas, MenuArt.Dim(FullCanvas));
-        var box = new Vector2(900, 540);
-        SceneKit.DialogBox(b, ui, "PageBox", box, MenuArt.Box(box, MenuArt.Ink, MenuArt.Teal));
-        SceneKit.Text(b, ui, "PageTitle", new Vector2(0, -232), new Vector2(700, 44), 34, "", MenuArt.Cream);
-        SceneKit.Text(b, ui, "PageText", new Vector2(0, -12), new Vector2(860, 380), 17, "", MenuArt.Cream, TextAlign.Left);
+        var box = new Vector2(900, 520);
+        SceneKit.DialogBox(b, ui, "PageBox", box, MenuArt.Box(box, MenuArt.Ink, MenuArt.Teal), new Vector2(0, -18));
+        SceneKit.Text(b, ui, "PageTitle", new Vector2(0, -240), new Vector2(700, 44), 34, "", MenuArt.Cream);
+        SceneKit.Text(b, ui, "PageText", new Vector2(0, -26), new Vector2(860, 380), 17, "", MenuArt.Cream, TextAlign.Left);
         var arrow = new Vector2(56, 56);
         // The page manager binds the arrows' and the back button's clicks.
-        SceneKit.Button(b, ui, "PagePrevButton", new Vector2(-250, 228), arrow, MenuArt.Arrow(arrow, -1));
-        SceneKit.Text(b, ui, "PageNo", new Vector2(-160, 225), new Vector2(110, 40), 24, "", MenuArt.Cream);
-        SceneKit.Button(b, ui, "PageNextButton", new Vector2(-70, 228), arrow, MenuArt.Arrow(arrow, 1));
-        var back = TextButton(b, ui, "PageBackButton", new Vector2(300, 228), new Vector2(200, 52), MenuArt.Orange);
+        SceneKit.Button(b, ui, "PagePrevButton", new Vector2(-250, 204), arrow, MenuArt.Arrow(arrow, -1));
+        SceneKit.Text(b, ui, "PageNo", new Vector2(-160, 201), new Vector2(110, 40), 24, "", MenuArt.Cream);
+        SceneKit.Button(b, ui, "PageNextButton", new Vector2(-70, 204), arrow, MenuArt.Arrow(arrow, 1));
+        var back = TextButton(b, ui, "PageBackButton", new Vector2(300, 204), new Vector2(200, 52), MenuArt.Orange);
         ui.Add(new SettingsPageManager { _se1 = MenuSounds.Click });
         SceneKit.KeyGroup(ui, back, back);
     }

@@ -94,6 +94,7 @@ public sealed class FixManager : Behaviour
                 if (_countTime >= 2.0f)
                 {
                     _countTime = 0;
+                    if (Demonstration.Running) { BackToPrompt(); break; }
                     _st = 0;
                     TitleManager._stage_c += 1;
                     // Already stored at the clear; stored again in case that save could not be made.
@@ -120,6 +121,8 @@ public sealed class FixManager : Behaviour
                     _countTime = 0;
                     _st = 7;
                     _ReplayUIManager._st = 2;
+                    // A demonstration that failed stores nothing and asks for no review.
+                    if (Demonstration.Running) { Demonstration.End(); break; }
                     // Progress is stored before the review test, so it is kept even when the prompt opens.
                     TitleManager.RaiseAndSave(Game.Settings);
                     if (TitleManager._review_st == 0 && TitleManager._play_count >= 5)
@@ -144,6 +147,7 @@ public sealed class FixManager : Behaviour
                 if (_countTime >= 0.3f)
                 {
                     _countTime = 0;
+                    if (Demonstration.Running) { BackToPrompt(); break; }
                     _st = 10;
                     _DemoManManager.BaseSet();
                 }
@@ -160,6 +164,16 @@ public sealed class FixManager : Behaviour
                 }
                 break;
         }
+    }
+
+    /// <summary>A demonstration that cleared the stage: no next stage, the replay prompt again at this one.</summary>
+    private void BackToPrompt()
+    {
+        Demonstration.End();
+        _st = 7;
+        _GameManager._game_st = 3;
+        _FixAnima.Play("FixBase");
+        _ReplayUIManager._st = 2;
     }
 
     private void PlaySound(SoundClip? clip)

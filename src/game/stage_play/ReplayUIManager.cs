@@ -20,6 +20,14 @@ public sealed class ReplayUIManager : Behaviour
         _st = 0;
     }
 
+    /// <summary>The third answer, "watch how", only after failures in a row at this stage.</summary>
+    private void ShowWatch()
+    {
+        var watch = Find("ReplayWatchButton");
+        watch.SetActive(Demonstration.Offered);
+        Find("ReplayWatchText").Require<UIText>().Text = RogoManager._lang_st == 1 ? StagePlayTexts.WatchJa : StagePlayTexts.WatchEn;
+    }
+
     public override void Frame()
     {
         switch (_st)
@@ -28,6 +36,7 @@ public sealed class ReplayUIManager : Behaviour
                 _st = 1;
                 Object.Require<UILayer>().Show();
                 _ReplayMes.Text = RogoManager._lang_st == 1 ? StagePlayTexts.ReplayJa : StagePlayTexts.ReplayEn;
+                ShowWatch();
                 break;
         }
     }

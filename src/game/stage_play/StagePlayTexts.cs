@@ -51,6 +51,21 @@ public static class StagePlayTexts
         _ => "",
     };
 
+    /// <summary>The line under the good or clear banner: the clear's time, and the best it beat.</summary>
+    public static string ClearLine(double seconds, double? beaten, bool ja)
+    {
+        var t = StageRecords.Seconds(seconds);
+        if (beaten is { } was)
+            return ja ? $"ベスト更新！ {t}秒（前は{StageRecords.Seconds(was)}秒）" : $"New best! {t} s (was {StageRecords.Seconds(was)} s)";
+        return ja ? $"クリアタイム {t}秒" : $"Cleared in {t} s";
+    }
+
+    // The demonstration: the replay prompt's third answer and the mark shown while it plays.
+    public const string WatchJa = "お手本を見る";
+    public const string WatchEn = "Watch how";
+    public const string DemoMarkJa = "お手本プレイ中 (記録されません)";
+    public const string DemoMarkEn = "DEMONSTRATION (not counted)";
+
     public static readonly string[] All = new[]
     {
         StagePrefix,
@@ -60,6 +75,9 @@ public static class StagePlayTexts
         PausedJa, PausedEn, ResumeJa, ResumeEn, PressHintJa, PressHintEn,
         StartBanner, GoodBanner, BadBanner, ClearBanner, Yes, No,
         "○×",
+        ClearLine(1234567.89, 9876543.21, true), ClearLine(1234567.89, 9876543.21, false),
+        ClearLine(1234567.89, null, true), ClearLine(1234567.89, null, false),
+        WatchJa, WatchEn, DemoMarkJa, DemoMarkEn,
     }
     .Concat(Enum.GetValues<FailCause>().SelectMany(c => new[] { FailLine(c, true), FailLine(c, false) }))
     .ToArray();

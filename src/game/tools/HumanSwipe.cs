@@ -34,7 +34,7 @@ public readonly record struct HumanSwipe(Vector2 Aim, float AngleDegrees, float 
     }
 
     /// <summary>A standard normal draw (Box-Muller).</summary>
-    private static float Gaussian(Random rng)
+    internal static float Gaussian(Random rng)
     {
         var u1 = 1.0 - rng.NextDouble();
         var u2 = rng.NextDouble();

@@ -30,7 +30,8 @@ public static class AutoPlayRunner
     /// With a folder, each visit's progress reaches its settings file as it would in the game, and the
     /// next visit starts from it.
     /// </summary>
-    public sealed record Setup(string? SettingsDir = null, string Language = "English", TextWriter? Errors = null);
+    /// <param name="Paced">The automatic player at a person's pace, as the window shows it.</param>
+    public sealed record Setup(string? SettingsDir = null, string Language = "English", TextWriter? Errors = null, bool Paced = false);
 
     /// <summary>The whole command: one line per stage and a summary; 0 only when every stage was cleared.</summary>
     public static int Run(int first, int last, int seed, TextWriter output, Setup? setup = null, int maxAttempts = MaxAttempts, RunHooks? hooks = null)
@@ -62,7 +63,9 @@ public static class AutoPlayRunner
         var stage = first;
         while (stage <= last)
         {
-            var (d, player) = Boot(stage, seed + stage - first, setup, hooks?.Observer);
+            var visitSeed = seed + stage - first;
+            var (d, player) = Boot(stage, visitSeed, setup, hooks?.Observer,
+                setup.Paced ? g => new PersonHand(g, PersonHand.Pace.Demonstration, visitSeed) : null);
             if (hooks is { PlaysBack: true }) player = null;
             var gm = d.Get<GameManager>("GameMain");
             var visitEnded = !d.StepUntil(() => gm._game_st == 1, 10f);
@@ -86,7 +89,8 @@ public static class AutoPlayRunner
     private const int GameManagerLastStage = 50;
 
     /// <summary>The main scene started straight at a stage, with the progress the title screen would have loaded.</summary>
-    private static (HeadlessDriver, AutoPlayer?) Boot(int stage, int seed, Setup setup, IRunObserver? observer)
+    internal static (HeadlessDriver, AutoPlayer?) Boot(int stage, int seed, Setup setup, IRunObserver? observer,
+        Func<GameRuntime, IPointerHand>? hand = null)
     {
         var d = HeadlessDriver.Boot(KarvellaGame.Definition, new BootOptions
         {
@@ -98,10 +102,10 @@ public static class AutoPlayRunner
             Observer = observer,
             Prepare = g => KarvellaGame.PrepareDirectStart(g, KarvellaGame.MainScene, stage),
         });
-        return (d, new AutoPlayer(d.Game));
+        return (d, new AutoPlayer(d.Game, hand?.Invoke(d.Game)));
     }
 
-    private static StageResult PlayStage(HeadlessDriver d, AutoPlayer? player, GameManager gm, int stage, int maxAttempts)
+    internal static StageResult PlayStage(HeadlessDriver d, AutoPlayer? player, GameManager gm, int stage, int maxAttempts)
     {
         var game = d.Game;
         var started = game.Time.StepTime;

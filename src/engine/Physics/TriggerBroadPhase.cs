@@ -1,0 +1,193 @@
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Common;
+using AVec = nkast.Aether.Physics2D.Common.Vector2;
+
+namespace Karvella.Engine;
+
+/// <summary>
+/// The trigger pass's broad phase: which colliders are tested (their body moved or their shape changed), the box
+/// each covers over this step's path, and which other colliders' boxes meet it, offered in design order.
+/// </summary>
+internal sealed partial class TriggerSystem
+{
+    /// <summary>The collider is tested this pass: its box over this step's path, and its body queries.</summary>
+    private void MarkTesting(ColliderRecord c, int pass)
+    {
+        c.TestPass = pass;
+        c.Owner.TestPass = pass;
+        SweptBounds(c, out c.Box);
+    }
+
+    /// <summary>Design order (colliders are created in it), so pairs are found as a walk over all colliders would.</summary>
+    private static void SortByOrder(List<ColliderRecord> list)
+    {
+        for (var i = 1; i < list.Count; i++)
+        {
+            var c = list[i];
+            var j = i - 1;
+            while (j >= 0 && list[j].Order > c.Order)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+            list[j + 1] = c;
+        }
+    }
+
+    /// <summary>Whether the collider is tested this pass (it is live and its body moved or its shape changed).</summary>
+    private bool NeedsTest(ColliderRecord c) => c.TestPass == _pass;
+
+    /// <summary>
+    /// The broad phase of the pass: every live collider of another body whose box meets the query box, offered in
+    /// design order. A body that stood still is passed over whole when its colliders' box misses the query box.
+    /// A collider that stood still keeps the box of its last pose; one tested this pass has its path's box.
+    /// </summary>
+    private void QueryLive(BodyRecord r, ref AABB box, bool anyTrigger)
+    {
+        _hits.Clear();
+        var bodies = _bodies;
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            if (rb == r || rb.Removed || !rb.Body.Enabled) continue;
+            if (rb.TestPass != _pass)
+            {
+                ref var union = ref StillUnion(rb);
+                if (!rb.UnionAny || !Meet(ref box, ref union)) continue;
+            }
+            else
+            {
+                ref var union = ref PassUnion(rb);
+                if (!rb.PassUnionAny || !Meet(ref box, ref union)) continue;
+            }
+            var cols = rb.Colliders;
+            for (var j = 0; j < cols.Count; j++)
+            {
+                var o = cols[j];
+                if ((!anyTrigger && !o.IsTrigger) || !o.Live) continue;
+                ref var ob = ref o.TestPass == _pass ? ref o.Box : ref StillBox(o);
+                if (Meet(ref box, ref ob)) _hits.Add(o);
+            }
+        }
+        SortByOrder(_hits);
+        for (var i = 0; i < _hits.Count; i++)
+        {
+            var o = _hits[i];
+            if (o.TestPass == _pass) OfferPair(r, o, ref o.Box);
+            else OfferPair(r, o, ref o.EndBox);
+        }
+    }
+
+    /// <summary>
+    /// The box of a changed body's live colliders this pass (paths' boxes of those tested, still boxes of the rest),
+    /// so a query passes over the whole body when it misses them all.
+    /// </summary>
+    private ref AABB PassUnion(BodyRecord rb)
+    {
+        if (rb.PassUnionPass != _pass)
+        {
+            rb.PassUnionPass = _pass;
+            rb.PassUnionAny = false;
+            var cols = rb.Colliders;
+            for (var j = 0; j < cols.Count; j++)
+            {
+                var o = cols[j];
+                if (!o.Live) continue;
+                ref var ob = ref o.TestPass == _pass ? ref o.Box : ref StillBox(o);
+                if (rb.PassUnionAny) rb.PassUnion.Combine(ref ob); else rb.PassUnion = ob;
+                rb.PassUnionAny = true;
+            }
+        }
+        return ref rb.PassUnion;
+    }
+
+    /// <summary>The library's box overlap test, written out so it inlines.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private static bool Meet(ref AABB a, ref AABB b)
+    {
+        float d1x = b.LowerBound.X - a.UpperBound.X, d1y = b.LowerBound.Y - a.UpperBound.Y;
+        float d2x = a.LowerBound.X - b.UpperBound.X, d2y = a.LowerBound.Y - b.UpperBound.Y;
+        return !(d1x > 0 || d1y > 0 || d2x > 0 || d2y > 0);
+    }
+
+    /// <summary>The box of a still body's live colliders, kept while its pose and the world's colliders stay the same.</summary>
+    private ref AABB StillUnion(BodyRecord rb)
+    {
+        var b = rb.Body;
+        var p = b.Position;
+        var a = b.Rotation;
+        if (rb.UnionVersion != _layoutVersion || rb.UnionPos.X != p.X || rb.UnionPos.Y != p.Y || rb.UnionAngle != a)
+        {
+            rb.UnionVersion = _layoutVersion;
+            rb.UnionPos = p;
+            rb.UnionAngle = a;
+            rb.UnionAny = false;
+            var cols = rb.Colliders;
+            for (var j = 0; j < cols.Count; j++)
+            {
+                var o = cols[j];
+                if (!o.Live) continue;
+                ref var ob = ref StillBox(o);
+                if (rb.UnionAny) rb.Union.Combine(ref ob); else rb.Union = ob;
+                rb.UnionAny = true;
+            }
+        }
+        return ref rb.Union;
+    }
+
+    /// <summary>The collider's box at its body's pose, kept while the pose and the fixture stay the same.</summary>
+    private static ref AABB StillBox(ColliderRecord o)
+    {
+        var b = o.Owner.Body;
+        var p = b.Position;
+        var a = b.Rotation;
+        if (o.EndShape != o.Shape || o.EndPos.X != p.X || o.EndPos.Y != p.Y || o.EndAngle != a)
+        {
+            b.GetTransform(out var xf);
+            ShapeOverlap.ComputeBox(o.Shape!, ref xf, out o.EndBox);
+            o.EndShape = o.Shape;
+            o.EndPos = p;
+            o.EndAngle = a;
+        }
+        return ref o.EndBox;
+    }
+
+    /// <summary>Pair the other collider with each changed collider of the body whose box it meets.</summary>
+    private void OfferPair(BodyRecord r, ColliderRecord o, ref AABB ob)
+    {
+        // Two changed colliders meet symmetrically: the body queried first this pass has offered them already.
+        if (o.TestPass == _pass && o.Owner.QueriedPass == _pass) return;
+        var cols = r.Colliders;
+        for (var i = 0; i < cols.Count; i++)
+        {
+            var c = cols[i];
+            if (!NeedsTest(c) || !(c.IsTrigger || o.IsTrigger) || !Meet(ref c.Box, ref ob)) continue;
+            _candidates.Add(c);
+            _candidates.Add(o);
+        }
+    }
+
+    private void SweptBounds(ColliderRecord c, out AABB box)
+    {
+        var shape = c.Shape!;
+        PoseAt(c.Owner, 1f, out var xf1);
+        ShapeOverlap.ComputeBox(shape, ref xf1, out box);
+        c.EndBox = box;
+        c.EndShape = c.Shape;
+        c.EndPos = c.Owner.Body.Position;
+        c.EndAngle = c.Owner.Body.Rotation;
+        if (!c.Owner.MovedByCode) return;
+        PoseAt(c.Owner, 0f, out var xf0);
+        ShapeOverlap.ComputeBox(shape, ref xf0, out var box0);
+        box.Combine(ref box0);
+        // A turn can swing the shape outside both end boxes: widen by the arc it may sweep.
+        var da = MathF.Abs(PhysicsWorld.WrapAngle(c.Owner.Body.Rotation - c.Owner.PrevAngle));
+        if (da > 0)
+        {
+            var grow = c.Reach * MathF.Min(da, 2f);
+            box.LowerBound = new AVec(box.LowerBound.X - grow, box.LowerBound.Y - grow);
+            box.UpperBound = new AVec(box.UpperBound.X + grow, box.UpperBound.Y + grow);
+        }
+    }
+}

@@ -1,0 +1,67 @@
+using Karvella.Engine;
+
+namespace Karvella;
+
+/// <summary>
+/// The replay prompt's "watch how": after <see cref="OfferAfter"/> failed attempts in a row at a stage, the
+/// automatic player plays the stage at a person's pace while the player watches. While it runs nothing is
+/// counted or stored (no play count, no progress, no records), and its end brings the prompt back.
+/// </summary>
+public static class Demonstration
+{
+    /// <summary>Failed attempts in a row at one stage after which the prompt offers a demonstration.</summary>
+    public const int OfferAfter = 3;
+
+    public static bool Running;
+
+    /// <summary>Failed attempts in a row at <see cref="_streak_stage"/>.</summary>
+    public static int _streak;
+    public static int _streak_stage;
+
+    /// <summary>The player of the present demonstration; the host lets it drive the pointer while <see cref="Running"/>.</summary>
+    public static AutoPlayer? Player;
+
+    public static bool Offered => !Running && _streak >= OfferAfter && _streak_stage == TitleManager._stage_c;
+
+    /// <summary>A failed attempt by the player (a demonstration's own do not count).</summary>
+    public static void Failed(int stage)
+    {
+        if (Running) return;
+        _streak = _streak_stage == stage ? _streak + 1 : 1;
+        _streak_stage = stage;
+    }
+
+    public static void Cleared()
+    {
+        if (Running) return;
+        _streak = 0;
+    }
+
+    public static void Start(GameRuntime game)
+    {
+        Running = true;
+        Player = new AutoPlayer(game, new PersonHand(game, PersonHand.Pace.Demonstration, TitleManager._stage_c));
+    }
+
+    public static void End()
+    {
+        Running = false;
+        Player = null;
+    }
+
+    /// <summary>Moves the pointer for the demonstration this frame; false when none is running (the mouse drives).</summary>
+    public static bool Drive(GameRuntime game)
+    {
+        if (!Running || Player == null) return false;
+        Player.Tick();
+        return true;
+    }
+
+    internal static void ResetStatics()
+    {
+        Running = false;
+        Player = null;
+        _streak = 0;
+        _streak_stage = 0;
+    }
+}

@@ -1,0 +1,384 @@
+using System.Numerics;
+using Karvella.Engine;
+using static Karvella.AutoPlayGeometry;
+using static Karvella.AutoPlayPath;
+
+namespace Karvella;
+
+/// <summary>
+/// What the automatic player does next from what it sees: the swipe that cuts the most, the ball to catch,
+/// the throw to make, or the place to wait. One answer a step: where the hand should go, or let go.
+/// </summary>
+internal static class AutoPlayPlan
+{
+    internal static (Vector2 to, bool release) Decide(Sight s)
+    {
+        var hand = s.Hand;
+        var h = s.H;
+        switch (hand._catch_st)
+        {
+            case 2:
+            case 3:
+                return (h, false); // the hand dips after a catch; the pointer waits
+            case 1:
+                return HeldBall(s);
+            case 4:
+            case 5:
+                return Carrying(s);
+        }
+
+        // After a throw the hand drops away from under the load, which is free once it is out of the hand's zone.
+        if (ThrownLoadAboard(s)) return (TravelTo(s, new Vector2(s.H.X, s.H.Y - TravelStep), false), false);
+
+        // A cut the edge has finished is taken on the bottle's next step, which may re-pose the hand on the spot.
+        var pending = PendingCut(s);
+        if (pending != null) return (HoldClearOf(s, pending), false);
+
+        // A free or dropping ball that is about to land comes first.
+        var ball = BallToCatch(s);
+        var pass = BestPass(s);
+        // A thrown ball that would only settle on the hand again waits for the cuts, unless it is about to land.
+        var counts = ball != null && (ball.M._st == 3 || s.Gm._clear_c == 1);
+        if (ball != null && ((pass == null && counts) || TimeToLand(s, ball) < 0.3f))
+            return (TravelTo(s, CatchPoint(s, ball), false), false);
+        if (pass is { } p) return (p, false);
+
+        // Nothing to cut from here: go where the next cut starts, or wait below a hanging ball.
+        var next = NextStart(s);
+        if (next is { } start) return (TravelTo(s, start, ball != null && !counts), false);
+        if (ball != null) return (TravelTo(s, CatchPoint(s, ball), false), false);
+        if (s.Hand._face == 1)
+            foreach (var b in s.Balls)
+                if (b.M._st == 2) return (TravelTo(s, new Vector2(b.Position.X, 1.0f), false), false);
+        return (Escape(s), false);
+    }
+
+    internal static BottleSight? PendingCut(Sight s)
+    {
+        foreach (var b in s.Bottles)
+            if (b.M._st is 1 or 8 && b.EdgeThrough) return b;
+        return null;
+    }
+
+    /// <summary>
+    /// Where to keep the hand for the step in which a finished cut is taken: the edge, in its present pose and in
+    /// the pose the cut gives the hand, clear of the body that stays behind. Still, if that is clear; else a little
+    /// on in the cut's direction or up.
+    /// </summary>
+    internal static Vector2 HoldClearOf(Sight s, BottleSight cut)
+    {
+        var gm = s.Gm;
+        var left = gm._clear_c - 1;
+        var (face, rot) = (s.Hand._face, s.Hand._rot);
+        if (left != 0 && left == gm._change1_st)
+        {
+            if (gm._re1 is 1 or 2) face = gm._re1;
+            if (gm._rot1 == 1) rot = 8;
+            else if (gm._rot1 == 2) rot = -8;
+        }
+        var edge = Reposed(s.Edge, s.H, s.Hand._face, s.Hand._rot, face, rot);
+        var dir = CutDirection(cut, s.Hand._face);
+        var up = new Vector2(0, 1);
+        foreach (var d in new[] { Vector2.Zero, dir * 0.6f, up * 0.8f, dir * 0.6f + up * 0.8f, up * 1.6f, dir * 1.2f, -up * 0.8f })
+        {
+            var p = ClampToReach(s.H + d);
+            if (p != s.H && !Clear(s, s.H, p, false)) continue;
+            var ok = true;
+            foreach (var b in s.Bottles)
+            {
+                var zones = b == cut ? new[] { b.Body } : Untouchable(b);
+                foreach (var z in zones)
+                    if (z.Length >= 3 && (Contains(Room(z, edge, s.H, Clearance), p) || Contains(Room(z, s.Edge, s.H, Clearance), p)))
+                        ok = false;
+            }
+            if (ok) return p;
+        }
+        return s.H;
+    }
+
+    /// <summary>An outline of the hand's pieces as it would be with another pose and tilt, the hand staying where it is.</summary>
+    internal static Vector2[] Reposed(Vector2[] shape, Vector2 h, int face, float rot, int newFace, float newRot)
+    {
+        if (face == newFace && rot == newRot) return shape;
+        var res = new Vector2[shape.Length];
+        var (s0, c0) = MathF.SinCos(-rot * MathF.PI / 180f);
+        var (s1, c1) = MathF.SinCos(newRot * MathF.PI / 180f);
+        for (var i = 0; i < shape.Length; i++)
+        {
+            var d = shape[i] - h;
+            var local = new Vector2(d.X * c0 - d.Y * s0, d.X * s0 + d.Y * c0);
+            if (face != newFace) local.X = -local.X;
+            res[i] = h + new Vector2(local.X * c1 - local.Y * s1, local.X * s1 + local.Y * c1);
+        }
+        return Hull(res);
+    }
+
+    /// <summary>A cut of every target a straight swipe from here can take, or null.</summary>
+    internal static Vector2? BestPass(Sight s)
+    {
+        Vector2? best = null;
+        var bestCuts = 0;
+        foreach (var t in Targets(s))
+        {
+            var (_, end) = PassLine(s, t);
+            foreach (var e in PassEnds(s, t, end))
+            {
+                var cuts = PassCuts(s, s.H, e);
+                if (cuts > bestCuts) { bestCuts = cuts; best = e; }
+            }
+        }
+        return best;
+    }
+
+    /// <summary>The swipe's end beyond this target, and beyond further targets in line with it.</summary>
+    internal static IEnumerable<Vector2> PassEnds(Sight s, BottleSight t, Vector2 end)
+    {
+        yield return end;
+        var dir = CutDirection(t, s.Hand._face);
+        var far = end;
+        foreach (var o in Targets(s))
+        {
+            if (o == t) continue;
+            var (_, e) = PassLine(s, o);
+            if (Vector2.Dot(e - far, dir) > 0) far = e;
+        }
+        if (far != end) yield return ClampToReach(far);
+    }
+
+    /// <summary>Intact bottles in the hand's pose and tilt.</summary>
+    internal static IEnumerable<BottleSight> Targets(Sight s)
+    {
+        foreach (var b in s.Bottles)
+            if (Cuttable(s, b)) yield return b;
+    }
+
+    internal static bool Cuttable(Sight s, BottleSight b)
+        => b.M._st is 1 or 8 && b.M._face == s.Hand._face && b.M._rot == s.Hand._rot && b.Clear.Length > 0;
+
+    internal static Vector2 CutDirection(BottleSight b, int face)
+    {
+        var r = b.Rotation * MathF.PI / 180f;
+        var d = new Vector2(MathF.Cos(r), MathF.Sin(r));
+        return face == 1 ? d : -d;
+    }
+
+    /// <summary>Where the hand starts and ends a swipe through the middle of the bottle's neck.</summary>
+    internal static (Vector2 start, Vector2 end) PassLine(Sight s, BottleSight b) => PassLine(s, b, s.Hand._face);
+
+    internal static (Vector2 start, Vector2 end) PassLine(Sight s, BottleSight b, int face)
+    {
+        // In another pose the edge sits on the other side of the hand.
+        var edge = Reposed(s.Edge, s.H, s.Hand._face, s.Hand._rot, face, s.Hand._rot);
+        var zone = Room(b.Clear, edge, s.H, 0);
+        var mid = Centre(zone);
+        var d = CutDirection(b, face);
+        const float far = 20f;
+        Clip(zone, mid, mid + d * far, out _, out var outAhead);
+        Clip(zone, mid, mid - d * far, out _, out var outBehind);
+        // The start keeps room for a bottle that starts sliding towards the hand; the end keeps the edge clear of
+        // the cut body even when the cut mirrors the hand (the edge is not centred on it).
+        return (mid - d * (outBehind * far + 0.7f), mid + d * (outAhead * far + 0.7f));
+    }
+
+    /// <summary>
+    /// How many bottles a straight move of the hand from a to b cuts, or 0 when it knocks one, touches a floor
+    /// or a ball, goes the wrong way, or ends out of reach.
+    /// </summary>
+    internal static int PassCuts(Sight s, Vector2 a, Vector2 b)
+    {
+        if (!InReach(b)) return 0;
+        var face = s.Hand._face;
+        if (face == 1 ? b.X <= a.X : b.X > a.X) return 0;
+        var cuts = 0;
+        foreach (var bottle in s.Bottles)
+        {
+            if (Cuttable(s, bottle))
+            {
+                var clear = Room(bottle.Clear, s.Edge, s.H, 0);
+                var head = Room(bottle.Head, s.Edge, s.H, 0.03f);
+                var body = Room(bottle.Body, s.Edge, s.H, 0.03f);
+                var inClear = Clip(clear, a, b, out var cIn, out var cOut);
+                if (bottle.EdgeInNeck)
+                {
+                    // Already entered well: leaving the neck the right way finishes the cut; the rest cannot knock it.
+                    if (inClear && cOut < 0.999f) cuts++;
+                    continue;
+                }
+                if (!inClear)
+                {
+                    if (Touches(head, a, b) || Touches(body, a, b)) return 0;
+                    continue;
+                }
+                if (cIn <= 0 || cOut >= 0.999f) return 0; // must enter here and leave within this swipe
+                if (Clip(head, a, b, out var hIn, out _) && hIn <= cIn + 1e-4f) return 0;
+                if (Clip(body, a, b, out var bIn, out _) && bIn <= cIn + 1e-4f) return 0;
+                cuts++;
+            }
+            else
+            {
+                foreach (var z in Untouchable(bottle))
+                    if (Touches(Room(z, s.Edge, s.H, 0.05f), a, b)) return 0;
+            }
+        }
+        if (HitsFloor(s, a, b) || HitsBall(s, a, b, avoidAll: true) || MeetsFreeBottom(s, a, b)) return 0;
+        return cuts;
+    }
+
+    /// <summary>The start of the swipe for the first target in the swipe direction, brought within reach.</summary>
+    internal static Vector2? NextStart(Sight s)
+    {
+        BottleSight? first = null;
+        foreach (var t in Targets(s))
+        {
+            // Sweep the row in the hand's direction: leftmost first for a rightward swipe.
+            if (first == null || (s.Hand._face == 1 ? t.Position.X < first.Position.X : t.Position.X > first.Position.X))
+                first = t;
+        }
+        if (first == null) return null;
+        var (start, _) = PassLine(s, first);
+        var p = ClampToReach(start);
+        return new Vector2(p.X, MathF.Max(p.Y, LowestAbove(s, p.X)));
+    }
+
+    // ---- balls ------------------------------------------------------------------------------------
+
+    internal static BallSight? BallToCatch(Sight s)
+    {
+        BallSight? pick = null;
+        foreach (var b in s.Balls)
+        {
+            var catchable = b.M._st == 5 || (b.M._st == 3 && s.Hand._face == 1);
+            if (!catchable) continue;
+            if (pick == null || b.Position.Y < pick.Position.Y) pick = b;
+        }
+        return pick;
+    }
+
+    internal static float TimeToLand(Sight s, BallSight b)
+    {
+        var floor = LowestAbove(s, b.Position.X) - 1.5f;
+        var v = -b.Velocity.Y / GameRuntime.StepSeconds;
+        var g = 9.81f * MathF.Max(b.M._rb2D.GravityScale, 0.1f);
+        var d = b.Position.Y - floor;
+        if (d <= 0) return 0;
+        return (-v + MathF.Sqrt(v * v + 2 * g * d)) / g;
+    }
+
+    /// <summary>Where the hand meets the ball with its catch zone: right under it, never into the floor.</summary>
+    internal static Vector2 CatchPoint(Sight s, BallSight b)
+    {
+        var catchMid = Centre(s.CatchZone) - s.H;
+        var p = b.Position + b.Velocity - catchMid;
+        p = ClampToReach(p);
+        return new Vector2(p.X, MathF.Max(p.Y, LowestAbove(s, p.X)));
+    }
+
+    internal static (Vector2, bool) HeldBall(Sight s)
+    {
+        // The caught ball is counted; to go on, let it go where it falls clear of every bottle, ready to cut in
+        // the mirrored pose that letting go gives, and catch it again.
+        var h = s.H;
+        var spot = new Vector2(h.X, MathF.Max(h.Y, 0.5f));
+        foreach (var b in s.Bottles)
+        {
+            if (b.M._st is 1 or 8 && b.M._face == 2 && b.M._rot == s.Hand._rot)
+            {
+                var (start, _) = PassLine(s, b, 2);
+                spot = ClampToReach(start);
+                break;
+            }
+        }
+        if (Vector2.Distance(h, spot) < 0.05f && FallsClear(s, h)) return (h, true);
+        return (TravelTo(s, spot, true), false);
+    }
+
+    internal static bool FallsClear(Sight s, Vector2 h)
+    {
+        foreach (var b in s.Bottles)
+            if (b.M._st is 1 or 2 or 8 && MathF.Abs(b.Position.X - h.X) < 1.4f) return false;
+        return true;
+    }
+
+    // ---- carrying and throwing -----------------------------------------------------------------------
+
+    internal static (Vector2, bool) Carrying(Sight s)
+    {
+        var h = s.H;
+        var gm = s.Gm;
+        if (gm._clear_c <= 0) return (h, false);
+        // The hand takes the throw on the step after the flick, from where the flick left it: stop there, so the
+        // load leaves the palm with the throw's speed.
+        if (h.Y - s.Hand._by >= 1.0f) return (h, false);
+        var (rise, height) = ThrowRise(s);
+        var top = MathF.Min(MaxY - 0.05f, FlickTop(s, height));
+        if (h.Y + rise > top)
+        {
+            // Too high for this flick: come down slowly so the load stays on the hand.
+            return (TravelTo(s, new Vector2(h.X, h.Y - 0.05f), true), false);
+        }
+        var to = new Vector2(h.X, h.Y + rise);
+        return (to, false);
+    }
+
+    /// <summary>
+    /// What a flick of one unit in one step launches a load at, in units a second, as measured in play: the iron
+    /// ball about 5, a bottle about 4 (less one step of gravity); a stack shares the bottom bottle's push.
+    /// </summary>
+    internal const float BallLaunchPerRise = 5f, BottleLaunchPerRise = 4f;
+
+    /// <summary>
+    /// A harder flick of the ball can jump the palm past it, and the ball then drops instead of flying; the hand
+    /// dropping away after the flick frees a ball that rises less than it should.
+    /// </summary>
+    internal const float MaxBallFlick = 1.7f;
+
+    /// <summary>
+    /// How far to flick up in one step, and how high above the palm the load then rises: a ball well clear, so it
+    /// comes down again after the swipe; a bottle less, so that its neck stays within the hand's reach.
+    /// </summary>
+    internal static (float rise, float height) ThrowRise(Sight s)
+    {
+        float gs, perRise, height, most;
+        if (s.Hand._catch_st == 4)
+        {
+            var ball = s.Balls.FirstOrDefault(b => b.M._st == 6);
+            gs = ball?.M._rb2D.GravityScale ?? 1;
+            (perRise, height, most) = (BallLaunchPerRise, 2.2f, MaxBallFlick);
+        }
+        else
+        {
+            var bottle = s.Bottles.FirstOrDefault(b => b.M._st == 10);
+            gs = bottle?.M._rb2D.GravityScale ?? 1;
+            float own = bottle?.M._rb2D.EffectiveMass ?? 1, all = 0;
+            foreach (var b in s.Bottles)
+                if (b.M._st is 10 or 11) all += b.M._rb2D.EffectiveMass;
+            (perRise, height, most) = (BottleLaunchPerRise * own / MathF.Max(all, own), 0.9f, 3f);
+        }
+        var g = 9.81f * MathF.Max(gs, 0.1f);
+        var v = MathF.Sqrt(2 * g * height) + g * GameRuntime.StepSeconds;
+        return (Math.Clamp(v / perRise, 1.15f, most), height);
+    }
+
+    /// <summary>The highest the flick may end: a thrown bottle's neck must come no higher than the hand can follow.</summary>
+    internal static float FlickTop(Sight s, float height)
+    {
+        var bottle = s.Hand._catch_st == 5 ? s.Bottles.FirstOrDefault(b => b.M._st == 10) : null;
+        if (bottle == null || bottle.Clear.Length < 3) return MaxY;
+        var palmToBottle = bottle.Position.Y - s.H.Y;
+        var neck = Centre(bottle.Clear).Y - bottle.Position.Y;
+        var edge = Centre(s.Edge).Y - s.H.Y;
+        // Hand height at the neck of the bottle at the top of its flight = flick top + palmToBottle + height + neck - edge.
+        return MaxY - 0.3f - (palmToBottle + height + neck - edge);
+    }
+
+    /// <summary>A thrown load that still rides on the hand (it has not risen out of the hand's zone yet).</summary>
+    internal static bool ThrownLoadAboard(Sight s)
+    {
+        if (s.Hand._catch_st != 0) return false;
+        foreach (var b in s.Balls)
+            if (b.M._st == 6) return true;
+        foreach (var b in s.Bottles)
+            if (b.M._st is 10 or 11) return true;
+        return false;
+    }
+}

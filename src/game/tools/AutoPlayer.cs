@@ -1,0 +1,148 @@
+using System.Numerics;
+using Karvella.Engine;
+using static Karvella.AutoPlayGeometry;
+
+namespace Karvella;
+
+/// <summary>
+/// The automatic player. It looks at the running main scene as a player looks at the screen (where the hand,
+/// bottles, balls and floors are, their poses, tilts and states, the target count) and plays with the pointer
+/// alone: it presses on the hand, drags it around what must not be touched, swipes through the necks in the
+/// bottle's direction, catches and throws. It never writes the game's state. Call <see cref="Tick"/> once
+/// before each frame; it acts once per physics step.
+/// </summary>
+public sealed class AutoPlayer
+{
+    private readonly GameRuntime _game;
+    private readonly AutoPlayPerception _eyes;
+    private long _lastStep = -1;
+    private string? _clickButton;
+    private bool _clickPressed;
+
+    private readonly IPointerHand _pointer;
+
+    /// <summary>The automatic player; its pointer commands go through <paramref name="hand"/> (at once, without one).</summary>
+    public AutoPlayer(GameRuntime game, IPointerHand? hand = null)
+    {
+        _game = game;
+        _eyes = new AutoPlayPerception(game);
+        _pointer = hand ?? new InstantHand(game.Input);
+    }
+
+    /// <summary>Presses the pointer made on the hand so far (a measure of how busy the player was).</summary>
+    public int Presses { get; private set; }
+
+    public void Tick()
+    {
+        if (_game.SceneName != KarvellaGame.MainScene) return;
+        var input = _game.Input;
+
+        // A frame that runs no step keeps the last command: the steps see the pointer as it is.
+        var step = _game.StepCount;
+        if (step == _lastStep) return;
+        _lastStep = step;
+        Decide(input);
+        // The hand carries out what it was asked after the decision, so the decision sees the game as the last step left it.
+        _pointer.Step();
+    }
+
+    private void Decide(InputState input)
+    {
+
+        if (_clickButton != null)
+        {
+            ContinueClick();
+            return;
+        }
+
+        var gm = _game.Find("GameMain").Require<GameManager>();
+        if (_game.Find("ReplayUI").Require<UILayer>().Shown)
+        {
+            if (input.PointerHeld) { _pointer.Release(); return; }
+            if (_pointer.Busy) return;
+            // The review request covers the replay prompt; put it off and replay.
+            if (_game.Find("ReviewMain").Require<UILayer>().Shown) StartClick("ReviewLaterButton");
+            else if (gm._game_st == 3) StartClick("ReplayYesButton");
+            return;
+        }
+
+        if (gm._game_st != 1)
+        {
+            if (input.PointerHeld) _pointer.Release();
+            _eyes.Forget();
+            return;
+        }
+
+        var s = _eyes.Look(gm);
+        var hand = s.Hand;
+        if (hand._st is 3 or 4)
+        {
+            if (input.PointerHeld) _pointer.Release();
+            return;
+        }
+        if (hand._st == 1)
+        {
+            // A drag ended (a bound, the floor, a knock, a new stage): lift the finger and press on the hand again.
+            if (input.PointerHeld) { _pointer.Release(); return; }
+            if (_pointer.Busy) return;
+            _pointer.Move(ToScreen(PressPoint(s)));
+            _pointer.Press();
+            Presses++;
+            return;
+        }
+        if (!input.PointerHeld) return; // dragged by someone else's press; leave it
+
+        var (to, release) = AutoPlayPlan.Decide(s);
+        if (release)
+        {
+            _pointer.Release();
+            return;
+        }
+        // Rising a unit or more in one step with a load on the hand is a throw.
+        _pointer.Move(ToScreen(to), flick: s.Hand._catch_st is 4 or 5 && to.Y - s.H.Y >= 1f);
+    }
+
+    // ---- pointer ---------------------------------------------------------------------------------------
+
+    /// <summary>A point on the hand to press, clear of any button drawn over it.</summary>
+    private Vector2 PressPoint(Sight s)
+    {
+        foreach (var d in new[] { Vector2.Zero, new Vector2(-0.6f, 0.4f), new Vector2(0.6f, 0.4f), new Vector2(0, 0.8f) })
+        {
+            var p = s.H + d;
+            if (!OnButton(p)) return p;
+        }
+        return s.H;
+    }
+
+    private bool OnButton(Vector2 world)
+    {
+        var canvas = UiSystem.ScreenToCanvas(_game, ToScreen(world));
+        foreach (var b in UiSystem.ButtonsTopmostFirst(_game))
+            if (b.Contains(canvas)) return true;
+        return false;
+    }
+
+    private Vector2 ToScreen(Vector2 world) => _game.MainCamera?.WorldToScreen(world, _game.Screen) ?? Vector2.Zero;
+
+    private void StartClick(string button)
+    {
+        var b = _game.Find(button).Get<UIButton>();
+        if (b == null || !b.Visible) return;
+        _pointer.Move(UiSystem.CanvasToScreen(_game, b.Box.centre));
+        _pointer.Press();
+        _clickButton = button;
+        _clickPressed = true;
+    }
+
+    private void ContinueClick()
+    {
+        if (_clickPressed)
+        {
+            _pointer.Release();
+            _clickPressed = false;
+            return;
+        }
+        _clickButton = null;
+    }
+}

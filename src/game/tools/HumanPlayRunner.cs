@@ -1,0 +1,112 @@
+using System.Globalization;
+using Karvella.Engine;
+
+namespace Karvella;
+
+/// <summary>
+/// A modelled person playing whole stages through the real main scene: the automatic player's plan from what is
+/// on screen, carried out by a <see cref="PersonHand"/> (reaction time, a mouse hand's speed and acceleration,
+/// aim and angle errors, presses that must land on the hand). Each trial starts the stage afresh and plays it
+/// until it is cleared or <see cref="MaxAttempts"/> attempts have failed, replaying through the prompt.
+/// </summary>
+public static class HumanPlayRunner
+{
+    /// <summary>Attempts a trial makes at a stage before the person gives up.</summary>
+    public const int MaxAttempts = 10;
+
+    public const int DefaultTrials = 200;
+
+    /// <summary>Stands for an attempt that neither cleared nor failed within the time limit.</summary>
+    private const FailCause TimedOut = FailCause.None;
+
+    public sealed record Row(int Stage, int Trials, int FirstTry, int WithinFive, int WithinTen, double MeanAttempts,
+        IReadOnlyDictionary<FailCause, int> Failures)
+    {
+        public double FirstTryShare => Trials == 0 ? 0 : (double)FirstTry / Trials;
+    }
+
+    /// <summary>One trial: the attempts it took (more than <see cref="MaxAttempts"/> when never cleared) and the failures seen.</summary>
+    public static (int attempts, List<FailCause> failures) Trial(int stage, int seed, PersonHand.Pace pace, int maxAttempts = MaxAttempts)
+    {
+        var (d, player) = AutoPlayRunner.Boot(stage, seed, new AutoPlayRunner.Setup(), null, g => new PersonHand(g, pace, seed));
+        var gm = d.Get<GameManager>("GameMain");
+        var failures = new List<FailCause>();
+        if (!d.StepUntil(() => gm._game_st == 1, 10f)) return (maxAttempts + 1, failures);
+        var game = d.Game;
+        var attempts = 1;
+        var started = game.Time.StepTime;
+        var last = gm._game_st;
+        while (true)
+        {
+            player!.Tick();
+            d.Frame(GameRuntime.StepSeconds);
+            var st = gm._game_st;
+            if (TitleManager._stage_c == stage && st is 2 or 4) break;
+            // The reason is known once the failure has been taken in.
+            if (st == 3 && failures.Count > 0 && failures[^1] == FailCause.None) failures[^1] = FailReason._cause;
+            if (st == 3 && last != 3)
+            {
+                failures.Add(FailReason._cause);
+                if (attempts >= maxAttempts) { attempts++; break; }
+                attempts++;
+                started = game.Time.StepTime;
+            }
+            if (game.Time.StepTime - started > AutoPlayRunner.StageTimeLimit || game.SceneName != KarvellaGame.MainScene)
+            {
+                failures.Add(TimedOut);
+                attempts = maxAttempts + 1;
+                break;
+            }
+            last = st;
+        }
+        game.Quit();
+        return (attempts, failures);
+    }
+
+    /// <summary>Each trial has its own seed (not HashCode, which differs per run), so a row does not depend on the rows before it.</summary>
+    public static int TrialSeed(int seed, int stage, int trial) => unchecked(seed * 1_000_003 + stage * 10_007 + trial);
+
+    public static Row Measure(int stage, int trials, int seed, PersonHand.Pace pace)
+    {
+        int first = 0, five = 0, ten = 0;
+        double sum = 0;
+        var why = new Dictionary<FailCause, int>();
+        for (var i = 0; i < trials; i++)
+        {
+            var (attempts, failures) = Trial(stage, TrialSeed(seed, stage, i), pace);
+            if (attempts == 1) first++;
+            if (attempts <= 5) five++;
+            if (attempts <= MaxAttempts) ten++;
+            sum += Math.Min(attempts, MaxAttempts + 1);
+            foreach (var f in failures) why[f] = why.GetValueOrDefault(f) + 1;
+        }
+        return new Row(stage, trials, first, five, ten, trials == 0 ? 0 : sum / trials, why);
+    }
+
+    public static string Line(Row r) => string.Create(CultureInfo.InvariantCulture,
+        $"stage {r.Stage} first_try {Pct(r.FirstTry, r.Trials)}% clears_within_5 {Pct(r.WithinFive, r.Trials)}% mean_attempts {r.MeanAttempts:F2}")
+        + (r.Failures.Count == 0 ? "" : "  failures: " + string.Join(", ", r.Failures.OrderByDescending(f => f.Value).Select(f => $"{f.Key} {f.Value}")));
+
+    /// <summary>The command: one line per stage, then a summary; 0 when every stage was cleared within ten attempts in every trial.</summary>
+    public static int Run(int first, int last, int trials, int seed, TextWriter output)
+    {
+        var rows = new List<Row>();
+        for (var stage = first; stage <= last; stage++)
+        {
+            var r = Measure(stage, trials, seed, PersonHand.Pace.Person);
+            rows.Add(r);
+            output.WriteLine(Line(r));
+            output.Flush();
+        }
+        var below = rows.Where(r => r.FirstTryShare < 0.5).Select(r => r.Stage).ToList();
+        var stuck = rows.Where(r => r.WithinTen < r.Trials).Select(r => r.Stage).ToList();
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"summary: {rows.Count} stages, {trials} trials each, first_try mean {rows.Average(r => r.FirstTryShare) * 100:F1}%, "
+            + $"clears_within_5 mean {rows.Average(r => (double)r.WithinFive / Math.Max(1, r.Trials)) * 100:F1}%, "
+            + $"below half at first try: {(below.Count == 0 ? "none" : string.Join(" ", below))}; "
+            + $"not cleared within {MaxAttempts} in some trial: {(stuck.Count == 0 ? "none" : string.Join(" ", stuck))}"));
+        return stuck.Count == 0 ? 0 : 1;
+    }
+
+    private static string Pct(int n, int of) => of == 0 ? "-" : (n * 100.0 / of).ToString("F1", CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,68 @@
+using Karvella.Engine;
+
+namespace Karvella.Tests.StagePlay;
+
+/// <summary>The replay prompt's "watch how": offered after failures in a row, a demonstration that counts nothing, back to the prompt.</summary>
+public sealed class DemonstrationTests
+{
+    [Theory]
+    [InlineData(2, "English", "Watch how", "DEMONSTRATION (not counted)")]
+    [InlineData(1, "Japanese", "お手本を見る", "お手本プレイ中 (記録されません)")]
+    public void After_three_failures_in_a_row_the_keyboard_reaches_watch_how_and_the_demonstration_clears_the_stage_without_counting_anything(
+        int langSt, string language, string answer, string mark)
+    {
+        using var dir = new TempDir();
+        var stored = new SettingsStore(dir.Path, TextWriter.Null);
+        stored.SetInt("SaveStage", 5);
+        stored.SetInt("PlayCount", 2);
+        stored.Save();
+        var r = MainSceneRun.Boot(stage: 3, saveStage: 5, playCount: 2, settingsDir: dir.Path, language: language, langSt: langSt).Open();
+        var watch = r.D.Find("ReplayWatchButton");
+        for (var i = 1; i <= Demonstration.OfferAfter; i++)
+        {
+            r.Fail();
+            // Offered only from the third failure in a row on.
+            Assert.Equal(i >= Demonstration.OfferAfter, watch.ActiveInHierarchy);
+            if (i < Demonstration.OfferAfter)
+            {
+                r.D.Click("ReplayYesButton");
+                r.Open();
+            }
+        }
+        Assert.Equal(answer, r.D.Get<UIText>("ReplayWatchText").Text);
+        var playCount = TitleManager._play_count;
+        var records = StageRecords.Of(r.D.Game).Get(3);
+        Assert.Equal(3, records.Attempts);
+
+        // Yes is first; the third answer is two steps on, as a keyboard player reaches it.
+        r.D.Type(Key.Tab);
+        r.D.Type(Key.Tab);
+        Assert.Same(watch.Require<UIButton>(), UiFocus.FocusedButton(r.D.Game));
+        r.D.Type(Key.Enter);
+        Assert.True(Demonstration.Running);
+        Assert.False(r.ReplayShown);
+
+        var markText = r.D.Find("DemoMarkText");
+        var cleared = false;
+        for (var i = 0; i < 60 * 60 && !(r.ReplayShown && !Demonstration.Running); i++)
+        {
+            Demonstration.Drive(r.D.Game);
+            r.D.Frame();
+            if (Demonstration.Running && r.Game._game_st == 1) Assert.True(markText.ActiveInHierarchy && r.D.Get<UIText>("DemoMarkText").Text == mark);
+            cleared |= r.Fix._st is 3 or 4;
+        }
+        Assert.True(cleared, "the demonstration did not clear the stage");
+        Assert.True(r.ReplayShown, "the prompt did not come back");
+        Assert.False(markText.ActiveInHierarchy);
+
+        // Nothing counted: the stage, the play count, the progress and the records are as they were.
+        Assert.Equal(3, TitleManager._stage_c);
+        Assert.Equal(playCount, TitleManager._play_count);
+        r.Quit();
+        var settings = new SettingsStore(dir.Path, TextWriter.Null);
+        Assert.Equal(playCount, settings.GetInt("PlayCount"));
+        Assert.Equal(5, TitleManager.LoadSaveStage(settings));
+        Assert.Equal(records, StageRecords.Of(r.D.Game).Get(3));
+        Assert.False(File.Exists(Path.Combine(dir.Path, StageRecords.FileName)) && File.ReadAllText(Path.Combine(dir.Path, StageRecords.FileName)).Contains("Clears"));
+    }
+}

@@ -1,0 +1,71 @@
+using System.Numerics;
+using System.Text.RegularExpressions;
+using Karvella.Engine;
+
+namespace Karvella.Tests.Tools;
+
+/// <summary>The modelled person's hand keeps to a person's limits, and the whole-stage command reports per stage.</summary>
+public sealed class HumanPlayTests
+{
+    [Theory]
+    [InlineData(1280, 768)]
+    [InlineData(1920, 1080)]
+    public void The_hand_reacts_late_keeps_to_top_speed_overshoots_a_little_and_never_leaves_the_view(int w, int h)
+    {
+        var d = TestGame.Boot(KarvellaGame.MainScene);
+        d.Game.Screen.Width = w;
+        d.Game.Screen.Height = h;
+        var scale = w / PersonHand.ReferenceWidth;
+        var hand = new PersonHand(d.Game, PersonHand.Pace.Person with { AimSigma = 0, AngleSigmaDegrees = 0 }, seed: 5);
+        d.Game.Input.MovePointer(new Vector2(100 * scale, 100 * scale));
+        hand.Step();
+        d.Steps(1);
+        // Asked to go far past the view's corner: it waits, then travels at most at top speed and stops at the edge.
+        var goal = new Vector2(w + 500, h + 500);
+        hand.Move(goal);
+        var start = d.Game.Input.PointerScreen;
+        var positions = new List<Vector2>();
+        for (var i = 0; i < 120; i++)
+        {
+            hand.Step();
+            positions.Add(d.Game.Input.PointerScreen);
+            d.Steps(1);
+        }
+        var firstMove = positions.FindIndex(p => p != start);
+        Assert.InRange(firstMove * GameRuntime.StepSeconds, 0.12f, 0.5f);
+        for (var i = 1; i < positions.Count; i++)
+        {
+            var speed = Vector2.Distance(positions[i], positions[i - 1]) / GameRuntime.StepSeconds;
+            Assert.True(speed <= 2500 * scale * 1.001f, $"step {i}: {speed:F0} px/s");
+        }
+        Assert.All(positions, p => Assert.True(p.X >= 0 && p.Y >= 0 && p.X <= w - 1 && p.Y <= h - 1, $"{p} is outside the view"));
+        Assert.Equal(new Vector2(w - 1, h - 1), positions[^1]);
+
+        // A move to a point inside the view overshoots it a little and settles on it.
+        var back = new Vector2(w / 2f, h / 2f);
+        hand.Move(back);
+        var far = 0f;
+        for (var i = 0; i < 120; i++)
+        {
+            hand.Step();
+            var p = d.Game.Input.PointerScreen;
+            if (p.X < back.X) far = MathF.Max(far, back.X - p.X);
+            d.Steps(1);
+        }
+        Assert.InRange(far, 1f, 60f * scale);
+        Assert.True(Vector2.Distance(back, d.Game.Input.PointerScreen) < 1f);
+    }
+
+    [Fact]
+    public void The_whole_stage_command_prints_a_line_per_stage_and_a_summary()
+    {
+        var output = new StringWriter();
+        var code = Program.Run(new[] { "--headless", "--human-play", "--stages", "2-3", "--trials", "4", "--seed", "2" }, output, TextWriter.Null, _ => null);
+        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(3, lines.Length);
+        Assert.Matches(new Regex(@"^stage 2 first_try \d+\.\d% clears_within_5 \d+\.\d% mean_attempts \d+\.\d\d"), lines[0]);
+        Assert.StartsWith("stage 3 first_try ", lines[1]);
+        Assert.StartsWith("summary: 2 stages, 4 trials each", lines[2]);
+        Assert.Equal(lines[2].Contains("not cleared within 10 in some trial: none") ? 0 : 1, code);
+    }
+}
