@@ -39,7 +39,7 @@ internal static class AutoPlayPlan
         var pass = BestPass(s);
         // A thrown ball that would only settle on the hand again waits for the cuts, unless it is about to land.
         var counts = ball != null && (ball.M._st == 3 || s.Gm._clear_c == 1);
-        if (ball != null && ((pass == null && counts) || TimeToLand(s, ball) < 0.3f))
+        if (ball != null && ((pass == null && counts) || TimeToLand(s, ball) < 0.3f + 2 * s.LagSeconds))
             return (TravelTo(s, CatchPoint(s, ball), false), false);
         if (pass is { } p) return (p, false);
 

@@ -73,7 +73,7 @@ public sealed class AutoPlayer
             return;
         }
 
-        var s = _eyes.Look(gm);
+        var s = _eyes.Look(gm, _pointer.LeadSteps);
         var hand = s.Hand;
         if (hand._st is 3 or 4)
         {

@@ -19,6 +19,9 @@ public interface IPointerHand
 
     /// <summary>A press asked for has not happened yet (the pointer is still on its way).</summary>
     bool Busy { get; }
+
+    /// <summary>How many steps ahead a command takes effect: the player looks that far ahead at what moves.</summary>
+    int LeadSteps { get; }
 }
 
 /// <summary>Commands reach the pointer the moment they are given.</summary>
@@ -33,6 +36,7 @@ public sealed class InstantHand : IPointerHand
     public void Press() => _input.PressPointer();
     public void Release() => _input.ReleasePointer();
     public bool Busy => false;
+    public int LeadSteps => 1;
 }
 
 /// <summary>
@@ -101,6 +105,9 @@ public sealed class PersonHand : IPointerHand
     private float Scale => _game.Screen.Width / ReferenceWidth;
 
     public bool Busy => _pressPending || _commands.Any(c => c.Hold == true);
+
+    /// <summary>A new aim is acted on after the mean reaction time, and the pointer takes about a step more to get going.</summary>
+    public int LeadSteps => 1 + (int)MathF.Round(_pace.ReactionSeconds / GameRuntime.StepSeconds);
 
     public void Move(Vector2 screen, bool flick = false)
     {
