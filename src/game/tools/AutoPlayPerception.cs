@@ -28,6 +28,9 @@ internal sealed class BallSight
     public required IronBallManager M;
     public required Vector2[] Shape;
     public Vector2 Position, Velocity;
+
+    /// <summary>Where it is this step (<see cref="Position"/> is where it will be when the player's command acts).</summary>
+    public Vector2 Now;
 }
 
 /// <summary>What the player sees in one step.</summary>
@@ -152,7 +155,7 @@ internal sealed class AutoPlayPerception
             var ahead = free ? Ahead(name, vel, lead) : vel;
             s.Balls.Add(new BallSight
             {
-                M = ball, Position = pos + ahead, Velocity = free ? Later(name, vel, lead) : vel,
+                M = ball, Position = pos + ahead, Velocity = free ? Later(name, vel, lead) : vel, Now = pos,
                 Shape = Moved(Outline(o.Require<Collider>()), ahead, pos, 0),
             });
         }

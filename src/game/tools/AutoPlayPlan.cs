@@ -269,6 +269,8 @@ internal static class AutoPlayPlan
     {
         var catchMid = Centre(s.CatchZone) - s.H;
         var p = b.Position + b.Velocity - catchMid;
+        // A slow hand does not chase a falling ball down: it stays under it, below where it is, and lets it come.
+        if (s.LagSeconds > 0 && b.Velocity.Y < 0) p.Y = MathF.Min(s.H.Y, b.Now.Y - catchMid.Y - 0.6f);
         p = ClampToReach(p);
         return new Vector2(p.X, MathF.Max(p.Y, LowestAbove(s, p.X)));
     }

@@ -70,6 +70,13 @@ public sealed class AutoPlayer
         {
             if (input.PointerHeld) _pointer.Release();
             _eyes.Forget();
+            // A person's hand, unlike an instant pointer, has to get there: it rests on the hand while the stage
+            // comes up, ready to press when play starts.
+            if (_pointer.LeadSteps > 1 && !input.PointerHeld && !_pointer.Busy)
+            {
+                var handObj = _game.Find("Hand");
+                if (handObj.ActiveInHierarchy) _pointer.Move(ToScreen(new Vector2(handObj.Position.X, handObj.Position.Y)));
+            }
             return;
         }
 
