@@ -11,8 +11,12 @@ namespace Karvella;
 /// </summary>
 internal static class AutoPlayPlan
 {
-    internal static (Vector2 to, bool release) Decide(Sight s)
+    internal static (Vector2 to, bool release) Decide(Sight s) => Decide(s, out _);
+
+    /// <param name="swipe">The answer is a swipe through targets (not a move to a place or a catch).</param>
+    internal static (Vector2 to, bool release) Decide(Sight s, out bool swipe)
     {
+        swipe = false;
         var hand = s.Hand;
         var h = s.H;
         switch (hand._catch_st)
@@ -41,7 +45,11 @@ internal static class AutoPlayPlan
         var counts = ball != null && (ball.M._st == 3 || s.Gm._clear_c == 1);
         if (ball != null && ((pass == null && counts) || TimeToLand(s, ball) < 0.3f + 2 * s.LagSeconds))
             return (TravelTo(s, CatchPoint(s, ball), false), false);
-        if (pass is { } p) return (p, false);
+        if (pass is { } p)
+        {
+            swipe = true;
+            return (p, false);
+        }
 
         // Nothing to cut from here: go where the next cut starts, or wait below a hanging ball.
         var next = NextStart(s);
