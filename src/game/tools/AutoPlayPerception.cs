@@ -119,6 +119,8 @@ internal sealed class AutoPlayPerception
             if (!o.ActiveInHierarchy) { _tracks.Remove(name); continue; }
             var m = o.Require<BottleManager>();
             var (pos, rot, vel, spin) = Follow(name, o);
+            // A person sees only what is in the view (a slider waiting beyond its edge is not there yet).
+            if (lead > 1 && !InView(pos)) continue;
             var free = m._st is 1 or 8;
             var ahead = free ? Ahead(name, vel, lead) : vel;
             var seenVel = free ? Later(name, vel, lead) : vel;
@@ -165,6 +167,15 @@ internal sealed class AutoPlayPerception
             if (o.ActiveInHierarchy && o.Tag == "Plate") s.Floors.Add(Outline(o.Require<Collider>()));
         }
         return s;
+    }
+
+    /// <summary>A point of the world inside the view, a little margin allowed for a bottle's width.</summary>
+    private bool InView(Vector2 world)
+    {
+        if (_game.MainCamera is not { } camera) return true;
+        var p = camera.WorldToScreen(world, _game.Screen);
+        var margin = _game.Screen.Width * 0.03f;
+        return p.X >= -margin && p.X <= _game.Screen.Width + margin && p.Y >= -_game.Screen.Height && p.Y <= 2 * _game.Screen.Height;
     }
 
     /// <summary>Position, rotation and their change per step, from what was seen at earlier steps.</summary>
