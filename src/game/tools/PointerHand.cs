@@ -52,13 +52,16 @@ public sealed class PersonHand : IPointerHand
         float ReactionSeconds = 0.25f, float ReactionSigma = 0.05f, float FeedbackSeconds = 0.1f,
         float TopSpeed = 2500f, float SecondsToTopSpeed = 0.1f,
         float FlickSpeed = 5000f, float Overshoot = 1.12f,
-        float AimSigma = HumanSwipe.AimSigmaPixels, float AngleSigmaDegrees = HumanSwipe.AngleSigmaDegrees)
+        float AimSigma = HumanSwipe.AimSigmaPixels, float AngleSigmaDegrees = HumanSwipe.AngleSigmaDegrees,
+        bool DragOnPress = false)
     {
         /// <summary>The modelled person of the whole-stage play.</summary>
         public static readonly Pace Person = new();
 
         /// <summary>The demonstration: a person's speed and reaction, but a steady aim.</summary>
-        public static readonly Pace Demonstration = new(FeedbackSeconds: 0.06f, AimSigma: 0, AngleSigmaDegrees: 0);
+        /// <remarks>It presses and drags in one planned movement: the drag that follows a press at once waits no second
+        /// reaction time.</remarks>
+        public static readonly Pace Demonstration = new(FeedbackSeconds: 0.06f, AimSigma: 0, AngleSigmaDegrees: 0, DragOnPress: true);
     }
 
     /// <summary>The view width the pace's pixels are measured in.</summary>
@@ -89,6 +92,7 @@ public sealed class PersonHand : IPointerHand
     private float _aimTurn;
     private bool _hasPos, _pressPending, _wantHeld;
     private int _heldSteps;
+    private long _pressedStep = long.MinValue / 2;
     private long _delaySteps, _feedbackSteps;
     private int _flickLeft;
 
@@ -111,7 +115,8 @@ public sealed class PersonHand : IPointerHand
 
     public void Move(Vector2 screen, bool flick = false)
     {
-        var fresh = Vector2.Distance(screen, _lastAsked) > NewAimPixels * Scale;
+        var fresh = Vector2.Distance(screen, _lastAsked) > NewAimPixels * Scale
+            && !(_pace.DragOnPress && _game.StepCount - _pressedStep <= _feedbackSteps);
         _lastAsked = screen;
         _commands.Enqueue(new Command(_game.StepCount, screen, null, fresh, flick));
     }
@@ -149,6 +154,7 @@ public sealed class PersonHand : IPointerHand
             if (Vector2.Distance(_pos, _target) <= ArrivedPixels * Scale && _vel.Length() <= ArrivedSpeed * Scale)
             {
                 input.PressPointer();
+                _pressedStep = _game.StepCount;
                 _pressPending = false;
                 _heldSteps = 0;
             }
