@@ -231,7 +231,7 @@ public static class CommandLine
         var w = new StringWriter();
         w.WriteLine("Karvella: slice the bottles, catch the iron balls, throw.");
         w.WriteLine();
-        w.WriteLine("usage: Karvella [options]");
+        w.WriteLine("usage: karvella [options]");
         foreach (var opt in Options)
             w.WriteLine($"  {((opt.Short == null ? "" : opt.Short + ", ") + opt.Name + (opt.Value == null ? "" : " " + opt.Value)),-24} {opt.Help}{UseNote(opt.Use)}");
         w.WriteLine();
