@@ -53,7 +53,7 @@ public sealed class PersonHand : IPointerHand
         float TopSpeed = 2500f, float SecondsToTopSpeed = 0.1f,
         float FlickSpeed = 5000f, float Overshoot = 1.12f,
         float AimSigma = HumanSwipe.AimSigmaPixels, float AngleSigmaDegrees = HumanSwipe.AngleSigmaDegrees,
-        bool DragOnPress = false)
+        bool DragOnPress = false, int QuickStage = 0, float QuickReactionSeconds = 0.12f)
     {
         /// <summary>The modelled person of the whole-stage play.</summary>
         public static readonly Pace Person = new();
@@ -61,7 +61,10 @@ public sealed class PersonHand : IPointerHand
         /// <summary>The demonstration: a person's speed and reaction, but a steady aim.</summary>
         /// <remarks>It presses and drags in one planned movement: the drag that follows a press at once waits no second
         /// reaction time.</remarks>
-        public static readonly Pace Demonstration = new(FeedbackSeconds: 0.06f, AimSigma: 0, AngleSigmaDegrees: 0, DragOnPress: true);
+        /// <remarks>On stage 48 it reacts in 0.12 s: there a throw's flick runs the hand up to the top of the view,
+        /// which ends the drag, and the press again comes too late for the thrown ball at a person's 0.25 s.</remarks>
+        public static readonly Pace Demonstration = new(FeedbackSeconds: 0.06f, AimSigma: 0, AngleSigmaDegrees: 0, DragOnPress: true,
+            QuickStage: 48);
     }
 
     /// <summary>The view width the pace's pixels are measured in.</summary>
@@ -111,7 +114,12 @@ public sealed class PersonHand : IPointerHand
     public bool Busy => _pressPending || _commands.Any(c => c.Hold == true);
 
     /// <summary>A new aim is acted on after the mean reaction time, and the pointer takes about a step more to get going.</summary>
-    public int LeadSteps => 1 + (int)MathF.Round(_pace.ReactionSeconds / GameRuntime.StepSeconds);
+    public int LeadSteps => 1 + (int)MathF.Round(Reaction.mean / GameRuntime.StepSeconds);
+
+    /// <summary>The reaction time's mean and spread on the stage being played.</summary>
+    private (float mean, float sigma) Reaction => _pace.QuickStage != 0 && TitleManager._stage_c == _pace.QuickStage
+        ? (_pace.QuickReactionSeconds, 0.01f)
+        : (_pace.ReactionSeconds, _pace.ReactionSigma);
 
     public void Move(Vector2 screen, bool flick = false)
     {
@@ -229,7 +237,8 @@ public sealed class PersonHand : IPointerHand
 
     private long DrawDelay()
     {
-        var seconds = Math.Clamp(_pace.ReactionSeconds + Gaussian() * _pace.ReactionSigma, 0.12f, 0.5f);
+        var (mean, sigma) = Reaction;
+        var seconds = Math.Clamp(mean + Gaussian() * sigma, MathF.Min(0.12f, mean), 0.5f);
         return (long)MathF.Round(seconds / GameRuntime.StepSeconds);
     }
 
