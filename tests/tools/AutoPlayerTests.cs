@@ -28,6 +28,24 @@ public sealed class AutoPlayerTests
         Assert.All(summary.Stages, s => Assert.True(s.Cleared && s.Attempts <= 3, AutoPlayRunner.Line(s)));
     }
 
+    // At a person's pace (a reaction time late, a hand's top speed) the demonstration still clears, at the first
+    // attempt, bottles sliding in from beyond the view's edges and a ball dropping at a random moment far from the
+    // hand: it looks ahead at where they will be, rests the pointer on the hand before play, and waits under the ball.
+    [Theory]
+    [InlineData(24, 4)]
+    [InlineData(24, 6)]
+    [InlineData(28, 1)]
+    [InlineData(41, 1)]
+    [InlineData(41, 3)]
+    public void The_paced_demonstration_clears_sliders_and_a_dropping_ball_at_the_first_attempt(int stage, int seed)
+    {
+        var summary = AutoPlayRunner.Play(stage, stage, seed, maxAttempts: 1, setup: new AutoPlayRunner.Setup(Paced: true));
+        var result = Assert.Single(summary.Stages);
+        Assert.True(result.Cleared, AutoPlayRunner.Line(result));
+        // Not the fast player: a person's hand takes its time over the stage.
+        Assert.True(result.GameSeconds > AutoPlayRunner.Play(stage, stage, seed, maxAttempts: 1).Stages[0].GameSeconds, AutoPlayRunner.Line(result));
+    }
+
     [Fact]
     public void The_headless_command_prints_a_line_per_stage_and_a_summary_and_succeeds_only_when_all_are_cleared()
     {

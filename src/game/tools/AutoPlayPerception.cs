@@ -28,6 +28,9 @@ internal sealed class BallSight
     public required IronBallManager M;
     public required Vector2[] Shape;
     public Vector2 Position, Velocity;
+
+    /// <summary>Where it is this step (<see cref="Position"/> is where it will be when the player's command acts).</summary>
+    public Vector2 Now;
 }
 
 /// <summary>What the player sees in one step.</summary>
@@ -41,6 +44,12 @@ internal sealed class Sight
     public readonly List<BallSight> Balls = new();
     public readonly List<Vector2[]> Floors = new();
     public float HandZoneBottom;
+
+    /// <summary>How many steps ahead the free bottles and balls are seen: when the player's command takes effect.</summary>
+    public int Lead = 1;
+
+    /// <summary>The time a new aim takes to act beyond the next step (0 for an instant pointer).</summary>
+    public float LagSeconds => (Lead - 1) * GameRuntime.StepSeconds;
 }
 
 /// <summary>
@@ -71,6 +80,7 @@ internal sealed class AutoPlayPerception
         public float Rotation;
         public long Step;
         public Vector2 Velocity;   // per step
+        public Vector2 Accel;      // per step, per step
         public float Spin;         // degrees per step
         public float Top;          // the highest it has been seen
         public bool InNeck, Through, Dropped;
@@ -79,7 +89,7 @@ internal sealed class AutoPlayPerception
     private Vector2? _lastHand;
     private long _lastHandStep;
 
-    public Sight Look(GameManager gm)
+    public Sight Look(GameManager gm, int lead = 1)
     {
         var handObj = _game.Find("Hand");
         var hand = handObj.Require<HandManager>();
@@ -94,6 +104,7 @@ internal sealed class AutoPlayPerception
             HandZone = handZone,
             CatchZone = Outline(handObj.GetInChildren<HandCatchHitManager>()!.Object.Require<Collider>()),
             HandZoneBottom = YRange(handZone).minY - h.Y,
+            Lead = lead,
         };
         // Only a drag seen step by step swipes: the hand put somewhere by the game (a new set-up) did not cut on the way.
         var held = _game.Input.PointerHeld;
@@ -108,11 +119,16 @@ internal sealed class AutoPlayPerception
             if (!o.ActiveInHierarchy) { _tracks.Remove(name); continue; }
             var m = o.Require<BottleManager>();
             var (pos, rot, vel, spin) = Follow(name, o);
+            // A person sees only what is in the view (a slider waiting beyond its edge is not there yet).
+            if (lead > 1 && !InView(pos)) continue;
+            var free = m._st is BottleState.Standing or BottleState.FailedAfterSlide;
+            var ahead = free ? Ahead(name, vel, lead) : vel;
+            var seenVel = free ? Later(name, vel, lead) : vel;
             Vector2[] Zone<T>() where T : class
             {
                 foreach (var c in o.Children)
                     if (c.ActiveInHierarchy && c.Get<T>() != null)
-                        return Moved(Outline(c.Require<Collider>()), vel, pos, spin);
+                        return Moved(Outline(c.Require<Collider>()), ahead, pos, spin);
                 return Array.Empty<Vector2>();
             }
             var t = _tracks[name];
@@ -125,7 +141,7 @@ internal sealed class AutoPlayPerception
             if ((t.Top - pos.Y > DropSeen && vel.Y < 0) || vel.Y > FlightSeen) t.Dropped = true;
             s.Bottles.Add(new BottleSight
             {
-                M = m, Obj = o, Position = pos + vel, Velocity = vel, Rotation = rot + spin,
+                M = m, Obj = o, Position = pos + ahead, Velocity = seenVel, Rotation = rot + spin,
                 Clear = Zone<BottleClearHitManager>(), Head = Zone<BottleHeadHitManager>(), Body = Zone<BottleBodyHitManager>(),
                 Bottom = Zone<BottleBottomHitManager>(),
                 EdgeInNeck = t.InNeck, EdgeThrough = t.Through, Dropped = t.Dropped,
@@ -136,10 +152,13 @@ internal sealed class AutoPlayPerception
             var o = _game.Find(name);
             if (!o.ActiveInHierarchy) { _tracks.Remove(name); continue; }
             var (pos, _, vel, _) = Follow(name, o);
+            var ball = o.Require<IronBallManager>();
+            var free = ball._st is IronBallState.Dropping or IronBallState.Free;
+            var ahead = free ? Ahead(name, vel, lead) : vel;
             s.Balls.Add(new BallSight
             {
-                M = o.Require<IronBallManager>(), Position = pos + vel, Velocity = vel,
-                Shape = Moved(Outline(o.Require<Collider>()), vel, pos, 0),
+                M = ball, Position = pos + ahead, Velocity = free ? Later(name, vel, lead) : vel, Now = pos,
+                Shape = Moved(Outline(o.Require<Collider>()), ahead, pos, 0),
             });
         }
         foreach (var name in FloorNames)
@@ -148,6 +167,15 @@ internal sealed class AutoPlayPerception
             if (o.ActiveInHierarchy && o.Tag == "Plate") s.Floors.Add(Outline(o.Require<Collider>()));
         }
         return s;
+    }
+
+    /// <summary>A point of the world inside the view, a little margin allowed for a bottle's width.</summary>
+    private bool InView(Vector2 world)
+    {
+        if (_game.MainCamera is not { } camera) return true;
+        var p = camera.WorldToScreen(world, _game.Screen);
+        var margin = _game.Screen.Width * 0.03f;
+        return p.X >= -margin && p.X <= _game.Screen.Width + margin && p.Y >= -_game.Screen.Height && p.Y <= 2 * _game.Screen.Height;
     }
 
     /// <summary>Position, rotation and their change per step, from what was seen at earlier steps.</summary>
@@ -168,6 +196,9 @@ internal sealed class AutoPlayPerception
             // A jump (a new set-up) is not a movement; after a jump or a time unseen, what was seen of it is forgotten.
             if (n > 1 || v.Length() > 2.5f) (t.Top, t.InNeck, t.Through, t.Dropped) = (pos.Y, false, false, false);
             if (v.Length() > 2.5f) { v = Vector2.Zero; w = 0; }
+            // Gravity at most (a knock or a landing is no steady pull): what goes on pulling it the next steps.
+            var a = n == 1 ? v - t.Velocity : Vector2.Zero;
+            t.Accel = a.Length() > MostPull ? Vector2.Zero : a;
             t.Velocity = v;
             t.Spin = w;
             t.Position = pos;
@@ -176,6 +207,17 @@ internal sealed class AutoPlayPerception
         }
         return (pos, rot, t.Velocity, t.Spin);
     }
+
+    /// <summary>The strongest steady pull seen in play, in units a step per step (a ball's triple gravity).</summary>
+    private const float MostPull = 3.2f * 9.81f * GameRuntime.StepSeconds * GameRuntime.StepSeconds;
+
+    /// <summary>Where a free thing will be <paramref name="lead"/> steps on from now, going on as it moves (one step: its speed).</summary>
+    private Vector2 Ahead(string name, Vector2 vel, int lead)
+        => lead <= 1 ? vel : vel * lead + _tracks[name].Accel * (lead * (lead - 1) / 2f);
+
+    /// <summary>Its speed a lead's steps on.</summary>
+    private Vector2 Later(string name, Vector2 vel, int lead)
+        => lead <= 1 ? vel : vel + _tracks[name].Accel * (lead - 1);
 
     /// <summary>How far below its highest a bottle must be seen coming down to count as dropped (more than a settle).</summary>
     private const float DropSeen = 0.9f;

@@ -11,8 +11,12 @@ namespace Karvella;
 /// </summary>
 internal static class AutoPlayPlan
 {
-    internal static (Vector2 to, bool release) Decide(Sight s)
+    internal static (Vector2 to, bool release) Decide(Sight s) => Decide(s, out _);
+
+    /// <param name="swipe">The answer is a swipe through targets (not a move to a place or a catch).</param>
+    internal static (Vector2 to, bool release) Decide(Sight s, out bool swipe)
     {
+        swipe = false;
         var hand = s.Hand;
         var h = s.H;
         switch (hand._catch_st)
@@ -39,14 +43,18 @@ internal static class AutoPlayPlan
         var pass = BestPass(s);
         // A thrown ball that would only settle on the hand again waits for the cuts, unless it is about to land.
         var counts = ball != null && (ball.M._st == IronBallState.Dropping || s.Gm._clear_c == 1);
-        if (ball != null && ((pass == null && counts) || TimeToLand(s, ball) < 0.3f))
-            return (TravelTo(s, CatchPoint(s, ball), false), false);
-        if (pass is { } p) return (p, false);
+        if (ball != null && ((pass == null && counts) || TimeToLand(s, ball) < 0.3f + 2 * s.LagSeconds))
+            return (GoCatch(s, ball), false);
+        if (pass is { } p)
+        {
+            swipe = true;
+            return (p, false);
+        }
 
         // Nothing to cut from here: go where the next cut starts, or wait below a hanging ball.
         var next = NextStart(s);
         if (next is { } start) return (TravelTo(s, start, ball != null && !counts), false);
-        if (ball != null) return (TravelTo(s, CatchPoint(s, ball), false), false);
+        if (ball != null) return (GoCatch(s, ball), false);
         if (s.Hand._face == 1)
             foreach (var b in s.Balls)
                 if (b.M._st == IronBallState.Hanging) return (TravelTo(s, new Vector2(b.Position.X, 1.0f), false), false);
@@ -254,6 +262,14 @@ internal static class AutoPlayPlan
         return pick;
     }
 
+    /// <summary>The way to a ball to catch: a slow hand goes straight for it when nothing is in the way, not a leg at a time.</summary>
+    internal static Vector2 GoCatch(Sight s, BallSight b)
+    {
+        var at = CatchPoint(s, b);
+        if (s.LagSeconds > 0 && Clear(s, s.H, at, false)) return at;
+        return TravelTo(s, at, false);
+    }
+
     internal static float TimeToLand(Sight s, BallSight b)
     {
         var floor = LowestAbove(s, b.Position.X) - 1.5f;
@@ -269,6 +285,8 @@ internal static class AutoPlayPlan
     {
         var catchMid = Centre(s.CatchZone) - s.H;
         var p = b.Position + b.Velocity - catchMid;
+        // A slow hand does not chase a falling ball down: it stays under it, below where it is, and lets it come.
+        if (s.LagSeconds > 0 && b.Velocity.Y < 0) p.Y = MathF.Min(s.H.Y, b.Now.Y - catchMid.Y - 0.6f);
         p = ClampToReach(p);
         return new Vector2(p.X, MathF.Max(p.Y, LowestAbove(s, p.X)));
     }
@@ -278,13 +296,14 @@ internal static class AutoPlayPlan
         // The caught ball is counted; to go on, let it go where it falls clear of every bottle, ready to cut in
         // the mirrored pose that letting go gives, and catch it again.
         var h = s.H;
-        var spot = new Vector2(h.X, MathF.Max(h.Y, 0.5f));
+        // A slow hand must press again after letting go before it can follow the ball down: let it go high.
+        var spot = new Vector2(h.X, MathF.Max(h.Y, s.LagSeconds > 0 ? MaxY - 0.2f : 0.5f));
         foreach (var b in s.Bottles)
         {
             if (b.M._st is BottleState.Standing or BottleState.FailedAfterSlide && b.M._face == 2 && b.M._rot == s.Hand._rot)
             {
                 var (start, _) = PassLine(s, b, 2);
-                spot = ClampToReach(start);
+                spot = ClampToReach(s.LagSeconds > 0 ? new Vector2(start.X, spot.Y) : start);
                 break;
             }
         }

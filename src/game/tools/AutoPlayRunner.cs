@@ -68,7 +68,9 @@ public static class AutoPlayRunner
                 setup.Paced ? g => new PersonHand(g, PersonHand.Pace.Demonstration, visitSeed) : null);
             if (hooks is { PlaysBack: true }) player = null;
             var gm = d.Get<GameManager>("GameMain");
-            var visitEnded = !d.StepUntil(() => gm._game_st == GameState.Playing, 10f);
+            // The paced player, like the window's, watches while the stage comes up (the fast one needs no head start).
+            var watcher = setup.Paced ? player : null;
+            var visitEnded = !StepUntil(d, watcher, () => gm._game_st == GameState.Playing, 10f);
             while (!visitEnded && stage <= last)
             {
                 var result = PlayStage(d, player, gm, stage, maxAttempts);
@@ -77,13 +79,27 @@ public static class AutoPlayRunner
                 if (!result.Cleared || stage == last || stage == GameManager.LastStage) visitEnded = true;
                 stage++;
                 // The next stage is set up behind the fade; its attempt begins when play resumes.
-                if (!visitEnded && !d.StepUntil(() => TitleManager._stage_c == stage && gm._game_st == GameState.Playing, 10f)) visitEnded = true;
+                if (!visitEnded && !StepUntil(d, watcher, () => TitleManager._stage_c == stage && gm._game_st == GameState.Playing, 10f)) visitEnded = true;
             }
             steps += d.Game.StepCount;
             d.Game.Quit(); // an orderly end of the visit: pending values reach the settings file
             if (stage > GameManager.LastStage) break;
         }
         return new Summary(results, steps, clock.Elapsed.TotalSeconds);
+    }
+
+    /// <summary>Steps until <paramref name="condition"/> holds, the player (if any) looking on each step.</summary>
+    private static bool StepUntil(HeadlessDriver d, AutoPlayer? player, Func<bool> condition, float maxSeconds)
+    {
+        if (player == null) return d.StepUntil(condition, maxSeconds);
+        for (var i = 0; i < (int)MathF.Ceiling(maxSeconds / GameRuntime.StepSeconds); i++)
+        {
+            if (condition()) return true;
+            if (d.Game.QuitRequested) return false;
+            player.Tick();
+            d.Frame(GameRuntime.StepSeconds);
+        }
+        return condition();
     }
 
     /// <summary>The main scene started straight at a stage, with the progress the title screen would have loaded.</summary>

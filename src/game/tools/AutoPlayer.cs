@@ -69,10 +69,17 @@ public sealed class AutoPlayer
         {
             if (input.PointerHeld) _pointer.Release();
             _eyes.Forget();
+            // A person's hand, unlike an instant pointer, has to get there: it rests on the hand while the stage
+            // comes up, ready to press when play starts.
+            if (_pointer.LeadSteps > 1 && !input.PointerHeld && !_pointer.Busy)
+            {
+                var handObj = _game.Find("Hand");
+                if (handObj.ActiveInHierarchy) _pointer.Move(ToScreen(new Vector2(handObj.Position.X, handObj.Position.Y)));
+            }
             return;
         }
 
-        var s = _eyes.Look(gm);
+        var s = _eyes.Look(gm, _pointer.LeadSteps);
         var hand = s.Hand;
         if (hand._st is HandState.Knocked or HandState.Sinking)
         {
@@ -91,7 +98,8 @@ public sealed class AutoPlayer
         }
         if (!input.PointerHeld) return; // dragged by someone else's press; leave it
 
-        var (to, release) = AutoPlayPlan.Decide(s);
+        var (to, release) = AutoPlayPlan.Decide(s, out var swipe);
+        if (_pointer.LeadSteps > 1 && !release) to = Committed(s, to, swipe);
         if (release)
         {
             _pointer.Release();
@@ -99,6 +107,31 @@ public sealed class AutoPlayer
         }
         // Rising a unit or more in one step with a load on the hand is a throw.
         _pointer.Move(ToScreen(to), flick: s.Hand._catch_st is CarryState.BallResting or CarryState.BottleRiding && to.Y - s.H.Y >= 1f);
+    }
+
+    private Vector2? _swipeTo;
+    private long _swipeUntil;
+
+    /// <summary>
+    /// A slow hand keeps to a swipe it has begun: changing its mind a reaction time later would only make it
+    /// dither in front of what it meant to cut. Until it gets there (or the swipe has had its time) a move
+    /// elsewhere waits; a fresher swipe takes its place. Not at something falling, which the swipe must follow.
+    /// </summary>
+    private Vector2 Committed(Sight s, Vector2 to, bool swipe)
+    {
+        var now = _game.StepCount;
+        if (swipe)
+        {
+            if (_swipeTo == null || now >= _swipeUntil) _swipeUntil = now + 2L * _pointer.LeadSteps;
+            _swipeTo = to;
+            return to;
+        }
+        var falling = s.Bottles.Any(b => MathF.Abs(b.Velocity.Y) > 0.01f);
+        if (_swipeTo is { } held && now < _swipeUntil && !falling && Vector2.Distance(s.H, held) > 0.3f && s.Hand._catch_st == CarryState.None
+            && AutoPlayPlan.PendingCut(s) == null)
+            return held;
+        _swipeTo = null;
+        return to;
     }
 
     // ---- pointer ---------------------------------------------------------------------------------------

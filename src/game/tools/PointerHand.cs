@@ -19,6 +19,9 @@ public interface IPointerHand
 
     /// <summary>A press asked for has not happened yet (the pointer is still on its way).</summary>
     bool Busy { get; }
+
+    /// <summary>How many steps ahead a command takes effect: the player looks that far ahead at what moves.</summary>
+    int LeadSteps { get; }
 }
 
 /// <summary>Commands reach the pointer the moment they are given.</summary>
@@ -33,6 +36,7 @@ public sealed class InstantHand : IPointerHand
     public void Press() => _input.PressPointer();
     public void Release() => _input.ReleasePointer();
     public bool Busy => false;
+    public int LeadSteps => 1;
 }
 
 /// <summary>
@@ -48,13 +52,19 @@ public sealed class PersonHand : IPointerHand
         float ReactionSeconds = 0.25f, float ReactionSigma = 0.05f, float FeedbackSeconds = 0.1f,
         float TopSpeed = 2500f, float SecondsToTopSpeed = 0.1f,
         float FlickSpeed = 5000f, float Overshoot = 1.12f,
-        float AimSigma = HumanSwipe.AimSigmaPixels, float AngleSigmaDegrees = HumanSwipe.AngleSigmaDegrees)
+        float AimSigma = HumanSwipe.AimSigmaPixels, float AngleSigmaDegrees = HumanSwipe.AngleSigmaDegrees,
+        bool DragOnPress = false, int QuickStage = 0, float QuickReactionSeconds = 0.12f)
     {
         /// <summary>The modelled person of the whole-stage play.</summary>
         public static readonly Pace Person = new();
 
         /// <summary>The demonstration: a person's speed and reaction, but a steady aim.</summary>
-        public static readonly Pace Demonstration = new(FeedbackSeconds: 0.06f, AimSigma: 0, AngleSigmaDegrees: 0);
+        /// <remarks>It presses and drags in one planned movement: the drag that follows a press at once waits no second
+        /// reaction time.</remarks>
+        /// <remarks>On stage 48 it reacts in 0.12 s: there a throw's flick runs the hand up to the top of the view,
+        /// which ends the drag, and the press again comes too late for the thrown ball at a person's 0.25 s.</remarks>
+        public static readonly Pace Demonstration = new(FeedbackSeconds: 0.06f, AimSigma: 0, AngleSigmaDegrees: 0, DragOnPress: true,
+            QuickStage: 48);
     }
 
     /// <summary>The view width the pace's pixels are measured in.</summary>
@@ -85,6 +95,7 @@ public sealed class PersonHand : IPointerHand
     private float _aimTurn;
     private bool _hasPos, _pressPending, _wantHeld;
     private int _heldSteps;
+    private long _pressedStep = long.MinValue / 2;
     private long _delaySteps, _feedbackSteps;
     private int _flickLeft;
 
@@ -102,9 +113,18 @@ public sealed class PersonHand : IPointerHand
 
     public bool Busy => _pressPending || _commands.Any(c => c.Hold == true);
 
+    /// <summary>A new aim is acted on after the mean reaction time, and the pointer takes about a step more to get going.</summary>
+    public int LeadSteps => 1 + (int)MathF.Round(Reaction.mean / GameRuntime.StepSeconds);
+
+    /// <summary>The reaction time's mean and spread on the stage being played.</summary>
+    private (float mean, float sigma) Reaction => _pace.QuickStage != 0 && TitleManager._stage_c == _pace.QuickStage
+        ? (_pace.QuickReactionSeconds, 0.01f)
+        : (_pace.ReactionSeconds, _pace.ReactionSigma);
+
     public void Move(Vector2 screen, bool flick = false)
     {
-        var fresh = Vector2.Distance(screen, _lastAsked) > NewAimPixels * Scale;
+        var fresh = Vector2.Distance(screen, _lastAsked) > NewAimPixels * Scale
+            && !(_pace.DragOnPress && _game.StepCount - _pressedStep <= _feedbackSteps);
         _lastAsked = screen;
         _commands.Enqueue(new Command(_game.StepCount, screen, null, fresh, flick));
     }
@@ -142,6 +162,7 @@ public sealed class PersonHand : IPointerHand
             if (Vector2.Distance(_pos, _target) <= ArrivedPixels * Scale && _vel.Length() <= ArrivedSpeed * Scale)
             {
                 input.PressPointer();
+                _pressedStep = _game.StepCount;
                 _pressPending = false;
                 _heldSteps = 0;
             }
@@ -215,7 +236,8 @@ public sealed class PersonHand : IPointerHand
 
     private long DrawDelay()
     {
-        var seconds = Math.Clamp(_pace.ReactionSeconds + Gaussian() * _pace.ReactionSigma, 0.12f, 0.5f);
+        var (mean, sigma) = Reaction;
+        var seconds = Math.Clamp(mean + Gaussian() * sigma, MathF.Min(0.12f, mean), 0.5f);
         return (long)MathF.Round(seconds / GameRuntime.StepSeconds);
     }
 
