@@ -159,4 +159,35 @@ public class FailReasonTests
             Assert.Equal(line, Line(s).Text);
         }
     }
+    [Theory]
+    [InlineData(2, "The bottle ran into your hand.")]
+    [InlineData(1, "ビンが手にぶつかった。")]
+    public void A_knocked_bottle_left_propped_off_the_floor_ends_the_attempt_with_its_reason_and_the_replay_prompt(int lang, string line)
+    {
+        // The two-storey stage: the lower neck is cut and the hand stops just past it, under the upper bottle.
+        var s = ActorStage.Opened(23, lang);
+        var fixAnima = s.D.Get<Animator>("Fix");
+        var upper = s.BottleManager(2);
+        var cut = ActorStage.OnAxis(new Vector2(0f, -4f), 0, BottleGeometry.CutHeight);
+        var start = ActorStage.HandForEdgeAt(cut, 0) - new Vector2(4.5f, 0);
+        s.SetHand(1, start.X, start.Y);
+        s.D.Steps(1);
+        s.Swipe(s.HandPos + new Vector2(5.5f, 0), 14);
+        Assert.Equal(2, s.BottleManager(1)._st);
+
+        // The upper bottle falls onto the hand, is knocked and comes to rest on it, its side off the floor.
+        Assert.True(s.D.StepUntil(() => upper._st == 9, 4f), $"upper bottle state {upper._st}");
+        Assert.False(upper._BottleDownHitManager._st);
+        Assert.Equal(1, s.Gm._clear_c);
+
+        // It can never be cut now: the attempt ends as any failure does, named for the knock.
+        Assert.True(s.D.StepUntil(() => s.Fix._st == 7, 3f), $"play {s.Gm._game_st}, result {s.Fix._st}");
+        Assert.Equal(3, s.Gm._game_st);
+        Assert.Equal("Bad_f", fixAnima.State);
+        Assert.Equal(FailCause.RanIntoHand, FailReason._cause);
+        s.D.Frame();
+        Assert.True(Shown(s));
+        Assert.Equal(line, Line(s).Text);
+        Assert.True(s.D.Get<UILayer>("ReplayUI").Shown);
+    }
 }

@@ -177,6 +177,9 @@ public sealed class BottleManager : Behaviour
                 FailReason.RecordBottle(this);
                 _FixManager._st = 5;
                 break;
+            case 9:
+                StoodStillAfterKnock();
+                break;
             case 7:
                 _st = 8;
                 FailReason.Record(FailCause.LeftUncut);
@@ -295,6 +298,25 @@ public sealed class BottleManager : Behaviour
                 break;
         }
     }
+
+    /// <summary>
+    /// A knocked bottle can never be cut again, so one that has come to rest without lying on a floor (propped on
+    /// the hand, on another bottle, or back on its base) would leave the stage waiting for ever: it fails the
+    /// attempt for what knocked it. Judged a step after the rest is seen, so a floor touch or a fresh knock in
+    /// that step is the one that counts; a bottle still moving (falling, sliding off) keeps its chances.
+    /// </summary>
+    private void StoodStillAfterKnock()
+    {
+        var turned = _rb2D.Orientation != _rot_b;
+        _rot_b = _rb2D.Orientation;
+        if (_GameManager._game_st != 1 || turned || _rb2D.LinearVelocity.LengthSquared() > RestSpeed * RestSpeed) return;
+        FailReason.RecordBottle(this);
+        _GameManager._game_st = 3;
+        _FixManager._st = 5;
+    }
+
+    /// <summary>Units a second under which a knocked bottle counts as lying still.</summary>
+    private const float RestSpeed = 0.05f;
 
     /// <summary>The edge must enter and leave the clear hit zone within 0.2 s, or the bottle is knocked.</summary>
     private void CutTest()
