@@ -190,4 +190,27 @@ public class FailReasonTests
         Assert.Equal(line, Line(s).Text);
         Assert.True(s.D.Get<UILayer>("ReplayUI").Shown);
     }
+    [Fact]
+    public void Two_knocked_bottles_left_leaning_on_each_other_end_the_attempt_instead_of_creeping_for_ever()
+    {
+        // Stage 28 under a run of wild swipes (a fixed sequence) that knocks both sliders into an arch on the ice.
+        var s = ActorStage.Opened(28, 2, 128);
+        var rng = new Random(7947);
+        var (b1, b2) = (s.BottleManager(1), s.BottleManager(2));
+        for (var i = 0; i < 30 && s.Gm._game_st == 1; i++)
+        {
+            s.Swipe(new Vector2(rng.NextSingle() * 14 - 7, rng.NextSingle() * 8 - 4), rng.Next(5, 25));
+            s.D.Steps(rng.Next(10, 80));
+        }
+
+        // Neither ever lies still for a whole step, yet neither is going anywhere: the attempt ends for the knock.
+        Assert.True(s.D.StepUntil(() => s.Fix._st == 7, 4f), $"play {s.Gm._game_st}, result {s.Fix._st}, states {b1._st} {b2._st}");
+        Assert.Equal((4, 4), (b1._st, b2._st));
+        Assert.False(b1._BottleDownHitManager._st || b2._BottleDownHitManager._st);
+        Assert.Equal(2, s.Gm._clear_c);
+        s.D.Frame();
+        Assert.True(Shown(s));
+        Assert.Equal("The bottle ran into your hand.", Line(s).Text);
+        Assert.True(s.D.Get<UILayer>("ReplayUI").Shown);
+    }
 }
