@@ -144,10 +144,10 @@ public static class EffectArt
     {
         var back = new Vector2(BottleGeometry.EdgeBack, BottleGeometry.EdgeY);
         var front = new Vector2(BottleGeometry.EdgeFront, BottleGeometry.EdgeY);
-        c.Line(back, front, 0.1f, Flash.WithAlpha(0.35f));
-        c.Line(back, front, 0.035f, EdgeGlow);
-        c.Circle(back, 0.03f, EdgeGlow);
-        c.Circle(front, 0.03f, EdgeGlow);
+        c.Line(back, front, 0.16f, Flash.WithAlpha(0.4f));
+        c.Line(back, front, 0.055f, EdgeGlow);
+        c.Circle(back, 0.045f, EdgeGlow);
+        c.Circle(front, 0.045f, EdgeGlow);
     };
 
     public static readonly Picture HandHalo = c =>
