@@ -9,16 +9,18 @@ namespace Karvella.BareLoop;
 /// raylib with nothing around it: a window (vertical sync off), the game's font loaded with the same
 /// codepoints, and each frame about as much as a busy stage draws (some 170 filled shapes of about 1,800
 /// corners, five lines of text of 80 characters), with the hand and the balls moving.
-/// usage: bare-loop --font TTF --codepoints FILE [--size WxH] [--exit-after S] [--stats] [--msaa]
+/// With --frame FILE it draws instead a frame captured from the game (`--capture-frame FILE`), call for call;
+/// with --audio it opens the sound device as the game does (the mixer's thread runs, as in the game).
+/// usage: bare-loop --font TTF --codepoints FILE [--size WxH] [--exit-after S] [--stats] [--msaa] [--frame FILE] [--audio]
 /// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
-        string? font = null, codepointFile = null;
+        string? font = null, codepointFile = null, frameFile = null;
         int w = 1280, h = 768;
         double exitAfter = 10;
-        bool stats = false, msaa = false;
+        bool stats = false, msaa = false, audio = false;
         for (var i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -32,6 +34,8 @@ public static class Program
                 case "--exit-after": exitAfter = double.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--stats": stats = true; break;
                 case "--msaa": msaa = true; break;
+                case "--frame": frameFile = args[++i]; break;
+                case "--audio": audio = true; break;
                 default: Console.Error.WriteLine($"bare-loop: unknown option {args[i]}"); return 2;
             }
         }
@@ -39,9 +43,14 @@ public static class Program
         var codepoints = File.ReadAllText(codepointFile).Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries)
             .Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToArray();
 
+        var replay = frameFile == null ? null : FrameReplay.Load(frameFile);
+        if (replay != null) (w, h) = (replay.Width, replay.Height);
+
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        if (audio) Raylib.InitAudioDevice();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (msaa ? ConfigFlags.Msaa4xHint : 0));
         Raylib.InitWindow(w, h, "bare loop");
+        Rlgl.DisableBackfaceCulling(); // as the game: its quads come in either winding
         var f = Raylib.LoadFontEx(font, 64, codepoints, codepoints.Length);
         Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
 
@@ -51,13 +60,17 @@ public static class Program
         while (!Raylib.WindowShouldClose() && Raylib.GetTime() - start < exitAfter)
         {
             Raylib.BeginDrawing();
-            Stage.Draw(f, (float)Raylib.GetTime(), Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            if (replay != null) replay.Draw(f);
+            else Stage.Draw(f, (float)Raylib.GetTime(), Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             Raylib.EndDrawing();
             first ??= DateTime.UtcNow;
             frameStats.FrameEnded();
         }
+        frameStats.LoopEnded();
+        replay?.Unload();
         Raylib.UnloadFont(f);
         Raylib.CloseWindow();
+        if (audio) Raylib.CloseAudioDevice();
         if (stats)
         {
             Console.WriteLine(frameStats.Summary());

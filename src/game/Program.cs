@@ -23,6 +23,7 @@ public sealed record GameOptions
     public bool SizeGiven { get; set; }
     public double? ExitAfterSeconds { get; set; }
     public string? ScreenshotPath { get; set; }
+    public string? CaptureFramePath { get; set; }
     public bool Headless { get; set; }
     public bool Autoplay { get; set; }
     /// <summary>First and last stage for the automatic player.</summary>
@@ -115,6 +116,11 @@ public static class CommandLine
             o.ScreenshotPath = v;
             return null;
         }),
+        new("--capture-frame", "FILE", OptionUse.Window, "write the last frame's drawing calls to FILE before exiting (for bench/bare-loop --frame)", (o, v) =>
+        {
+            o.CaptureFramePath = v;
+            return v.Length == 0 ? "--capture-frame needs a file" : null;
+        }),
         new("--headless", null, OptionUse.Any, "run without a window (with --autoplay, --human-model or --replay)", (o, _) => { o.Headless = true; return null; }),
         new("--autoplay", null, OptionUse.Any, "the automatic player plays; headless: as fast as possible, with a report", (o, _) => { o.Autoplay = true; return null; }),
         new("--stages", "A-B", OptionUse.Headless, "stages for the headless automatic player or human model (default 1-50)", (o, v) =>
@@ -157,7 +163,7 @@ public static class CommandLine
             o.ReplaysDir = v;
             return v.Length == 0 ? "--replays-dir needs a folder" : null;
         }),
-        new("--stats", null, OptionUse.Window, "print the frame figures at exit (F3 shows them in the window)", (o, _) => { o.Stats = true; return null; }),
+        new("--stats", null, OptionUse.Window, "print the loop's frame figures at exit, its first second and the exit's work left out (F3 shows them in the window)", (o, _) => { o.Stats = true; return null; }),
         new("--antialias", "auto|msaa|edges|none", OptionUse.Window, "how shape edges are smoothed (default auto: msaa on graphics hardware, edges on a software renderer)", (o, v) =>
         {
             o.Smoothing = v switch { "auto" => EdgeSmoothing.Auto, "msaa" => EdgeSmoothing.Msaa, "edges" => EdgeSmoothing.Edges, "none" => EdgeSmoothing.None, _ => (EdgeSmoothing)(-1) };
@@ -231,7 +237,7 @@ public static class CommandLine
         var w = new StringWriter();
         w.WriteLine("Karvella: slice the bottles, catch the iron balls, throw.");
         w.WriteLine();
-        w.WriteLine("usage: Karvella [options]");
+        w.WriteLine("usage: karvella [options]");
         foreach (var opt in Options)
             w.WriteLine($"  {((opt.Short == null ? "" : opt.Short + ", ") + opt.Name + (opt.Value == null ? "" : " " + opt.Value)),-24} {opt.Help}{UseNote(opt.Use)}");
         w.WriteLine();

@@ -27,7 +27,7 @@ public sealed class ScreenLayoutTests : IDisposable
         var s = new SettingsStore(dir.Path);
         s.SetInt("SaveStage", 9);
         s.Save();
-        var scene = screen == "Pause" ? "MainScene" : "TitleScene";
+        var scene = screen is "Pause" or "WatchHow" ? "MainScene" : "TitleScene";
         var d = HeadlessDriver.Boot(KarvellaGame.Definition,
             new BootOptions { Scene = scene, Language = language, SettingsDir = dir.Path, ScreenWidth = width, ScreenHeight = height });
         d.Frame();
@@ -45,6 +45,20 @@ public sealed class ScreenLayoutTests : IDisposable
             case "Credits":
                 d.Click("SettingsButton");
                 d.Click("CreditsButton");
+                break;
+            case "WatchHow":
+                // The replay prompt with its third answer, after three failures in a row.
+                var main = d.Get<GameManager>("GameMain");
+                var fix = d.Get<FixManager>("Fix");
+                for (var i = 1; i <= Demonstration.OfferAfter; i++)
+                {
+                    Assert.True(d.StepUntil(() => main._game_st == 1, 10f));
+                    main._game_st = 3;
+                    fix._st = 5;
+                    Assert.True(d.StepUntil(() => d.Get<UILayer>("ReplayUI").Shown, 3f));
+                    if (i < Demonstration.OfferAfter) d.Click("ReplayYesButton");
+                }
+                Assert.True(d.Find("ReplayWatchButton").ActiveInHierarchy);
                 break;
             case "Pause":
                 var gm = d.Get<GameManager>("GameMain");
@@ -70,7 +84,7 @@ public sealed class ScreenLayoutTests : IDisposable
     public static TheoryData<string, int, int> Screens()
     {
         var t = new TheoryData<string, int, int>();
-        foreach (var screen in new[] { "Title", "Settings", "Controls", "Credits", "Pause" })
+        foreach (var screen in new[] { "Title", "Settings", "Controls", "Credits", "Pause", "WatchHow" })
             foreach (var (w, h) in new[] { (1280, 768), (1920, 1080), (1024, 768) })
                 t.Add(screen, w, h);
         return t;
@@ -121,6 +135,7 @@ public sealed class ScreenLayoutTests : IDisposable
     [InlineData("Controls")]
     [InlineData("Credits")]
     [InlineData("Pause")]
+    [InlineData("WatchHow")]
     public void Button_words_in_english_are_capitals(string screen)
     {
         var d = Open(screen, 1280, 768);

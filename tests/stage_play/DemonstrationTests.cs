@@ -6,7 +6,7 @@ namespace Karvella.Tests.StagePlay;
 public sealed class DemonstrationTests
 {
     [Theory]
-    [InlineData(2, "English", "Watch how", "DEMONSTRATION (not counted)")]
+    [InlineData(2, "English", "WATCH HOW", "DEMONSTRATION (not counted)")]
     [InlineData(1, "Japanese", "お手本を見る", "お手本プレイ中 (記録されません)")]
     public void After_three_failures_in_a_row_the_keyboard_reaches_watch_how_and_the_demonstration_clears_the_stage_without_counting_anything(
         int langSt, string language, string answer, string mark)

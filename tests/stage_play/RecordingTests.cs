@@ -266,6 +266,35 @@ public sealed class RecordingTests
         Assert.Equal(steps + 500, recorder.Current!.Frames.StepCount);
     }
 
+    [Fact]
+    public void An_attempts_prefix_keeps_its_frames_while_the_run_goes_on_and_its_buffer_grows()
+    {
+        var frames = new RecordedFrames(capacity: 64);
+        var input = new InputState();
+        for (var i = 0; i < 10; i++)
+        {
+            frames.BeginFrame(0.02f, input, null);
+            frames.AddStep((uint)i);
+        }
+        var prefix = frames.Prefix(10);
+        var kept = prefix.Bytes.ToArray();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var again = frames.Prefix(10);
+        var copyCost = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        // The run goes on far past the buffer's first size, and its frames are read as they come.
+        for (var i = 0; i < 2000; i++)
+        {
+            frames.BeginFrame(0.02f, input, (1280, 768));
+            frames.AddStep(0xFFFFFFFFu);
+        }
+        Assert.Equal(kept, prefix.Bytes.ToArray());
+        Assert.Equal(kept, again.Bytes.ToArray());
+        Assert.Equal((10, 10L), (prefix.FrameCount, prefix.StepCount));
+        Assert.True(copyCost < kept.Length, $"the prefix cost {copyCost} bytes: the frames were copied");
+        Assert.Throws<InvalidOperationException>(() => prefix.BeginFrame(0.02f, input, null));
+    }
+
     /// <summary>The recording's frames under a visit start of another scene or screen width.</summary>
     private static Recording Visit(Recording r, string scene, int width) => new()
     {

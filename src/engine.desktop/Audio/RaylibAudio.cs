@@ -18,6 +18,7 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     }
 
     private readonly List<Voices> _loaded = new();
+    private readonly IDisposable? _makeAhead;
     private bool _open;
 
     public RaylibAudio()
@@ -25,6 +26,8 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         Raylib.InitAudioDevice();
         Ready = Raylib.IsAudioDeviceReady();
         _open = true;
+        // With a device to play them, clips are synthesised on a worker as the scenes create them, not at first play.
+        if (Ready) _makeAhead = SoundClip.MakeAhead();
     }
 
     /// <summary>Whether a sound device opened; false means silence.</summary>
@@ -93,6 +96,7 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     {
         if (!_open) return;
         _open = false;
+        _makeAhead?.Dispose();
         foreach (var v in _loaded)
         {
             for (var i = v.All.Count - 1; i >= 1; i--) Raylib.UnloadSoundAlias(v.All[i]);

@@ -51,6 +51,9 @@ public sealed class DesktopOptions
     /// <summary>Save the last frame drawn as a PNG here before exiting.</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>Write the last frame's drawing calls here before exiting (see <see cref="DrawCapture"/>).</summary>
+    public string? CaptureFramePath { get; init; }
+
     /// <summary>How shape edges are smoothed; by default chosen by the renderer.</summary>
     public EdgeSmoothing Smoothing { get; init; } = EdgeSmoothing.Auto;
 
@@ -175,13 +178,16 @@ public sealed class DesktopHost
         if (!audio.Ready) errors.WriteLine($"{GameIdentity.Current.Tag}: no sound device; playing in silence");
         game.Screen.Width = Math.Max(1, Raylib.GetScreenWidth());
         game.Screen.Height = Math.Max(1, Raylib.GetScreenHeight());
-        game.Observer = options.Observer;
+        var stats = new FrameStats();
+        // A quit in the middle of a frame (the exit dialog's yes) ends the loop's figures before the exit's work.
+        game.Observer = RunObservers.Of(new StatsAtQuit(stats), options.Observer);
 
         using var signals = ExitSignals.Register(() => _stopRequested = true);
 
         var renderer = new RaylibSceneRenderer(new RaylibCanvas(loaded) { EdgeFringe = smoothing == EdgeSmoothing.Edges });
         var clock = Stopwatch.StartNew();
         var saved = false;
+        var captured = false;
         var buttons = new PointerEventQueue();
         var hook = buttonHook.GetAwaiter().GetResult();
         var buttonEvents = DesktopMouse.Install(buttons, hook.setter, out var notInstalled);
@@ -191,7 +197,6 @@ public sealed class DesktopHost
         IFrameSource frames = options.FrameDriver is { } driver ? new PlaybackFrames(driver, buttons)
             : options.Autopilot is { } pilot ? new AutoPlayerFrames(pilot, buttons, mouse)
             : mouse;
-        var stats = new FrameStats();
         var overlay = new StatsOverlay(stats);
         DateTime? firstDrawn = null;
         try
@@ -213,7 +218,9 @@ public sealed class DesktopHost
 
                 var last = options.ExitAfterSeconds is { } limit && clock.Elapsed.TotalSeconds >= limit;
                 Raylib.BeginDrawing();
+                var capture = last && drawable && options.CaptureFramePath != null ? DrawCapture.Start(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()) : null;
                 if (drawable) Draw(game, renderer, frames);
+                if (capture != null) captured = Captured(capture, options.CaptureFramePath!, errors);
                 if (_pressed.Contains((int)KeyboardKey.F3)) overlay.Shown = !overlay.Shown;
                 if (drawable) overlay.Draw(loaded);
                 if (last && drawable && options.ScreenshotPath != null) saved = SaveScreenshot(options.ScreenshotPath, errors);
@@ -223,6 +230,7 @@ public sealed class DesktopHost
                 if (!drawable) Raylib.WaitTime(0.05); // nothing is presented, so vertical sync does not pace the loop
                 if (last) break;
             }
+            stats.LoopEnded();
             if (options.ScreenshotPath != null && !saved && (frames.PlaysAtWindowSize ? UpdateScreen(game) : WindowDrawable()))
             {
                 // The game quit or the window is closing: draw the last frame once more to keep it.
@@ -238,9 +246,11 @@ public sealed class DesktopHost
             preferences.Window = WindowMemory.AtExit(preferences.Window, DesktopWindow.Ended(windowed), chosen);
             if (!game.QuitRequested) game.Quit();
             preferences.Flush();
+            stats.LoopEnded(); // the exit's own work (saving, the attempt's recording) is not the loop's
             if (options.StatsOut != null)
             {
                 options.StatsOut.WriteLine(stats.Summary());
+                errors.WriteLine($"{GameIdentity.Current.Tag}: the figures above count the loop's frames after its first second; the exit's work is not in them");
                 errors.WriteLine($"{GameIdentity.Current.Tag}: frames drawing a fading picture against the others: {stats.MarkedSummary()}");
                 // For start-up timing from outside: the wall clock when the first frame was on screen.
                 if (firstDrawn is { } at) errors.WriteLine($"{GameIdentity.Current.Tag}: first frame drawn at unix_us {(at - DateTime.UnixEpoch).Ticks / 10}");
@@ -253,8 +263,37 @@ public sealed class DesktopHost
             X11Faults.Uninstall();
         }
         if (_windowLost) return 1;
+        if (options.CaptureFramePath != null && !captured)
+        {
+            errors.WriteLine($"{GameIdentity.Current.Tag}: no frame was captured (the capture is of the frame --exit-after ends on)");
+            return 1;
+        }
         // A screenshot asked for and not written is a failure the caller must see.
         return options.ScreenshotPath != null && !saved ? 1 : 0;
+    }
+
+    private static bool Captured(DrawCapture capture, string path, TextWriter errors)
+    {
+        try
+        {
+            capture.Finish(path);
+            errors.WriteLine($"{GameIdentity.Current.Tag}: frame captured to {path}: {capture.Vertices} vertices, {capture.Quads} quads, {capture.TextRuns} text runs");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            errors.WriteLine($"{GameIdentity.Current.Tag}: could not write the frame capture: {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>Ends the frame figures when the game starts to quit, before the observers after it save anything.</summary>
+    private sealed class StatsAtQuit(FrameStats stats) : IRunObserver
+    {
+        public void SceneLoading(GameRuntime game, string scene) { }
+        public void FrameStarting(GameRuntime game, float seconds) { }
+        public void StepEnded(GameRuntime game) { }
+        public void Quitting(GameRuntime game) => stats.LoopEnded();
     }
 
     /// <summary>The sound device, with the sound libraries' own complaints about a missing one kept off the terminal.</summary>

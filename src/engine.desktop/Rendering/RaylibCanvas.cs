@@ -173,16 +173,16 @@ public sealed unsafe class RaylibCanvas : ICanvas
         }
         Rlgl.CheckRenderBatchLimit(2 * n + 4);
         BeginShapes();
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Colour4(c);
         for (var i = 1; i <= n; i += 2)
         {
             var last = i + 2 <= n + 1 ? p[i + 2] : p[i + 1]; // an odd count ends on a single triangle
-            Rlgl.Vertex2f(p[0].X, p[0].Y);
-            Rlgl.Vertex2f(p[i].X, p[i].Y);
-            Rlgl.Vertex2f(p[i + 1].X, p[i + 1].Y);
-            Rlgl.Vertex2f(last.X, last.Y);
+            Vertex2(p[0]);
+            Vertex2(p[i]);
+            Vertex2(p[i + 1]);
+            Vertex2(last);
         }
-        Rlgl.End();
+        EndShapes();
         if (EdgeFringe) Fringe(_points.AsSpan(1, n), p[0], 1, c);
     }
 
@@ -231,6 +231,11 @@ public sealed unsafe class RaylibCanvas : ICanvas
             Rlgl.Translatef(o.X, o.Y, 0);
             Rlgl.Rotatef(angle, 0, 0, 1);
             Rlgl.Scalef(sx, mirrored ? -sy : sy, 1);
+            if (DrawCapture.Active is { } capture)
+            {
+                capture.Push();
+                capture.Place(o, angle, new Vector2(sx, mirrored ? -sy : sy));
+            }
         }
         var y = 0f;
         // Line by line without splitting the string: each line goes to raylib as UTF-8 in a kept buffer.
@@ -255,25 +260,37 @@ public sealed unsafe class RaylibCanvas : ICanvas
                     Cover(o + ex * (x - pad) + across * (y + size + pad));
                     MeasuredShapes += 2; // glyphs may overlap each other: never one shape
                 }
-                else Raylib.DrawTextEx(Font, utf8, new Vector2(x, y), size, 0, c);
+                else
+                {
+                    Raylib.DrawTextEx(Font, utf8, new Vector2(x, y), size, 0, c);
+                    DrawCapture.Active?.Text(new ReadOnlySpan<byte>(utf8, LastUtf8Length), new Vector2(x, y), size, w, c);
+                }
             }
             y += size;
             if (nl < 0) break;
             rest = rest[(nl + 1)..];
         }
-        if (!_measuring) Rlgl.PopMatrix();
+        if (!_measuring)
+        {
+            Rlgl.PopMatrix();
+            DrawCapture.Active?.Pop();
+        }
     }
 
 
     private byte[] _utf8 = GC.AllocateArray<byte>(256, pinned: true);
 
     /// <summary>The text as a NUL-terminated UTF-8 string in the kept buffer, valid until the next call.</summary>
+    /// <summary>The bytes of the text last put in the kept buffer, its end mark left out.</summary>
+    private int LastUtf8Length { get; set; }
+
     private sbyte* Utf8(ReadOnlySpan<char> text)
     {
         var need = System.Text.Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
         if (_utf8.Length < need) _utf8 = GC.AllocateArray<byte>(Math.Max(need, _utf8.Length * 2), pinned: true);
         var n = System.Text.Encoding.UTF8.GetBytes(text, _utf8);
         _utf8[n] = 0;
+        LastUtf8Length = n;
         return (sbyte*)Unsafe.AsPointer(ref _utf8[0]);
     }
 
@@ -317,7 +334,7 @@ public sealed unsafe class RaylibCanvas : ICanvas
             prevOuter = outer;
             prevNormal = normal;
         }
-        Rlgl.End();
+        EndShapes();
     }
 
     /// <summary>The unit normal of an edge pointing away from the inside point (times side); zero for a zero-length edge.</summary>
@@ -338,6 +355,25 @@ public sealed unsafe class RaylibCanvas : ICanvas
     {
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         Rlgl.Begin(DrawMode.Quads);
+        DrawCapture.Active?.BeginQuads();
+    }
+
+    private static void EndShapes()
+    {
+        Rlgl.End();
+        DrawCapture.Active?.End();
+    }
+
+    private static void Colour4(Color c)
+    {
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        DrawCapture.Active?.Colour(c);
+    }
+
+    private static void Vertex2(Vector2 p)
+    {
+        Rlgl.Vertex2f(p.X, p.Y);
+        DrawCapture.Active?.Vertex(p.X, p.Y);
     }
 
     /// <summary>A quad, split by rlgl into (a, b, c) and (a, c, d); shapes stay in one mode so rlgl keeps them in one draw.</summary>
@@ -345,18 +381,18 @@ public sealed unsafe class RaylibCanvas : ICanvas
     {
         Rlgl.CheckRenderBatchLimit(4);
         BeginShapes();
-        Rlgl.Color4ub(colour.R, colour.G, colour.B, colour.A);
-        Rlgl.Vertex2f(a.X, a.Y);
-        Rlgl.Vertex2f(b.X, b.Y);
-        Rlgl.Vertex2f(c.X, c.Y);
-        Rlgl.Vertex2f(d.X, d.Y);
-        Rlgl.End();
+        Colour4(colour);
+        Vertex2(a);
+        Vertex2(b);
+        Vertex2(c);
+        Vertex2(d);
+        EndShapes();
     }
 
     private static void Vertex(Vector2 p, Color c)
     {
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        Rlgl.Vertex2f(p.X, p.Y);
+        Colour4(c);
+        Vertex2(p);
     }
 
     private Vector2 Map(Vector2 p) => Vector2.Transform(p, Transform);

@@ -41,16 +41,28 @@ public sealed class RaylibSceneRenderer : IDisposable
         _frame.Build(game);
         FadingPicturesDrawn = 0;
         DrawFadingIntoLayer();
-        Raylib.ClearBackground(Color.Black);
         var (x0, y0, w, h) = _frame.Clip;
+        // Where the camera's opaque background fills the whole window, the clear paints it: a software renderer
+        // would otherwise fill every pixel twice, black and then the background.
+        var filled = _frame.Background is { A: >= 1f } && x0 <= 0 && y0 <= 0 && x0 + w >= Raylib.GetScreenWidth() && y0 + h >= Raylib.GetScreenHeight();
+        var clear = filled ? RaylibCanvas.ToColor(_frame.Background!.Value) : Color.Black;
+        Raylib.ClearBackground(clear);
+        var capture = DrawCapture.Active;
+        capture?.Clear(clear);
         if (w > 0 && h > 0)
         {
             Raylib.BeginScissorMode(x0, y0, w, h);
-            if (_frame.Background is { } background) Raylib.DrawRectangle(x0, y0, w, h, RaylibCanvas.ToColor(background));
+            capture?.Scissor(x0, y0, w, h);
+            if (_frame.Background is { } background && !filled)
+            {
+                Raylib.DrawRectangle(x0, y0, w, h, RaylibCanvas.ToColor(background));
+                capture?.Rect(x0, y0, w, h, RaylibCanvas.ToColor(background));
+            }
             var items = _frame.Items;
             for (var i = 0; i < items.Length; i++) DrawItem(items[i], i);
             if (SceneDrawing.CanvasToScreen(game) is { } canvasToScreen) DrawFocusRing(game, canvasToScreen);
             Raylib.EndScissorMode();
+            capture?.EndScissor();
         }
         if (game.Adverts is HouseBannerAdverts { Showing: true }) DrawBanner(game);
         if (pointer is { } at && game.PointerPicture() is { } arrow) DrawPointer(arrow, at, game.Screen);
@@ -134,6 +146,7 @@ public sealed class RaylibSceneRenderer : IDisposable
         Raylib.ClearBackground(new Color(0, 0, 0, 0));
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        DrawCapture.Active?.LayerBegin(_packer.Width, _packer.Height);
         var fringe = _canvas.EdgeFringe;
         _canvas.EdgeFringe = true;
         for (var i = 0; i < items.Length; i++)
@@ -151,6 +164,7 @@ public sealed class RaylibSceneRenderer : IDisposable
         Raylib.EndBlendMode();
         Raylib.EndScissorMode();
         Raylib.EndTextureMode();
+        DrawCapture.Active?.LayerEnd();
     }
 
     /// <summary>A fading picture's spot of the layer laid on the screen with its alpha.</summary>
@@ -173,6 +187,7 @@ public sealed class RaylibSceneRenderer : IDisposable
         // Render textures come back upside down: the source rectangle counts rows from the bottom, flipped.
         var source = new Rectangle(px + Pad, _layer.Texture.Height - (py + Pad) - spot.h, spot.w, -spot.h);
         Raylib.DrawTexturePro(_layer.Texture, source, new Rectangle(spot.x, spot.y, spot.w, spot.h), Vector2.Zero, 0, new Color(a, a, a, a));
+        DrawCapture.Active?.LayerDraw(source, new Rectangle(spot.x, spot.y, spot.w, spot.h), new Color(a, a, a, a));
         Raylib.EndBlendMode();
     }
 

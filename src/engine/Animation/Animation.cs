@@ -223,9 +223,10 @@ public sealed class Animator : Component
     {
         var objects = game.AnimatedObjects;
         game.CollectObjects(objects);
-        foreach (var d in objects)
+        for (var i = 0; i < objects.Count; i++)
         {
-            var a = d.Get<Animator>();
+            var d = objects[i];
+            var a = d.Animator;
             if (a != null && d.ActiveInHierarchy) a.Advance(dt);
         }
     }

@@ -1,22 +1,58 @@
 namespace Karvella.Engine;
 
-/// <summary>A sound made of mono samples in -1..1 at <see cref="SampleRate"/>.</summary>
+/// <summary>
+/// A sound made of mono samples in -1..1 at <see cref="SampleRate"/>. A clip given the code that makes its samples
+/// makes them on first use, so a run that plays nothing aloud (the headless runs) never synthesises them; while a
+/// sound device is open (<see cref="MakeAhead"/>) each such clip is made on a worker as soon as it is created, ahead
+/// of its first play.
+/// </summary>
 public sealed class SoundClip
 {
     public const int SampleRate = 44100;
 
+    private static int _makersAhead;
+    private readonly Lazy<float[]> _samples;
+
     public SoundClip(string name, float[] samples)
     {
         Name = name;
-        Samples = samples;
+        _samples = new Lazy<float[]>(samples);
+    }
+
+    public SoundClip(string name, Func<float[]> make)
+    {
+        Name = name;
+        _samples = new Lazy<float[]>(make, LazyThreadSafetyMode.ExecutionAndPublication);
+        if (Volatile.Read(ref _makersAhead) > 0)
+            ThreadPool.QueueUserWorkItem(static clip => _ = clip.Samples, this, preferLocal: false);
     }
 
     public string Name { get; }
-    public float[] Samples { get; }
+    public float[] Samples => _samples.Value;
     public float Seconds => Samples.Length / (float)SampleRate;
+
+    /// <summary>Whether the samples have been made.</summary>
+    public bool Made => _samples.IsValueCreated;
 
     /// <summary>Backend handle, filled by the audio backend on first play.</summary>
     internal object? Handle { get; set; }
+
+    /// <summary>From now until the returned handle is disposed, clips created are made at once on a worker.</summary>
+    public static IDisposable MakeAhead()
+    {
+        Interlocked.Increment(ref _makersAhead);
+        return new AheadHandle();
+    }
+
+    private sealed class AheadHandle : IDisposable
+    {
+        private int _done;
+
+        public void Dispose()
+        {
+            if (Interlocked.Exchange(ref _done, 1) == 0) Interlocked.Decrement(ref _makersAhead);
+        }
+    }
 }
 
 /// <summary>Plays clips; the headless backend only records them.</summary>

@@ -196,6 +196,9 @@ public sealed class SceneObject
         if (component.Attached) throw new InvalidOperationException("component already attached");
         component.Object = this;
         _components.Add(component);
+        // The per-frame passes ask every object for these two; a slot answers without a type test.
+        if (component is Animator a) Animator ??= a;
+        if (component is UILayer l) Layer ??= l;
         Game.OnComponentAdded(component);
         return component;
     }
@@ -203,10 +206,17 @@ public sealed class SceneObject
     /// <summary>The first component of type T on this object, or null.</summary>
     public T? Get<T>() where T : class
     {
-        foreach (var c in _components)
-            if (c is T t) return t;
+        var components = _components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is T t) return t;
         return null;
     }
+
+    /// <summary>The first animator on this object (as <c>Get&lt;Animator&gt;()</c>), or null.</summary>
+    internal Animator? Animator { get; private set; }
+
+    /// <summary>The first UI layer on this object (as <c>Get&lt;UILayer&gt;()</c>), or null.</summary>
+    internal UILayer? Layer { get; private set; }
 
     /// <summary>The first component of type T on this object; throws when the scene design lacks it.</summary>
     public T Require<T>() where T : class

@@ -5,7 +5,8 @@ namespace Karvella.Engine;
 
 /// <summary>
 /// Frame times, allocation and collections of a window's loop, over the frames after the first second
-/// (start-up, JIT and the first scene's load are left out). Frame times go into a fixed histogram of
+/// (start-up, JIT and the first scene's load are left out) up to <see cref="LoopEnded"/> (the work of the
+/// exit, such as saving the attempt's recording, is left out too). Frame times go into a fixed histogram of
 /// 10 µs bins, so recording a frame never allocates however long the game runs. Depends on nothing
 /// but the base library: the bare reference loop in bench/ compiles this same file.
 /// </summary>
@@ -13,22 +14,30 @@ public sealed class FrameStats
 {
     private const double BinSeconds = 10e-6;
     private const int Bins = 20_000; // 200 ms; longer frames count in the last bin (the maximum stays exact)
-    private const double WarmUpSeconds = 1.0;
-
+    private readonly double _warmUpSeconds;
     private readonly Histogram _all = new(), _marked = new();
     private readonly long _start = Stopwatch.GetTimestamp();
     private long _last;
     private bool _counting;
     private long _allocatedAtStart;
     private readonly int[] _gcAtStart = new int[3];
+    private long? _allocatedAtEnd;
+    private readonly int[] _gcAtEnd = new int[3];
+
+    /// <param name="warmUpSeconds">The first frames not counted, by time since this was made.</param>
+    public FrameStats(double warmUpSeconds = 1.0) => _warmUpSeconds = warmUpSeconds;
+
+    /// <summary>Whether the loop has ended: the figures no longer move.</summary>
+    public bool Ended => _allocatedAtEnd != null;
 
     /// <summary>Call once at the end of every frame drawn; a marked frame (one that drew a fading picture, say) also counts apart.</summary>
     public void FrameEnded(bool marked = false)
     {
+        if (Ended) return;
         var now = Stopwatch.GetTimestamp();
         if (!_counting)
         {
-            if (Stopwatch.GetElapsedTime(_start, now).TotalSeconds >= WarmUpSeconds)
+            if (Stopwatch.GetElapsedTime(_start, now).TotalSeconds >= _warmUpSeconds)
             {
                 _counting = true;
                 _allocatedAtStart = GC.GetTotalAllocatedBytes(precise: true);
@@ -43,6 +52,14 @@ public sealed class FrameStats
         if (marked) _marked.Add(seconds);
     }
 
+    /// <summary>Call when the loop ends: allocation and collections are read now, so the exit's work is not in them.</summary>
+    public void LoopEnded()
+    {
+        if (Ended) return;
+        for (var g = 0; g < 3; g++) _gcAtEnd[g] = GC.CollectionCount(g);
+        _allocatedAtEnd = GC.GetTotalAllocatedBytes(precise: true);
+    }
+
     public int Frames => _all.Count;
 
     /// <summary>The frame time below which this fraction of the counted frames fall, in milliseconds.</summary>
@@ -52,9 +69,10 @@ public sealed class FrameStats
 
     /// <summary>Bytes allocated by the whole process per counted frame (0 before any).</summary>
     public long AllocatedBytesPerFrame(bool precise)
-        => Frames == 0 ? 0 : (GC.GetTotalAllocatedBytes(precise) - _allocatedAtStart) / Frames;
+        => Frames == 0 ? 0 : ((_allocatedAtEnd ?? GC.GetTotalAllocatedBytes(precise)) - _allocatedAtStart) / Frames;
 
-    public int Collections(int generation) => _counting ? GC.CollectionCount(generation) - _gcAtStart[generation] : 0;
+    public int Collections(int generation)
+        => _counting ? (Ended ? _gcAtEnd[generation] : GC.CollectionCount(generation)) - _gcAtStart[generation] : 0;
 
     /// <summary>The largest resident set of the process so far, in megabytes.</summary>
     public static double PeakRssMb()

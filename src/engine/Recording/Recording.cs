@@ -63,13 +63,15 @@ public sealed class RecordedFrames
     private byte[] _bytes;
     private int _length;
     private int _countAt = -1;
+    private readonly bool _shared; // a prefix of another's bytes: read only
 
     public RecordedFrames(int capacity = 64 * 1024) => _bytes = new byte[Math.Max(capacity, 64)];
 
-    private RecordedFrames(byte[] bytes, int frames, long steps)
+    private RecordedFrames(byte[] bytes, int length, int frames, long steps, bool shared = false)
     {
         _bytes = bytes;
-        _length = bytes.Length;
+        _length = length;
+        _shared = shared;
         FrameCount = frames;
         StepCount = steps;
     }
@@ -124,19 +126,24 @@ public sealed class RecordedFrames
         StepCount++;
     }
 
-    /// <summary>The first <paramref name="frames"/> frames as a recording of their own.</summary>
+    /// <summary>
+    /// The first <paramref name="frames"/> complete frames as a recording of their own. It shares this one's
+    /// bytes without copying them: frames are only ever added after the ones it holds, and a buffer that grows
+    /// moves to a new array, so its bytes never change (a copy would cost the game's thread the whole run so far
+    /// at every attempt kept).
+    /// </summary>
     public RecordedFrames Prefix(int frames)
     {
         var reader = new Reader(this);
         var steps = 0L;
         for (var i = 0; i < frames && reader.Next(out var f); i++) steps += f.Steps;
-        return new RecordedFrames(_bytes.AsSpan(0, reader.Offset).ToArray(), Math.Min(frames, FrameCount), steps);
+        return new RecordedFrames(_bytes, reader.Offset, Math.Min(frames, FrameCount), steps, shared: true);
     }
 
     /// <summary>Frames read back from a file; checks that every frame is whole and the counts agree.</summary>
     public static RecordedFrames Parse(byte[] bytes, int frames, long steps)
     {
-        var parsed = new RecordedFrames(bytes, frames, steps);
+        var parsed = new RecordedFrames(bytes, bytes.Length, frames, steps);
         var reader = new Reader(parsed);
         var seenFrames = 0;
         var seenSteps = 0L;
@@ -152,6 +159,7 @@ public sealed class RecordedFrames
 
     private Span<byte> Room(int bytes)
     {
+        if (_shared) throw new InvalidOperationException("a prefix of a recording takes no more frames");
         if (_length + bytes > _bytes.Length) Array.Resize(ref _bytes, Math.Max(_bytes.Length * 2, _length + bytes));
         var span = _bytes.AsSpan(_length, bytes);
         _length += bytes;

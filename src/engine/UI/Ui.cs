@@ -154,7 +154,7 @@ public static class UiSystem
     {
         for (var p = o; p != null; p = p.Parent)
         {
-            var layer = p.Get<UILayer>();
+            var layer = p.Layer;
             if (layer != null && !layer.Shown) return false;
         }
         return true;
@@ -165,7 +165,7 @@ public static class UiSystem
     {
         for (var p = o; p != null; p = p.Parent)
         {
-            var layer = p.Get<UILayer>();
+            var layer = p.Layer;
             if (layer != null) return layer.SortOrder;
         }
         return 0;

@@ -23,7 +23,7 @@ public static class UiFocus
         for (var i = 1; i <= objects.Count; i++)
         {
             var o = objects[i - 1];
-            var g = o.Get<UILayer>();
+            var g = o.Layer;
             if (g is not { TakesKeys: true }) continue;
             var open = o.ActiveInHierarchy && UiSystem.LayersShown(o);
             if (open && !g.WasOpen) g.Focused = null; // opened anew: back to the default
@@ -74,7 +74,7 @@ public static class UiFocus
     {
         for (var p = o; p != null; p = p.Parent)
         {
-            if (p.Get<UILayer>() is not { } g) continue;
+            if (p.Layer is not { } g) continue;
             if (g.TakesKeys) return g;
             if (g.KeysWith != null) return g.KeysWith;
         }

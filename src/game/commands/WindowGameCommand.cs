@@ -45,6 +45,7 @@ public static class WindowGameCommand
             Seed = seed,
             ExitAfterSeconds = options.ExitAfterSeconds,
             ScreenshotPath = options.ScreenshotPath,
+            CaptureFramePath = options.CaptureFramePath,
             Observer = ring,
             Smoothing = options.Smoothing,
             StatsOut = options.Stats ? output : null,

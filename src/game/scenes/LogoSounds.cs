@@ -6,16 +6,16 @@ namespace Karvella;
 public static class LogoSounds
 {
     /// <summary>Ruzari's "wheee!" as it tumbles in.</summary>
-    public static SoundClip Voice { get; } = new("RuzariVoice", MakeVoice());
+    public static SoundClip Voice { get; } = new("RuzariVoice", MakeVoice);
 
     /// <summary>A soft thump of little feet on the ground.</summary>
-    public static SoundClip Landing { get; } = new("RuzariLanding", MakeLanding());
+    public static SoundClip Landing { get; } = new("RuzariLanding", MakeLanding);
 
     /// <summary>The wordmark landing: a deep bump with a bright chord on top.</summary>
-    public static SoundClip LogoLanding { get; } = new("RogoLanding", MakeLogoLanding());
+    public static SoundClip LogoLanding { get; } = new("RogoLanding", MakeLogoLanding);
 
     /// <summary>The face landing on the logo: a springy pop.</summary>
-    public static SoundClip FaceLanding { get; } = new("RuzariFaceLanding", MakeFaceLanding());
+    public static SoundClip FaceLanding { get; } = new("RuzariFaceLanding", MakeFaceLanding);
 
     private static float[] MakeVoice()
     {

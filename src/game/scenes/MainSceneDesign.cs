@@ -199,10 +199,11 @@ public static class MainSceneDesign
         no.Add(new AudioSource());
         SceneKit.Bind(no, new ReplayNoButtonManager { _se1 = StagePlaySounds.Click }, m => m.ButtonPush());
 
-        // After failures in a row, a third answer below the box: watch the stage played.
-        var watchSize = new Vector2(300, 60);
-        var watch = SceneKit.Button(b, ui, "ReplayWatchButton", new Vector2(0, 148), watchSize, StagePlayArt.Panel(watchSize, Colour.Rgb(52, 120, 96, 0.96f)));
-        SceneKit.Text(b, watch, "ReplayWatchText", new Vector2(0, -2), new Vector2(280, 44), 28);
+        // After failures in a row, a third answer below the box: watch the stage played. It sits under the box's
+        // right side, clear of the advert strip in the middle of the bottom edge, its focus ring inside the screen.
+        var watchSize = new Vector2(280, 54);
+        var watch = SceneKit.Button(b, ui, "ReplayWatchButton", new Vector2(80, 146), watchSize, StagePlayArt.Panel(watchSize, Colour.Rgb(52, 120, 96, 0.96f)));
+        SceneKit.Text(b, watch, "ReplayWatchText", new Vector2(0, -2), new Vector2(260, 42), 28);
         watch.Add(new AudioSource());
         SceneKit.Bind(watch, new ReplayWatchButtonManager { _se1 = StagePlaySounds.Click }, m => m.ButtonPush());
         watch.SetActive(false);

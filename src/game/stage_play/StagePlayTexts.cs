@@ -62,7 +62,7 @@ public static class StagePlayTexts
 
     // The demonstration: the replay prompt's third answer and the mark shown while it plays.
     public const string WatchJa = "お手本を見る";
-    public const string WatchEn = "Watch how";
+    public const string WatchEn = "WATCH HOW";
     public const string DemoMarkJa = "お手本プレイ中 (記録されません)";
     public const string DemoMarkEn = "DEMONSTRATION (not counted)";
 

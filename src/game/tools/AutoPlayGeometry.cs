@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Karvella.Engine;
 
 namespace Karvella;
@@ -65,8 +66,9 @@ internal static class AutoPlayGeometry
         var n = input.Count;
         var pts = Kept(ref _sortedBuffer, n).AsSpan(0, n);
         for (var i = 0; i < n; i++) pts[i] = input[i];
-        // Points equal in both coordinates are the same point, so the sort need not be stable.
-        pts.Sort(ByXThenY);
+        // Points equal in both coordinates are the same point, so the sort need not be stable. Sorted as values
+        // that compare themselves, the sort calls no delegate per comparison (the player sorts every frame).
+        MemoryMarshal.Cast<Vector2, ByXThenY>(pts).Sort();
         if (n < 3) return pts.ToArray();
         var hull = Kept(ref _chainBuffer, 2 * n);
         var k = 0;
@@ -94,7 +96,13 @@ internal static class AutoPlayGeometry
         return buffer;
     }
 
-    private static readonly Comparison<Vector2> ByXThenY = (a, b) => a.X != b.X ? a.X.CompareTo(b.X) : a.Y.CompareTo(b.Y);
+    /// <summary>A point ordered by x, then y.</summary>
+    private readonly struct ByXThenY(Vector2 p) : IComparable<ByXThenY>
+    {
+        private readonly Vector2 _p = p;
+
+        public int CompareTo(ByXThenY other) => _p.X != other._p.X ? _p.X.CompareTo(other._p.X) : _p.Y.CompareTo(other._p.Y);
+    }
 
     private static float Cross(Vector2 o, Vector2 a, Vector2 b) => (a.X - o.X) * (b.Y - o.Y) - (a.Y - o.Y) * (b.X - o.X);
 
