@@ -33,6 +33,17 @@ internal sealed class ActorStage
         return s;
     }
 
+    /// <summary>Boots the main scene on one of the fifty stages, laid out by its own opening, and runs it to play.</summary>
+    public static ActorStage Opened(int stage, int lang = 2, int seed = 1)
+    {
+        var d = TestGame.Boot("MainScene", seed: seed);
+        TitleManager._stage_c = stage;
+        RogoManager._lang_st = lang;
+        var s = new ActorStage(d);
+        Assert.True(d.StepUntil(() => s.Gm._game_st == GameState.Playing, 10f), "play never began");
+        return s;
+    }
+
     public void Reset()
     {
         HandObject.Rotation = 0;

@@ -179,4 +179,60 @@ public class FailReasonTests
         Assert.Equal(FailCause.None, FailReason._cause);
         Assert.False(r.D.Find("FailReasonBack").ActiveInHierarchy || r.D.Find("FailReasonText").ActiveInHierarchy);
     }
+
+    [Theory]
+    [InlineData(2, "The bottle ran into your hand.")]
+    [InlineData(1, "ビンが手にぶつかった。")]
+    public void A_knocked_bottle_left_propped_off_the_floor_ends_the_attempt_with_its_reason_and_the_replay_prompt(int lang, string line)
+    {
+        // The two-storey stage: the lower neck is cut and the hand stops just past it, under the upper bottle.
+        var s = ActorStage.Opened(23, lang);
+        var fixAnima = s.D.Get<Animator>("Fix");
+        var upper = s.BottleManager(2);
+        var cut = ActorStage.OnAxis(new Vector2(0f, -4f), 0, BottleGeometry.CutHeight);
+        var start = ActorStage.HandForEdgeAt(cut, 0) - new Vector2(4.5f, 0);
+        s.SetHand(1, start.X, start.Y);
+        s.D.Steps(1);
+        s.Swipe(s.HandPos + new Vector2(5.5f, 0), 14);
+        Assert.Equal(BottleState.Cut, s.BottleManager(1)._st);
+
+        // The upper bottle falls onto the hand, is knocked and comes to rest on it, its side off the floor.
+        Assert.True(s.D.StepUntil(() => upper._st == BottleState.Toppled, 4f), $"upper bottle state {upper._st}");
+        Assert.False(upper._BottleDownHitManager._st);
+        Assert.Equal(1, s.Gm._clear_c);
+
+        // It can never be cut now: the attempt ends as any failure does, named for the knock.
+        Assert.True(s.D.StepUntil(() => s.Fix._st == FixState.AwaitingReplay, 3f), $"play {s.Gm._game_st}, result {s.Fix._st}");
+        Assert.Equal(GameState.Failed, s.Gm._game_st);
+        Assert.Equal("Bad_f", fixAnima.State);
+        Assert.Equal(FailCause.RanIntoHand, FailReason._cause);
+        s.D.Frame();
+        Assert.True(Shown(s));
+        Assert.Equal(line, Line(s).Text);
+        Assert.True(s.D.Get<UILayer>("ReplayUI").Shown);
+    }
+
+    [Fact]
+    public void Two_knocked_bottles_left_leaning_on_each_other_end_the_attempt_instead_of_creeping_for_ever()
+    {
+        // Stage 28 under a run of wild swipes (a fixed sequence) that knocks both sliders into an arch on the ice.
+        var s = ActorStage.Opened(28, 2, 128);
+        var rng = new Random(7947);
+        var (b1, b2) = (s.BottleManager(1), s.BottleManager(2));
+        for (var i = 0; i < 30 && s.Gm._game_st == GameState.Playing; i++)
+        {
+            s.Swipe(new Vector2(rng.NextSingle() * 14 - 7, rng.NextSingle() * 8 - 4), rng.Next(5, 25));
+            s.D.Steps(rng.Next(10, 80));
+        }
+
+        // Neither ever lies still for a whole step, yet neither is going anywhere: the attempt ends for the knock.
+        Assert.True(s.D.StepUntil(() => s.Fix._st == FixState.AwaitingReplay, 4f), $"play {s.Gm._game_st}, result {s.Fix._st}, states {b1._st} {b2._st}");
+        Assert.Equal((BottleState.Toppling, BottleState.Toppling), (b1._st, b2._st));
+        Assert.False(b1._BottleDownHitManager._st || b2._BottleDownHitManager._st);
+        Assert.Equal(2, s.Gm._clear_c);
+        s.D.Frame();
+        Assert.True(Shown(s));
+        Assert.Equal("The bottle ran into your hand.", Line(s).Text);
+        Assert.True(s.D.Get<UILayer>("ReplayUI").Shown);
+    }
 }

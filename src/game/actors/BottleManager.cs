@@ -60,6 +60,10 @@ public sealed class BottleManager : Behaviour
     public FailCause _why;
     /// <summary>The blade stood still when it last met the clear hit zone: the bottle came to it.</summary>
     public bool _blade_still;
+    /// <summary>How long a knocked, toppling bottle has hardly moved.</summary>
+    public float _creep_time;
+    public Vector2 _creep_at;
+    public float _creep_rot;
 
     public override void Start()
     {
@@ -86,6 +90,7 @@ public sealed class BottleManager : Behaviour
         _hit2 = false;
         _why = FailCause.None;
         _blade_still = false;
+        _creep_time = 0;
         _face = no;
         _countTime = 0;
         _fall_no = fall_no;
@@ -163,6 +168,9 @@ public sealed class BottleManager : Behaviour
                 _rb2D.AddTorqueImpulse(_HandManager._fall_dire == 1 ? 5 : -5);
                 Play(_se2);
                 _st = BottleState.Toppling;
+                _creep_time = 0;
+                _creep_at = new Vector2(_Bottle.Position.X, _Bottle.Position.Y);
+                _creep_rot = _Bottle.Rotation;
                 _rot_b = _rb2D.Orientation;
                 if (_slide_st == SlideState.Sliding || _slide_st == SlideState.PastMark) _slide_st = SlideState.None;
                 break;
@@ -170,12 +178,16 @@ public sealed class BottleManager : Behaviour
                 _rot_s = _rb2D.Orientation;
                 if (_rot_s == _rot_b) _st = BottleState.Toppled;
                 _rot_b = _rot_s;
+                if (_st == BottleState.Toppling) CreepingAfterKnock();
                 break;
             case BottleState.TouchedFloor:
                 Play(_se3);
                 _st = BottleState.FailedOnFloor;
                 FailReason.RecordBottle(this);
                 _FixManager._st = FixState.FailPause;
+                break;
+            case BottleState.Toppled:
+                StoodStillAfterKnock();
                 break;
             case BottleState.SlidOut:
                 _st = BottleState.FailedAfterSlide;
@@ -295,6 +307,54 @@ public sealed class BottleManager : Behaviour
                 break;
         }
     }
+
+    /// <summary>
+    /// A knocked bottle can never be cut again, so one that has come to rest without lying on a floor (propped on
+    /// the hand, on another bottle, or back on its base) would leave the stage waiting for ever: it fails the
+    /// attempt for what knocked it. Judged a step after the rest is seen, so a floor touch or a fresh knock in
+    /// that step is the one that counts; a bottle still moving (falling, sliding off) keeps its chances.
+    /// </summary>
+    private void StoodStillAfterKnock()
+    {
+        var turned = _rb2D.Orientation != _rot_b;
+        _rot_b = _rb2D.Orientation;
+        if (!turned && Slow()) FailStranded();
+    }
+
+    /// <summary>
+    /// Two knocked bottles leaning on each other can creep and jitter for ever without a step of exact rest: one
+    /// that has moved less than a hair's breadth over a whole second is as stranded as one at rest.
+    /// </summary>
+    private void CreepingAfterKnock()
+    {
+        var p = _Bottle.Position;
+        var at = new Vector2(p.X, p.Y);
+        _creep_time += DeltaTime;
+        if (_creep_time < CreepSeconds) return;
+        var stranded = Vector2.Distance(at, _creep_at) < CreepDistance && MathF.Abs(_Bottle.Rotation - _creep_rot) < CreepDegrees;
+        _creep_time = 0;
+        _creep_at = at;
+        _creep_rot = _Bottle.Rotation;
+        if (stranded) FailStranded();
+    }
+
+    private bool Slow() => _rb2D.LinearVelocity.LengthSquared() < RestSpeed * RestSpeed;
+
+    private void FailStranded()
+    {
+        if (_GameManager._game_st != GameState.Playing) return;
+        FailReason.RecordBottle(this);
+        _GameManager._game_st = GameState.Failed;
+        _FixManager._st = FixState.FailPause;
+    }
+
+    /// <summary>Units a second under which a knocked bottle counts as lying still.</summary>
+    private const float RestSpeed = 0.05f;
+
+    /// <summary>How little a knocked bottle may move and turn over <see cref="CreepSeconds"/> and still count as stranded.</summary>
+    private const float CreepDistance = 0.05f;
+    private const float CreepDegrees = 0.5f;
+    private const float CreepSeconds = 1f;
 
     /// <summary>The edge must enter and leave the clear hit zone within 0.2 s, or the bottle is knocked.</summary>
     private void CutTest()
