@@ -40,13 +40,13 @@ public class PressHintTests
         d.Steps(2);
         d.Release();
         d.Steps(2);
-        Assert.Equal(1, r.D.Get<HandManager>("Hand")._st);
+        Assert.Equal(HandState.Resting, r.D.Get<HandManager>("Hand")._st);
         Assert.True(LineDrawn(d, text));
 
         // The first drag ends it.
         d.Press(HandAt(d));
         d.Steps(1);
-        Assert.Equal(2, d.Get<HandManager>("Hand")._st);
+        Assert.Equal(HandState.Dragged, d.Get<HandManager>("Hand")._st);
         d.Move(HandAt(d) + new Vector2(-0.3f, 0));
         d.Steps(2);
         Assert.False(LineDrawn(d, text));

@@ -47,13 +47,13 @@ public sealed class PressHintManager : Behaviour
     /// <summary>Stage 1 of a player who has cleared nothing yet.</summary>
     public static bool FirstStage => TitleManager._stage_c == 1 && TitleManager._save_stage <= 1;
 
-    private bool Playing => _GameManager._game_st == 1 && _ExitUIManager._st == 0;
+    private bool Playing => _GameManager._game_st == GameState.Playing && _ExitUIManager._st == 0;
 
     // The hand judges a press in its step, before this one: a press it did not take is a miss.
     public override void Step()
     {
         var input = Game.Input;
-        if (!input.PointerPressed || !Playing || _HandManager._st == 2) return;
+        if (!input.PointerPressed || !Playing || _HandManager._st == HandState.Dragged) return;
         // A press on a button is for the button.
         if (UiSystem.ButtonAt(Game, UiSystem.ScreenToCanvas(Game, input.PointerScreen)) != null) return;
         _missed = true;
@@ -61,7 +61,7 @@ public sealed class PressHintManager : Behaviour
 
     public override void Frame()
     {
-        var dragging = _HandManager._st == 2;
+        var dragging = _HandManager._st == HandState.Dragged;
         var missed = _missed;
         _missed = false;
         switch (_st)

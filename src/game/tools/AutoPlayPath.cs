@@ -1,5 +1,4 @@
 using System.Numerics;
-using Karvella.Engine;
 using static Karvella.AutoPlayGeometry;
 
 namespace Karvella;
@@ -28,16 +27,16 @@ internal static class AutoPlayPath
     {
         switch (b.M._st)
         {
-            case 1:
-            case 8:
+            case BottleState.Standing:
+            case BottleState.FailedAfterSlide:
                 yield return b.Clear;
                 yield return b.Head;
                 yield return b.Body;
                 break;
-            case 2:
+            case BottleState.Cut:
                 yield return b.Body;
                 break;
-            case 9:
+            case BottleState.Toppled:
                 yield return b.Head;
                 yield return b.Body;
                 break;
@@ -59,8 +58,8 @@ internal static class AutoPlayPath
     {
         foreach (var ball in s.Balls)
         {
-            var knocks = ball.M._st == 3 && s.Hand._face != 1;
-            var loose = ball.M._st is 3 or 5;
+            var knocks = ball.M._st == IronBallState.Dropping && s.Hand._face != 1;
+            var loose = ball.M._st is IronBallState.Dropping or IronBallState.Free;
             if (!(knocks || (avoidAll && loose))) continue;
             if (Touches(Room(ball.Shape, s.CatchZone, s.H, 0.15f), a, b)) return true;
         }
@@ -71,7 +70,7 @@ internal static class AutoPlayPath
     internal static bool Clear(Sight s, Vector2 a, Vector2 b, bool avoidBalls)
     {
         if (!InReach(b)) return false;
-        if (s.Hand._catch_st is 4 or 5 && b.Y - a.Y >= 0.8f) return false; // no throw by accident
+        if (s.Hand._catch_st is CarryState.BallResting or CarryState.BottleRiding && b.Y - a.Y >= 0.8f) return false; // no throw by accident
         foreach (var bottle in s.Bottles)
             foreach (var z in Untouchable(bottle))
                 if (Touches(Room(z, s.Edge, s.H, Clearance), a, b)) return false;
@@ -79,7 +78,7 @@ internal static class AutoPlayPath
     }
 
     /// <summary>A bottle in the air that the catch zone would take back onto the hand, bottom first.</summary>
-    internal static bool FreeInTheAir(BottleSight b) => b.Dropped && b.M._st is 1 or 2 or 8 && b.Bottom.Length >= 3;
+    internal static bool FreeInTheAir(BottleSight b) => b.Dropped && b.M._st is BottleState.Standing or BottleState.Cut or BottleState.FailedAfterSlide && b.Bottom.Length >= 3;
 
     internal static bool MeetsFreeBottom(Sight s, Vector2 a, Vector2 b)
     {
@@ -110,7 +109,7 @@ internal static class AutoPlayPath
     {
         var h = s.H;
         goal = ClampToReach(goal);
-        var maxStep = s.Hand._catch_st is 4 or 5 ? 0.6f : TravelStep;
+        var maxStep = s.Hand._catch_st is CarryState.BallResting or CarryState.BottleRiding ? 0.6f : TravelStep;
         if (Vector2.Distance(h, goal) < 1e-3f) return h;
         var towards = Toward(h, goal, maxStep);
         if (Clear(s, h, towards, avoidBalls) && (towards == goal || Clear(s, towards, goal, avoidBalls))) return towards;

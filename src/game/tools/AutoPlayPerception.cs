@@ -121,7 +121,7 @@ internal sealed class AutoPlayPerception
             var (pos, rot, vel, spin) = Follow(name, o);
             // A person sees only what is in the view (a slider waiting beyond its edge is not there yet).
             if (lead > 1 && !InView(pos)) continue;
-            var free = m._st is 1 or 8;
+            var free = m._st is BottleState.Standing or BottleState.FailedAfterSlide;
             var ahead = free ? Ahead(name, vel, lead) : vel;
             var seenVel = free ? Later(name, vel, lead) : vel;
             Vector2[] Zone<T>() where T : class
@@ -153,7 +153,7 @@ internal sealed class AutoPlayPerception
             if (!o.ActiveInHierarchy) { _tracks.Remove(name); continue; }
             var (pos, _, vel, _) = Follow(name, o);
             var ball = o.Require<IronBallManager>();
-            var free = ball._st is 3 or 5;
+            var free = ball._st is IronBallState.Dropping or IronBallState.Free;
             var ahead = free ? Ahead(name, vel, lead) : vel;
             s.Balls.Add(new BallSight
             {
@@ -231,7 +231,7 @@ internal sealed class AutoPlayPerception
     /// </summary>
     private static void WatchNeck(Track t, BottleManager m, HandManager hand, Vector2[] neck, Vector2[] edge, Vector2 from, Vector2 to)
     {
-        var whole = m._st is 1 or 8 && neck.Length >= 3;
+        var whole = m._st is BottleState.Standing or BottleState.FailedAfterSlide && neck.Length >= 3;
         if (!whole) { t.InNeck = t.Through = false; return; }
         if (hand._face != m._face || hand._rot != m._rot) return;
         var room = Room(neck, edge, to, 0);
@@ -241,7 +241,7 @@ internal sealed class AutoPlayPerception
         if (inside) t.InNeck = true;
         else if (t.InNeck || crossed)
         {
-            if (cutWay && hand._catch_st == 0) t.Through = true;
+            if (cutWay && hand._catch_st == CarryState.None) t.Through = true;
             t.InNeck = false;
         }
     }

@@ -21,13 +21,13 @@ internal static class AutoPlayPlan
         var h = s.H;
         switch (hand._catch_st)
         {
-            case 2:
-            case 3:
+            case CarryState.JustCaught:
+            case CarryState.Dipping:
                 return (h, false); // the hand dips after a catch; the pointer waits
-            case 1:
+            case CarryState.Holding:
                 return HeldBall(s);
-            case 4:
-            case 5:
+            case CarryState.BallResting:
+            case CarryState.BottleRiding:
                 return Carrying(s);
         }
 
@@ -42,7 +42,7 @@ internal static class AutoPlayPlan
         var ball = BallToCatch(s);
         var pass = BestPass(s);
         // A thrown ball that would only settle on the hand again waits for the cuts, unless it is about to land.
-        var counts = ball != null && (ball.M._st == 3 || s.Gm._clear_c == 1);
+        var counts = ball != null && (ball.M._st == IronBallState.Dropping || s.Gm._clear_c == 1);
         if (ball != null && ((pass == null && counts) || TimeToLand(s, ball) < 0.3f + 2 * s.LagSeconds))
             return (GoCatch(s, ball), false);
         if (pass is { } p)
@@ -57,14 +57,14 @@ internal static class AutoPlayPlan
         if (ball != null) return (GoCatch(s, ball), false);
         if (s.Hand._face == 1)
             foreach (var b in s.Balls)
-                if (b.M._st == 2) return (TravelTo(s, new Vector2(b.Position.X, 1.0f), false), false);
+                if (b.M._st == IronBallState.Hanging) return (TravelTo(s, new Vector2(b.Position.X, 1.0f), false), false);
         return (Escape(s), false);
     }
 
     internal static BottleSight? PendingCut(Sight s)
     {
         foreach (var b in s.Bottles)
-            if (b.M._st is 1 or 8 && b.EdgeThrough) return b;
+            if (b.M._st is BottleState.Standing or BottleState.FailedAfterSlide && b.EdgeThrough) return b;
         return null;
     }
 
@@ -161,7 +161,7 @@ internal static class AutoPlayPlan
     }
 
     internal static bool Cuttable(Sight s, BottleSight b)
-        => b.M._st is 1 or 8 && b.M._face == s.Hand._face && b.M._rot == s.Hand._rot && b.Clear.Length > 0;
+        => b.M._st is BottleState.Standing or BottleState.FailedAfterSlide && b.M._face == s.Hand._face && b.M._rot == s.Hand._rot && b.Clear.Length > 0;
 
     internal static Vector2 CutDirection(BottleSight b, int face)
     {
@@ -255,7 +255,7 @@ internal static class AutoPlayPlan
         BallSight? pick = null;
         foreach (var b in s.Balls)
         {
-            var catchable = b.M._st == 5 || (b.M._st == 3 && s.Hand._face == 1);
+            var catchable = b.M._st == IronBallState.Free || (b.M._st == IronBallState.Dropping && s.Hand._face == 1);
             if (!catchable) continue;
             if (pick == null || b.Position.Y < pick.Position.Y) pick = b;
         }
@@ -300,7 +300,7 @@ internal static class AutoPlayPlan
         var spot = new Vector2(h.X, MathF.Max(h.Y, s.LagSeconds > 0 ? MaxY - 0.2f : 0.5f));
         foreach (var b in s.Bottles)
         {
-            if (b.M._st is 1 or 8 && b.M._face == 2 && b.M._rot == s.Hand._rot)
+            if (b.M._st is BottleState.Standing or BottleState.FailedAfterSlide && b.M._face == 2 && b.M._rot == s.Hand._rot)
             {
                 var (start, _) = PassLine(s, b, 2);
                 spot = ClampToReach(s.LagSeconds > 0 ? new Vector2(start.X, spot.Y) : start);
@@ -314,7 +314,7 @@ internal static class AutoPlayPlan
     internal static bool FallsClear(Sight s, Vector2 h)
     {
         foreach (var b in s.Bottles)
-            if (b.M._st is 1 or 2 or 8 && MathF.Abs(b.Position.X - h.X) < 1.4f) return false;
+            if (b.M._st is BottleState.Standing or BottleState.Cut or BottleState.FailedAfterSlide && MathF.Abs(b.Position.X - h.X) < 1.4f) return false;
         return true;
     }
 
@@ -376,19 +376,19 @@ internal static class AutoPlayPlan
     internal static (float rise, float height) ThrowRise(Sight s)
     {
         float gs, perRise, height, most;
-        if (s.Hand._catch_st == 4)
+        if (s.Hand._catch_st == CarryState.BallResting)
         {
-            var ball = s.Balls.FirstOrDefault(b => b.M._st == 6);
+            var ball = s.Balls.FirstOrDefault(b => b.M._st == IronBallState.OnHand);
             gs = ball?.M._rb2D.GravityScale ?? 1;
             (perRise, height, most) = (BallLaunchPerRise, 2.2f, MaxBallFlick);
         }
         else
         {
-            var bottle = s.Bottles.FirstOrDefault(b => b.M._st == 10);
+            var bottle = s.Bottles.FirstOrDefault(b => b.M._st == BottleState.RidingHand);
             gs = bottle?.M._rb2D.GravityScale ?? 1;
             float own = bottle?.M._rb2D.EffectiveMass ?? 1, all = 0;
             foreach (var b in s.Bottles)
-                if (b.M._st is 10 or 11) all += b.M._rb2D.EffectiveMass;
+                if (b.M._st is BottleState.RidingHand or BottleState.RidingPartner) all += b.M._rb2D.EffectiveMass;
             (perRise, height, most) = (BottleLaunchPerRise * own / MathF.Max(all, own), 0.9f, 3f);
         }
         var g = 9.81f * MathF.Max(gs, 0.1f);
@@ -399,7 +399,7 @@ internal static class AutoPlayPlan
     /// <summary>The highest the flick may end: a thrown bottle's neck must come no higher than the hand can follow.</summary>
     internal static float FlickTop(Sight s, float height)
     {
-        var bottle = s.Hand._catch_st == 5 ? s.Bottles.FirstOrDefault(b => b.M._st == 10) : null;
+        var bottle = s.Hand._catch_st == CarryState.BottleRiding ? s.Bottles.FirstOrDefault(b => b.M._st == BottleState.RidingHand) : null;
         if (bottle == null || bottle.Clear.Length < 3) return MaxY;
         var palmToBottle = bottle.Position.Y - s.H.Y;
         var neck = Centre(bottle.Clear).Y - bottle.Position.Y;
@@ -424,11 +424,11 @@ internal static class AutoPlayPlan
     /// <summary>A thrown load that still rides on the hand (it has not risen out of the hand's zone yet).</summary>
     internal static bool ThrownLoadAboard(Sight s)
     {
-        if (s.Hand._catch_st != 0) return false;
+        if (s.Hand._catch_st != CarryState.None) return false;
         foreach (var b in s.Balls)
-            if (b.M._st == 6) return true;
+            if (b.M._st == IronBallState.OnHand) return true;
         foreach (var b in s.Bottles)
-            if (b.M._st is 10 or 11) return true;
+            if (b.M._st is BottleState.RidingHand or BottleState.RidingPartner) return true;
         return false;
     }
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Karvella.Engine;
-using static Karvella.AutoPlayGeometry;
 
 namespace Karvella;
 
@@ -62,11 +61,11 @@ public sealed class AutoPlayer
             if (_pointer.Busy) return;
             // The review request covers the replay prompt; put it off and replay.
             if (_game.Find("ReviewMain").Require<UILayer>().Shown) StartClick("ReviewLaterButton");
-            else if (gm._game_st == 3) StartClick("ReplayYesButton");
+            else if (gm._game_st == GameState.Failed) StartClick("ReplayYesButton");
             return;
         }
 
-        if (gm._game_st != 1)
+        if (gm._game_st != GameState.Playing)
         {
             if (input.PointerHeld) _pointer.Release();
             _eyes.Forget();
@@ -82,12 +81,12 @@ public sealed class AutoPlayer
 
         var s = _eyes.Look(gm, _pointer.LeadSteps);
         var hand = s.Hand;
-        if (hand._st is 3 or 4)
+        if (hand._st is HandState.Knocked or HandState.Sinking)
         {
             if (input.PointerHeld) _pointer.Release();
             return;
         }
-        if (hand._st == 1)
+        if (hand._st == HandState.Resting)
         {
             // A drag ended (a bound, the floor, a knock, a new stage): lift the finger and press on the hand again.
             if (input.PointerHeld) { _pointer.Release(); return; }
@@ -107,7 +106,7 @@ public sealed class AutoPlayer
             return;
         }
         // Rising a unit or more in one step with a load on the hand is a throw.
-        _pointer.Move(ToScreen(to), flick: s.Hand._catch_st is 4 or 5 && to.Y - s.H.Y >= 1f);
+        _pointer.Move(ToScreen(to), flick: s.Hand._catch_st is CarryState.BallResting or CarryState.BottleRiding && to.Y - s.H.Y >= 1f);
     }
 
     private Vector2? _swipeTo;
@@ -128,7 +127,7 @@ public sealed class AutoPlayer
             return to;
         }
         var falling = s.Bottles.Any(b => MathF.Abs(b.Velocity.Y) > 0.01f);
-        if (_swipeTo is { } held && now < _swipeUntil && !falling && Vector2.Distance(s.H, held) > 0.3f && s.Hand._catch_st == 0
+        if (_swipeTo is { } held && now < _swipeUntil && !falling && Vector2.Distance(s.H, held) > 0.3f && s.Hand._catch_st == CarryState.None
             && AutoPlayPlan.PendingCut(s) == null)
             return held;
         _swipeTo = null;

@@ -30,7 +30,7 @@ public static class HumanModelRunner
             Prepare = g => KarvellaGame.PrepareDirectStart(g, KarvellaGame.MainScene, first),
         });
         var gm = d.Get<GameManager>("GameMain");
-        d.StepUntil(() => gm._game_st == 1, 10f);
+        d.StepUntil(() => gm._game_st == GameState.Playing, 10f);
         var trial = new HumanTrial(d);
         var rows = new List<Row>();
         for (var stage = first; stage <= last; stage++)
