@@ -412,9 +412,9 @@ internal static class AutoPlayPlan
     internal static bool LoadSettling(Sight s)
     {
         foreach (var b in s.Balls)
-            if (b.M._st == 6 && MathF.Abs(b.Velocity.Y) > LoadAtRest) return true;
+            if (b.M._st == IronBallState.OnHand && MathF.Abs(b.Velocity.Y) > LoadAtRest) return true;
         foreach (var b in s.Bottles)
-            if (b.M._st is 10 or 11 && MathF.Abs(b.Velocity.Y) > LoadAtRest) return true;
+            if (b.M._st is BottleState.RidingHand or BottleState.RidingPartner && MathF.Abs(b.Velocity.Y) > LoadAtRest) return true;
         return false;
     }
 

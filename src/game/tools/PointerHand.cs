@@ -256,7 +256,7 @@ public sealed class PersonHand : IPointerHand
             _flicking = false;
             _vel = Vector2.Zero;
             // Stopped: on to what was asked after the throw, or stay.
-            if (!_aimedAfterThrow) _target = _wanted = _pos;
+            if (!_aimedAfterThrow) _target = _pos;
             return;
         }
         _vel = new Vector2(0, -speed);
