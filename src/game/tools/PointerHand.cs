@@ -61,8 +61,8 @@ public sealed class PersonHand : IPointerHand
         /// <summary>The demonstration: a person's speed and reaction, but a steady aim.</summary>
         /// <remarks>It presses and drags in one planned movement: the drag that follows a press at once waits no second
         /// reaction time.</remarks>
-        /// <remarks>On stage 48 it reacts in 0.12 s: there a throw's flick runs the hand up to the top of the view,
-        /// which ends the drag, and the press again comes too late for the thrown ball at a person's 0.25 s.</remarks>
+        /// <remarks>On stage 48 it reacts in 0.12 s: there the heavy ball flies so briefly from a person's flick that,
+        /// a 0.25 s reaction late, the hand has no time for the bottle below and only catches the ball again.</remarks>
         public static readonly Pace Demonstration = new(FeedbackSeconds: 0.06f, AimSigma: 0, AngleSigmaDegrees: 0, DragOnPress: true,
             QuickStage: 48);
     }
