@@ -32,7 +32,13 @@ internal static class AutoPlayPlan
         }
 
         // After a throw the hand drops away from under the load, which is free once it is out of the hand's zone.
-        if (ThrownLoadAboard(s)) return (TravelTo(s, new Vector2(s.H.X, s.H.Y - TravelStep), false), false);
+        if (ThrownLoadAboard(s))
+        {
+            // A slow hand that stays under a ball it threw only catches it again: it drops away towards the next cut.
+            if (s.LagSeconds > 0 && s.Balls.Any(b => b.M._st == IronBallState.OnHand) && NextStart(s) is { } cut)
+                return (TravelTo(s, new Vector2(s.H.X + Math.Clamp(cut.X - s.H.X, -TravelStep, TravelStep), s.H.Y - TravelStep), false), false);
+            return (TravelTo(s, new Vector2(s.H.X, s.H.Y - TravelStep), false), false);
+        }
 
         // A cut the edge has finished is taken on the bottle's next step, which may re-pose the hand on the spot.
         var pending = PendingCut(s);
@@ -43,7 +49,9 @@ internal static class AutoPlayPlan
         var pass = BestPass(s);
         // A thrown ball that would only settle on the hand again waits for the cuts, unless it is about to land.
         var counts = ball != null && (ball.M._st == IronBallState.Dropping || s.Gm._clear_c == 1);
-        if (ball != null && ((pass == null && counts) || TimeToLand(s, ball) < 0.3f + 2 * s.LagSeconds))
+        // A slow hand with the last bottle still to cut goes for it while a thrown ball flies, not back under the ball.
+        var lastCut = ball != null && s.LagSeconds > 0 && s.Gm._clear_c == 1 && ball.M._st == IronBallState.Free && Targets(s).Any();
+        if (ball != null && !lastCut && ((pass == null && counts) || TimeToLand(s, ball) < 0.3f + 2 * s.LagSeconds))
             return (GoCatch(s, ball), false);
         if (pass is { } p)
         {
