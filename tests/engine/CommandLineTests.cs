@@ -14,6 +14,24 @@ public sealed class CommandLineTests
         return (code, output.ToString(), errors.ToString());
     }
 
+    /// <summary>
+    /// The headless reports reach the terminal as the lines they are: a table or a summary of several lines is
+    /// never flattened into one with its line breaks written out as escapes.
+    /// </summary>
+    [Theory]
+    [InlineData("| stage | bottle |", "--headless", "--human-model", "--stages", "1-2", "--trials", "4", "--seed", "1")]
+    [InlineData("stage 1 ", "--headless", "--human-play", "--stages", "1-2", "--trials", "2", "--seed", "1")]
+    [InlineData("stage  1 ", "--headless", "--autoplay", "--stages", "1-2", "--seed", "1")]
+    public void A_headless_report_is_written_line_by_line(string firstLine, params string[] args)
+    {
+        var (_, stdout, stderr) = Run(args);
+        Assert.DoesNotContain("\\x0a", stdout);
+        Assert.DoesNotContain("\\x0a", stderr);
+        var lines = stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.True(lines.Length >= 3, $"only {lines.Length} line(s): {stdout}");
+        Assert.StartsWith(firstLine, lines[0]);
+    }
+
     [Theory]
     [InlineData("unknown option '--bogus'", "--bogus")]
     [InlineData("unknown option 'extra'", "extra")]
