@@ -12,11 +12,11 @@ internal sealed class TriggerDelivery
     /// <summary>A behaviour joined some object: the kept lists of hooks are read again.</summary>
     public void BehaviourAdded() => _hooksVersion++;
 
-    public void Deliver(IReadOnlyList<TriggerSystem.TriggerEvent> events, Action<Collider, int, Collider>? log)
+    public void Deliver(ReadOnlySpan<TriggerSystem.TriggerEvent> events, Action<Collider, int, Collider>? log)
     {
-        for (var i = 0; i < events.Count; i++)
+        for (var i = 0; i < events.Length; i++)
         {
-            var e = events[i];
+            ref readonly var e = ref events[i];
             log?.Invoke(e.A.Collider, (int)e.Kind, e.B.Collider);
             DeliverTo(e.A, e.Kind, e.B.Collider);
             DeliverTo(e.B, e.Kind, e.A.Collider);
