@@ -9,9 +9,10 @@ namespace Karvella.Engine;
 
 /// <summary>
 /// Building a collider's fixture: its outline in its body's frame, from the objects' world transforms, and the
-/// library's shape of it. A trigger that only moved against its body (a part flying off a body it still
-/// belongs to, a head cut off that turns trigger) has its shape refitted where it is, with the same numbers a new
-/// shape would get, so a step of such a flight makes nothing new.
+/// library's shape of it. A collider rebuilt with the same kind of shape (a head flying off the bottle it still
+/// belongs to, every step; a zone switched off and on again as a stage is laid out) takes its last fixture and
+/// shape again, refitted with the same numbers a new shape would get, and joins its body as a new fixture would,
+/// so the library keeps its entries in the same order and play runs as before, yet nothing new is made.
 /// </summary>
 public sealed partial class PhysicsWorld
 {
@@ -25,35 +26,83 @@ public sealed partial class PhysicsWorld
     {
         var col = c.Collider;
         Shape shape;
+        Fixture? spare = null;
         var density = col.IsTrigger ? 0f : col.Density;
         if (col is CircleCollider circle)
         {
             if (!BodyCircle(c, circle, out var radius, out var centre)) return;
-            shape = new CircleShape(radius, density) { Position = new AVec(centre.X, centre.Y) };
+            var at = new AVec(centre.X, centre.Y);
+            if (TakeSpare(c) is { Shape: CircleShape copy } f && c.SpareShape is CircleShape own)
+            {
+                SetCircle(own, radius, at, density);
+                SetCircle(copy, radius, at, density);
+                (spare, shape) = (f, own);
+            }
+            else shape = new CircleShape(radius, density) { Position = at };
         }
         else
         {
             if (!BodyPolygon(c)) return;
-            shape = new PolygonShape(_outline, density);
+            Span<int> order = stackalloc int[MaxOutline];
+            var m = LibraryOrder(_outline, order);
+            if (TakeSpare(c) is { Shape: PolygonShape copy } f && c.SpareShape is PolygonShape own
+                && m == own.Vertices.Count && m == copy.Vertices.Count)
+            {
+                SetPolygon(own, _outline, order[..m], density);
+                SetPolygon(copy, _outline, order[..m], density);
+                (spare, shape) = (f, own);
+            }
+            else shape = new PolygonShape(_outline, density);
         }
+        c.SpareFixture = null;
+        c.SpareShape = null;
 
         c.IsTrigger = col.IsTrigger;
         c.Shape = shape;
         _layoutVersion++;
+        if (spare != null)
+        {
+            // The old points' cached poses no longer hold.
+            c.EndShape = null;
+            if (c.Posed != null) c.Posed.Shape = null;
+        }
         // The engine tests triggers itself: their shapes hang on one still body out of the way, so the library
         // does not move their broad-phase entries with the bodies every step (a third of its step), yet hands
         // out its entries in the same order as before, which keeps its contacts, and so play, step for step.
-        var f = col.IsTrigger ? _triggerShelf.CreateFixture(shape) : c.Owner.Body.CreateFixture(shape);
+        var body = col.IsTrigger ? _triggerShelf : c.Owner.Body;
+        Fixture f2;
+        if (spare != null)
+        {
+            body.Add(spare);
+            f2 = spare;
+        }
+        else f2 = body.CreateFixture(shape);
         if (col.IsTrigger)
         {
-            f.CollisionCategories = Category.None;
-            f.CollidesWith = Category.None;
+            // Each of a new fixture's two filter settings touches its entry in the library; a kept fixture
+            // that has them already is touched as often, so the library's list of moved entries is the same.
+            var touches = 0;
+            if (f2.CollisionCategories == Category.None) touches++;
+            else f2.CollisionCategories = Category.None;
+            if (f2.CollidesWith == Category.None) touches++;
+            else f2.CollidesWith = Category.None;
+            for (var i = 0; i < touches && f2.ProxyCount > 0; i++) _world.ContactManager.BroadPhase.TouchProxy(f2.Proxies[0].ProxyId);
         }
-        f.Tag = c;
-        f.Friction = col.Friction;
-        f.Restitution = col.Restitution;
-        c.Fixture = f;
+        else
+        {
+            // What a new fixture starts with (touching an entry just added again finds the same pairs).
+            f2.CollisionCategories = Category.Cat1;
+            f2.CollidesWith = Category.All;
+        }
+        f2.Tag = c;
+        f2.Friction = col.Friction;
+        f2.Restitution = col.Restitution;
+        c.Fixture = f2;
     }
+
+    /// <summary>The collider's last fixture when it is off every body and may be taken again; otherwise null.</summary>
+    private static Fixture? TakeSpare(ColliderRecord c)
+        => c.SpareFixture is { Body: null, ProxyCount: 0 } f && c.SpareShape != null ? f : null;
 
     /// <summary>A circle's radius (scaled by the larger axis) and centre in its body's frame; false when too small to keep.</summary>
     private bool BodyCircle(ColliderRecord c, CircleCollider circle, out float radius, out Vector2 centre)
@@ -116,79 +165,6 @@ public sealed partial class PhysicsWorld
             var d = world - _origin;
             return new Vector2(d.X * _cos - d.Y * _sin, d.X * _sin + d.Y * _cos);
         }
-    }
-
-    /// <summary>
-    /// A collider whose fixture is rebuilt while its kind of shape stays (it moved against its body, turned
-    /// trigger or back): its shape and the library's copy take the new points in place, and the fixture leaves
-    /// its body and joins its new one (the same or the trigger shelf) as a new one would, so the library keeps
-    /// its entries in the same order and play runs as before. False, with nothing changed, when the collider
-    /// needs a new fixture instead.
-    /// </summary>
-    private bool Refit(ColliderRecord c)
-    {
-        var col = c.Collider;
-        var f = c.Fixture;
-        var from = f?.Body;
-        if (f == null || c.Shape == null || from == null || from.World == null || f.ProxyCount != 1 || !ChainActive(c)) return false;
-        var to = col.IsTrigger ? _triggerShelf : c.Owner.Body;
-        if (to.World == null || !to.Enabled) return false;
-        var density = col.IsTrigger ? 0f : col.Density;
-        float minExtent = c.MinExtent, reach = c.Reach;
-        if (col is CircleCollider circle)
-        {
-            if (c.Shape is not CircleShape own || f.Shape is not CircleShape copy) return false;
-            if (!BodyCircle(c, circle, out var radius, out var centre))
-            {
-                (c.MinExtent, c.Reach) = (minExtent, reach);
-                return false;
-            }
-            _layoutVersion++;
-            from.Remove(f);
-            var at = new AVec(centre.X, centre.Y);
-            SetCircle(own, radius, at, density);
-            SetCircle(copy, radius, at, density);
-        }
-        else
-        {
-            if (c.Shape is not PolygonShape own || f.Shape is not PolygonShape copy) return false;
-            Span<int> order = stackalloc int[MaxOutline];
-            if (!BodyPolygon(c) || LibraryOrder(_outline, order) is var m && (m != own.Vertices.Count || m != copy.Vertices.Count))
-            {
-                (c.MinExtent, c.Reach) = (minExtent, reach);
-                return false;
-            }
-            _layoutVersion++;
-            from.Remove(f);
-            SetPolygon(own, _outline, order[..m], density);
-            SetPolygon(copy, _outline, order[..m], density);
-        }
-        // Cached poses of the old points no longer hold.
-        c.EndShape = null;
-        if (c.Posed != null) c.Posed.Shape = null;
-
-        c.IsTrigger = col.IsTrigger;
-        _layoutVersion++;
-        to.Add(f);
-        if (col.IsTrigger)
-        {
-            // A new trigger's two filter settings each touch its entry; touch it as often, so the library's list
-            // of moved entries is the same as for a new fixture.
-            f.CollisionCategories = Category.None;
-            f.CollidesWith = Category.None;
-            var broadPhase = _world.ContactManager.BroadPhase;
-            broadPhase.TouchProxy(f.Proxies[0].ProxyId);
-            broadPhase.TouchProxy(f.Proxies[0].ProxyId);
-        }
-        else
-        {
-            // What a new fixture starts with (a touch more of an entry just added finds the same pairs).
-            f.CollisionCategories = Category.Cat1;
-            f.CollidesWith = Category.All;
-        }
-        f.Friction = col.Friction;
-        f.Restitution = col.Restitution;
-        return true;
     }
 
     private static void SetCircle(CircleShape shape, float radius, AVec centre, float density)

@@ -368,11 +368,8 @@ public sealed partial class PhysicsWorld
             var c = _shapeDirty[i];
             c.ShapeDirty = false;
             if (c.Removed) continue;
-            if (!Refit(c))
-            {
-                DetachFixture(c);
-                if (ChainActive(c)) BuildFixture(c);
-            }
+            DetachFixture(c);
+            if (ChainActive(c)) BuildFixture(c);
             if (!c.ShapeChanged) _shapeChangedList.Add(c);
             c.ShapeChanged = true;
             c.Owner.MassDirty = true;
@@ -393,8 +390,11 @@ public sealed partial class PhysicsWorld
     {
         if (c.Shape == null) return;
         _layoutVersion++;
-        var b = c.Fixture?.Body;
-        if (b != null && b.World != null) b.Remove(c.Fixture);
+        var f = c.Fixture;
+        var b = f?.Body;
+        if (b != null && b.World != null) b.Remove(f);
+        // Kept for the collider's next fixture, which then takes it instead of a new one.
+        if (f != null && f.Body == null) (c.SpareFixture, c.SpareShape) = (f, c.Shape);
         c.Fixture = null;
         c.Shape = null;
         c.Owner.MassDirty = true;
