@@ -52,7 +52,8 @@ internal sealed class TriggerDelivery
         var n = 0;
         for (var i = 0; i < comps.Count; i++)
             if (comps[i] is Behaviour) n++;
-        var hooks = n == 0 ? Array.Empty<Behaviour>() : new Behaviour[n];
+        // A behaviour added somewhere else leaves this object's as they were: the kept array still holds.
+        var hooks = n == c.Hooks.Length ? c.Hooks : n == 0 ? Array.Empty<Behaviour>() : new Behaviour[n];
         n = 0;
         for (var i = 0; i < comps.Count; i++)
             if (comps[i] is Behaviour b) hooks[n++] = b;
