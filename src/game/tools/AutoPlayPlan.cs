@@ -17,19 +17,10 @@ internal static class AutoPlayPlan
     internal static (Vector2 to, bool release) Decide(Sight s, out bool swipe)
     {
         swipe = false;
-        var hand = s.Hand;
         var h = s.H;
-        switch (hand._catch_st)
-        {
-            case 2:
-            case 3:
-                return (h, false); // the hand dips after a catch; the pointer waits
-            case 1:
-                return HeldBall(s);
-            case 4:
-            case 5:
-                return Carrying(s);
-        }
+        if (s.Dipping) return (h, false); // the hand dips after a catch; the pointer waits
+        if (s.Fist) return HeldBall(s);
+        if (s.Laden) return Carrying(s);
 
         // After a throw the hand drops away from under the load, which is free once it is out of the hand's zone.
         if (ThrownLoadAboard(s)) return (TravelTo(s, new Vector2(s.H.X, s.H.Y - TravelStep), false), false);
@@ -42,7 +33,7 @@ internal static class AutoPlayPlan
         var ball = BallToCatch(s);
         var pass = BestPass(s);
         // A thrown ball that would only settle on the hand again waits for the cuts, unless it is about to land.
-        var counts = ball != null && (ball.M._st == 3 || s.Gm._clear_c == 1);
+        var counts = ball != null && (ball.Falling || s.TargetsLeft == 1);
         if (ball != null && ((pass == null && counts) || TimeToLand(s, ball) < 0.3f + 2 * s.LagSeconds))
             return (GoCatch(s, ball), false);
         if (pass is { } p)
@@ -55,37 +46,28 @@ internal static class AutoPlayPlan
         var next = NextStart(s);
         if (next is { } start) return (TravelTo(s, start, ball != null && !counts), false);
         if (ball != null) return (GoCatch(s, ball), false);
-        if (s.Hand._face == 1)
+        if (s.Face == 1)
             foreach (var b in s.Balls)
-                if (b.M._st == 2) return (TravelTo(s, new Vector2(b.Position.X, 1.0f), false), false);
+                if (b.Hanging) return (TravelTo(s, new Vector2(b.Position.X, 1.0f), false), false);
         return (Escape(s), false);
     }
 
     internal static BottleSight? PendingCut(Sight s)
     {
         foreach (var b in s.Bottles)
-            if (b.M._st is 1 or 8 && b.EdgeThrough) return b;
+            if (b.Whole && b.EdgeThrough) return b;
         return null;
     }
 
     /// <summary>
-    /// Where to keep the hand for the step in which a finished cut is taken: the edge, in its present pose and in
-    /// the pose the cut gives the hand, clear of the body that stays behind. Still, if that is clear; else a little
+    /// Where to keep the hand for the step in which a finished cut is taken: the edge, in its present pose, clear
+    /// of the body that stays behind. Still, if that is clear; else a little
     /// on in the cut's direction or up.
     /// </summary>
     internal static Vector2 HoldClearOf(Sight s, BottleSight cut)
     {
-        var gm = s.Gm;
-        var left = gm._clear_c - 1;
-        var (face, rot) = (s.Hand._face, s.Hand._rot);
-        if (left != 0 && left == gm._change1_st)
-        {
-            if (gm._re1 is 1 or 2) face = gm._re1;
-            if (gm._rot1 == 1) rot = 8;
-            else if (gm._rot1 == 2) rot = -8;
-        }
-        var edge = Reposed(s.Edge, s.H, s.Hand._face, s.Hand._rot, face, rot);
-        var dir = CutDirection(cut, s.Hand._face);
+        // The pose the cut gives the hand is seen only once it is taken: hold clear in the present one.
+        var dir = CutDirection(cut, s.Face);
         var up = new Vector2(0, 1);
         foreach (var d in new[] { Vector2.Zero, dir * 0.6f, up * 0.8f, dir * 0.6f + up * 0.8f, up * 1.6f, dir * 1.2f, -up * 0.8f })
         {
@@ -96,7 +78,7 @@ internal static class AutoPlayPlan
             {
                 var zones = b == cut ? new[] { b.Body } : Untouchable(b);
                 foreach (var z in zones)
-                    if (z.Length >= 3 && (Contains(Room(z, edge, s.H, Clearance), p) || Contains(Room(z, s.Edge, s.H, Clearance), p)))
+                    if (z.Length >= 3 && Contains(Room(z, s.Edge, s.H, Clearance), p))
                         ok = false;
             }
             if (ok) return p;
@@ -142,7 +124,7 @@ internal static class AutoPlayPlan
     internal static IEnumerable<Vector2> PassEnds(Sight s, BottleSight t, Vector2 end)
     {
         yield return end;
-        var dir = CutDirection(t, s.Hand._face);
+        var dir = CutDirection(t, s.Face);
         var far = end;
         foreach (var o in Targets(s))
         {
@@ -161,7 +143,7 @@ internal static class AutoPlayPlan
     }
 
     internal static bool Cuttable(Sight s, BottleSight b)
-        => b.M._st is 1 or 8 && b.M._face == s.Hand._face && b.M._rot == s.Hand._rot && b.Clear.Length > 0;
+        => b.Whole && AutoPlayPerception.SamePose(s, b) && b.Clear.Length > 0;
 
     internal static Vector2 CutDirection(BottleSight b, int face)
     {
@@ -171,12 +153,12 @@ internal static class AutoPlayPlan
     }
 
     /// <summary>Where the hand starts and ends a swipe through the middle of the bottle's neck.</summary>
-    internal static (Vector2 start, Vector2 end) PassLine(Sight s, BottleSight b) => PassLine(s, b, s.Hand._face);
+    internal static (Vector2 start, Vector2 end) PassLine(Sight s, BottleSight b) => PassLine(s, b, s.Face);
 
     internal static (Vector2 start, Vector2 end) PassLine(Sight s, BottleSight b, int face)
     {
         // In another pose the edge sits on the other side of the hand.
-        var edge = Reposed(s.Edge, s.H, s.Hand._face, s.Hand._rot, face, s.Hand._rot);
+        var edge = Reposed(s.Edge, s.H, s.Face, s.Rot, face, s.Rot);
         var zone = Room(b.Clear, edge, s.H, 0);
         var mid = Centre(zone);
         var d = CutDirection(b, face);
@@ -195,7 +177,7 @@ internal static class AutoPlayPlan
     internal static int PassCuts(Sight s, Vector2 a, Vector2 b)
     {
         if (!InReach(b)) return 0;
-        var face = s.Hand._face;
+        var face = s.Face;
         if (face == 1 ? b.X <= a.X : b.X > a.X) return 0;
         var cuts = 0;
         foreach (var bottle in s.Bottles)
@@ -239,7 +221,7 @@ internal static class AutoPlayPlan
         foreach (var t in Targets(s))
         {
             // Sweep the row in the hand's direction: leftmost first for a rightward swipe.
-            if (first == null || (s.Hand._face == 1 ? t.Position.X < first.Position.X : t.Position.X > first.Position.X))
+            if (first == null || (s.Face == 1 ? t.Position.X < first.Position.X : t.Position.X > first.Position.X))
                 first = t;
         }
         if (first == null) return null;
@@ -255,7 +237,7 @@ internal static class AutoPlayPlan
         BallSight? pick = null;
         foreach (var b in s.Balls)
         {
-            var catchable = b.M._st == 5 || (b.M._st == 3 && s.Hand._face == 1);
+            var catchable = (b.Loose && !b.Falling) || (b.Falling && s.Face == 1);
             if (!catchable) continue;
             if (pick == null || b.Position.Y < pick.Position.Y) pick = b;
         }
@@ -300,7 +282,7 @@ internal static class AutoPlayPlan
         var spot = new Vector2(h.X, MathF.Max(h.Y, s.LagSeconds > 0 ? MaxY - 0.2f : 0.5f));
         foreach (var b in s.Bottles)
         {
-            if (b.M._st is 1 or 8 && b.M._face == 2 && b.M._rot == s.Hand._rot)
+            if (b.Whole && b.Face == 2 && AutoPlayPerception.SameTilt(s, b))
             {
                 var (start, _) = PassLine(s, b, 2);
                 spot = ClampToReach(s.LagSeconds > 0 ? new Vector2(start.X, spot.Y) : start);
@@ -314,7 +296,7 @@ internal static class AutoPlayPlan
     internal static bool FallsClear(Sight s, Vector2 h)
     {
         foreach (var b in s.Bottles)
-            if (b.M._st is 1 or 2 or 8 && MathF.Abs(b.Position.X - h.X) < 1.4f) return false;
+            if (b.Upright && MathF.Abs(b.Position.X - h.X) < 1.4f) return false;
         return true;
     }
 
@@ -323,11 +305,10 @@ internal static class AutoPlayPlan
     internal static (Vector2, bool) Carrying(Sight s)
     {
         var h = s.H;
-        var gm = s.Gm;
-        if (gm._clear_c <= 0) return (h, false);
+        if (s.TargetsLeft <= 0) return (h, false);
         // The hand takes the throw on the step after the flick, from where the flick left it: stop there, so the
         // load leaves the palm with the throw's speed.
-        if (h.Y - s.Hand._by >= 1.0f) return (h, false);
+        if (s.Rise >= 1.0f) return (h, false);
         var (rise, height) = ThrowRise(s);
         var top = MathF.Min(MaxY - 0.05f, FlickTop(s, height));
         if (h.Y + rise > top)
@@ -358,19 +339,19 @@ internal static class AutoPlayPlan
     internal static (float rise, float height) ThrowRise(Sight s)
     {
         float gs, perRise, height, most;
-        if (s.Hand._catch_st == 4)
+        if (s.BallOnHand)
         {
-            var ball = s.Balls.FirstOrDefault(b => b.M._st == 6);
+            var ball = s.Balls.FirstOrDefault(b => b.OnHand);
             gs = ball?.M._rb2D.GravityScale ?? 1;
             (perRise, height, most) = (BallLaunchPerRise, 2.2f, MaxBallFlick);
         }
         else
         {
-            var bottle = s.Bottles.FirstOrDefault(b => b.M._st == 10);
+            var bottle = s.Bottles.FirstOrDefault(b => b.OnHand);
             gs = bottle?.M._rb2D.GravityScale ?? 1;
             float own = bottle?.M._rb2D.EffectiveMass ?? 1, all = 0;
             foreach (var b in s.Bottles)
-                if (b.M._st is 10 or 11) all += b.M._rb2D.EffectiveMass;
+                if (b.OnHand || b.Stacked) all += b.M._rb2D.EffectiveMass;
             (perRise, height, most) = (BottleLaunchPerRise * own / MathF.Max(all, own), 0.9f, 3f);
         }
         var g = 9.81f * MathF.Max(gs, 0.1f);
@@ -381,7 +362,7 @@ internal static class AutoPlayPlan
     /// <summary>The highest the flick may end: a thrown bottle's neck must come no higher than the hand can follow.</summary>
     internal static float FlickTop(Sight s, float height)
     {
-        var bottle = s.Hand._catch_st == 5 ? s.Bottles.FirstOrDefault(b => b.M._st == 10) : null;
+        var bottle = s.BottleOnHand ? s.Bottles.FirstOrDefault(b => b.OnHand) : null;
         if (bottle == null || bottle.Clear.Length < 3) return MaxY;
         var palmToBottle = bottle.Position.Y - s.H.Y;
         var neck = Centre(bottle.Clear).Y - bottle.Position.Y;
@@ -393,11 +374,11 @@ internal static class AutoPlayPlan
     /// <summary>A thrown load that still rides on the hand (it has not risen out of the hand's zone yet).</summary>
     internal static bool ThrownLoadAboard(Sight s)
     {
-        if (s.Hand._catch_st != 0) return false;
+        if (!s.EmptyHand) return false;
         foreach (var b in s.Balls)
-            if (b.M._st == 6) return true;
+            if (b.OnHand) return true;
         foreach (var b in s.Bottles)
-            if (b.M._st is 10 or 11) return true;
+            if (b.OnHand || b.Stacked) return true;
         return false;
     }
 }
