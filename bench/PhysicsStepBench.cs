@@ -1,4 +1,3 @@
-using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Karvella.Engine;
 using nkast.Aether.Physics2D.Collision.Shapes;
@@ -26,7 +25,6 @@ public class PhysicsStepBench
     private const float HandSpeed = 0.2f;   // units per step, carried by velocity
 
     private GameRuntime _game = null!;
-    private SceneObject _hand = null!;
     private World _world = null!;
     private Body _bareHand = null!;
     private float _bareX = -6, _bareDir = 1;
@@ -65,7 +63,6 @@ public class PhysicsStepBench
             FirstScene = "Stage",
         };
         _game = HeadlessDriver.Boot(def).Game;
-        _hand = _game.Find("Hand");
         _bottles = BottleXs.Select((_, i) => _game.Find("Bottle" + i)).ToArray();
         _balls = BallXs.Select((_, i) => _game.Find("Ball" + i)).ToArray();
         BuildBare();

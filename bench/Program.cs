@@ -1,5 +1,4 @@
 using BenchmarkDotNet.Running;
-using Karvella.Engine;
 using Karvella.Engine.Desktop;
 
 namespace Karvella.Bench;

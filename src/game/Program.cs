@@ -123,11 +123,11 @@ public static class CommandLine
         }),
         new("--headless", null, OptionUse.Any, "run without a window (with --autoplay, --human-model or --replay)", (o, _) => { o.Headless = true; return null; }),
         new("--autoplay", null, OptionUse.Any, "the automatic player plays; headless: as fast as possible, with a report", (o, _) => { o.Autoplay = true; return null; }),
-        new("--stages", "A-B", OptionUse.Headless, "stages for the headless automatic player or human model (default 1-50)", (o, v) =>
+        new("--stages", "A-B", OptionUse.Headless, $"stages for the headless automatic player or human model (default 1-{GameManager.LastStage})", (o, v) =>
         {
             var parts = v.Split('-');
             if (parts.Length != 2 || !StageNumber(parts[0], out var a) || !StageNumber(parts[1], out var b) || a > b)
-                return $"--stages must look like 1-50, with stages from 1 to 50, not '{v}'";
+                return $"--stages must look like 1-{GameManager.LastStage}, with stages from 1 to {GameManager.LastStage}, not '{v}'";
             o.Stages = (a, b);
             return null;
         }),
@@ -142,9 +142,9 @@ public static class CommandLine
             o.TrialsGiven = true;
             return null;
         }),
-        new("--stage", "N", OptionUse.Any, "start the main scene at stage N (1 to 50)", (o, v) =>
+        new("--stage", "N", OptionUse.Any, $"start the main scene at stage N (1 to {GameManager.LastStage})", (o, v) =>
         {
-            if (!StageNumber(v, out var n)) return $"--stage must be a stage from 1 to 50, not '{v}'";
+            if (!StageNumber(v, out var n)) return $"--stage must be a stage from 1 to {GameManager.LastStage}, not '{v}'";
             o.Stage = n;
             return null;
         }),
@@ -178,7 +178,7 @@ public static class CommandLine
     };
 
     private static bool StageNumber(string v, out int n)
-        => int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out n) && n >= 1 && n <= 50;
+        => int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out n) && n >= 1 && n <= GameManager.LastStage;
 
     /// <summary>The options, or the first error. Both "--opt value" and "--opt=value" are accepted.</summary>
     public static (GameOptions options, string? error) Parse(IReadOnlyList<string> args)

@@ -28,8 +28,19 @@ internal sealed class ActorStage
     {
         var d = TestGame.Boot("MainScene", seed: seed);
         var s = new ActorStage(d);
-        Assert.True(d.StepUntil(() => s.Gm._game_st == 1, 10f), "play never began");
+        Assert.True(d.StepUntil(() => s.Gm._game_st == GameState.Playing, 10f), "play never began");
         s.Reset();
+        return s;
+    }
+
+    /// <summary>Boots the main scene on one of the fifty stages, laid out by its own opening, and runs it to play.</summary>
+    public static ActorStage Opened(int stage, int lang = 2, int seed = 1)
+    {
+        var d = TestGame.Boot("MainScene", seed: seed);
+        TitleManager._stage_c = stage;
+        RogoManager._lang_st = lang;
+        var s = new ActorStage(d);
+        Assert.True(d.StepUntil(() => s.Gm._game_st == GameState.Playing, 10f), "play never began");
         return s;
     }
 
@@ -47,7 +58,7 @@ internal sealed class ActorStage
         Gm._slide_set_c = 1;
         Gm._slide_end_c = 0;
         Gm._clear_c = 1;
-        Gm._game_st = 1;
+        Gm._game_st = GameState.Playing;
     }
 
     public void SetHand(int no, float x, float y, float rot = 0, int onTp = 0)

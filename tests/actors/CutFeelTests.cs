@@ -20,12 +20,12 @@ public class CutFeelTests
         s.D.Steps(1);
         s.Grab();
         var from = s.HandPos;
-        for (var i = 1; i <= 30 && b._st != 2; i++)
+        for (var i = 1; i <= 30 && b._st != BottleState.Cut; i++)
         {
             s.D.Move(from + new Vector2(9f * dir * MathF.Min(1, i / 14f), 0));
             s.D.Steps(1);
         }
-        Assert.True(b._st == 2, $"not cut: state {b._st}");
+        Assert.True(b._st == BottleState.Cut, $"not cut: state {b._st}");
     }
 
     [Theory]
@@ -122,12 +122,12 @@ public class CutFeelTests
         s2.D.Steps(2);
         s2.Grab();
         var from = s2.HandPos;
-        for (var i = 1; i <= 60 && b2._st == 1; i++)
+        for (var i = 1; i <= 60 && b2._st == BottleState.Standing; i++)
         {
             s2.D.Move(from + new Vector2(9f * i / 60, 0));
             s2.D.Frame(GameRuntime.StepSeconds);
         }
-        Assert.Equal(3, b2._st);
+        Assert.Equal(BottleState.Knocked, b2._st);
         Assert.True(burst2.Drawn);
         Assert.InRange(burst2.Position.Y, at.Y + 1.0f, at.Y + 1.4f);
         Assert.InRange(burst2.Position.X, at.X - BottleGeometry.BodyHalfWidth - 0.01f, at.X);

@@ -124,8 +124,8 @@ public class CutMarkTests
         s.DragTo(s.HandPos + ActorStage.Along(rot, 9f * dir), 14);
         s.Release();
         s.D.Steps(15);
-        if (cuts) Assert.True(b._st == 2, $"at {height:0.000} ({where} of the mark {low:0.000}-{high:0.000}): state {b._st}");
-        else Assert.True(b._st is 3 or 4 or 6 or 9, $"at {height:0.000}: state {b._st}");
+        if (cuts) Assert.True(b._st == BottleState.Cut, $"at {height:0.000} ({where} of the mark {low:0.000}-{high:0.000}): state {b._st}");
+        else Assert.True(b._st is BottleState.Knocked or BottleState.Toppling or BottleState.FailedOnFloor or BottleState.Toppled, $"at {height:0.000}: state {b._st}");
     }
 }
 
@@ -182,7 +182,7 @@ public class CutPictureTests
         s.Grab();
         s.DragTo(s.HandPos + ActorStage.Along(0, 9f * dir), 14);
         s.Release();
-        Assert.True(s.D.StepUntil(() => b._st == 2 && s.D.Find("HeadFlight1").Drawn, 1f), $"not cut: state {b._st}");
+        Assert.True(s.D.StepUntil(() => b._st == BottleState.Cut && s.D.Find("HeadFlight1").Drawn, 1f), $"not cut: state {b._st}");
         s.D.Frame();
 
         // The stub on the body reaches the crossing; the flying head starts there.
@@ -217,10 +217,10 @@ public class CutPictureTests
         s.Grab();
         s.DragTo(s.HandPos + ActorStage.Along(0, 9f), 14);
         s.Release();
-        Assert.True(s.D.StepUntil(() => b._st is 4 or 6 or 9, 1f), $"not knocked: state {b._st}");
+        Assert.True(s.D.StepUntil(() => b._st is BottleState.Toppling or BottleState.FailedOnFloor or BottleState.Toppled, 1f), $"not knocked: state {b._st}");
         s.D.Frame();
         Assert.Empty(CutMarkTests.MarkDrawn(s.D, ActorArt.MarkFill, ActorArt.MarkLine));
-        Assert.True(s.D.StepUntil(() => b._st is 6 or 9, 3f));
+        Assert.True(s.D.StepUntil(() => b._st is BottleState.FailedOnFloor or BottleState.Toppled, 3f));
         s.D.Frame();
         Assert.Empty(CutMarkTests.MarkDrawn(s.D, ActorArt.MarkFill, ActorArt.MarkLine));
     }

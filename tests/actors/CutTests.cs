@@ -49,10 +49,10 @@ public class CutTests
         SwipeThrough(s, rot, dir, 14);
         s.D.Steps(2);
 
-        Assert.Equal(2, b._st);
+        Assert.Equal(BottleState.Cut, b._st);
         Assert.Equal(0, s.Gm._clear_c);
-        Assert.Equal(2, s.Gm._game_st);
-        Assert.Equal(3, s.Fix._st);
+        Assert.Equal(GameState.Cleared, s.Gm._game_st);
+        Assert.Equal(FixState.ClearPause, s.Fix._st);
         Assert.Same(ActorSounds.Cut, s.D.Find("Bottle1").Require<AudioSource>().LastPlayed);
 
         // The head flies off the way the bottle faces, passes through nothing, and is gone past the edge of the play area.
@@ -80,7 +80,7 @@ public class CutTests
 
         // The glass left behind keeps standing.
         s.D.Seconds(1f);
-        Assert.Equal(2, b._st);
+        Assert.Equal(BottleState.Cut, b._st);
         Assert.Equal(rot, s.D.Find("Bottle1").Rotation, 0);
     }
 
@@ -114,14 +114,14 @@ public class CutTests
         {
             s.D.Move(Vector2.Lerp(from, to, i / (float)steps));
             s.D.Steps(1);
-            if (b._st == 4)
+            if (b._st == BottleState.Toppling)
             {
                 knocked = true;
                 sign = b._rb2D.AngularVelocity;
             }
         }
         s.Release();
-        if (!knocked) knocked = s.D.StepUntil(() => b._st == 4, 0.5f);
+        if (!knocked) knocked = s.D.StepUntil(() => b._st == BottleState.Toppling, 0.5f);
         Assert.True(knocked, name);
         Assert.Equal(1, s.Gm._clear_c);
         Assert.Same(ActorSounds.Knock, o.Require<AudioSource>().LastPlayed);
@@ -130,18 +130,18 @@ public class CutTests
         if (carry == 0) Assert.True(dir == 1 ? sign < 0 : sign > 0, $"{name}: spin {sign}");
 
         // It topples within about a second, and lying on the floor fails the attempt, once.
-        Assert.True(s.D.StepUntil(() => b._st == 6, carry == 0 ? 1.6f : 2.5f), $"{name}: still at {o.Rotation} degrees, state {b._st}");
-        Assert.Equal(3, s.Gm._game_st);
-        Assert.Equal(5, s.Fix._st);
+        Assert.True(s.D.StepUntil(() => b._st == BottleState.FailedOnFloor, carry == 0 ? 1.6f : 2.5f), $"{name}: still at {o.Rotation} degrees, state {b._st}");
+        Assert.Equal(GameState.Failed, s.Gm._game_st);
+        Assert.Equal(FixState.FailPause, s.Fix._st);
         Assert.Same(ActorSounds.Crash, o.Require<AudioSource>().LastPlayed);
         // The rule that knocked it is what the failure names.
         Assert.True(reason == b._why, $"{name}: knocked for {b._why}");
         Assert.Equal(reason, FailReason._cause);
-        s.Fix._st = 0;
-        s.Gm._game_st = 1;
+        s.Fix._st = FixState.Idle;
+        s.Gm._game_st = GameState.Playing;
         s.D.Seconds(0.5f);
-        Assert.Equal(0, s.Fix._st);
-        Assert.Equal(6, b._st);
+        Assert.Equal(FixState.Idle, s.Fix._st);
+        Assert.Equal(BottleState.FailedOnFloor, b._st);
         Assert.True(s.D.Find("Bottle1").FindChild("BottleDownHit")!.Require<BottleDownHitManager>()._st);
     }
 
@@ -153,7 +153,7 @@ public class CutTests
         s.HandObject.Position = s.HandObject.Position with { X = -4.2f };
         s.D.Steps(2);
         SwipeThrough(s, 0f, 1, 14);
-        Assert.True(s.D.StepUntil(() => b._st == 4, 0.3f), $"state {b._st}");
+        Assert.True(s.D.StepUntil(() => b._st == BottleState.Toppling, 0.3f), $"state {b._st}");
         Assert.False(b._hit1);
         Assert.Equal(1, s.Gm._clear_c);
 
@@ -161,9 +161,9 @@ public class CutTests
         var (s2, b2, _) = Setup(1, 0f, 2, 0f);
         SwipeThrough(s2, 0f, -1, 14);
         s2.D.Seconds(0.5f);
-        Assert.Equal(1, b2._st);
+        Assert.Equal(BottleState.Standing, b2._st);
         Assert.False(b2._hit1);
-        Assert.Equal(1, s2.Gm._game_st);
+        Assert.Equal(GameState.Playing, s2.Gm._game_st);
     }
 
     [Fact]
@@ -173,16 +173,16 @@ public class CutTests
         // A slow drag that stops as soon as the bottle is knocked.
         s.Grab();
         var from = s.HandPos;
-        for (var i = 1; i <= 140 && b._st == 1; i++)
+        for (var i = 1; i <= 140 && b._st == BottleState.Standing; i++)
         {
             s.D.Move(from + new Vector2(9f * i / 140, 0));
             s.D.Steps(1);
         }
         s.Release();
-        Assert.True(s.D.StepUntil(() => b._st == 4, 0.5f));
+        Assert.True(s.D.StepUntil(() => b._st == BottleState.Toppling, 0.5f));
         // The attempt is already over, so lying on the floor reports nothing more: the bottle settles.
-        s.Gm._game_st = 2;
-        Assert.True(s.D.StepUntil(() => b._st == 9, 4f), $"state {b._st}");
+        s.Gm._game_st = GameState.Cleared;
+        Assert.True(s.D.StepUntil(() => b._st == BottleState.Toppled, 4f), $"state {b._st}");
         Assert.InRange(MathF.Abs(s.D.Find("Bottle1").Rotation), 75f, 105f);
         Assert.Equal(1, s.Gm._clear_c);
     }
@@ -200,13 +200,13 @@ public class CutTests
         s.D.Move(new Vector2(x, 2.5f));
         s.D.Steps(1);
         var spin = 0f;
-        for (var i = 1; i <= 40 && b._st != 4; i++)
+        for (var i = 1; i <= 40 && b._st != BottleState.Toppling; i++)
         {
             s.D.Move(new Vector2(x, 2.5f - 0.12f * i));
             s.D.Steps(1);
             spin = b._rb2D.AngularVelocity;
         }
-        Assert.Equal(4, b._st);
+        Assert.Equal(BottleState.Toppling, b._st);
         Assert.Equal(1, s.Hand._dire);
         Assert.True(spin > 0, $"spin {spin}");
         var sound = s.D.Find("Bottle1").Require<AudioSource>();
@@ -217,7 +217,7 @@ public class CutTests
         s.DragTo(new Vector2(x, -1.5f), 3);
         s.Release();
         Assert.Equal(plays, sound.PlayCount);
-        Assert.Equal(4, b._st);
+        Assert.Equal(BottleState.Toppling, b._st);
     }
 
     [Fact]
@@ -227,15 +227,15 @@ public class CutTests
         s.Gm._clear_c = 2;
         SwipeThrough(s, 0f, 1, 14);
         s.D.Steps(2);
-        Assert.Equal(2, b._st);
-        Assert.Equal(1, s.Gm._game_st);
+        Assert.Equal(BottleState.Cut, b._st);
+        Assert.Equal(GameState.Playing, s.Gm._game_st);
 
         // Back the other way through what is left, at the height of its body.
         var start = ActorStage.HandForEdgeAt(new Vector2(0.23f, -4f + 1.4f), 0) + new Vector2(4.5f, 0);
         s.SetHand(1, start.X, start.Y);
         s.D.Steps(2);
         SwipeThrough(s, 0f, -1, 14);
-        Assert.True(s.D.StepUntil(() => b._st == 4, 0.5f), $"state {b._st}");
+        Assert.True(s.D.StepUntil(() => b._st == BottleState.Toppling, 0.5f), $"state {b._st}");
         Assert.True(b._rb2D.AngularVelocity > 0, $"spin {b._rb2D.AngularVelocity}");
         Assert.Same(ActorSounds.Knock, s.D.Find("Bottle1").Require<AudioSource>().LastPlayed);
     }

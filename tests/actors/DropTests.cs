@@ -22,17 +22,17 @@ public class DropTests
         var o = s.D.Find("Bottle1");
         Assert.Equal(0, b._rb2D.GravityScale);
 
-        s.Gm._game_st = 10;
+        s.Gm._game_st = GameState.Opening;
         s.D.Seconds(3f);
-        Assert.Equal(1, b._fall_st);
+        Assert.Equal(FallState.Hanging, b._fall_st);
         Assert.Equal(4.6f, o.Position.Y, 2);
-        s.Gm._game_st = 1;
+        s.Gm._game_st = GameState.Playing;
 
-        var began = s.StepsUntil(() => b._fall_st == 2, 3000);
+        var began = s.StepsUntil(() => b._fall_st == FallState.Dropping, 3000);
         Assert.True(began >= 5, $"dropped after {began} steps");
         Assert.Equal(2, b._rb2D.GravityScale);
         Assert.Equal(1, s.Gm._slide_set_c);
-        var after = s.StepsUntil(() => b._fall_st == 3, 100);
+        var after = s.StepsUntil(() => b._fall_st == FallState.Free, 100);
         Assert.InRange(after, 25, 26);
         Assert.Equal(2, s.Gm._slide_set_c);
         // Fell under twice the world's gravity meanwhile.
@@ -40,9 +40,9 @@ public class DropTests
 
         // Uncut and out of the world: the attempt fails and the bottle is gone.
         Assert.True(s.D.StepUntil(() => !o.ActiveSelf, 3f));
-        Assert.Equal(0, b._st);
-        Assert.Equal(3, s.Gm._game_st);
-        Assert.Equal(5, s.Fix._st);
+        Assert.Equal(BottleState.Gone, b._st);
+        Assert.Equal(GameState.Failed, s.Gm._game_st);
+        Assert.Equal(FixState.FailPause, s.Fix._st);
     }
 
     [Fact]
@@ -54,17 +54,17 @@ public class DropTests
         var b1 = s.Bottle(1, 1, at.X, at.Y, fallTp: 2, fallNo: 1);
         var b2 = s.Bottle(2, 2, at.X, at.Y + 6, fallTp: 2, fallNo: 2);
         var o2 = s.D.Find("Bottle2");
-        Assert.Equal(0, b2._fall_st);
+        Assert.Equal(FallState.None, b2._fall_st);
         Assert.Equal(0, b2._rb2D.GravityScale);
 
         // Cut while it hangs, so its fall out of the world fails nothing.
         s.CutUpright(at, 1);
         s.D.Steps(1);
-        Assert.Equal(2, b1._st);
+        Assert.Equal(BottleState.Cut, b1._st);
         Assert.Equal(2, s.Gm._clear_c);
 
-        Assert.True(s.D.StepUntil(() => b1._fall_st == 2, 20f));
-        var fell = s.StepsUntil(() => b1._fall_st == 3, 100);
+        Assert.True(s.D.StepUntil(() => b1._fall_st == FallState.Dropping, 20f));
+        var fell = s.StepsUntil(() => b1._fall_st == FallState.Free, 100);
         Assert.InRange(fell, 50, 51);
         Assert.Equal(2, s.Gm._slide_set_c);
         Assert.Equal(2, b1._fall_nob);
@@ -74,21 +74,21 @@ public class DropTests
         Assert.Equal(-1f, o2.LocalScale.X);
         Assert.Equal(at.X, o2.Position.X, 2);
         Assert.Equal(at.Y, o2.Position.Y, 2);
-        Assert.Equal(1, b2._fall_st);
-        Assert.Equal(1, b2._st);
+        Assert.Equal(FallState.Hanging, b2._fall_st);
+        Assert.Equal(BottleState.Standing, b2._st);
         Assert.Equal(0, b2._rb2D.GravityScale);
 
         // The cut bottle goes out of the world quietly.
         Assert.True(s.D.StepUntil(() => !s.D.Find("Bottle1").ActiveSelf, 2f));
-        Assert.Equal(0, b1._st);
-        Assert.Equal(1, s.Gm._game_st);
-        Assert.Equal(0, s.Fix._st);
+        Assert.Equal(BottleState.Gone, b1._st);
+        Assert.Equal(GameState.Playing, s.Gm._game_st);
+        Assert.Equal(FixState.Idle, s.Fix._st);
 
         // The successor drops on turn 2.
-        var second = s.StepsUntil(() => b2._fall_st == 2, 3000);
+        var second = s.StepsUntil(() => b2._fall_st == FallState.Dropping, 3000);
         Assert.True(second > 0);
         Assert.Equal(2, b2._rb2D.GravityScale);
-        Assert.True(s.D.StepUntil(() => b2._fall_st == 3, 1f));
+        Assert.True(s.D.StepUntil(() => b2._fall_st == FallState.Free, 1f));
         Assert.Equal(3, s.Gm._slide_set_c);
     }
 
@@ -101,19 +101,19 @@ public class DropTests
         // A second bottle that never drops, the stage's last target.
         var at2 = new Vector2(-2.5f, -2f);
         var b2 = s.Bottle(2, 1, at2.X, at2.Y, fallTp: 1, fallNo: 9);
-        Assert.True(s.D.StepUntil(() => b1._fall_st == 2, 20f));
+        Assert.True(s.D.StepUntil(() => b1._fall_st == FallState.Dropping, 20f));
 
         s.CutUpright(at2, 1);
         s.D.Steps(1);
-        Assert.Equal(2, b2._st);
-        Assert.Equal(2, s.Gm._game_st);
-        Assert.Equal(3, s.Fix._st);
+        Assert.Equal(BottleState.Cut, b2._st);
+        Assert.Equal(GameState.Cleared, s.Gm._game_st);
+        Assert.Equal(FixState.ClearPause, s.Fix._st);
 
         Assert.True(s.D.StepUntil(() => !s.D.Find("Bottle1").ActiveSelf, 3f));
-        Assert.Equal(0, b1._st);
-        Assert.Equal(0, b1._slide_st);
-        Assert.Equal(3, s.Gm._game_st);
-        Assert.Equal(5, s.Fix._st);
+        Assert.Equal(BottleState.Gone, b1._st);
+        Assert.Equal(SlideState.None, b1._slide_st);
+        Assert.Equal(GameState.Failed, s.Gm._game_st);
+        Assert.Equal(FixState.FailPause, s.Fix._st);
     }
 
     [Fact]
@@ -126,13 +126,13 @@ public class DropTests
         var lowerO = s.D.Find("Bottle1");
         var upperO = s.D.Find("Bottle2");
         s.D.Seconds(0.5f);
-        Assert.Equal((10, 11), (lower._st, upper._st));
+        Assert.Equal((BottleState.RidingHand, BottleState.RidingPartner), (lower._st, upper._st));
 
         // Carried sideways, the stack goes with the hand.
         s.Grab();
         s.DragTo(s.HandPos + new Vector2(2, 0), 25);
         s.D.Steps(2);
-        Assert.Equal((10, 11), (lower._st, upper._st));
+        Assert.Equal((BottleState.RidingHand, BottleState.RidingPartner), (lower._st, upper._st));
         Assert.Equal(s.HandPos.X, lowerO.Position.X, 3);
         Assert.Equal(s.HandPos.X, upperO.Position.X, 3);
         Assert.True(upperO.Position.Y > lowerO.Position.Y + BottleGeometry.Top - 0.1f, $"stack at {lowerO.Position}, {upperO.Position}");
@@ -140,15 +140,15 @@ public class DropTests
         // A flick throws the stack; once the lower bottle leaves the palm, the upper one is let go as well.
         s.D.Move(s.HandPos + new Vector2(0, 3f));
         s.D.Steps(1);
-        Assert.True(s.D.StepUntil(() => lower._st == 1, 1.5f), $"lower bottle state {lower._st} at {lowerO.Position}");
+        Assert.True(s.D.StepUntil(() => lower._st == BottleState.Standing, 1.5f), $"lower bottle state {lower._st} at {lowerO.Position}");
         s.D.Steps(1);
-        Assert.Equal((1, 3), (upper._st, upper._fall_st));
+        Assert.Equal((BottleState.Standing, FallState.Free), (upper._st, upper._fall_st));
 
         // The lower one comes back into the palm with the upper one still on its cap.
-        Assert.True(s.D.StepUntil(() => lower._st == 10, 4f), $"lower bottle state {lower._st} at {lowerO.Position}");
+        Assert.True(s.D.StepUntil(() => lower._st == BottleState.RidingHand, 4f), $"lower bottle state {lower._st} at {lowerO.Position}");
         s.D.Seconds(0.5f);
         Assert.Equal(lowerO.Position.Y + BottleGeometry.Top, upperO.Position.Y, 1);
-        Assert.Equal(1, s.Gm._game_st);
+        Assert.Equal(GameState.Playing, s.Gm._game_st);
     }
 
     [Fact]
@@ -158,20 +158,20 @@ public class DropTests
         s.Gm._clear_c = 2;
         var lower = s.Bottle(1, 1, 0, -4);
         // Free, as a bottle thrown off the hand is.
-        lower._fall_st = 3;
+        lower._fall_st = FallState.Free;
         var upper = s.Bottle(2, 2, 0, -4 + BottleGeometry.Top + 0.4f);
-        Assert.True(s.D.StepUntil(() => lower._st == 11, 1f), $"lower bottle state {lower._st}");
-        Assert.Equal(0, lower._fall_st);
+        Assert.True(s.D.StepUntil(() => lower._st == BottleState.RidingPartner, 1f), $"lower bottle state {lower._st}");
+        Assert.Equal(FallState.None, lower._fall_st);
 
         // Stage 23: one standing on the other, and the one below stands, not riding; lifted off, it leaves that one free.
         var t = ActorStage.Boot();
         t.Stage(23);
         t.D.Seconds(0.3f);
         var standing = t.BottleManager(1);
-        Assert.Equal((1, 0), (standing._st, standing._fall_st));
+        Assert.Equal((BottleState.Standing, FallState.None), (standing._st, standing._fall_st));
         t.D.Find("Bottle2").Position += new Vector3(0, 1, 0);
         t.D.Steps(2);
-        Assert.Equal((1, 3), (standing._st, standing._fall_st));
-        Assert.Equal(0, t.BottleManager(2)._fall_st);
+        Assert.Equal((BottleState.Standing, FallState.Free), (standing._st, standing._fall_st));
+        Assert.Equal(FallState.None, t.BottleManager(2)._fall_st);
     }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Karvella.Engine;
 using Karvella.Tests.StagePlay;
 
 namespace Karvella.Tests.Actors;
@@ -37,16 +36,16 @@ public class GameMoveTests
         var (r, b) = SwipeStage9(release: then != "the same drag back");
         var hand = r.D.Get<HandManager>("Hand");
         // The cut counted, and the hand was turned for the other bottle over what is left of this one.
-        Assert.Equal(2, b._st);
+        Assert.Equal(BottleState.Cut, b._st);
         Assert.Equal(1, r.Game._clear_c);
         Assert.Equal(1, hand._face);
 
         if (then == "nothing")
         {
             r.D.Seconds(3f);
-            Assert.Equal(2, b._st);
-            Assert.Equal(1, r.Game._game_st);
-            Assert.Equal(0, r.Fix._st);
+            Assert.Equal(BottleState.Cut, b._st);
+            Assert.Equal(GameState.Playing, r.Game._game_st);
+            Assert.Equal(FixState.Idle, r.Fix._st);
             Assert.Equal(FailCause.None, FailReason._cause);
             return;
         }
@@ -65,7 +64,7 @@ public class GameMoveTests
             r.D.Steps(1);
         }
         r.D.Release();
-        Assert.True(r.D.StepUntil(() => r.Fix._st == 6, 4f), $"bottle {b._st}, play {r.Game._game_st}");
+        Assert.True(r.D.StepUntil(() => r.Fix._st == FixState.BadBanner, 4f), $"bottle {b._st}, play {r.Game._game_st}");
         Assert.Equal(FailCause.KnockedCut, FailReason._cause);
     }
 
@@ -86,16 +85,16 @@ public class GameMoveTests
         s.Grab();
         s.DragTo(at, 3);
         var hand = s.Hand;
-        Assert.True(s.D.StepUntil(() => b._st != 1, 8f), $"slide {b._slide_st}");
+        Assert.True(s.D.StepUntil(() => b._st != BottleState.Standing, 8f), $"slide {b._slide_st}");
         // Still steps: the hand's x did not grow.
         Assert.Equal(1, hand._dire);
         Assert.Equal(2, hand._fall_dire);
         if (cut)
         {
-            Assert.Equal(2, b._st);
+            Assert.Equal(BottleState.Cut, b._st);
             return;
         }
-        Assert.True(b._st is 3 or 4, $"state {b._st}");
+        Assert.True(b._st is BottleState.Knocked or BottleState.Toppling, $"state {b._st}");
         // Knocked, it falls the way of the last move: to the right.
         s.D.Seconds(1.2f);
         var o = s.D.Find("Bottle1");
@@ -115,10 +114,10 @@ public class GameMoveTests
         s.SetHand(1, 3.6f, -4f + BottleGeometry.HeadZoneTop + 0.2f - BottleGeometry.EdgeY * MainSceneActors.HandScale);
         s.Ball(1, 3.6f, 5.15f, 0.5f, 1);
         s.Grab();
-        Assert.True(s.D.StepUntil(() => s.Hand._catch_st == 1, 6f), $"carry {s.Hand._catch_st}");
+        Assert.True(s.D.StepUntil(() => s.Hand._catch_st == CarryState.Holding, 6f), $"carry {s.Hand._catch_st}");
         s.D.Seconds(1f);
-        Assert.Equal(1, b._st);
-        Assert.Equal(1, s.Gm._game_st);
+        Assert.Equal(BottleState.Standing, b._st);
+        Assert.Equal(GameState.Playing, s.Gm._game_st);
         Assert.Equal(FailCause.None, b._why);
     }
 }

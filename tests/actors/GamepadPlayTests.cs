@@ -40,7 +40,7 @@ public class GamepadPlayTests
             Observer = recorder,
         });
         var gm = d.Get<GameManager>("GameMain");
-        Assert.True(d.StepUntil(() => gm._game_st == 1, 10f), "play never began");
+        Assert.True(d.StepUntil(() => gm._game_st == GameState.Playing, 10f), "play never began");
         var bottle = d.Find("Bottle1");
         var b = bottle.Require<BottleManager>();
         var dir = b._face == 2 ? -1 : 1;
@@ -49,7 +49,7 @@ public class GamepadPlayTests
         // Round the bottle: up above it first, then down on its near side, so the edge never touches it on the way.
         d.PressKey(Key.PadRightShoulder);
         d.Steps(1);
-        Assert.Equal(2, d.Get<HandManager>("Hand")._st);
+        Assert.Equal(HandState.Dragged, d.Get<HandManager>("Hand")._st);
         var hand = d.Find("Hand").Position;
         Assert.True(SteerTo(d, new Vector2(hand.X, 4f)), "could not reach the top");
         Assert.True(SteerTo(d, new Vector2(start.X, 4f)), "could not pass above");
@@ -68,7 +68,7 @@ public class GamepadPlayTests
     {
         var (d, recorder) = CutStageOne();
         var b = d.Get<BottleManager>("Bottle1");
-        Assert.Equal(2, b._st); // cut, not knocked
+        Assert.Equal(BottleState.Cut, b._st); // cut, not knocked
         Assert.Equal(InputDevice.Gamepad, d.Game.Input.LastDevice);
 
         using var tmp = new TempDir();
@@ -99,7 +99,7 @@ public class GamepadPlayTests
         Assert.Equal(0f, s.HandPos.Y, 3);
         s.D.ReleaseKey(Key.PadLeftShoulder);
         s.D.Steps(1);
-        Assert.Equal(1, s.Hand._st);
+        Assert.Equal(HandState.Resting, s.Hand._st);
     }
 
     [Theory]
@@ -116,7 +116,7 @@ public class GamepadPlayTests
             if (onTp == 1) s.Ball(1, 0, -1.2f, 0, 3);
             else s.Bottle(1, 1, 0, -2, fallTp: 3);
             s.D.Seconds(0.5f);
-            Assert.Equal(onTp == 1 ? 4 : 5, s.Hand._catch_st);
+            Assert.Equal(onTp == 1 ? CarryState.BallResting : CarryState.BottleRiding, s.Hand._catch_st);
             s.D.PressKey(Key.PadRightTrigger);
             s.D.Steps(1);
             if (quick) s.D.SetStick(new Vector2(0, 1));
@@ -127,8 +127,8 @@ public class GamepadPlayTests
                     s.D.Steps(1);
                 }
             s.D.Steps(3);
-            if (quick) Assert.Equal(0, s.Hand._catch_st);
-            else Assert.Equal(onTp == 1 ? 4 : 5, s.Hand._catch_st);
+            if (quick) Assert.Equal(CarryState.None, s.Hand._catch_st);
+            else Assert.Equal(onTp == 1 ? CarryState.BallResting : CarryState.BottleRiding, s.Hand._catch_st);
         }
     }
 }

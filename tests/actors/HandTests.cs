@@ -7,12 +7,12 @@ namespace Karvella.Tests.Actors;
 public class HandTests
 {
     [Theory]
-    [InlineData(8.5f, 0f, 7.8f, 0f, 1)]
-    [InlineData(-8.5f, 0f, -7.8f, 0f, 1)]
-    [InlineData(0f, 5f, 0f, 4.6f, 1)]
-    [InlineData(0f, -5f, 0f, -4.6f, 1)]
-    [InlineData(9f, 5.5f, 7.8f, 4.6f, 1)]
-    [InlineData(7.99f, 4.79f, 7.99f, 4.79f, 2)]
+    [InlineData(8.5f, 0f, 7.8f, 0f, HandState.Resting)]
+    [InlineData(-8.5f, 0f, -7.8f, 0f, HandState.Resting)]
+    [InlineData(0f, 5f, 0f, 4.6f, HandState.Resting)]
+    [InlineData(0f, -5f, 0f, -4.6f, HandState.Resting)]
+    [InlineData(9f, 5.5f, 7.8f, 4.6f, HandState.Resting)]
+    [InlineData(7.99f, 4.79f, 7.99f, 4.79f, HandState.Dragged)]
     public void A_drag_past_a_bound_stops_inside_it_and_ends_the_drag(float x, float y, float endX, float endY, int endSt)
     {
         var s = ActorStage.Boot();
@@ -42,14 +42,14 @@ public class HandTests
         s.D.Steps(1);
         s.D.Move(new Vector2(2, 2));
         s.D.Steps(2);
-        Assert.Equal(1, s.Hand._st);
+        Assert.Equal(HandState.Resting, s.Hand._st);
         Assert.Equal(new Vector2(-3.7f, -0.8f), s.HandPos);
         s.Release();
 
         // On the hand: the drag starts, the hand stays this step and jumps to the pointer on the next.
         s.D.Press(new Vector2(-3.5f, -1f));
         s.D.Steps(1);
-        Assert.Equal(2, s.Hand._st);
+        Assert.Equal(HandState.Dragged, s.Hand._st);
         Assert.Equal(new Vector2(-3.7f, -0.8f), s.HandPos);
         s.D.Move(new Vector2(-1, 1));
         s.D.Steps(1);
@@ -60,23 +60,23 @@ public class HandTests
         s.D.Steps(1);
         Assert.Equal(1, s.Hand._dire);
         s.Release();
-        Assert.Equal(1, s.Hand._st);
+        Assert.Equal(HandState.Resting, s.Hand._st);
 
         // On any other collider (the floor) too.
         s.D.Press(new Vector2(5, -4.2f));
         s.D.Steps(1);
-        Assert.Equal(2, s.Hand._st);
+        Assert.Equal(HandState.Dragged, s.Hand._st);
         s.Release();
 
         // Not while the exit dialog is open, and not out of play.
         s.D.Get<ExitUIManager>("ExitUI")._st = 1;
         s.Grab();
-        Assert.Equal(1, s.Hand._st);
+        Assert.Equal(HandState.Resting, s.Hand._st);
         s.Release();
         s.D.Get<ExitUIManager>("ExitUI")._st = 0;
-        s.Gm._game_st = 3;
+        s.Gm._game_st = GameState.Failed;
         s.Grab();
-        Assert.Equal(1, s.Hand._st);
+        Assert.Equal(HandState.Resting, s.Hand._st);
     }
 
     [Fact]
@@ -86,13 +86,13 @@ public class HandTests
         s.SetHand(1, 0, 0);
         s.Grab();
         var y = 0f;
-        while (s.Hand._st == 2 && y > -4.5f)
+        while (s.Hand._st == HandState.Dragged && y > -4.5f)
         {
             y -= 0.1f;
             s.D.Move(new Vector2(0, y));
             s.D.Steps(1);
         }
-        Assert.Equal(1, s.Hand._st);
+        Assert.Equal(HandState.Resting, s.Hand._st);
         // It stopped where its zone met the floor's surface, then moved 0.2 down.
         Assert.Equal(y - 0.2f, s.HandPos.Y, 3);
         Assert.True(y > -3.4f && y < -3.1f, $"stopped at {y}");
@@ -123,7 +123,7 @@ public class HandTests
     {
         var (s, load) = Carrying(onTp);
         var rest = load.Object.Position.Y - s.HandPos.Y;
-        Assert.Equal(onTp == 1 ? 4 : 5, s.Hand._catch_st);
+        Assert.Equal(onTp == 1 ? CarryState.BallResting : CarryState.BottleRiding, s.Hand._catch_st);
         Assert.True(MathF.Abs(load.LinearVelocity.Y) < 0.05f, "the load rests on the palm");
 
         s.Grab();
@@ -132,12 +132,12 @@ public class HandTests
         s.D.Steps(1);
         if (speed == 0)
         {
-            Assert.Equal(onTp == 1 ? 4 : 5, s.Hand._catch_st);
+            Assert.Equal(onTp == 1 ? CarryState.BallResting : CarryState.BottleRiding, s.Hand._catch_st);
             s.D.Seconds(0.5f);
             Assert.Equal(rest, load.Object.Position.Y - s.HandPos.Y, 1);
             return;
         }
-        Assert.Equal(0, s.Hand._catch_st);
+        Assert.Equal(CarryState.None, s.Hand._catch_st);
         var gravity = 9.81f * load.GravityScale * GameRuntime.StepSeconds;
         Assert.InRange(load.LinearVelocity.Y, speed - 2 * gravity - 0.3f, speed);
         Assert.True(load.LinearVelocity.Y < 100 * 0.5f);
@@ -162,14 +162,14 @@ public class HandTests
         // The hand lifted by code, not dragged, throws nothing.
         s.HandObject.Position = s.HandObject.Position + new Vector3(0, 1.6f, 0);
         s.D.Seconds(0.5f);
-        Assert.Equal(4, s.Hand._catch_st);
-        Assert.Equal(6, ball._st);
+        Assert.Equal(CarryState.BallResting, s.Hand._catch_st);
+        Assert.Equal(IronBallState.OnHand, ball._st);
 
         // The first dragged step measures the rise from where the load arrived: it throws at once.
         s.Grab();
         s.D.Steps(1);
-        Assert.Equal(0, s.Hand._catch_st);
-        Assert.True(s.D.StepUntil(() => ball._st == 5, 1.5f), $"ball at {load.Object.Position.Y}, hand at {s.HandPos.Y}");
+        Assert.Equal(CarryState.None, s.Hand._catch_st);
+        Assert.True(s.D.StepUntil(() => ball._st == IronBallState.Free, 1.5f), $"ball at {load.Object.Position.Y}, hand at {s.HandPos.Y}");
         Assert.True(s.D.Find("HandDumyHit").Require<Collider>().IsTrigger);
     }
 
@@ -194,7 +194,7 @@ public class HandTests
             s.D.Steps(1);
             lowest = MathF.Min(lowest, o.Position.Y - s.HandPos.Y);
         }
-        Assert.Equal(0, s.Hand._catch_st);
+        Assert.Equal(CarryState.None, s.Hand._catch_st);
         Assert.True(lowest > rest - 0.2f, $"the palm ran into its load: {lowest} against {rest}");
         Assert.True(load.LinearVelocity.Y > 0, $"not thrown up: {load.LinearVelocity}");
 
@@ -259,15 +259,15 @@ public class HandTests
         s.SetHand(2, 0, 0);
         s.Grab();
         // A dropping ball meets the mirrored hand: the catch zone knocks it.
-        s.Hand._st = 3;
+        s.Hand._st = HandState.Knocked;
         s.D.Steps(2);
-        Assert.Equal(4, s.Hand._st);
+        Assert.Equal(HandState.Sinking, s.Hand._st);
         Assert.Equal(-30f, s.HandObject.Rotation);
 
         s.Release();
-        Assert.Equal(4, s.Hand._st);
+        Assert.Equal(HandState.Sinking, s.Hand._st);
         s.D.Seconds(0.5f);
-        Assert.Equal(1, s.Hand._st);
+        Assert.Equal(HandState.Resting, s.Hand._st);
         Assert.Equal(0f, s.HandObject.Rotation);
         Assert.Equal(-0.5f, s.HandPos.Y, 2);
     }
@@ -282,10 +282,10 @@ public class HandTests
         s.Grab();
         s.D.Move(s.HandPos + new Vector2(0, 1.6f));
         s.D.Steps(1);
-        Assert.True(s.D.StepUntil(() => bottle._st == 1, 1f), $"bottle state {bottle._st} at {load.Object.Position}");
-        Assert.Equal(3, bottle._fall_st);
+        Assert.True(s.D.StepUntil(() => bottle._st == BottleState.Standing, 1f), $"bottle state {bottle._st} at {load.Object.Position}");
+        Assert.Equal(FallState.Free, bottle._fall_st);
         Assert.True(platform.IsTrigger);
-        Assert.True(s.D.StepUntil(() => bottle._st == 10, 3f));
+        Assert.True(s.D.StepUntil(() => bottle._st == BottleState.RidingHand, 3f));
         Assert.False(platform.IsTrigger);
     }
 }
@@ -311,13 +311,13 @@ public class HandGlideTests
         // Swipe on until the stage is cleared; the hand stops where the rules leave it.
         var to = s.HandPos + ActorStage.Along(0, 9f * dir);
         var from = s.HandPos;
-        for (var i = 1; i <= 14 && s.Gm._game_st == 1; i++)
+        for (var i = 1; i <= 14 && s.Gm._game_st == GameState.Playing; i++)
         {
             s.D.Move(Vector2.Lerp(from, to, i / 14f));
             s.D.Steps(1);
         }
-        Assert.True(b._st == 2, $"not cut: {b._st}");
-        Assert.NotEqual(1, s.Gm._game_st);
+        Assert.True(b._st == BottleState.Cut, $"not cut: {b._st}");
+        Assert.NotEqual(GameState.Playing, s.Gm._game_st);
         s.D.Steps(1);
         var handAt = hand.Position;
         var fields = (s.Hand._px, s.Hand._py, s.Hand._bx, s.Hand._st, s.Hand._dire);
@@ -338,7 +338,7 @@ public class HandGlideTests
         Assert.Equal(ahead[^1], ahead[^10], 4);
 
         // The next stage starts with the glove on the hand.
-        Assert.True(s.D.StepUntil(() => s.Gm._game_st == 1, 8f), "the next stage never began");
+        Assert.True(s.D.StepUntil(() => s.Gm._game_st == GameState.Playing, 8f), "the next stage never began");
         s.D.Frame();
         Assert.Equal(Vector3.Zero, glove.LocalPosition);
     }

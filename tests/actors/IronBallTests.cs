@@ -18,13 +18,13 @@ public class IronBallTests
         var ball = s.Ball(n, 3.6f, 5.15f, 0.5f, 1);
         Assert.Equal(0, ball._rb2D.GravityScale);
 
-        s.Gm._game_st = 10;
+        s.Gm._game_st = GameState.Opening;
         s.D.Seconds(2f);
-        Assert.Equal(2, ball._st);
+        Assert.Equal(IronBallState.Hanging, ball._st);
         Assert.Equal(0f, ball._countTime);
-        s.Gm._game_st = 1;
+        s.Gm._game_st = GameState.Playing;
 
-        var dropped = s.StepsUntil(() => ball._st == 3, 3000);
+        var dropped = s.StepsUntil(() => ball._st == IronBallState.Dropping, 3000);
         Assert.True(dropped >= 25, $"dropped after {dropped} steps");
         // It lets go on a roll of 1 in 10.
         Assert.Equal(1, ball._ran);
@@ -32,15 +32,15 @@ public class IronBallTests
 
         // No hand under it: it smashes into the floor and fails the attempt once.
         var smash = s.D.Find("IronBallHit" + n).Require<AudioSource>();
-        Assert.True(s.D.StepUntil(() => ball._st == 4, 3f));
-        Assert.Equal(3, s.Gm._game_st);
-        Assert.Equal(5, s.Fix._st);
+        Assert.True(s.D.StepUntil(() => ball._st == IronBallState.Smashed, 3f));
+        Assert.Equal(GameState.Failed, s.Gm._game_st);
+        Assert.Equal(FixState.FailPause, s.Fix._st);
         Assert.Same(ActorSounds.Smash, smash.LastPlayed);
-        Assert.True(s.D.StepUntil(() => s.Fix._st == 6, 1f));
+        Assert.True(s.D.StepUntil(() => s.Fix._st == FixState.BadBanner, 1f));
         s.D.Seconds(1f);
-        Assert.NotEqual(5, s.Fix._st);
+        Assert.NotEqual(FixState.FailPause, s.Fix._st);
         Assert.Equal(1, smash.PlayCount);
-        Assert.Equal(4, ball._st);
+        Assert.Equal(IronBallState.Smashed, ball._st);
     }
 
     [Fact]
@@ -50,9 +50,9 @@ public class IronBallTests
         s.SetHand(1, 2f, 1f);
         var ball = s.Ball(1, 2f, -4f + MainSceneActors.BallRadius, 0, 3);
         s.D.Seconds(1f);
-        Assert.Equal(6, ball._st);
-        Assert.Equal(1, s.Gm._game_st);
-        Assert.Equal(0, s.Fix._st);
+        Assert.Equal(IronBallState.OnHand, ball._st);
+        Assert.Equal(GameState.Playing, s.Gm._game_st);
+        Assert.Equal(FixState.Idle, s.Fix._st);
     }
 
     [Fact]
@@ -66,12 +66,12 @@ public class IronBallTests
 
         // The player holds the hand still under the ball.
         s.Grab();
-        Assert.True(s.D.StepUntil(() => s.Hand._catch_st != 0, 5f));
-        Assert.Equal(2, s.Hand._catch_st);
-        Assert.Equal(0, ball._st);
+        Assert.True(s.D.StepUntil(() => s.Hand._catch_st != CarryState.None, 5f));
+        Assert.Equal(CarryState.JustCaught, s.Hand._catch_st);
+        Assert.Equal(IronBallState.Gone, ball._st);
         Assert.False(s.D.Find("IronBall1").ActiveSelf);
         Assert.Equal(1, s.Gm._clear_c);
-        Assert.Equal(1, s.Gm._game_st);
+        Assert.Equal(GameState.Playing, s.Gm._game_st);
         Assert.Equal(plays + 1, CatchSound(s).PlayCount);
         Assert.Same(ActorSounds.Clang, CatchSound(s).LastPlayed);
         Assert.Equal("HandCatch", s.D.Find("Hand").Require<Animator>().State);
@@ -80,13 +80,13 @@ public class IronBallTests
         var top = s.HandPos;
         s.D.Move(top + new Vector2(2, -0.5f));
         var dip = new List<float>();
-        while (s.Hand._catch_st != 1 && dip.Count < 20)
+        while (s.Hand._catch_st != CarryState.Holding && dip.Count < 20)
         {
             s.D.Steps(1);
             dip.Add(s.HandPos.Y);
-            if (s.Hand._catch_st != 1) Assert.Equal(top.X, s.HandPos.X, 3);
+            if (s.Hand._catch_st != CarryState.Holding) Assert.Equal(top.X, s.HandPos.X, 3);
         }
-        Assert.Equal(1, s.Hand._catch_st);
+        Assert.Equal(CarryState.Holding, s.Hand._catch_st);
         Assert.InRange(dip.Count, 6, 7);
         Assert.Equal(top.Y - 0.5f, s.Hand._py, 2);
         for (var i = 2; i < dip.Count - 1; i++) Assert.Equal(-0.1f, dip[i] - dip[i - 1], 3);
@@ -95,13 +95,13 @@ public class IronBallTests
 
         // Letting go turns the hand over and drops the ball from under it.
         s.Release();
-        Assert.Equal(1, s.Hand._st);
+        Assert.Equal(HandState.Resting, s.Hand._st);
         Assert.Equal(2, s.Hand._face);
-        Assert.Equal(0, s.Hand._catch_st);
+        Assert.Equal(CarryState.None, s.Hand._catch_st);
         Assert.Equal("HandReverse", s.D.Find("Hand").Require<Animator>().State);
         Assert.Equal(1.5f, s.D.Find("Hand").LocalScale.X);
         Assert.True(s.D.Find("IronBall1").ActiveSelf);
-        Assert.Equal(5, ball._st);
+        Assert.Equal(IronBallState.Free, ball._st);
         var b = s.D.Find("IronBall1").Position;
         Assert.True(ball._rb2D.LinearVelocity.Y > -1f, $"dropped at {ball._rb2D.LinearVelocity}");
         Assert.Equal(s.HandPos.X, b.X, 2);
@@ -118,34 +118,34 @@ public class IronBallTests
         s.SetHand(2, 3.6f, -0.8f, rot);
         var ball = s.Ball(1, 3.6f, 5.15f, 0.5f, 1);
         var plays = CatchSound(s).PlayCount;
-        Assert.True(s.D.StepUntil(() => s.Hand._st != 1, 5f));
-        Assert.Equal(3, s.Hand._st);
+        Assert.True(s.D.StepUntil(() => s.Hand._st != HandState.Resting, 5f));
+        Assert.Equal(HandState.Knocked, s.Hand._st);
         Assert.Equal(plays + 1, CatchSound(s).PlayCount);
         Assert.Equal(1, s.Gm._clear_c);
 
         var y0 = s.HandPos.Y;
         s.D.Steps(1);
-        Assert.Equal(4, s.Hand._st);
+        Assert.Equal(HandState.Sinking, s.Hand._st);
         Assert.Equal(-30f, s.D.Find("Hand").Rotation, 3);
         // A press during the knock starts nothing.
         s.D.Press(s.HandPos);
         var sink = 0;
-        while (s.Hand._st == 4 && sink < 20)
+        while (s.Hand._st == HandState.Sinking && sink < 20)
         {
             s.D.Steps(1);
             sink++;
         }
         s.D.Release();
-        Assert.Equal(1, s.Hand._st);
+        Assert.Equal(HandState.Resting, s.Hand._st);
         Assert.InRange(sink, 5, 6);
         Assert.Equal(y0 - 0.5f, s.HandPos.Y, 2);
         Assert.Equal(0f, s.D.Find("Hand").Rotation, 3);
         Assert.Equal(rot, s.Hand._rot);
 
         // The ball was not caught: it keeps falling to the floor.
-        Assert.Equal(3, ball._st);
-        Assert.True(s.D.StepUntil(() => ball._st == 4, 2f));
-        Assert.Equal(3, s.Gm._game_st);
+        Assert.Equal(IronBallState.Dropping, ball._st);
+        Assert.True(s.D.StepUntil(() => ball._st == IronBallState.Smashed, 2f));
+        Assert.Equal(GameState.Failed, s.Gm._game_st);
     }
 
     /// <summary>A ball caught, dropped from under the hand, then met again by the hand swooping under it.</summary>
@@ -156,9 +156,9 @@ public class IronBallTests
         s.SetHand(1, 0f, 1.5f);
         var ball = s.Ball(1, 0f, 5.15f, 0f, 1);
         s.Grab();
-        Assert.True(s.D.StepUntil(() => s.Hand._catch_st == 1, 5f));
+        Assert.True(s.D.StepUntil(() => s.Hand._catch_st == CarryState.Holding, 5f));
         s.Release();
-        Assert.Equal(5, ball._st);
+        Assert.Equal(IronBallState.Free, ball._st);
         var o = s.D.Find("IronBall1");
         Assert.True(s.D.StepUntil(() => o.Position.Y < s.HandPos.Y - 1.2f, 1f));
         s.Grab();
@@ -174,10 +174,10 @@ public class IronBallTests
         var (s, ball) = CaughtReleasedAndMetAgain(1);
         var plays = CatchSound(s).PlayCount;
         s.D.Steps(1);
-        Assert.Equal(0, ball._st);
+        Assert.Equal(IronBallState.Gone, ball._st);
         Assert.Equal(0, s.Gm._clear_c);
-        Assert.Equal(2, s.Gm._game_st);
-        Assert.Equal(3, s.Fix._st);
+        Assert.Equal(GameState.Cleared, s.Gm._game_st);
+        Assert.Equal(FixState.ClearPause, s.Fix._st);
         Assert.Equal(plays, CatchSound(s).PlayCount);
     }
 
@@ -186,8 +186,8 @@ public class IronBallTests
     {
         var (s, ball) = CaughtReleasedAndMetAgain(2);
         s.D.Steps(1);
-        Assert.Equal(6, ball._st);
-        Assert.Equal(4, s.Hand._catch_st);
+        Assert.Equal(IronBallState.OnHand, ball._st);
+        Assert.Equal(CarryState.BallResting, s.Hand._catch_st);
         Assert.Equal(2, s.Gm._clear_c);
         Assert.False(s.D.Find("HandDumyHit").Require<Collider>().IsTrigger);
 
@@ -204,19 +204,19 @@ public class IronBallTests
         // A rise of 1.4 in one step: Boost(90, 700).
         s.D.Move(s.HandPos + new Vector2(0, 1.4f));
         s.D.Steps(2);
-        Assert.True(0 == s.Hand._catch_st, $"hand {s.Hand._st} at {s.HandPos}, by {s.Hand._by}");
+        Assert.True(CarryState.None == s.Hand._catch_st, $"hand {s.Hand._st} at {s.HandPos}, by {s.Hand._by}");
         var v = ball._rb2D.LinearVelocity;
         Assert.True(v.Y > 700f / MainSceneActors.BallMass - 0.8f && v.Y <= 700f / MainSceneActors.BallMass, $"thrown at {v}");
         Assert.Equal(0f, ball._rb2D.LinearVelocity.X, 2);
         // Too weak to leave the hand's zone under the drop's gravity: it falls back onto the palm.
         s.D.Seconds(1f);
-        Assert.Equal(6, ball._st);
+        Assert.Equal(IronBallState.OnHand, ball._st);
         Assert.Equal(rest, o.Position.Y - s.HandPos.Y, 1);
     }
 
     [Theory]
-    [InlineData(1, 1)]
-    [InlineData(2, 0)]
+    [InlineData(GameState.Playing, CarryState.Holding)]
+    [InlineData(GameState.Cleared, CarryState.None)]
     public void A_hand_holding_a_caught_ball_or_out_of_play_catches_no_other(int gameSt, int catchSt)
     {
         var s = ActorStage.Boot();
@@ -226,7 +226,7 @@ public class IronBallTests
         s.Hand._catch_st = catchSt;
         var ball = s.Ball(2, 0, 2f, 0, 1);
         // Dropping, as after its roll.
-        ball._st = 3;
+        ball._st = IronBallState.Dropping;
         ball._rb2D.GravityScale = 3;
         var plays = CatchSound(s).PlayCount;
         Assert.True(s.D.StepUntil(() => s.D.Find("IronBall2").Position.Y < s.HandPos.Y - 1, 2f));

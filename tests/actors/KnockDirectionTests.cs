@@ -1,5 +1,4 @@
 using System.Numerics;
-using Karvella.Engine;
 
 namespace Karvella.Tests.Actors;
 
@@ -35,7 +34,7 @@ public class KnockDirectionTests
         }
         s.Release();
 
-        Assert.True(s.D.StepUntil(() => b._st is 4 or 6 or 9, 0.5f), $"state {b._st}");
+        Assert.True(s.D.StepUntil(() => b._st is BottleState.Toppling or BottleState.FailedOnFloor or BottleState.Toppled, 0.5f), $"state {b._st}");
         s.D.Seconds(1.2f);
         var o = s.D.Find("Bottle1");
         var lean = o.TransformPoint(new Vector2(0, 3f)).X - o.Position.X;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Karvella.Engine;
 
 namespace Karvella.Tests.Actors;
 

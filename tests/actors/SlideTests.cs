@@ -28,7 +28,7 @@ public class SlideTests
         var o = s.D.Find("Bottle1");
 
         // Turn 1 waits an extra second: no start before 1.1 s of play.
-        var wait1 = s.StepsUntil(() => b._slide_st == 2, 1500);
+        var wait1 = s.StepsUntil(() => b._slide_st == SlideState.Sliding, 1500);
         Assert.True(wait1 > 0, "never started");
         Assert.True(wait1 * 0.02f >= 1.1f - 1e-4f, $"started after {wait1} steps");
         Assert.Same(ActorSounds.Whoosh, o.Require<Karvella.Engine.AudioSource>().LastPlayed);
@@ -40,7 +40,7 @@ public class SlideTests
         Assert.Equal(x0, last, 2);
         var step = 0;
         var handedOnAt = float.NaN;
-        while (b._slide_st != 0 && step < 200)
+        while (b._slide_st != SlideState.None && step < 200)
         {
             s.D.Steps(1);
             step++;
@@ -53,7 +53,7 @@ public class SlideTests
             if (float.IsNaN(handedOnAt) && s.Gm._slide_set_c == 2) handedOnAt = x;
             last = x;
         }
-        Assert.Equal(0, b._slide_st);
+        Assert.Equal(SlideState.None, b._slide_st);
         Assert.Equal(1, s.Gm._slide_end_c);
         if (endSteps > 0)
         {
@@ -73,11 +73,11 @@ public class SlideTests
         Assert.Equal(2, s.Gm._slide_set_c);
 
         // It was the stage's last slide and the bottle is uncut: the attempt fails, reported on the next step.
-        Assert.Equal(3, s.Gm._game_st);
-        Assert.Equal(7, b._st);
+        Assert.Equal(GameState.Failed, s.Gm._game_st);
+        Assert.Equal(BottleState.SlidOut, b._st);
         s.D.Steps(1);
-        Assert.Equal(8, b._st);
-        Assert.Equal(5, s.Fix._st);
+        Assert.Equal(BottleState.FailedAfterSlide, b._st);
+        Assert.Equal(FixState.FailPause, s.Fix._st);
     }
 
     [Fact]
@@ -91,11 +91,11 @@ public class SlideTests
         Assert.Equal(2, s.Gm._slide_cb);
 
         // Out of play the clock stands still.
-        s.Gm._game_st = 10;
+        s.Gm._game_st = GameState.Opening;
         s.D.Seconds(3f);
-        Assert.Equal(1, b1._slide_st);
+        Assert.Equal(SlideState.Armed, b1._slide_st);
         Assert.Equal(-1f, b1._countTime2, 4);
-        s.Gm._game_st = 1;
+        s.Gm._game_st = GameState.Playing;
 
         // The second bottle's turn begins when the first starts (it does not wait for its mark).
         var steps = 0;
@@ -108,11 +108,11 @@ public class SlideTests
             if (counterAt < 0 && s.Gm._slide_set_c == 2)
             {
                 counterAt = steps;
-                Assert.Equal(2, b1._slide_st);
+                Assert.Equal(SlideState.Sliding, b1._slide_st);
                 Assert.True(steps * 0.02f >= 1.1f - 1e-4f);
             }
-            if (b2._slide_st == 2) secondAt = steps;
-            if (counterAt < 0) Assert.Equal(1, b2._slide_st);
+            if (b2._slide_st == SlideState.Sliding) secondAt = steps;
+            if (counterAt < 0) Assert.Equal(SlideState.Armed, b2._slide_st);
         }
         Assert.True(secondAt > 0, "the second bottle never started");
         // Five steps of its own turn (0.1 s) at least, counting the step in which the counter moved.
@@ -120,20 +120,20 @@ public class SlideTests
         Assert.Equal(3, s.Gm._slide_set_c);
 
         // The first slide ends with one still to end: nothing fails.
-        Assert.True(s.D.StepUntil(() => b1._slide_st == 0, 3f));
+        Assert.True(s.D.StepUntil(() => b1._slide_st == SlideState.None, 3f));
         Assert.Equal(1, s.Gm._slide_end_c);
-        if (b2._slide_st != 0)
+        if (b2._slide_st != SlideState.None)
         {
             s.D.Steps(1);
-            Assert.Equal(1, s.Gm._game_st);
-            Assert.Equal(1, b1._st);
+            Assert.Equal(GameState.Playing, s.Gm._game_st);
+            Assert.Equal(BottleState.Standing, b1._st);
         }
-        Assert.True(s.D.StepUntil(() => b2._slide_st == 0, 3f));
+        Assert.True(s.D.StepUntil(() => b2._slide_st == SlideState.None, 3f));
         Assert.Equal(2, s.Gm._slide_end_c);
         s.D.Steps(1);
-        Assert.Equal(8, b2._st);
-        Assert.Equal(1, b1._st);
-        Assert.Equal(5, s.Fix._st);
+        Assert.Equal(BottleState.FailedAfterSlide, b2._st);
+        Assert.Equal(BottleState.Standing, b1._st);
+        Assert.Equal(FixState.FailPause, s.Fix._st);
     }
 
     [Fact]
@@ -147,16 +147,16 @@ public class SlideTests
             s.Gm._slide_cb = 1;
             var b = s.Bottle(1, 1, 9, -4, slideTp: 1, slideNo: 1, slideWait: 2);
             s.SetHand(1, handX, -4f + 1.0f + 0.6f);
-            Assert.True(s.D.StepUntil(() => b._st == 4, 6f), $"state {b._st}, slide {b._slide_st}");
+            Assert.True(s.D.StepUntil(() => b._st == BottleState.Toppling, 6f), $"state {b._st}, slide {b._slide_st}");
             var o = s.D.Find("Bottle1");
             var knockedAt = o.Position.X;
-            Assert.Equal(0, b._slide_st);
+            Assert.Equal(SlideState.None, b._slide_st);
             s.D.Seconds(1f);
             Assert.Equal(0, s.Gm._slide_end_c);
             Assert.Equal(turn, s.Gm._slide_set_c);
             Assert.InRange(o.Position.X, knockedAt - 2f, knockedAt + 2f);
-            Assert.NotEqual(7, b._st);
-            Assert.NotEqual(8, b._st);
+            Assert.NotEqual(BottleState.SlidOut, b._st);
+            Assert.NotEqual(BottleState.FailedAfterSlide, b._st);
         }
 
         // Cut as it passes: it slides on to its end, counted, and the attempt is not failed.
@@ -164,7 +164,7 @@ public class SlideTests
         s2.Gm._slide_cb = 1;
         s2.Gm._clear_c = 2;
         var b2 = s2.Bottle(1, 2, -9, -4, slideTp: 2, slideNo: 1, slideWait: 2);
-        Assert.True(s2.D.StepUntil(() => b2._slide_st == 2, 20f));
+        Assert.True(s2.D.StepUntil(() => b2._slide_st == SlideState.Sliding, 20f));
         var o2 = s2.D.Find("Bottle1");
         // Wait until it is 2.5 units into the swipe's path, then swipe back against it, mirrored.
         Assert.True(s2.D.StepUntil(() => o2.Position.X >= -6.8f, 2f));
@@ -175,12 +175,12 @@ public class SlideTests
         s2.Grab();
         s2.DragTo(s2.HandPos - new Vector2(9, 0), 6);
         s2.Release();
-        Assert.True(s2.D.StepUntil(() => b2._slide_st == 0, 3f), $"slide {b2._slide_st}");
-        Assert.Equal(2, b2._st);
+        Assert.True(s2.D.StepUntil(() => b2._slide_st == SlideState.None, 3f), $"slide {b2._slide_st}");
+        Assert.Equal(BottleState.Cut, b2._st);
         Assert.Equal(1, s2.Gm._slide_end_c);
         s2.D.Steps(2);
-        Assert.Equal(1, s2.Gm._game_st);
-        Assert.Equal(0, s2.Fix._st);
+        Assert.Equal(GameState.Playing, s2.Gm._game_st);
+        Assert.Equal(FixState.Idle, s2.Fix._st);
     }
 
     [Fact]
@@ -194,8 +194,8 @@ public class SlideTests
             s.Stage(26);
             var a = s.BottleManager(1);
             var b = s.BottleManager(2);
-            first.Add(s.StepsUntil(() => a._slide_st == 2, 3000) * Karvella.Engine.GameRuntime.StepSeconds);
-            later.Add(s.StepsUntil(() => b._slide_st == 2, 3000) * Karvella.Engine.GameRuntime.StepSeconds);
+            first.Add(s.StepsUntil(() => a._slide_st == SlideState.Sliding, 3000) * Karvella.Engine.GameRuntime.StepSeconds);
+            later.Add(s.StepsUntil(() => b._slide_st == SlideState.Sliding, 3000) * Karvella.Engine.GameRuntime.StepSeconds);
         }
         Assert.All(first, w => Assert.True(w >= 1.1f - 1e-3f, $"the first slide went after {w} s"));
         Assert.All(later, w => Assert.True(w >= 0.1f - 1e-3f, $"a later slide went after {w} s"));

@@ -31,7 +31,7 @@ public class StepTests
             // Below the floor's deck (-4.0) and below the bottom of the view (-4.8), and standing on its lift.
             Assert.True(top < -4.8f, $"bottle {n} reaches up to {top}");
             Assert.InRange(o.Rotation, -1f, 1f);
-            Assert.True(s.BottleManager(n)._st == 1, $"bottle {n} before the swipes: {s.BottleManager(n)._st} {s.BottleManager(n)._why}");
+            Assert.True(s.BottleManager(n)._st == BottleState.Standing, $"bottle {n} before the swipes: {s.BottleManager(n)._st} {s.BottleManager(n)._why}");
         }
         // Swipes along the bottom of the view, each way, in each pose; the middle deck stops a drag, so the hand is
         // grabbed again and dragged on, as a player would.
@@ -49,8 +49,8 @@ public class StepTests
             }
         }
         s.D.Seconds(0.5f);
-        foreach (var n in waiting) Assert.True(s.BottleManager(n)._st == 1, $"bottle {n}: {s.BottleManager(n)._st} {s.BottleManager(n)._why} at {s.D.Find("Bottle" + n).Position}");
-        Assert.Equal(1, s.Gm._game_st);
+        foreach (var n in waiting) Assert.True(s.BottleManager(n)._st == BottleState.Standing, $"bottle {n}: {s.BottleManager(n)._st} {s.BottleManager(n)._why} at {s.D.Find("Bottle" + n).Position}");
+        Assert.Equal(GameState.Playing, s.Gm._game_st);
     }
 
     [Fact]
@@ -86,7 +86,7 @@ public class StepTests
         Assert.InRange(bottle.Position.Y, -3.3f + MainSceneActors.StepTop - 0.05f, -3.3f + MainSceneActors.StepTop + 1f);
         Assert.InRange(bottle.Position.X, 2.8f, 3.2f);
         Assert.InRange(bottle.Rotation, -1f, 1f);
-        Assert.Equal(1, s.BottleManager(1)._st);
+        Assert.Equal(BottleState.Standing, s.BottleManager(1)._st);
 
         var hold = s.StepsUntil(() => step._st == 5, 3000);
         Assert.True((hold + 3) * 0.02f >= 0.5f - 1e-4f, $"sank after {hold + 3} steps");
@@ -98,8 +98,8 @@ public class StepTests
         var sink = s.StepsUntil(() => step._st == 1, 100);
         Assert.Equal(41, sink);
         Assert.Equal(-9f, lift.Position.Y);
-        Assert.Equal(3, s.Gm._game_st);
-        Assert.Equal(5, s.Fix._st);
+        Assert.Equal(GameState.Failed, s.Gm._game_st);
+        Assert.Equal(FixState.FailPause, s.Fix._st);
     }
 
     /// <summary>A quick cut of the lift's bottle at the top of its hop, where it hardly moves; the steps it took.</summary>
@@ -122,21 +122,21 @@ public class StepTests
         Assert.True(s.D.StepUntil(() => step._st == 4, 30f));
         CutAtTheTop(s);
         s.D.Steps(1);
-        Assert.Equal(2, s.BottleManager(1)._st);
+        Assert.Equal(BottleState.Cut, s.BottleManager(1)._st);
         Assert.True(s.D.StepUntil(() => step._st == 1, 30f));
-        Assert.Equal(1, s.Gm._game_st);
-        Assert.Equal(0, s.Fix._st);
+        Assert.Equal(GameState.Playing, s.Gm._game_st);
+        Assert.Equal(FixState.Idle, s.Fix._st);
 
         // Out of play: a lift already at the top still sinks and passes the turn on, and fails nothing.
         var s2 = ActorStage.Boot(seed: 4);
         s2.Stage(30);
         var step2 = s2.D.Get<StepManager>("Step1");
         Assert.True(s2.D.StepUntil(() => step2._st == 4, 30f));
-        s2.Gm._game_st = 2;
+        s2.Gm._game_st = GameState.Cleared;
         Assert.True(s2.D.StepUntil(() => step2._st == 1, 30f));
         Assert.Equal(2, s2.Gm._slide_set_c);
-        Assert.Equal(2, s2.Gm._game_st);
-        Assert.Equal(0, s2.Fix._st);
+        Assert.Equal(GameState.Cleared, s2.Gm._game_st);
+        Assert.Equal(FixState.Idle, s2.Fix._st);
     }
 
     [Fact]
@@ -148,16 +148,16 @@ public class StepTests
         var first = s.D.Get<StepManager>("Step1");
         var second = s.D.Get<StepManager>("Step2");
         // Out of play the wait does not run.
-        s.Gm._game_st = 3;
+        s.Gm._game_st = GameState.Failed;
         s.D.Seconds(2f);
         Assert.Equal(2, first._st);
         Assert.Equal(0f, first._countTime);
-        s.Gm._game_st = 1;
+        s.Gm._game_st = GameState.Playing;
 
         // The first lift's bottle is cut at the top, so its return fails nothing.
         var steps = s.StepsUntil(() => first._st == 4, 3000);
         steps += CutAtTheTop(s);
-        Assert.Equal(2, s.BottleManager(1)._st);
+        Assert.Equal(BottleState.Cut, s.BottleManager(1)._st);
         var turnAt = -1;
         while (second._st == 2 && steps < 4000)
         {
@@ -200,15 +200,15 @@ public class StepTests
         for (var i = 1; i <= 4000 && step._st < 5; i++)
         {
             s.D.Steps(1);
-            if (slide._slide_st == 2 && !events.Exists(e => e.what == "slide")) events.Add(("slide", i));
-            if (drop._fall_st == 2 && !events.Exists(e => e.what == "drop")) events.Add(("drop", i));
+            if (slide._slide_st == SlideState.Sliding && !events.Exists(e => e.what == "slide")) events.Add(("slide", i));
+            if (drop._fall_st == FallState.Dropping && !events.Exists(e => e.what == "drop")) events.Add(("drop", i));
             if (step._st == 3 && !events.Exists(e => e.what == "lift")) events.Add(("lift", i));
             if (s.Gm._slide_set_c != turn)
             {
                 turn = s.Gm._slide_set_c;
                 events.Add(("turn " + turn, i));
             }
-            Assert.True(s.Gm._game_st == 1, $"{i}: bottles {slide._st} {drop._st} {s.BottleManager(3)._st}, lift {step._st}, b1 {s.D.Find("Bottle1").Position} b2 {s.D.Find("Bottle2").Position} b3 {s.D.Find("Bottle3").Position} {s.D.Find("Bottle3").Rotation}");
+            Assert.True(s.Gm._game_st == GameState.Playing, $"{i}: bottles {slide._st} {drop._st} {s.BottleManager(3)._st}, lift {step._st}, b1 {s.D.Find("Bottle1").Position} b2 {s.D.Find("Bottle2").Position} b3 {s.D.Find("Bottle3").Position} {s.D.Find("Bottle3").Rotation}");
         }
         Assert.Equal(new[] { "slide", "turn 2", "drop", "turn 3", "lift", "turn 4" }, events.Select(e => e.what));
         int At(string w) => events.Find(e => e.what == w).at;

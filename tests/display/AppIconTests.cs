@@ -41,11 +41,11 @@ public sealed class AppIconTests
         var png = WindowSmokeTests.Png.Read(AppIcon.Png(side));
         Assert.Equal((side, side), (png.Width, png.Height));
         for (var y = 0; y < side; y++)
-        for (var x = 0; x < side; x++)
-        {
-            var (r, g, b, a) = At(rgba, side, x, y);
-            Assert.Equal((uint)(r << 24 | g << 16 | b << 8 | a), png.Pixel(x, y));
-        }
+            for (var x = 0; x < side; x++)
+            {
+                var (r, g, b, a) = At(rgba, side, x, y);
+                Assert.Equal((uint)(r << 24 | g << 16 | b << 8 | a), png.Pixel(x, y));
+            }
     }
 
     [Fact]

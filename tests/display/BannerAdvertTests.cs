@@ -61,4 +61,23 @@ public class BannerAdvertTests
         var again = HeadlessDriver.Boot(def);
         Assert.Equal(1, again.Adverts.LoadCalls);
     }
+    [Theory]
+    [InlineData(2, "Karvella — slice, catch, throw", "Fifty stages. Free on your desktop.", "AD")]
+    [InlineData(1, "Karvella — 切って、受けて、投げる", "全50ステージ。デスクトップで無料。", "広告")]
+    public void The_house_banner_speaks_the_language_the_player_chose_and_follows_a_change(int lang, string title, string line, string badge)
+    {
+        var d = TestGame.Boot(KarvellaGame.TitleScene);
+        RogoManager._lang_st = lang;
+        d.Steps(1);
+        var c = new Menus.TitleScreenTests.RecordingCanvas();
+        foreach (var layer in d.Game.Definition.Identity.Banner) layer.Picture(c);
+        Assert.Equal(new[] { title, line, badge }, c.Texts);
+
+        // The banner is drawn afresh each frame: the other language shows as soon as it is chosen.
+        RogoManager._lang_st = 3 - lang;
+        var after = new Menus.TitleScreenTests.RecordingCanvas();
+        foreach (var layer in d.Game.Definition.Identity.Banner) layer.Picture(after);
+        Assert.DoesNotContain(title, after.Texts);
+        Assert.Equal(3, after.Texts.Count);
+    }
 }

@@ -1,4 +1,4 @@
-using Karvella.Engine;
+using System.Text.RegularExpressions;
 using Karvella.Engine.Desktop;
 
 namespace Karvella.Tests.Engine;
@@ -12,6 +12,24 @@ public sealed class CommandLineTests
         var errors = new StringWriter();
         var code = Program.Run(args, output, errors, name => name == "DISPLAY" ? display : null);
         return (code, output.ToString(), errors.ToString());
+    }
+
+    /// <summary>
+    /// The headless reports reach the terminal as the lines they are: a table or a summary of several lines is
+    /// never flattened into one with its line breaks written out as escapes.
+    /// </summary>
+    [Theory]
+    [InlineData("| stage | bottle |", "--headless", "--human-model", "--stages", "1-2", "--trials", "4", "--seed", "1")]
+    [InlineData("stage 1 ", "--headless", "--human-play", "--stages", "1-2", "--trials", "2", "--seed", "1")]
+    [InlineData("stage  1 ", "--headless", "--autoplay", "--stages", "1-2", "--seed", "1")]
+    public void A_headless_report_is_written_line_by_line(string firstLine, params string[] args)
+    {
+        var (_, stdout, stderr) = Run(args);
+        Assert.DoesNotContain("\\x0a", stdout);
+        Assert.DoesNotContain("\\x0a", stderr);
+        var lines = stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.True(lines.Length >= 3, $"only {lines.Length} line(s): {stdout}");
+        Assert.StartsWith(firstLine, lines[0]);
     }
 
     [Theory]
@@ -38,6 +56,28 @@ public sealed class CommandLineTests
     [InlineData("--headless runs only with --autoplay, --human-model, --human-play or --replay", "--headless", "--record", "a.kvr")]
     [InlineData("--antialias must be auto, msaa, edges or none, not 'fxaa'", "--antialias", "fxaa")]
     [InlineData("--stats takes no value", "--stats=1")]
+    // One past each limit; the limits themselves are taken (below).
+    [InlineData("--size must be between 160x96 and 16384x16384, not '159x96'", "--size", "159x96")]
+    [InlineData("--size must be between 160x96 and 16384x16384, not '160x95'", "--size", "160x95")]
+    [InlineData("--size must be between 160x96 and 16384x16384, not '16385x768'", "--size", "16385x768")]
+    [InlineData("--size must be between 160x96 and 16384x16384, not '1280x16385'", "--size", "1280x16385")]
+    [InlineData("--trials must be a whole number from 1 to 100000, not '0'", "--headless", "--human-model", "--trials", "0")]
+    [InlineData("--trials must be a whole number from 1 to 100000, not '100001'", "--headless", "--human-model", "--trials", "100001")]
+    [InlineData("--trials must be a whole number from 1 to 100000, not 'many'", "--headless", "--human-model", "--trials", "many")]
+    [InlineData("--stage must be a stage from 1 to 50, not '0'", "--stage", "0")]
+    [InlineData("--stage must be a stage from 1 to 50, not '51'", "--stage", "51")]
+    [InlineData("--stages must look like 1-50, with stages from 1 to 50, not '0-3'", "--headless", "--autoplay", "--stages", "0-3")]
+    [InlineData("--stages must look like 1-50, with stages from 1 to 50, not '3-51'", "--headless", "--autoplay", "--stages", "3-51")]
+    [InlineData("--stages must look like 1-50, with stages from 1 to 50, not '5-4'", "--headless", "--autoplay", "--stages", "5-4")]
+    [InlineData("--replay needs a value (FILE)", "--replay")]
+    [InlineData("--replays-dir needs a value (DIR)", "--replays-dir")]
+    [InlineData("--replay needs a file", "--replay=")]
+    [InlineData("--replays-dir needs a folder", "--replays-dir=")]
+    [InlineData("--replay plays the run the file holds; --record cannot be given with it", "--replay", "a.kvr", "--record", "b.kvr")]
+    [InlineData("--replay plays the run the file holds; --scene cannot be given with it", "--replay", "a.kvr", "--scene", "TitleScene")]
+    [InlineData("--replay plays the run the file holds; --stages cannot be given with it", "--headless", "--replay", "a.kvr", "--stages", "1-2")]
+    [InlineData("--replay plays the run the file holds; --lang cannot be given with it", "--lang", "ja", "--replay", "a.kvr")]
+    [InlineData("--replay plays the run the file holds; --replays-dir cannot be given with it", "--replay", "a.kvr", "--replays-dir", "/tmp/r")]
     public void BadOptionsExitWithCodeTwoAndSayWhy(string message, params string[] args)
     {
         var (code, stdout, stderr) = Run(args, display: ":99");
@@ -56,6 +96,10 @@ public sealed class CommandLineTests
     [InlineData("--stages works only with --headless", "--autoplay", "--stages", "1-3")]
     [InlineData("--stage and --stages cannot be used together", "--headless", "--autoplay", "--stages", "1-3", "--stage", "2")]
     [InlineData("--headless runs only with --autoplay, --human-model, --human-play or --replay", "--headless", "--settings-dir", "/tmp/k")]
+    [InlineData("--human-model and --autoplay cannot be used together", "--headless", "--human-model", "--autoplay")]
+    [InlineData("--human-play and --autoplay cannot be used together", "--headless", "--human-play", "--autoplay")]
+    [InlineData("--human-play and --human-model cannot be used together", "--headless", "--human-play", "--human-model")]
+    [InlineData("--paced works only with --autoplay", "--headless", "--human-model", "--paced")]
     public void OptionsThatWouldBeIgnoredAreErrors(string message, params string[] args)
     {
         var (code, stdout, stderr) = Run(args, display: ":99");
@@ -78,6 +122,17 @@ public sealed class CommandLineTests
     }
 
     [Fact]
+    public void AHeadlessRunWithoutASeedPlaysAsSeedOneAndAnotherSeedPlaysOtherwise()
+    {
+        // Stage 26's bottles start to move at random moments: the seed shows in the time it takes.
+        string Lines(params string[] seed) => Regex.Replace(Run(["--headless", "--autoplay", "--stage", "26", .. seed]).stdout, @", \d+ steps/s", "");
+        var one = Lines("--seed", "1");
+        Assert.StartsWith("stage 26  cleared", one);
+        Assert.Equal(one, Lines());
+        Assert.NotEqual(one, Lines("--seed", "2"));
+    }
+
+    [Fact]
     public void GoodOptionsAreParsedInEitherForm()
     {
         var (o, error) = CommandLine.Parse(new[] { "--lang", "ja", "--settings-dir=/tmp/k", "--seed", "-3", "--scene", "MainScene",
@@ -94,6 +149,56 @@ public sealed class CommandLineTests
         var (drawn, _) = CommandLine.Parse(new[] { "--stats", "--antialias=edges" });
         Assert.Equal((true, EdgeSmoothing.Edges), (drawn.Stats, drawn.Smoothing));
         Assert.Equal(EdgeSmoothing.Msaa, CommandLine.Parse(new[] { "--antialias", "msaa" }).options.Smoothing);
+    }
+
+    [Theory]
+    [InlineData("--size", "160x96")]
+    [InlineData("--size", "16384x16384")]
+    [InlineData("--headless", "--human-model", "--trials", "1")]
+    [InlineData("--headless", "--human-model", "--trials", "100000")]
+    [InlineData("--stage", "1")]
+    [InlineData("--stage", "50")]
+    [InlineData("--headless", "--autoplay", "--stages", "1-50")]
+    [InlineData("--headless", "--autoplay", "--stages", "50-50")]
+    [InlineData("--antialias", "auto")]
+    [InlineData("--antialias", "msaa")]
+    [InlineData("--antialias", "edges")]
+    [InlineData("--antialias", "none")]
+    public void TheLimitsThemselvesAndEveryNamedChoiceAreTaken(params string[] args)
+    {
+        Assert.Null(CommandLine.Parse(args).error);
+    }
+
+    [Fact]
+    public void HelpGivesEveryOptionItsWordsAndMarksWhereItRuns()
+    {
+        var (_, stdout, _) = Run(new[] { "--help" });
+        var lines = stdout.Split('\n');
+        Assert.Contains("usage: karvella [options]", lines);
+        var window = new[] { "--scene", "--fullscreen", "--size", "--exit-after", "--screenshot", "--replays-dir", "--stats", "--antialias" };
+        var headless = new[] { "--stages", "--human-model", "--trials" };
+        var anywhere = new[] { "--help", "--lang", "--seed", "--headless", "--autoplay", "--stage", "--record", "--replay" };
+        var options = lines.Where(l => l.StartsWith("  --", StringComparison.Ordinal)).ToList();
+        Assert.NotEmpty(options);
+        foreach (var line in options)
+        {
+            // "  --name VALUE   what it does [mark]": a value's shape is in capitals or a choice of words with bars.
+            var parts = Regex.Match(line, @"^  (--\S+)(?: (?:[A-Z]\S*|\S*\|\S*))?\s+(.*?)( \[(?:window|headless)\])?$");
+            Assert.True(parts.Success, line);
+            var name = parts.Groups[1].Value;
+            if (window.Contains(name)) Assert.Equal(" [window]", parts.Groups[3].Value);
+            if (headless.Contains(name)) Assert.Equal(" [headless]", parts.Groups[3].Value);
+            if (anywhere.Contains(name)) Assert.Equal("", parts.Groups[3].Value);
+            Assert.True(parts.Groups[2].Value.Split(' ').Length >= 3, $"{name} has no words of its own: '{line}'");
+        }
+        Assert.Contains("KARVELLA_SETTINGS_DIR, when set,", stdout);
+        Assert.Contains("KARVELLA_REPLAYS_DIR in place of", stdout);
+        Assert.Contains("An option marked [window] is refused with --headless", stdout);
+        if (OperatingSystem.IsLinux())
+        {
+            Assert.Contains("~/.config/karvella", stdout);
+            Assert.Contains("~/.local/state/karvella/replays", stdout);
+        }
     }
 
     [Fact]

@@ -1,4 +1,3 @@
-using Karvella.Engine;
 using Karvella.Engine.Desktop;
 
 namespace Karvella.Tests.Engine;

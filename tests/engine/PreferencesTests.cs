@@ -160,6 +160,153 @@ public class PreferencesTests
         Assert.False(File.Exists(dead));
     }
 
+    [Theory]
+    [InlineData(null, 10, false, 0, 0, 0, 0)]
+    [InlineData("{\"volume\": 0.5}", 5, false, 0, 0, 0, 0)]
+    [InlineData("{\"muted\": true}", 10, true, 0, 0, 0, 0)]
+    [InlineData("{\"window\": {\"width\": 800, \"height\": 480}}", 10, false, 800, 480, 0, 0)]
+    [InlineData("{\"muted\": false, \"window\": {\"width\": 900, \"height\": 500, \"x\": 3, \"y\": -4}}", 10, false, 900, 500, 3, -4)]
+    [InlineData("{\"language\": \"ja\"}", 10, false, 0, 0, 0, 0)]
+    [InlineData("{\"language\": \"en\"}", 10, false, 0, 0, 0, 0)]
+    public void A_first_start_says_nothing_and_a_file_that_names_some_values_keeps_the_defaults_of_the_rest(
+        string? content, int volume, bool muted, int width, int height, int x, int y)
+    {
+        using var dir = new TempDir();
+        if (content != null) File.WriteAllText(FileIn(dir), content);
+        var errors = new StringWriter();
+        var p = new Preferences(dir.Path, errors);
+        Assert.Equal("", errors.ToString());
+        Assert.Equal((volume, muted), (p.Volume, p.Muted));
+        // A stored window with no word on fullscreen opens as a window; reduced motion is only on when asked for.
+        Assert.Equal(width == 0 ? null : new WindowPlacement(width, height, x, y, false), p.Window);
+        Assert.False(p.ReducedMotion);
+        Assert.Equal(content?.Contains("\"ja\"") == true ? "ja" : content?.Contains("\"en\"") == true ? "en" : null, p.Language);
+    }
+
+    [Theory]
+    [InlineData(160, 96, 0, 0, true)]
+    [InlineData(159, 96, 0, 0, false)]
+    [InlineData(160, 95, 0, 0, false)]
+    [InlineData(16384, 16384, 0, 0, true)]
+    [InlineData(16385, 768, 0, 0, false)]
+    [InlineData(1280, 16385, 0, 0, false)]
+    [InlineData(1280, 768, 65536, -65536, true)]
+    [InlineData(1280, 768, 65537, 0, false)]
+    [InlineData(1280, 768, 0, -65537, false)]
+    public void A_stored_window_is_taken_when_a_desktop_could_hold_it_and_one_pixel_beyond_is_refused_by_name(
+        int width, int height, int x, int y, bool taken)
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(FileIn(dir), $"{{\"volume\": 0.3, \"window\": {{\"width\": {width}, \"height\": {height}, \"x\": {x}, \"y\": {y}, \"fullscreen\": true}}}}");
+        var errors = new StringWriter();
+        var p = new Preferences(dir.Path, errors);
+        if (taken)
+        {
+            Assert.Equal((3, new WindowPlacement(width, height, x, y, true)), (p.Volume, p.Window!.Value));
+            Assert.Equal("", errors.ToString());
+        }
+        else
+        {
+            // All or none: the good volume beside it is not taken either.
+            Assert.Equal((Preferences.VolumeSteps, (WindowPlacement?)null), (p.Volume, p.Window));
+            Assert.Contains($"the window {width}x{height} at {x},{y} is out of range", errors.ToString());
+        }
+        // A window the game reports is held to the same bounds.
+        var fresh = new Preferences();
+        fresh.Window = new WindowPlacement(width, height, x, y, false);
+        Assert.Equal(taken, fresh.Window != null);
+    }
+
+    [Theory]
+    [InlineData("null", "the file holds no object")]
+    [InlineData("{\"volume\": 3}", "volume 3 is not between 0 and 1")]
+    [InlineData("{\"volume\": -0.5}", "volume -0.5 is not between 0 and 1")]
+    [InlineData("{\"language\": \"fr\"}", "language 'fr' is neither ja nor en")]
+    public void The_line_about_a_bad_file_says_what_is_wrong_and_where_the_original_is_kept(string content, string reason)
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(FileIn(dir), content);
+        var errors = new StringWriter();
+        _ = new Preferences(dir.Path, errors);
+        var line = Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(reason, line);
+        var kept = Assert.Single(Directory.GetFiles(dir.Path, Preferences.FileName + ".corrupt-*"));
+        Assert.Equal(content, File.ReadAllText(kept));
+        Assert.EndsWith($", the original is kept as {kept}", line);
+        Assert.False(File.Exists(FileIn(dir)));
+    }
+
+    [Fact]
+    public void Either_language_chosen_is_kept_and_a_word_that_names_neither_leaves_it_to_the_system()
+    {
+        using var dir = new TempDir();
+        var p = new Preferences(dir.Path);
+        p.Language = "en";
+        p.Save();
+        Assert.Equal("en", new Preferences(dir.Path).Language);
+        p.Language = "ja";
+        p.Language = "fr";
+        p.Save();
+        var errors = new StringWriter();
+        Assert.Null(new Preferences(dir.Path, errors).Language);
+        Assert.Equal("", errors.ToString());
+    }
+
+    [Fact]
+    public void A_save_writes_nothing_on_that_was_never_turned_on()
+    {
+        using var dir = new TempDir();
+        var p = new Preferences(dir.Path);
+        p.Volume = 3;
+        Assert.True(p.Save());
+        var back = new Preferences(dir.Path);
+        Assert.Equal((3, false, false, (string?)null), (back.Volume, back.Muted, back.ReducedMotion, back.Language));
+        Assert.DoesNotContain("reducedMotion\":true", File.ReadAllText(FileIn(dir)));
+    }
+
+    [Fact]
+    public void An_exit_writes_the_file_only_when_something_changed_since_the_last_save()
+    {
+        using var dir = new TempDir();
+        // Written by hand, in a layout of its own: setting what it already says changes nothing on disk.
+        const string byHand = "{ \"volume\" : 0.5 ,\n  \"muted\" : true }\n";
+        File.WriteAllText(FileIn(dir), byHand);
+        var p = new Preferences(dir.Path);
+        p.Volume = 5;
+        p.Muted = true;
+        p.Flush();
+        Assert.Equal(byHand, File.ReadAllText(FileIn(dir)));
+
+        p.Volume = 7;
+        Assert.True(p.Save());
+        Assert.Equal(7, new Preferences(dir.Path).Volume);
+        // Saved already: the exit has nothing left to write, even where the file went away meanwhile.
+        File.Delete(FileIn(dir));
+        p.Flush();
+        Assert.False(File.Exists(FileIn(dir)));
+    }
+
+    [Fact]
+    public void A_save_that_cannot_be_written_says_so_in_one_line_and_the_change_waits_for_the_next_exit()
+    {
+        using var root = new TempDir();
+        var folder = Path.Combine(root.Path, "prefs");
+        Directory.CreateDirectory(folder);
+        var errors = new StringWriter();
+        var p = new Preferences(folder, errors);
+        // The folder is replaced by a file: no write can land there.
+        Directory.Delete(folder);
+        File.WriteAllText(folder, "");
+        p.Volume = 2;
+        Assert.False(p.Save());
+        Assert.Contains("could not save preferences", Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+
+        File.Delete(folder);
+        Directory.CreateDirectory(folder);
+        p.Flush();
+        Assert.Equal(2, new Preferences(folder).Volume);
+    }
+
     [DllImport("libc", SetLastError = true)]
     private static extern int mkfifo(string path, uint mode);
 }

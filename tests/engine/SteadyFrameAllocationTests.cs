@@ -56,7 +56,7 @@ public sealed class SteadyFrameAllocationTests
     {
         var (d, _) = BootStage(1);
         var game = d.Get<GameManager>("GameMain");
-        Assert.True(d.StepUntil(() => game._game_st == 1, 5f), "the opening never reached play");
+        Assert.True(d.StepUntil(() => game._game_st == GameState.Playing, 5f), "the opening never reached play");
         var hand = d.Find("Hand").Position;
         var at = new Vector2(hand.X, hand.Y);
         d.Press(at);
@@ -69,7 +69,7 @@ public sealed class SteadyFrameAllocationTests
             d.Frame(1f / 60);
             if (i >= 300) loop += GC.GetAllocatedBytesForCurrentThread() - before;
         }
-        Assert.Equal(1, game._game_st);
+        Assert.Equal(GameState.Playing, game._game_st);
         Assert.Equal(0, loop);
     }
 

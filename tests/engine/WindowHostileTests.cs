@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Text.Json;
 using Karvella.Engine;
 
 namespace Karvella.Tests.Engine;

@@ -112,12 +112,33 @@ public class DialogKeyTests
         Assert.Null(Focused(r.D));
     }
 
+    [Theory]
+    [InlineData(Key.LeftShift)]
+    [InlineData(Key.RightShift)]
+    public void Shift_and_tab_go_back_round_the_review_answers_and_tab_alone_forward(Key shift)
+    {
+        var r = MainSceneRun.Boot(stage: 2, saveStage: 2, playCount: 5).Open();
+        r.Fail();
+        r.D.Frame();
+        Assert.Equal("ReviewLaterButton", Focused(r.D));
+        r.D.PressKey(shift);
+        r.D.Type(Key.Tab);
+        Assert.Equal("ReviewButton", Focused(r.D));
+        r.D.Type(Key.Tab);
+        Assert.Equal("NotReviewButton", Focused(r.D)); // from the first round to the last
+        r.D.ReleaseKey(shift);
+        r.D.Frame();
+        r.D.Type(Key.Tab);
+        Assert.Equal("ReviewButton", Focused(r.D)); // from the last round to the first
+        Assert.True(r.ReviewShown);
+    }
+
     [Fact]
     public void After_the_last_stage_the_delete_dialog_opened_beside_the_replay_prompt_takes_the_keys()
     {
         var r = MainSceneRun.Boot(stage: 50, saveStage: 50).Open();
-        r.Game._game_st = 4;
-        r.Fix._st = 8;
+        r.Game._game_st = GameState.LastCleared;
+        r.Fix._st = FixState.LastClearPause;
         Assert.True(r.D.StepUntil(() => r.ReplayShown && r.D.Get<UILayer>("SelectUI").Shown, 10f));
         Assert.Equal("ReplayYesButton", Focused(r.D));
         r.D.Click("DelButton");

@@ -1,5 +1,3 @@
-using Karvella.Engine;
-
 namespace Karvella.Tests.Menus;
 
 public class LinkTests
@@ -54,7 +52,7 @@ public class LinkTests
     {
         var d = MenuFixture.BootMain();
         d.Get<ExitUIManager>("ExitUI")._st = exitOpen ? 1 : 0;
-        d.Get<ReviewMainManager>("ReviewMain")._st = reviewOpen ? 1 : 0;
+        d.Get<ReviewMainManager>("ReviewMain")._st = reviewOpen ? ReviewPromptState.Open : ReviewPromptState.Closed;
         d.Click("TwitterButton");
         Assert.Empty(d.App.OpenedUrls);
         Assert.Equal(0, MenuFixture.Sounds(d, "TwitterButton"));

@@ -52,9 +52,9 @@ public sealed class ScreenLayoutTests : IDisposable
                 var fix = d.Get<FixManager>("Fix");
                 for (var i = 1; i <= Demonstration.OfferAfter; i++)
                 {
-                    Assert.True(d.StepUntil(() => main._game_st == 1, 10f));
-                    main._game_st = 3;
-                    fix._st = 5;
+                    Assert.True(d.StepUntil(() => main._game_st == GameState.Playing, 10f));
+                    main._game_st = GameState.Failed;
+                    fix._st = FixState.FailPause;
                     Assert.True(d.StepUntil(() => d.Get<UILayer>("ReplayUI").Shown, 3f));
                     if (i < Demonstration.OfferAfter) d.Click("ReplayYesButton");
                 }
@@ -62,7 +62,7 @@ public sealed class ScreenLayoutTests : IDisposable
                 break;
             case "Pause":
                 var gm = d.Get<GameManager>("GameMain");
-                Assert.True(d.StepUntil(() => gm._game_st == 1, 10f));
+                Assert.True(d.StepUntil(() => gm._game_st == GameState.Playing, 10f));
                 d.Type(Key.P);
                 Assert.True(d.Game.Paused);
                 break;

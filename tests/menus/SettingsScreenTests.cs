@@ -69,6 +69,43 @@ public class SettingsScreenTests
     }
 
     [Fact]
+    public void Tab_walks_the_title_in_reading_order_the_top_row_left_to_right_then_down_the_page_and_round()
+    {
+        using var dir = new TempDir();
+        var d = MenuFixture.BootTitle(dir, 9);
+        var seen = new List<string?>();
+        for (var i = 0; i < 10; i++)
+        {
+            Press(d, Key.Tab);
+            seen.Add(Focused(d));
+        }
+        Assert.Equal(new[]
+        {
+            "SelectLeftButton", "SelectRightButton", "HowtoButton", "DelButton", "GoogleButton", "CommentoButton",
+            "SettingsButton", "QuitButton", "SoundButton", "StartButton",
+        }, seen);
+    }
+
+    [Theory]
+    [InlineData(Key.Left, Key.Right)]
+    [InlineData(Key.PadLeft, Key.PadRight)]
+    [InlineData(Key.StickLeft, Key.StickRight)]
+    public void On_the_volume_slider_right_raises_and_left_lowers_the_sound_up_to_full(Key left, Key right)
+    {
+        using var dir = new TempDir();
+        var d = MenuFixture.BootTitle(dir);
+        d.Click("SettingsButton");
+        Assert.Equal("VolumeSlider", Focused(d));
+        Press(d, left, left, left);
+        Assert.Equal(7, d.Game.Volume.Level);
+        Press(d, right);
+        Assert.Equal(8, d.Game.Volume.Level);
+        Press(d, right, right, right);
+        Assert.Equal(10, d.Game.Volume.Level);
+        Assert.Equal("VolumeSlider", Focused(d));
+    }
+
+    [Fact]
     public void Settings_are_changed_by_keys_switch_the_language_at_once_and_are_kept_in_the_preferences_only()
     {
         using var dir = new TempDir();
@@ -126,7 +163,7 @@ public class SettingsScreenTests
     {
         var d = MenuFixture.BootMain();
         var gm = d.Get<GameManager>("GameMain");
-        Assert.True(d.StepUntil(() => gm._game_st == 1, 10f));
+        Assert.True(d.StepUntil(() => gm._game_st == GameState.Playing, 10f));
         d.Type(Key.P);
         Assert.Equal(SettingsTexts.KeyboardLineEn, d.Get<UIText>("PauseKeys").Text);
         Assert.Equal("ResumeButton", Focused(d));

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Karvella.Engine;
 
 namespace Karvella.Tests.Menus;
@@ -30,6 +31,54 @@ public class SoundButtonTests
         for (var i = 0; i < 5; i++) d.Type(Key.Minus);
         d.Frame();
         Assert.Equal(0, speaker._face);
+    }
+
+    [Fact]
+    public void The_speakers_picture_is_crossed_out_only_when_muted_and_lights_fewer_waves_at_a_lower_volume()
+    {
+        using var dir = new TempDir();
+        var d = MenuFixture.BootTitle(dir);
+        var face = d.Get<UIImage>("SoundButton");
+        (int cross, int lit) Drawn()
+        {
+            var lines = new LineTally();
+            face.Picture!(lines);
+            return (lines.Count(MenuArt.Berry), lines.Count(MenuArt.Cream));
+        }
+
+        var full = Drawn();
+        Assert.Equal(0, full.cross);
+        for (var i = 0; i < 5; i++) d.Type(Key.Minus);
+        d.Frame();
+        var half = Drawn();
+        Assert.Equal(0, half.cross);
+        Assert.InRange(half.lit, 1, full.lit - 1);
+        for (var i = 0; i < 5; i++) d.Type(Key.Minus);
+        d.Frame();
+        Assert.Equal((0, 0), Drawn());
+
+        d.Click("SoundButton");
+        d.Frame();
+        var muted = Drawn();
+        Assert.True(muted.cross > 0, "no cross on the muted speaker");
+        Assert.Equal(0, muted.lit);
+    }
+
+    /// <summary>Counts the lines a picture draws in each colour: the waves and the cross are lines.</summary>
+    private sealed class LineTally : ICanvas
+    {
+        private readonly List<Colour> _lines = new();
+        public int Count(Colour colour) => _lines.Count(c => c.Equals(colour));
+        public void Rect(Vector2 min, Vector2 max, Colour colour) { }
+        public void RectLines(Vector2 min, Vector2 max, float thickness, Colour colour) { }
+        public void RoundedRect(Vector2 min, Vector2 max, float roundness, Colour colour) { }
+        public void Circle(Vector2 centre, float radius, Colour colour) { }
+        public void Ring(Vector2 centre, float inner, float outer, Colour colour) { }
+        public void Ellipse(Vector2 centre, float rx, float ry, Colour colour) { }
+        public void Polygon(ReadOnlySpan<Vector2> points, Colour colour) { }
+        public void Triangle(Vector2 a, Vector2 b, Vector2 c, Colour colour) { }
+        public void Line(Vector2 a, Vector2 b, float thickness, Colour colour) => _lines.Add(colour);
+        public void Text(string text, Vector2 at, float size, Colour colour, TextAlign align = TextAlign.Left) { }
     }
 
     [Fact]

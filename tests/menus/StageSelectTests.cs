@@ -81,14 +81,14 @@ public class StageSelectTests
         TitleManager._save_stage = 6;
         d.Get<SelectUIManager>("SelectUI").BaseSet();
         var review = d.Get<ReviewMainManager>("ReviewMain");
-        review._st = 1;
+        review._st = ReviewPromptState.Open;
         d.Click("SelectRightButton");
         d.Click("DelButton");
         Assert.Equal(6, TitleManager._stage_c);
         Assert.False(d.Get<UILayer>("DeleteUI").Shown);
         Assert.Equal(0, MenuFixture.Sounds(d, "SelectRightButton") + MenuFixture.Sounds(d, "DelButton"));
 
-        review._st = 0;
+        review._st = ReviewPromptState.Closed;
         d.Click("SelectRightButton");
         Assert.Equal(1, TitleManager._stage_c);
         d.Click("DelButton");

@@ -12,7 +12,7 @@ namespace Karvella.Tests.Scenes;
 /// </summary>
 public sealed class RandomInputTests
 {
-    private static readonly int[] PlayStates = { 0, 10, 1, 2, 3, 4 };
+    private static readonly int[] PlayStates = { GameState.Started, GameState.Opening, GameState.Playing, GameState.Cleared, GameState.Failed, GameState.LastCleared };
     private static bool Long => Environment.GetEnvironmentVariable("KARVELLA_LONG_TESTS") == "1";
 
     [Theory]

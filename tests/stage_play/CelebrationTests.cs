@@ -50,8 +50,8 @@ public sealed class CelebrationTests
     {
         using var dir = new TempDir();
         var r = MainSceneRun.Boot(stage: 50, saveStage: 50, settingsDir: dir.Path).Open();
-        r.Game._game_st = 4;
-        r.Fix._st = 8;
+        r.Game._game_st = GameState.LastCleared;
+        r.Fix._st = FixState.LastClearPause;
         r.D.Seconds(2f);
         Assert.Equal(1, r.DemoMan._st);
         Assert.False(r.Settings.HasKey("SaveStage"));

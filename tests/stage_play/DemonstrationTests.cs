@@ -48,8 +48,8 @@ public sealed class DemonstrationTests
         {
             Demonstration.Drive(r.D.Game);
             r.D.Frame();
-            if (Demonstration.Running && r.Game._game_st == 1) Assert.True(markText.ActiveInHierarchy && r.D.Get<UIText>("DemoMarkText").Text == mark);
-            cleared |= r.Fix._st is 3 or 4;
+            if (Demonstration.Running && r.Game._game_st == GameState.Playing) Assert.True(markText.ActiveInHierarchy && r.D.Get<UIText>("DemoMarkText").Text == mark);
+            cleared |= r.Fix._st is FixState.ClearPause or FixState.GoodBanner;
         }
         Assert.True(cleared, "the demonstration did not clear the stage");
         Assert.True(r.ReplayShown, "the prompt did not come back");

@@ -7,11 +7,11 @@ public sealed class FadeTests
 {
     [Theory]
     // the controller's state at the hand-over, its state after, whether the start banner runs
-    [InlineData(10, 10, true)]
-    [InlineData(2, 1, false)]
-    [InlineData(3, 1, false)]
-    [InlineData(4, 4, false)]
-    [InlineData(1, 1, false)]
+    [InlineData(GameState.Opening, GameState.Opening, true)]
+    [InlineData(GameState.Cleared, GameState.Playing, false)]
+    [InlineData(GameState.Failed, GameState.Playing, false)]
+    [InlineData(GameState.LastCleared, GameState.LastCleared, false)]
+    [InlineData(GameState.Playing, GameState.Playing, false)]
     public void Once_the_cover_is_open_the_start_banner_runs_play_resumes_or_nothing_happens(int gameSt, int after, bool banner)
     {
         var r = MainSceneRun.Boot().Open();
@@ -20,7 +20,7 @@ public sealed class FadeTests
         Assert.True(r.D.StepUntil(() => r.Mask._st == 0, 1.1f));
         Assert.Equal("FadeBase", r.MaskAnima.State);
         Assert.Equal(after, r.Game._game_st);
-        Assert.Equal(banner, r.Fix._st != 0);
+        Assert.Equal(banner, r.Fix._st != FixState.Idle);
     }
 
     /// <summary>Seconds from now until the cover plays the named state.</summary>

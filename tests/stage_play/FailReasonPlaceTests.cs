@@ -1,3 +1,4 @@
+using System.Numerics;
 using Karvella.Engine;
 
 namespace Karvella.Tests.StagePlay;
@@ -64,5 +65,20 @@ public class FailReasonPlaceTests
         r.D.Frame();
         Readable(r.D);
         Assert.Equal(text, r.D.Get<UIText>("FailReasonText").Text);
+    }
+
+    [Fact]
+    public void With_no_dialog_over_it_the_line_goes_back_to_its_place_under_the_bad_banner()
+    {
+        var r = MainSceneRun.Boot(stage: 24, saveStage: 24, playCount: 7).Open();
+        Assert.True(r.D.StepUntil(() => r.ReplayShown, 25f), "the attempt never ended");
+        r.D.Frame();
+        var m = r.D.Find("FailReasonBack").Parent!.Require<FailReasonManager>();
+        Assert.NotEqual(m._home, m._top);
+        (Vector2, int) Place() => (new Vector2(m.Object.LocalPosition.X, m.Object.LocalPosition.Y), m._Layer.SortOrder);
+        Assert.Equal((m._top, m._top_order), Place()); // the review prompt is open over it
+        r.D.Click("ReviewLaterButton");
+        r.D.Frame();
+        Assert.Equal((m._home, m._home_order), Place());
     }
 }

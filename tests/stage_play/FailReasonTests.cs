@@ -30,19 +30,19 @@ public class FailReasonTests
         Assert.Equal(FailCause.TooSlow, b._why);
 
         // Nothing shows before the banner, which comes 0.5 s after the failure is reported.
-        Assert.True(s.D.StepUntil(() => s.Fix._st == 5, 3f));
+        Assert.True(s.D.StepUntil(() => s.Fix._st == FixState.FailPause, 3f));
         Assert.False(Shown(s));
-        Assert.True(s.D.StepUntil(() => s.Fix._st == 6, 1f));
+        Assert.True(s.D.StepUntil(() => s.Fix._st == FixState.BadBanner, 1f));
         s.D.Steps(1);
         Assert.True(Shown(s));
         Assert.Equal(expected, Line(s).Text);
-        Assert.True(s.D.StepUntil(() => s.Fix._st == 7, 1.5f));
+        Assert.True(s.D.StepUntil(() => s.Fix._st == FixState.AwaitingReplay, 1.5f));
         Assert.True(Shown(s));
 
         // Yes on the replay prompt clears it with the banner, and the next attempt starts with no reason.
         s.D.Frame();
         s.D.Click("ReplayYesButton");
-        Assert.True(s.D.StepUntil(() => s.Fix._st == 0 && !Shown(s), 1f));
+        Assert.True(s.D.StepUntil(() => s.Fix._st == FixState.Idle && !Shown(s), 1f));
         Assert.Equal(FailCause.None, FailReason._cause);
     }
 
@@ -53,7 +53,7 @@ public class FailReasonTests
         // The hand is away; the ball drops straight onto the floor.
         s.SetHand(1, -6f, 2f);
         s.Ball(1, 3f, 5.15f, 0.1f, 1);
-        Assert.True(s.D.StepUntil(() => s.Fix._st == 6, 4f));
+        Assert.True(s.D.StepUntil(() => s.Fix._st == FixState.BadBanner, 4f));
         s.D.Steps(1);
         Assert.Equal(FailCause.BallHitFloor, FailReason._cause);
         Assert.Equal("A ball hit the floor.", Line(s).Text);
@@ -66,13 +66,13 @@ public class FailReasonTests
         s.SetHand(1, -6f, 2f);
         // Set down lying on its side: nothing knocked it.
         var b = s.Bottle(1, 1, 0f, -3.7f, 90f);
-        Assert.True(s.D.StepUntil(() => b._st == 6, 2f), $"state {b._st}");
+        Assert.True(s.D.StepUntil(() => b._st == BottleState.FailedOnFloor, 2f), $"state {b._st}");
         Assert.Equal(FailCause.BottleFell, FailReason._cause);
 
         var s2 = ActorStage.Boot();
         s2.Stage(24);
         s2.SetHand(1, -6f, 2f);
-        Assert.True(s2.D.StepUntil(() => s2.Fix._st == 6, 20f));
+        Assert.True(s2.D.StepUntil(() => s2.Fix._st == FixState.BadBanner, 20f));
         s2.D.Steps(1);
         Assert.Equal(FailCause.LeftUncut, FailReason._cause);
         Assert.Equal("A bottle got away uncut.", Line(s2).Text);
@@ -124,7 +124,7 @@ public class FailReasonTests
         var b = s.Bottle(1, 1, 0.23f, -4f);
         s.CutUpright(new Vector2(0.23f, -4f), 1);
         s.D.Steps(2);
-        Assert.Equal(2, b._st);
+        Assert.Equal(BottleState.Cut, b._st);
         var start = ActorStage.HandForEdgeAt(new Vector2(0.23f, -4f + 1.4f), 0) + new Vector2(4.5f, 0);
         s.SetHand(1, start.X, start.Y);
         s.D.Steps(2);
@@ -153,10 +153,86 @@ public class FailReasonTests
         {
             var s = Ending(how);
             RogoManager._lang_st = lang;
-            Assert.True(s.D.StepUntil(() => s.Fix._st == 6, 40f), $"{how}: play {s.Gm._game_st}, result {s.Fix._st}");
+            Assert.True(s.D.StepUntil(() => s.Fix._st == FixState.BadBanner, 40f), $"{how}: play {s.Gm._game_st}, result {s.Fix._st}");
             s.D.Steps(1);
             Assert.True(Shown(s));
             Assert.Equal(line, Line(s).Text);
         }
+    }
+
+    [Fact]
+    public void The_line_stands_on_its_band_both_go_with_the_replay_answer_and_a_failure_with_no_reason_shows_no_empty_band()
+    {
+        var s = ActorStage.Boot();
+        var band = s.D.Find("FailReasonBack");
+        s.SetHand(1, -6f, 2f);
+        s.Ball(1, 3f, 5.15f, 0.1f, 1);
+        Assert.True(s.D.StepUntil(() => s.Fix._st == FixState.AwaitingReplay, 4f));
+        s.D.Frame();
+        Assert.True(Shown(s) && band.ActiveInHierarchy, "the line or its band is missing under the bad banner");
+        s.D.Click("ReplayYesButton");
+        Assert.True(s.D.StepUntil(() => s.Fix._st == FixState.Idle && !Shown(s), 1f));
+        Assert.False(band.ActiveInHierarchy);
+
+        var r = MainSceneRun.Boot().Open();
+        r.Fail();
+        Assert.Equal(FailCause.None, FailReason._cause);
+        Assert.False(r.D.Find("FailReasonBack").ActiveInHierarchy || r.D.Find("FailReasonText").ActiveInHierarchy);
+    }
+
+    [Theory]
+    [InlineData(2, "The bottle ran into your hand.")]
+    [InlineData(1, "ビンが手にぶつかった。")]
+    public void A_knocked_bottle_left_propped_off_the_floor_ends_the_attempt_with_its_reason_and_the_replay_prompt(int lang, string line)
+    {
+        // The two-storey stage: the lower neck is cut and the hand stops just past it, under the upper bottle.
+        var s = ActorStage.Opened(23, lang);
+        var fixAnima = s.D.Get<Animator>("Fix");
+        var upper = s.BottleManager(2);
+        var cut = ActorStage.OnAxis(new Vector2(0f, -4f), 0, BottleGeometry.CutHeight);
+        var start = ActorStage.HandForEdgeAt(cut, 0) - new Vector2(4.5f, 0);
+        s.SetHand(1, start.X, start.Y);
+        s.D.Steps(1);
+        s.Swipe(s.HandPos + new Vector2(5.5f, 0), 14);
+        Assert.Equal(BottleState.Cut, s.BottleManager(1)._st);
+
+        // The upper bottle falls onto the hand, is knocked and comes to rest on it, its side off the floor.
+        Assert.True(s.D.StepUntil(() => upper._st == BottleState.Toppled, 4f), $"upper bottle state {upper._st}");
+        Assert.False(upper._BottleDownHitManager._st);
+        Assert.Equal(1, s.Gm._clear_c);
+
+        // It can never be cut now: the attempt ends as any failure does, named for the knock.
+        Assert.True(s.D.StepUntil(() => s.Fix._st == FixState.AwaitingReplay, 3f), $"play {s.Gm._game_st}, result {s.Fix._st}");
+        Assert.Equal(GameState.Failed, s.Gm._game_st);
+        Assert.Equal("Bad_f", fixAnima.State);
+        Assert.Equal(FailCause.RanIntoHand, FailReason._cause);
+        s.D.Frame();
+        Assert.True(Shown(s));
+        Assert.Equal(line, Line(s).Text);
+        Assert.True(s.D.Get<UILayer>("ReplayUI").Shown);
+    }
+
+    [Fact]
+    public void Two_knocked_bottles_left_leaning_on_each_other_end_the_attempt_instead_of_creeping_for_ever()
+    {
+        // Stage 28 under a run of wild swipes (a fixed sequence) that knocks both sliders into an arch on the ice.
+        var s = ActorStage.Opened(28, 2, 128);
+        var rng = new Random(7947);
+        var (b1, b2) = (s.BottleManager(1), s.BottleManager(2));
+        for (var i = 0; i < 30 && s.Gm._game_st == GameState.Playing; i++)
+        {
+            s.Swipe(new Vector2(rng.NextSingle() * 14 - 7, rng.NextSingle() * 8 - 4), rng.Next(5, 25));
+            s.D.Steps(rng.Next(10, 80));
+        }
+
+        // Neither ever lies still for a whole step, yet neither is going anywhere: the attempt ends for the knock.
+        Assert.True(s.D.StepUntil(() => s.Fix._st == FixState.AwaitingReplay, 4f), $"play {s.Gm._game_st}, result {s.Fix._st}, states {b1._st} {b2._st}");
+        Assert.Equal((BottleState.Toppling, BottleState.Toppling), (b1._st, b2._st));
+        Assert.False(b1._BottleDownHitManager._st || b2._BottleDownHitManager._st);
+        Assert.Equal(2, s.Gm._clear_c);
+        s.D.Frame();
+        Assert.True(Shown(s));
+        Assert.Equal("The bottle ran into your hand.", Line(s).Text);
+        Assert.True(s.D.Get<UILayer>("ReplayUI").Shown);
     }
 }

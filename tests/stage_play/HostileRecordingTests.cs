@@ -170,9 +170,12 @@ public sealed class HostileRecordingTests
         Assert.DoesNotContain(stderr + stdout, c => c < ' ' && c != '\n' || c == '\u202e');
 
         var scene = Path.Combine(tmp.Path, "scene.kvr");
-        RecordingFile.Save(scene, new Recording { BuildId = Recordings.BuildId, Kind = recording.Kind, RunInfo = recording.RunInfo,
+        RecordingFile.Save(scene, new Recording
+        {
+            BuildId = Recordings.BuildId, Kind = recording.Kind, RunInfo = recording.RunInfo,
             Visits = [new RecordedVisit { Scene = "Main\u001b[8m\nScene", Seed = 1, Language = "English", RandomSamples = 0, State = [], Settings = [],
-                ScreenWidth = 1280, ScreenHeight = 768, Marks = [], Frames = recording.Visits[0].Frames }] });
+                ScreenWidth = 1280, ScreenHeight = 768, Marks = [], Frames = recording.Visits[0].Frames }]
+        });
         (code, _, stderr) = Run("--headless", "--replay", scene);
         Assert.Equal(2, code);
         Assert.Contains("('Main\\x1b[8m\\x0aScene')", Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries)));

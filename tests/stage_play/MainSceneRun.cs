@@ -65,16 +65,16 @@ public sealed class MainSceneRun
     /// <summary>Run the opening through to play.</summary>
     public MainSceneRun Open()
     {
-        Assert.True(D.StepUntil(() => Game._game_st == 1, 5f), "the opening never reached play");
+        Assert.True(D.StepUntil(() => Game._game_st == GameState.Playing, 5f), "the opening never reached play");
         return this;
     }
 
     /// <summary>A failure as the actors report it, settled up to the replay prompt.</summary>
     public void Fail()
     {
-        Assert.Equal(1, Game._game_st);
-        Game._game_st = 3;
-        Fix._st = 5;
+        Assert.Equal(GameState.Playing, Game._game_st);
+        Game._game_st = GameState.Failed;
+        Fix._st = FixState.FailPause;
         Assert.True(D.StepUntil(() => ReplayShown, 3f), "the replay prompt never showed");
     }
 

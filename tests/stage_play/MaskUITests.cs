@@ -25,10 +25,10 @@ public sealed class MaskUITests
     };
 
     [Theory]
-    [InlineData(10, 1, 10)] // opening: the start banner follows
-    [InlineData(2, 0, 1)]  // after a clear: play resumes
-    [InlineData(3, 0, 1)]  // a replay: play resumes
-    [InlineData(4, 0, 4)]  // otherwise the fade just ends
+    [InlineData(GameState.Opening, FixState.StartRequested, GameState.Opening)] // opening: the start banner follows
+    [InlineData(GameState.Cleared, FixState.Idle, GameState.Playing)]  // after a clear: play resumes
+    [InlineData(GameState.Failed, FixState.Idle, GameState.Playing)]  // a replay: play resumes
+    [InlineData(GameState.LastCleared, FixState.Idle, GameState.LastCleared)]  // otherwise the fade just ends
     public void Ten_frames_closed_half_a_second_covered_ten_frames_open_then_the_hand_over(int gameSt, int fixSt, int gameStAfter)
     {
         var d = HeadlessDriver.Boot(WithUIFade);

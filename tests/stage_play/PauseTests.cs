@@ -37,7 +37,7 @@ public class PauseTests
         r.D.Frames(120);
         Assert.Equal(steps, r.D.Game.StepCount);
         Assert.Equal(mask, r.MaskAnima.StateTime);
-        Assert.Equal(10, r.Game._game_st); // the opening waits with the clock
+        Assert.Equal(GameState.Opening, r.Game._game_st); // the opening waits with the clock
 
         r.D.Type(Key.P);
         Assert.Equal(0, pause._st);
@@ -46,7 +46,7 @@ public class PauseTests
         r.D.Steps(5);
         Assert.Equal(steps + 5, r.D.Game.StepCount);
         Assert.True(r.D.Game.Time.StepTime > stepTime);
-        Assert.True(r.D.StepUntil(() => r.Game._game_st == 1, 5f));
+        Assert.True(r.D.StepUntil(() => r.Game._game_st == GameState.Playing, 5f));
     }
 
     [Fact]
@@ -67,12 +67,12 @@ public class PauseTests
         Assert.False(s.D.Game.Paused);
         Assert.False(s.D.Get<UILayer>("PauseUI").Shown);
         s.D.Steps(3);
-        Assert.Equal(1, s.Hand._st);
+        Assert.Equal(HandState.Resting, s.Hand._st);
 
         // The same press in play takes hold of it.
         s.D.Press(onHand);
         s.D.Steps(1);
-        Assert.Equal(2, s.Hand._st);
+        Assert.Equal(HandState.Dragged, s.Hand._st);
     }
 
     [Fact]
@@ -83,7 +83,7 @@ public class PauseTests
         s.D.Steps(2);
         s.D.Press(new Vector2(-3.5f, -1f));
         s.D.Steps(2);
-        Assert.Equal(2, s.Hand._st);
+        Assert.Equal(HandState.Dragged, s.Hand._st);
         var at = s.HandObject.Position;
 
         s.D.Type(Key.P);
@@ -91,7 +91,7 @@ public class PauseTests
         s.D.Frames(10);
         s.D.Type(Key.P);
         s.D.Steps(3);
-        Assert.Equal(1, s.Hand._st);
+        Assert.Equal(HandState.Resting, s.Hand._st);
         Assert.Equal(at, s.HandObject.Position);
     }
 

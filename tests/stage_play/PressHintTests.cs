@@ -10,6 +10,8 @@ public class PressHintTests
 
     private static bool HaloDrawn(HeadlessDriver d) => SceneDrawing.SpritesInDrawOrder(d.Game).Any(s => s.Object.Name == "HandHint");
 
+    private static bool EdgeMarkDrawn(HeadlessDriver d) => SceneDrawing.SpritesInDrawOrder(d.Game).Any(s => s.Object.Name == "HandEdgeHint");
+
     private static Vector2 HandAt(HeadlessDriver d) { var p = d.Find("Hand").Position; return new Vector2(p.X, p.Y); }
 
     [Theory]
@@ -23,6 +25,7 @@ public class PressHintTests
         Assert.Contains(text, KarvellaGame.Definition.Texts);
         Assert.True(LineDrawn(d, text));
         Assert.True(HaloDrawn(d));
+        Assert.True(EdgeMarkDrawn(d));
 
         // The halo swells and shrinks; the hand itself keeps its size.
         var halo = d.Find("HandHint");
@@ -37,17 +40,18 @@ public class PressHintTests
         d.Steps(2);
         d.Release();
         d.Steps(2);
-        Assert.Equal(1, r.D.Get<HandManager>("Hand")._st);
+        Assert.Equal(HandState.Resting, r.D.Get<HandManager>("Hand")._st);
         Assert.True(LineDrawn(d, text));
 
         // The first drag ends it.
         d.Press(HandAt(d));
         d.Steps(1);
-        Assert.Equal(2, d.Get<HandManager>("Hand")._st);
+        Assert.Equal(HandState.Dragged, d.Get<HandManager>("Hand")._st);
         d.Move(HandAt(d) + new Vector2(-0.3f, 0));
         d.Steps(2);
         Assert.False(LineDrawn(d, text));
         Assert.False(HaloDrawn(d));
+        Assert.False(EdgeMarkDrawn(d));
         d.Release();
         d.Steps(5);
         Assert.False(LineDrawn(d, text));
@@ -75,5 +79,63 @@ public class PressHintTests
         r.D.Frames(10);
         Assert.False(LineDrawn(r.D, StagePlayTexts.PressHintEn));
         Assert.False(HaloDrawn(r.D));
+        Assert.False(EdgeMarkDrawn(r.D));
+    }
+    /// <summary>Records, in world units, the ends of every line drawn in the blade mark's colour.</summary>
+    private sealed class GlowLines : ICanvas
+    {
+        public Matrix3x2 Transform { get; set; } = Matrix3x2.Identity;
+        public List<(Vector2 a, Vector2 b)> Lines { get; } = new();
+        public void Rect(Vector2 min, Vector2 max, Colour colour) { }
+        public void RectLines(Vector2 min, Vector2 max, float thickness, Colour colour) { }
+        public void RoundedRect(Vector2 min, Vector2 max, float roundness, Colour colour) { }
+        public void Circle(Vector2 centre, float radius, Colour colour) { }
+        public void Ring(Vector2 centre, float inner, float outer, Colour colour) { }
+        public void Ellipse(Vector2 centre, float rx, float ry, Colour colour) { }
+        public void Polygon(ReadOnlySpan<Vector2> points, Colour colour) { }
+        public void Triangle(Vector2 a, Vector2 b, Vector2 c, Colour colour) { }
+        public void Line(Vector2 a, Vector2 b, float thickness, Colour colour)
+        {
+            if (colour == EffectArt.EdgeGlow) Lines.Add((Vector2.Transform(a, Transform), Vector2.Transform(b, Transform)));
+        }
+        public void Text(string text, Vector2 at, float size, Colour colour, TextAlign align = TextAlign.Left) { }
+    }
+
+    [Theory]
+    // the hand's pose and tilt, as the first stage and the later stages set it
+    [InlineData(1, 0f)]
+    [InlineData(2, 0f)]
+    [InlineData(1, 8f)]
+    [InlineData(2, -8f)]
+    public void The_mark_glows_along_the_blade_itself_well_below_the_pointer_in_every_pose(int face, float rot)
+    {
+        var r = MainSceneRun.Boot(stage: 1, saveStage: 1).Open();
+        var d = r.D;
+        var hand = d.Get<HandManager>("Hand");
+        hand._rot = rot;
+        hand.BaseSet(face, true, -2f, 0.5f, 0);
+        d.Frame();
+
+        var rec = new GlowLines();
+        foreach (var s in SceneDrawing.SpritesInDrawOrder(d.Game).Where(s => s.Object.Name == "HandEdgeHint"))
+        {
+            rec.Transform = SceneDrawing.LocalToWorld(s.Object);
+            s.Picture!(rec);
+        }
+        var (a, b) = Assert.Single(rec.Lines);
+
+        // The blade is the zone that cuts: its long side, through the middle of its thickness.
+        var zone = d.Find("HandClearHit");
+        var box = zone.Require<BoxCollider>();
+        Vector2 World(float x, float y) { var p = zone.TransformPoint(new Vector3(x, y, 0)); return new Vector2(p.X, p.Y); }
+        var back = World(box.Offset.X - box.Size.X / 2, box.Offset.Y);
+        var front = World(box.Offset.X + box.Size.X / 2, box.Offset.Y);
+        var ends = new[] { a, b }.OrderBy(p => Vector2.Distance(p, back)).ToArray();
+        Assert.True(Vector2.Distance(ends[0], back) < 0.01f, $"mark {ends[0]}, blade {back}");
+        Assert.True(Vector2.Distance(ends[1], front) < 0.01f, $"mark {ends[1]}, blade {front}");
+
+        // The pointer holds the hand by its middle; the blade, and so the mark, lies well under it.
+        var middle = (a + b) / 2;
+        Assert.InRange(HandAt(d).Y - middle.Y, 0.4f, 0.8f);
     }
 }

@@ -26,7 +26,7 @@ public sealed class ProgressTests
         d.Click("StartButton");
         d.Steps(1);
         Assert.InRange(TitleManager._stage_c, 1, 50);
-        Assert.Equal(10, d.Get<GameManager>("GameMain")._game_st);
+        Assert.Equal(GameState.Opening, d.Get<GameManager>("GameMain")._game_st);
     }
 
     [Fact]
@@ -61,8 +61,8 @@ public sealed class ProgressTests
         {
             player.Tick();
             r.D.Frame(GameRuntime.StepSeconds);
-            Assert.NotEqual(3, r.Game._game_st);
-            reached = underBanner ? TitleManager._stage_c == 3 && r.Game._game_st == 2 && r.Fix._st != 0 : TitleManager._stage_c == 4;
+            Assert.NotEqual(GameState.Failed, r.Game._game_st);
+            reached = underBanner ? TitleManager._stage_c == 3 && r.Game._game_st == GameState.Cleared && r.Fix._st != FixState.Idle : TitleManager._stage_c == 4;
         }
         Assert.True(reached, $"stage {TitleManager._stage_c}");
         Assert.False(r.ReplayShown);

@@ -46,7 +46,8 @@ public sealed class RecordingFuzzTests
             {
                 try { code = Program.Run(["--headless", "--replay", path], output, errors, _ => null); }
                 catch (Exception e) { escaped = e; }
-            }) { IsBackground = true };
+            })
+            { IsBackground = true };
             run.Start();
             if (!run.Join(TimeSpan.FromSeconds(20)))
             {

@@ -123,7 +123,21 @@ public sealed class RecordingTests
         var (code, stdout, stderr) = Run("--headless", "--replay", bad);
         Assert.Equal(1, code);
         Assert.Contains($"step {stepsBefore + 1} of visit 1 (frame {target + 1}) differs from the recording", stderr);
+        Assert.StartsWith($"karvella: the playback of {bad} stopped: step {stepsBefore + 1} ", stderr);
         Assert.DoesNotContain("replay matches", stdout);
+    }
+
+    [Fact]
+    public void A_one_stage_run_of_the_automatic_player_plays_back_with_its_stage_line_again()
+    {
+        using var tmp = new TempDir();
+        var file = Path.Combine(tmp.Path, "one.kvr");
+        var (code, stdout, _) = Run("--headless", "--autoplay", "--stage", "7", "--record", file);
+        Assert.Equal(0, code);
+        var (replayCode, replayOut, replayErr) = Run("--headless", "--replay", file);
+        Assert.True(replayCode == 0, replayErr);
+        Assert.Equal(StageLines(stdout), StageLines(replayOut));
+        Assert.StartsWith("stage  7  cleared", StageLines(replayOut).Single());
     }
 
     [Fact]
@@ -163,6 +177,85 @@ public sealed class RecordingTests
         var (toldCode, _, toldErr) = Run("--headless", "--replay", told);
         Assert.Equal(1, toldCode);
         Assert.Contains($"the attempt at stage 24 (frame {last.RunInfo[1] + 1}) does not begin with the recorded progress", toldErr);
+    }
+
+    /// <summary>The window game's ring on stage 24 with the player's hands off: it fails on its own.</summary>
+    private static (HeadlessDriver d, GameManager gm) UntouchedWithRing(string folder, TextWriter errors)
+    {
+        var d = HeadlessDriver.Boot(KarvellaGame.Definition, new BootOptions
+        {
+            Scene = KarvellaGame.MainScene,
+            Seed = 5,
+            Observer = new AttemptRing(new RunRecorder(), folder, errors),
+            Prepare = g => KarvellaGame.PrepareDirectStart(g, KarvellaGame.MainScene, 24),
+        });
+        var gm = d.Get<GameManager>("GameMain");
+        Assert.True(d.StepUntil(() => gm._game_st == GameState.Playing, 10f));
+        Assert.True(d.StepUntil(() => gm._game_st == GameState.Failed, 30f), "the untouched stage did not fail");
+        return (d, gm);
+    }
+
+    private static string[] Kept(string folder) => Directory.GetFiles(folder, "*" + Recordings.Extension);
+
+    /// <summary>The ring writes in the background: the files there once it has had a moment.</summary>
+    private static string[] KeptSoon(string folder, int atLeast = 1)
+    {
+        var until = DateTime.UtcNow.AddSeconds(10);
+        while (Kept(folder).Length < atLeast && DateTime.UtcNow < until) Thread.Sleep(20);
+        return Kept(folder);
+    }
+
+    [Fact]
+    public void A_failed_attempt_is_on_disk_a_moment_after_it_ends_while_the_prompt_waits_and_plays_back_as_that_stage()
+    {
+        using var tmp = new TempDir();
+        var (d, _) = UntouchedWithRing(tmp.Path, TextWriter.Null);
+        // Its end is kept too: the file is written once the banner has run a little.
+        d.Steps(AttemptRing.TailSteps / 2);
+        Thread.Sleep(300);
+        Assert.Empty(Kept(tmp.Path));
+        d.Steps(AttemptRing.TailSteps / 2 + 2);
+        var file = Assert.Single(KeptSoon(tmp.Path));
+        Assert.EndsWith("-stage24.kvr", file);
+        Assert.True(RecordingFile.Load(file).Visits[0].Frames.FrameCount > AttemptRing.TailSteps);
+
+        var (code, stdout, stderr) = Run("--headless", "--replay", file);
+        Assert.True(code == 0, stderr);
+        Assert.Contains("stage 24  attempt from frame ", stdout);
+    }
+
+    [Fact]
+    public void An_attempt_left_for_the_title_before_its_end_was_kept_is_kept_as_the_scene_goes()
+    {
+        using var tmp = new TempDir();
+        var (d, _) = UntouchedWithRing(tmp.Path, TextWriter.Null);
+        Assert.True(d.StepUntil(() => d.Get<UILayer>("ReplayUI").Shown, 3f));
+        d.Frame();
+        Thread.Sleep(300);
+        Assert.Empty(Kept(tmp.Path)); // the prompt comes before the attempt's end is in
+        d.Click("ReplayNoButton");
+        Assert.True(d.StepUntil(() => d.Game.SceneName == "TitleScene", 1f));
+        Assert.EndsWith("-stage24.kvr", Assert.Single(KeptSoon(tmp.Path)));
+    }
+
+    [Fact]
+    public void A_folder_that_cannot_take_replays_is_said_once_and_the_game_plays_on()
+    {
+        using var tmp = new TempDir();
+        var folder = Path.Combine(tmp.Path, "replays");
+        File.WriteAllText(folder, "a file where the folder should be");
+        var errors = new StringWriter();
+        var (d, gm) = UntouchedWithRing(folder, errors);
+        d.Steps(AttemptRing.TailSteps + 2);
+        Assert.True(d.StepUntil(() => d.Get<UILayer>("ReplayUI").Shown, 3f));
+        d.Frame();
+        d.Click("ReplayYesButton");
+        Assert.True(d.StepUntil(() => gm._game_st == GameState.Playing, 3f));
+        Assert.True(d.StepUntil(() => gm._game_st == GameState.Failed, 30f));
+        d.Steps(AttemptRing.TailSteps + 2);
+        d.Game.Quit(); // the game's exit waits for the writes
+        var line = Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains($"could not keep a replay in {folder}", line);
     }
 
     [Fact]
@@ -252,7 +345,7 @@ public sealed class RecordingTests
             Observer = recorder,
         });
         var gm = d.Get<GameManager>("GameMain");
-        Assert.True(d.StepUntil(() => gm._game_st == 1)); // the stage in play
+        Assert.True(d.StepUntil(() => gm._game_st == GameState.Playing)); // the stage in play
         var steps = d.Game.StepCount;
         d.Game.Input.PressKey(Key.Left); // a key in the frame too
 

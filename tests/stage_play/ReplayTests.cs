@@ -18,14 +18,14 @@ public sealed class ReplayTests
         Assert.Equal(3, TitleManager._play_count);
         Assert.Equal(3, r.Settings.GetInt("PlayCount"));
         Assert.False(r.ReplayShown);
-        Assert.Equal(0, r.Replay._st);
-        Assert.Equal(0, r.Fix._st);
+        Assert.Equal(ReplayPromptState.Hidden, r.Replay._st);
+        Assert.Equal(FixState.Idle, r.Fix._st);
         Assert.Equal(8, TitleManager._stage_c);
-        Assert.Equal(3, r.Game._game_st);
+        Assert.Equal(GameState.Failed, r.Game._game_st);
         Assert.Equal(2, r.Mask._st);
         Assert.Equal("FadeFull", r.MaskAnima.State);
 
-        Assert.True(r.D.StepUntil(() => r.Game._game_st == 1, 2f));
+        Assert.True(r.D.StepUntil(() => r.Game._game_st == GameState.Playing, 2f));
         Assert.Equal(new[] { "FixBase" }, MainSceneRun.Since(r.FixAnima, fixMark));
         Assert.DoesNotContain("Start_f", MainSceneRun.Since(r.FixAnima, fixMark));
     }
@@ -37,7 +37,7 @@ public sealed class ReplayTests
         r.Fail();
         r.D.Click("ReplayYesButton");
         var steps = 0;
-        while (r.Game._game_st != 1 && steps < 200) { r.D.Steps(1); steps++; }
+        while (r.Game._game_st != GameState.Playing && steps < 200) { r.D.Steps(1); steps++; }
         // The click's own two frames ran two steps of the second already.
         Assert.InRange(steps + 2, 49, 52);
     }
@@ -47,8 +47,8 @@ public sealed class ReplayTests
     {
         using var dir = new TempDir();
         var r = MainSceneRun.Boot(stage: 50, saveStage: 31, settingsDir: dir.Path).Open();
-        r.Game._game_st = 4;
-        r.Fix._st = 8;
+        r.Game._game_st = GameState.LastCleared;
+        r.Fix._st = FixState.LastClearPause;
         r.D.Seconds(0.5f);
         Assert.Equal("Clear_f", r.FixAnima.State);
         Assert.Equal(StagePlaySounds.Good, r.D.Get<AudioSource>("Fix").LastPlayed);
@@ -71,14 +71,14 @@ public sealed class ReplayTests
         Assert.Equal(49, TitleManager._stage_c);
         var fixMark = r.FixAnima.History.Count;
         r.D.Click("ReplayYesButton");
-        Assert.Equal(10, r.Game._game_st);
+        Assert.Equal(GameState.Opening, r.Game._game_st);
         Assert.False(r.D.Get<UILayer>("SelectUI").Shown);
         Assert.Equal(0, select._st);
         Assert.Equal(0, r.DemoMan._st);
         Assert.False(r.D.Find("DemoMan").Drawn);
         Assert.False(r.ReplayShown);
 
-        Assert.True(r.D.StepUntil(() => r.Game._game_st == 1, 2.5f));
+        Assert.True(r.D.StepUntil(() => r.Game._game_st == GameState.Playing, 2.5f));
         Assert.Equal(new[] { "FixBase", "Start_f", "FixBase" }, MainSceneRun.Since(r.FixAnima, fixMark));
         Assert.Equal(49, TitleManager._stage_c);
     }
@@ -130,7 +130,7 @@ public sealed class ReplayTests
         Assert.Equal(0, sound.PlayCount);
         Assert.Equal(KarvellaGame.MainScene, r.D.Game.SceneName);
         Assert.True(r.ReplayShown);
-        Assert.Equal(7, r.Fix._st);
+        Assert.Equal(FixState.AwaitingReplay, r.Fix._st);
         Assert.Equal(count, TitleManager._play_count);
         Assert.Equal(0, r.Mask._st);
 

@@ -31,12 +31,12 @@ public sealed class ResultFlowTests
     public void Opening_covers_at_once_then_fades_in_runs_the_start_banner_and_starts_play_at_two_seconds()
     {
         var r = MainSceneRun.Boot(stage: 7, saveStage: 7);
-        Assert.Equal(0, r.Game._game_st);
+        Assert.Equal(GameState.Started, r.Game._game_st);
         Assert.Equal(50, r.Game._clear_stage);
         var fixSound = r.D.Get<AudioSource>("Fix");
 
         r.D.Steps(1); // the scene's first frame
-        Assert.Equal(10, r.Game._game_st);
+        Assert.Equal(GameState.Opening, r.Game._game_st);
         Assert.Equal(2, r.Mask._st);
         Assert.Equal("FadeFull", r.MaskAnima.State);
         Assert.Equal(1f, r.D.Get<UIImage>("Mask").Colour.A);
@@ -46,7 +46,7 @@ public sealed class ResultFlowTests
             ("FadeIn", () => r.MaskAnima.State == "FadeIn"),
             ("FadeBase", () => r.MaskAnima.State == "FadeBase"),
             ("Start_f", () => r.FixAnima.State == "Start_f"),
-            ("play", () => r.Game._game_st == 1),
+            ("play", () => r.Game._game_st == GameState.Playing),
             ("FixBase", () => r.FixAnima.State == "FixBase"));
         At(seen, "FadeIn", 0.5f);
         At(seen, "FadeBase", 1.0f);
@@ -66,15 +66,15 @@ public sealed class ResultFlowTests
         var fixMark = r.FixAnima.History.Count;
         var maskMark = r.MaskAnima.History.Count;
 
-        r.Game._game_st = 2;
-        r.Fix._st = 3;
+        r.Game._game_st = GameState.Cleared;
+        r.Fix._st = FixState.ClearPause;
         var seen = Watch(r, 4.3f,
             ("Good_f", () => r.FixAnima.State == "Good_f"),
             ("next stage", () => TitleManager._stage_c == 5),
             ("FadeOut", () => r.MaskAnima.State == "FadeOut"),
             ("FadeFull", () => r.MaskAnima.State == "FadeFull"),
             ("FadeIn", () => r.MaskAnima.State == "FadeIn"),
-            ("play", () => r.Game._game_st == 1));
+            ("play", () => r.Game._game_st == GameState.Playing));
         At(seen, "Good_f", 0.5f);
         At(seen, "next stage", 2.5f);
         At(seen, "FadeOut", 2.5f);
@@ -84,7 +84,7 @@ public sealed class ResultFlowTests
 
         Assert.Equal(new[] { "Good_f", "FixBase" }, MainSceneRun.Since(r.FixAnima, fixMark));
         Assert.Equal(new[] { "FadeOut", "FadeFull", "FadeIn", "FadeBase" }, MainSceneRun.Since(r.MaskAnima, maskMark));
-        Assert.Equal(0, r.Fix._st);
+        Assert.Equal(FixState.Idle, r.Fix._st);
         Assert.Equal(StagePlaySounds.Good, r.D.Get<AudioSource>("Fix").LastPlayed);
         // Clearing raises the stage to play and stores it at once.
         Assert.Equal(5, TitleManager._save_stage);
@@ -102,19 +102,19 @@ public sealed class ResultFlowTests
         var r = MainSceneRun.Boot(stage: stage, saveStage: saveStage, settingsDir: dir.Path).Open();
         var fixMark = r.FixAnima.History.Count;
 
-        r.Game._game_st = 3;
-        r.Fix._st = 5;
+        r.Game._game_st = GameState.Failed;
+        r.Fix._st = FixState.FailPause;
         var seen = Watch(r, 1.6f,
             ("Bad_f", () => r.FixAnima.State == "Bad_f"),
-            ("asked", () => r.Replay._st != 0),
+            ("asked", () => r.Replay._st != ReplayPromptState.Hidden),
             ("shown", () => r.ReplayShown),
-            ("waiting", () => r.Fix._st == 7));
+            ("waiting", () => r.Fix._st == FixState.AwaitingReplay));
         At(seen, "Bad_f", 0.5f);
         At(seen, "asked", 1.3f);
         At(seen, "waiting", 1.3f);
         Assert.InRange(seen["shown"] - seen["asked"], 0f, Step + 0.001f);
 
-        Assert.Equal(3, r.Game._game_st);
+        Assert.Equal(GameState.Failed, r.Game._game_st);
         Assert.Equal(StagePlaySounds.Bad, r.D.Get<AudioSource>("Fix").LastPlayed);
         Assert.Equal(new[] { "Bad_f" }, MainSceneRun.Since(r.FixAnima, fixMark));
         Assert.Equal(stored, TitleManager._save_stage);
@@ -126,7 +126,7 @@ public sealed class ResultFlowTests
 
         // The bad banner waits for the answer.
         r.D.Seconds(3f);
-        Assert.Equal(7, r.Fix._st);
+        Assert.Equal(FixState.AwaitingReplay, r.Fix._st);
         Assert.Equal("Bad_f", r.FixAnima.State);
         Assert.False(r.ReviewShown);
     }
@@ -135,17 +135,17 @@ public sealed class ResultFlowTests
     public void An_entry_value_written_while_a_timed_state_runs_replaces_it_with_its_timer_already_counted()
     {
         var r = MainSceneRun.Boot(stage: 6, saveStage: 6).Open();
-        r.Game._game_st = 2;
-        r.Fix._st = 3;
+        r.Game._game_st = GameState.Cleared;
+        r.Fix._st = FixState.ClearPause;
         r.D.Seconds(0.5f + 0.7f); // good banner showing, 0.7 s into its 2.0 s
-        Assert.Equal(4, r.Fix._st);
+        Assert.Equal(FixState.GoodBanner, r.Fix._st);
 
-        r.Game._game_st = 3;
-        r.Fix._st = 5;
+        r.Game._game_st = GameState.Failed;
+        r.Fix._st = FixState.FailPause;
         r.D.Steps(1);
         // The 0.5 s pause before the bad banner is already over.
         Assert.Equal("Bad_f", r.FixAnima.State);
-        Assert.Equal(6, r.Fix._st);
+        Assert.Equal(FixState.BadBanner, r.Fix._st);
         Assert.Equal(6, TitleManager._stage_c);
         r.D.Seconds(3f);
         Assert.Equal(6, TitleManager._stage_c);
@@ -157,9 +157,9 @@ public sealed class ResultFlowTests
     public void The_start_banner_entry_acts_on_the_very_next_step()
     {
         var r = MainSceneRun.Boot().Open();
-        r.Fix._st = 1;
+        r.Fix._st = FixState.StartRequested;
         r.D.Steps(1);
-        Assert.Equal(2, r.Fix._st);
+        Assert.Equal(FixState.StartBanner, r.Fix._st);
         Assert.Equal("Start_f", r.FixAnima.State);
     }
 
@@ -168,13 +168,13 @@ public sealed class ResultFlowTests
     {
         var r = MainSceneRun.Boot(stage: 50, saveStage: 50).Open();
         var fixMark = r.FixAnima.History.Count;
-        r.Game._game_st = 4;
-        r.Fix._st = 8;
+        r.Game._game_st = GameState.LastCleared;
+        r.Fix._st = FixState.LastClearPause;
         var seen = Watch(r, 6.2f,
             ("Clear_f", () => r.FixAnima.State == "Clear_f"),
             ("figure", () => r.DemoMan._st != 0),
             ("panel", () => r.D.Get<UILayer>("SelectUI").Shown),
-            ("replay", () => r.Replay._st != 0));
+            ("replay", () => r.Replay._st != ReplayPromptState.Hidden));
         // Each pause ends on the first step its timer reaches it: at most one step late.
         void Near(string name, float expected)
         {

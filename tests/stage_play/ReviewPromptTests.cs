@@ -22,7 +22,7 @@ public sealed class ReviewPromptTests
         }
         r.Fail();
         Assert.True(r.ReviewShown);
-        Assert.Equal(1, r.Review._st);
+        Assert.Equal(ReviewPromptState.Open, r.Review._st);
         Assert.True(r.D.Find("ReviewMask").Drawn);
         Assert.True(r.ReplayShown); // asked for in the same step, shown together
     }
@@ -48,7 +48,7 @@ public sealed class ReviewPromptTests
         r.D.Click(answer);
         Assert.Equal(1, sound.PlayCount);
         Assert.False(r.ReviewShown);
-        Assert.Equal(0, r.Review._st);
+        Assert.Equal(ReviewPromptState.Closed, r.Review._st);
         Assert.False(r.D.Find("ReviewMask").Drawn);
         Assert.Equal(0, r.D.Get<ReviewButtonManager>(answer)._st);
         Assert.Equal(reviewSt, TitleManager._review_st);

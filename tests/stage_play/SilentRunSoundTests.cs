@@ -20,12 +20,12 @@ public sealed class SilentRunSoundTests
         });
         var player = new AutoPlayer(d.Game);
         var gm = d.Get<GameManager>("GameMain");
-        for (var i = 0; i < 2000 && gm._game_st != 2; i++)
+        for (var i = 0; i < 2000 && gm._game_st != GameState.Cleared; i++)
         {
             player.Tick();
             d.Frame(GameRuntime.StepSeconds);
         }
-        Assert.Equal(2, gm._game_st);
+        Assert.Equal(GameState.Cleared, gm._game_st);
         Assert.Contains(ActorSounds.Cut.Name, d.Audio.Played);
         Assert.Contains(StagePlaySounds.Start.Name, d.Audio.Played);
         Assert.False(ActorSounds.Cut.Made, "the cut's sound was synthesised for a run that plays nothing aloud");

@@ -128,7 +128,7 @@ public sealed class StageLayoutRuleTests
         for (var stage = 1; stage <= 50; stage++)
         {
             s.Lay(stage);
-            if (s.Hand._rot == 0 && s.Hand._catch_st != 5) heights.Add(s.HandObject.Position.Y);
+            if (s.Hand._rot == 0 && s.Hand._catch_st != CarryState.BottleRiding) heights.Add(s.HandObject.Position.Y);
         }
         Assert.Equal(new[] { -0.8f }, heights);
     }
@@ -187,8 +187,8 @@ public sealed class StageLayoutRuleTests
         Assert.True(MathF.Abs(hand.Position.X) < ViewSide && MathF.Abs(hand.Position.Y) < ViewTop, $"{why}: hand out of view at {hand.Position}");
 
         // The platform under the palm is solid exactly while a load rests on it.
-        var loaded = h._catch_st is 4 or 5;
-        Assert.True(h._catch_st is 0 or 4 or 5, $"{why}: catch state {h._catch_st}");
+        var loaded = h._catch_st is CarryState.BallResting or CarryState.BottleRiding;
+        Assert.True(h._catch_st is CarryState.None or CarryState.BallResting or CarryState.BottleRiding, $"{why}: catch state {h._catch_st}");
         Assert.True(loaded != s.D.Find("HandDumyHit").Require<Collider>().IsTrigger, $"{why}: platform solid {!s.D.Find("HandDumyHit").Require<Collider>().IsTrigger} with catch state {h._catch_st}");
 
         // The first bottle is one the starting hand can cut, and the hand starts on the side it cuts from.
@@ -227,14 +227,14 @@ public sealed class StageLayoutRuleTests
             Assert.True(head.ActiveSelf, $"{name} has no head");
             Assert.True(Vector3.Distance(new Vector3(0, BottleGeometry.HeadRise, 0), head.LocalPosition) < 1e-3f, $"{name}'s head at {head.LocalPosition}");
             // Only a sliding bottle waits for a slide; the first turn's slider waits a moment longer than later ones.
-            Assert.True((b._slide_tp != 0 ? 1 : 0) == b._slide_st, $"{name}: slide kind {b._slide_tp}, slide state {b._slide_st}");
+            Assert.True((b._slide_tp != 0 ? SlideState.Armed : SlideState.None) == b._slide_st, $"{name}: slide kind {b._slide_tp}, slide state {b._slide_st}");
             if (b._slide_tp != 0)
                 Assert.True((b._slide_no == 1 ? -1f : 0f) == b._countTime2, $"{name}: slider of turn {b._slide_no} waits from {b._countTime2}");
 
             switch (b._fall_tp)
             {
                 case 0:
-                    Assert.True(b._st == 1 && b._fall_st == 0, $"{name}: state {b._st}, drop state {b._fall_st}");
+                    Assert.True(b._st == BottleState.Standing && b._fall_st == FallState.None, $"{name}: state {b._st}, drop state {b._fall_st}");
                     Assert.True(o.Rotation == b._rot, $"{name} tilted {o.Rotation}, cuts at {b._rot}");
                     Assert.True(b._rb2D.GravityScale > 0, $"{name} standing weightless");
                     // A lift's bottle is laid half a unit above the lift and settles onto its low deck (see the lift rules).
@@ -256,24 +256,24 @@ public sealed class StageLayoutRuleTests
                         var lead = s.D.Find("Bottle" + (b._ver - 1));
                         Assert.Equal(lead.Position.X, o.Position.X);
                         Assert.Equal(lead.Position.Y + 5, o.Position.Y, 3);
-                        Assert.Equal(0, b._fall_st);
+                        Assert.Equal(FallState.None, b._fall_st);
                     }
                     else
                     {
                         Assert.True(o.Position.Y < ViewTop && o.Position.Y > ViewTop - 0.4f, $"{name} hangs at {o.Position}");
-                        Assert.Equal(1, b._fall_st);
+                        Assert.Equal(FallState.Hanging, b._fall_st);
                     }
                     Assert.True(o.Rotation >= 0 && o.Rotation < 6, $"{name} hangs turned {o.Rotation}");
                     break;
                 case 3:
                     // Held: the bottle stands on the hand's point and goes where the hand goes.
-                    Assert.Equal(10, b._st);
+                    Assert.Equal(BottleState.RidingHand, b._st);
                     Assert.Equal(Xy(hand), Xy(o));
-                    Assert.Equal(5, s.Hand._catch_st);
+                    Assert.Equal(CarryState.BottleRiding, s.Hand._catch_st);
                     break;
                 case 4:
                     // Stacked straight up on the bottle numbered one lower, its base just over that one's cap.
-                    Assert.Equal(11, b._st);
+                    Assert.Equal(BottleState.RidingPartner, b._st);
                     var below = s.D.Find("Bottle" + (b._ver - 1));
                     Assert.Same(below.Require<BottleManager>(), b._Bottle2Manager);
                     Assert.Equal(below.Position.X, o.Position.X);
@@ -310,7 +310,7 @@ public sealed class StageLayoutRuleTests
         {
             var o = ball.Object;
             var name = $"{why}: {o.Name}";
-            if (ball._st == 2)
+            if (ball._st == IronBallState.Hanging)
             {
                 // Hanging weightless with its lower rim in view, inside the sides.
                 Assert.True(ball._rb2D.GravityScale == 0, $"{name} hangs with weight");
@@ -321,8 +321,8 @@ public sealed class StageLayoutRuleTests
             else
             {
                 // Resting on the palm from the start: straight above the hand, a little over the palm.
-                Assert.Equal(6, ball._st);
-                Assert.Equal(4, s.Hand._catch_st);
+                Assert.Equal(IronBallState.OnHand, ball._st);
+                Assert.Equal(CarryState.BallResting, s.Hand._catch_st);
                 Assert.Equal(s.HandObject.Position.X, o.Position.X);
                 var palm = s.HandObject.Position.Y + MainSceneActors.PalmTop * MainSceneActors.HandScale;
                 var over = o.Position.Y - MainSceneActors.BallRadius - palm;

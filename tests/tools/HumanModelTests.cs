@@ -1,5 +1,4 @@
 using System.Numerics;
-using Karvella.Engine;
 
 namespace Karvella.Tests.StagePlay;
 
@@ -10,7 +9,7 @@ public class HumanModelTests
     {
         var d = TestGame.Boot("MainScene");
         var gm = d.Get<GameManager>("GameMain");
-        Assert.True(d.StepUntil(() => gm._game_st == 1, 10f));
+        Assert.True(d.StepUntil(() => gm._game_st == GameState.Playing, 10f));
         return new HumanTrial(d);
     }
 

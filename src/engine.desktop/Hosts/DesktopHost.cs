@@ -1,6 +1,4 @@
 using System.Diagnostics;
-using System.Numerics;
-using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Karvella.Engine.Desktop;

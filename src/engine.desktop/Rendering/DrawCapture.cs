@@ -21,7 +21,6 @@ public sealed class DrawCapture
     private readonly int _width, _height;
     private readonly Vector2[] _quad = new Vector2[4];
     private int _corner;
-    private Color _colour;
     private readonly Stack<Matrix3x2> _matrices = new();
     private Matrix3x2 _matrix = Matrix3x2.Identity;
     private bool _inLayer;
@@ -72,7 +71,6 @@ public sealed class DrawCapture
 
     internal void Colour(Color c)
     {
-        _colour = c;
         Op($"color {c.R} {c.G} {c.B} {c.A}");
     }
 

@@ -1,7 +1,4 @@
 using nkast.Aether.Physics2D.Collision;
-using nkast.Aether.Physics2D.Collision.Shapes;
-using nkast.Aether.Physics2D.Common;
-using AVec = nkast.Aether.Physics2D.Common.Vector2;
 
 namespace Karvella.Engine;
 

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using System.Text.Json.Serialization;
 
 namespace Karvella.Engine;
 
@@ -53,8 +52,6 @@ public sealed class Preferences
         _inMemory = readOnly;
         Load();
     }
-
-    public string? FilePath => _path;
 
     /// <summary>The master volume in tenths, 0 to <see cref="VolumeSteps"/>.</summary>
     public int Volume

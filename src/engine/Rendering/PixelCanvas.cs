@@ -30,23 +30,23 @@ public sealed class PixelCanvas : ICanvas
         var rgba = new byte[_size * _size * 4];
         var n = (float)(_grid * _grid);
         for (var py = 0; py < _size; py++)
-        for (var px = 0; px < _size; px++)
-        {
-            float r = 0, g = 0, b = 0, a = 0;
-            for (var sy = 0; sy < _grid; sy++)
-            for (var sx = 0; sx < _grid; sx++)
+            for (var px = 0; px < _size; px++)
             {
-                var i = (((py * _grid + sy) * _side) + px * _grid + sx) * 4;
-                (r, g, b, a) = (r + _samples[i], g + _samples[i + 1], b + _samples[i + 2], a + _samples[i + 3]);
+                float r = 0, g = 0, b = 0, a = 0;
+                for (var sy = 0; sy < _grid; sy++)
+                    for (var sx = 0; sx < _grid; sx++)
+                    {
+                        var i = (((py * _grid + sy) * _side) + px * _grid + sx) * 4;
+                        (r, g, b, a) = (r + _samples[i], g + _samples[i + 1], b + _samples[i + 2], a + _samples[i + 3]);
+                    }
+                var o = (py * _size + px) * 4;
+                a /= n;
+                if (a <= 0) continue;
+                rgba[o] = Byte(r / n / a);
+                rgba[o + 1] = Byte(g / n / a);
+                rgba[o + 2] = Byte(b / n / a);
+                rgba[o + 3] = Byte(a);
             }
-            var o = (py * _size + px) * 4;
-            a /= n;
-            if (a <= 0) continue;
-            rgba[o] = Byte(r / n / a);
-            rgba[o + 1] = Byte(g / n / a);
-            rgba[o + 2] = Byte(b / n / a);
-            rgba[o + 3] = Byte(a);
-        }
         return rgba;
     }
 
@@ -62,16 +62,16 @@ public sealed class PixelCanvas : ICanvas
         var y1 = Math.Min(_side - 1, (int)MathF.Ceiling(max.Y * _grid));
         var a = Math.Clamp(colour.A, 0f, 1f);
         for (var y = y0; y <= y1; y++)
-        for (var x = x0; x <= x1; x++)
-        {
-            if (!inside(new Vector2((x + 0.5f) / _grid, (y + 0.5f) / _grid))) continue;
-            var i = (y * _side + x) * 4;
-            var keep = 1 - a;
-            _samples[i] = colour.R * a + _samples[i] * keep;
-            _samples[i + 1] = colour.G * a + _samples[i + 1] * keep;
-            _samples[i + 2] = colour.B * a + _samples[i + 2] * keep;
-            _samples[i + 3] = a + _samples[i + 3] * keep;
-        }
+            for (var x = x0; x <= x1; x++)
+            {
+                if (!inside(new Vector2((x + 0.5f) / _grid, (y + 0.5f) / _grid))) continue;
+                var i = (y * _side + x) * 4;
+                var keep = 1 - a;
+                _samples[i] = colour.R * a + _samples[i] * keep;
+                _samples[i + 1] = colour.G * a + _samples[i + 1] * keep;
+                _samples[i + 2] = colour.B * a + _samples[i + 2] * keep;
+                _samples[i + 3] = a + _samples[i + 3] * keep;
+            }
     }
 
     public void Rect(Vector2 min, Vector2 max, Colour colour)

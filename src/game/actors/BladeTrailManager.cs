@@ -41,7 +41,7 @@ public sealed class BladeTrailManager : Behaviour
 
     public override void Step()
     {
-        if (_HandManager._st != 2)
+        if (_HandManager._st != HandState.Dragged)
         {
             _drag_c = 0;
             Keep(false, false);

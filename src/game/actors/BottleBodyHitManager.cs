@@ -20,13 +20,13 @@ public sealed class BottleBodyHitManager : Behaviour
         var b = _BottleManager;
         if (b == null || other.Object.Name != "HandClearHit") return;
         // Nor does the blade that a cut turned round, trailing over that glass while the same swipe carries on.
-        if (b._HandManager.EdgeMovedByGame || (b._st == 2 && b._HandManager._repose_dire != 0)) return;
-        if (((b._st == 1 || b._st == 8) && !b._hit1) || b._st == 2 || b._st == 9)
+        if (b._HandManager.EdgeMovedByGame || (b._st == BottleState.Cut && b._HandManager._repose_dire != 0)) return;
+        if (((b._st == BottleState.Standing || b._st == BottleState.FailedAfterSlide) && !b._hit1) || b._st == BottleState.Cut || b._st == BottleState.Toppled)
         {
             // A blade that stood still was run into; a swipe hit the glass below the neck, or what a cut left.
-            if (b._st != 9 || b._why == FailCause.None)
-                b._why = !b._HandManager.DraggedThisStep ? FailCause.RanIntoHand : b._st == 2 ? FailCause.KnockedCut : FailCause.BelowNeck;
-            b._st = 3;
+            if (b._st != BottleState.Toppled || b._why == FailCause.None)
+                b._why = !b._HandManager.DraggedThisStep ? FailCause.RanIntoHand : b._st == BottleState.Cut ? FailCause.KnockedCut : FailCause.BelowNeck;
+            b._st = BottleState.Knocked;
         }
     }
 }

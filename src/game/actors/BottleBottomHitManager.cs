@@ -26,10 +26,10 @@ public sealed class BottleBottomHitManager : Behaviour
     {
         if (other.Object.Tag != "BottleTop") return;
         LookUp(other);
-        if (_BottleManager!._st == 1 && _BottleManager._fall_st == 3)
+        if (_BottleManager!._st == BottleState.Standing && _BottleManager._fall_st == FallState.Free)
         {
-            _BottleManager._st = 11;
-            _BottleManager._fall_st = 0;
+            _BottleManager._st = BottleState.RidingPartner;
+            _BottleManager._fall_st = FallState.None;
         }
     }
 
@@ -37,7 +37,7 @@ public sealed class BottleBottomHitManager : Behaviour
     {
         if (other.Object.Tag != "BottleTop") return;
         LookUp(other);
-        if (_BottleManager!._st == 1) _BottleManager._fall_st = 3;
+        if (_BottleManager!._st == BottleState.Standing) _BottleManager._fall_st = FallState.Free;
     }
 
     private void LookUp(Collider other)

@@ -25,7 +25,7 @@ public sealed class BottleClearHitManager : Behaviour
     public override void TriggerEnter(Collider other)
     {
         var b = _BottleManager;
-        if (b == null || other.Object.Name != "HandClearHit" || (b._st != 1 && b._st != 8)) return;
+        if (b == null || other.Object.Name != "HandClearHit" || (b._st != BottleState.Standing && b._st != BottleState.FailedAfterSlide)) return;
         if (_HandManager._face != b._face) return;
         // Where the game alone put the blade, it starts nothing; a swipe that carries on through does.
         if (_HandManager.EdgeMovedByGame && !_HandManager.DraggedThisStep) return;
@@ -38,22 +38,22 @@ public sealed class BottleClearHitManager : Behaviour
         else
         {
             b._why = _HandManager.DraggedThisStep ? FailCause.WrongTilt : FailCause.RanIntoHand;
-            b._st = 3;
+            b._st = BottleState.Knocked;
         }
     }
 
     public override void TriggerExit(Collider other)
     {
         var b = _BottleManager;
-        if (b == null || other.Object.Name != "HandClearHit" || (b._st != 1 && b._st != 8)) return;
+        if (b == null || other.Object.Name != "HandClearHit" || (b._st != BottleState.Standing && b._st != BottleState.FailedAfterSlide)) return;
         var still = !_HandManager.DraggedThisStep;
-        if (_HandManager._catch_st == 0 && _HandManager._dire != b._face && !b._hit2)
+        if (_HandManager._catch_st == CarryState.None && _HandManager._dire != b._face && !b._hit2)
         {
             b._hit2 = true;
             b._blade_still = still;
         }
         // An entry that cannot be finished: the cut timer will knock the bottle, for this reason.
         else if (b._hit1 && !b._hit2)
-            b._why = still ? FailCause.RanIntoHand : _HandManager._catch_st != 0 ? FailCause.Carrying : FailCause.WrongWay;
+            b._why = still ? FailCause.RanIntoHand : _HandManager._catch_st != CarryState.None ? FailCause.Carrying : FailCause.WrongWay;
     }
 }

@@ -23,9 +23,9 @@ public sealed class BottleDownHitManager : Behaviour
 
     public override void TriggerStay(Collider other)
     {
-        if (other.Object.Tag != "Plate" || _st || _GameManager._game_st != 1 || _BottleManager == null) return;
+        if (other.Object.Tag != "Plate" || _st || _GameManager._game_st != GameState.Playing || _BottleManager == null) return;
         _st = true;
-        _GameManager._game_st = 3;
-        _BottleManager._st = 5;
+        _GameManager._game_st = GameState.Failed;
+        _BottleManager._st = BottleState.TouchedFloor;
     }
 }

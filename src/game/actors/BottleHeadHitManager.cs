@@ -20,10 +20,10 @@ public sealed class BottleHeadHitManager : Behaviour
         var b = _BottleManager;
         if (b == null || other.Object.Name != "HandClearHit") return;
         if (b._HandManager.EdgeMovedByGame) return;
-        if (((b._st == 1 || b._st == 8) && !b._hit1) || b._st == 9)
+        if (((b._st == BottleState.Standing || b._st == BottleState.FailedAfterSlide) && !b._hit1) || b._st == BottleState.Toppled)
         {
-            if (b._st != 9 || b._why == FailCause.None) b._why = b._HandManager.DraggedThisStep ? FailCause.AboveNeck : FailCause.RanIntoHand;
-            b._st = 3;
+            if (b._st != BottleState.Toppled || b._why == FailCause.None) b._why = b._HandManager.DraggedThisStep ? FailCause.AboveNeck : FailCause.RanIntoHand;
+            b._st = BottleState.Knocked;
         }
     }
 }

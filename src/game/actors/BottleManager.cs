@@ -60,6 +60,10 @@ public sealed class BottleManager : Behaviour
     public FailCause _why;
     /// <summary>The blade stood still when it last met the clear hit zone: the bottle came to it.</summary>
     public bool _blade_still;
+    /// <summary>How long a knocked, toppling bottle has hardly moved.</summary>
+    public float _creep_time;
+    public Vector2 _creep_at;
+    public float _creep_rot;
 
     public override void Start()
     {
@@ -81,11 +85,12 @@ public sealed class BottleManager : Behaviour
 
     public void BaseSet(int no, float px, float py, int slide_tp, int slide_no, int slide_wait, int fall_tp, int fall_no)
     {
-        _st = 1;
+        _st = BottleState.Standing;
         _hit1 = false;
         _hit2 = false;
         _why = FailCause.None;
         _blade_still = false;
+        _creep_time = 0;
         _face = no;
         _countTime = 0;
         _fall_no = fall_no;
@@ -93,31 +98,31 @@ public sealed class BottleManager : Behaviour
         _slide_tp = slide_tp;
         _slide_no = slide_no;
         _slide_wait = slide_wait;
-        _slide_st = slide_tp != 0 ? 1 : 0;
+        _slide_st = slide_tp != 0 ? SlideState.Armed : SlideState.None;
         _countTime2 = slide_no == 1 ? -1.0f : 0;
         switch (fall_tp)
         {
             case 0:
-                _fall_st = 0;
+                _fall_st = FallState.None;
                 break;
             case 1:
                 _countTime2 = 0;
-                _fall_st = 1;
+                _fall_st = FallState.Hanging;
                 _rb2D.GravityScale = 0;
                 break;
             case 2:
                 if (fall_no == 1)
                 {
                     _countTime2 = 0;
-                    _fall_st = 1;
+                    _fall_st = FallState.Hanging;
                 }
                 _rb2D.GravityScale = 0;
                 break;
             case 3:
-                _st = 10;
+                _st = BottleState.RidingHand;
                 break;
             case 4:
-                _st = 11;
+                _st = BottleState.RidingPartner;
                 _Bottle2 = Find("Bottle" + (_ver - 1));
                 _Bottle2Manager = _Bottle2.Require<BottleManager>();
                 break;
@@ -159,48 +164,55 @@ public sealed class BottleManager : Behaviour
         // Block A: the bottle's own state.
         switch (_st)
         {
-            case 3:
+            case BottleState.Knocked:
                 _rb2D.AddTorqueImpulse(_HandManager._fall_dire == 1 ? 5 : -5);
                 Play(_se2);
-                _st = 4;
+                _st = BottleState.Toppling;
+                _creep_time = 0;
+                _creep_at = new Vector2(_Bottle.Position.X, _Bottle.Position.Y);
+                _creep_rot = _Bottle.Rotation;
                 _rot_b = _rb2D.Orientation;
-                if (_slide_st == 2 || _slide_st == 3) _slide_st = 0;
+                if (_slide_st == SlideState.Sliding || _slide_st == SlideState.PastMark) _slide_st = SlideState.None;
                 break;
-            case 4:
+            case BottleState.Toppling:
                 _rot_s = _rb2D.Orientation;
-                if (_rot_s == _rot_b) _st = 9;
+                if (_rot_s == _rot_b) _st = BottleState.Toppled;
                 _rot_b = _rot_s;
+                if (_st == BottleState.Toppling) CreepingAfterKnock();
                 break;
-            case 5:
+            case BottleState.TouchedFloor:
                 Play(_se3);
-                _st = 6;
+                _st = BottleState.FailedOnFloor;
                 FailReason.RecordBottle(this);
-                _FixManager._st = 5;
+                _FixManager._st = FixState.FailPause;
                 break;
-            case 7:
-                _st = 8;
+            case BottleState.Toppled:
+                StoodStillAfterKnock();
+                break;
+            case BottleState.SlidOut:
+                _st = BottleState.FailedAfterSlide;
                 FailReason.Record(FailCause.LeftUncut);
-                _FixManager._st = 5;
+                _FixManager._st = FixState.FailPause;
                 break;
-            case 10:
-            case 11:
+            case BottleState.RidingHand:
+            case BottleState.RidingPartner:
                 _bx = _Hand.Position.X;
                 _Bottle.Position = new Vector3(_bx, _Bottle.Position.Y, 0);
-                if (_st == 11 && _Bottle2Manager != null && _Bottle2Manager._st == 1)
+                if (_st == BottleState.RidingPartner && _Bottle2Manager != null && _Bottle2Manager._st == BottleState.Standing)
                 {
-                    _fall_st = 3;
-                    _st = 1;
+                    _fall_st = FallState.Free;
+                    _st = BottleState.Standing;
                 }
                 break;
         }
 
-        if (_st == 1) CutTest();
+        if (_st == BottleState.Standing) CutTest();
 
         // Block B: the slide.
         switch (_slide_st)
         {
-            case 1:
-                if (_GameManager._game_st != 1 || _slide_no != _GameManager._slide_set_c) break;
+            case SlideState.Armed:
+                if (_GameManager._game_st != GameState.Playing || _slide_no != _GameManager._slide_set_c) break;
                 _countTime2 += DeltaTime;
                 if (_countTime2 >= 0.1f)
                 {
@@ -213,31 +225,31 @@ public sealed class BottleManager : Behaviour
                         _speed = 0.3f;
                         _dire = 180;
                         _d = 0.003f;
-                        _slide_st = 2;
+                        _slide_st = SlideState.Sliding;
                         if (_slide_wait != 2) _GameManager._slide_set_c += 1;
                         Play(_se4);
                     }
                 }
                 break;
-            case 2:
-            case 3:
+            case SlideState.Sliding:
+            case SlideState.PastMark:
                 if (_slide_tp == 1) _px -= _speed;
                 else if (_slide_tp == 2) _px += _speed;
                 _Bottle.Position = new Vector3(_px, _py, 0);
                 _speed -= _d;
-                if (_slide_wait == 2 && _slide_st == 2 && ((_slide_tp == 2 && _px >= -3) || (_slide_tp == 1 && _px <= 3)))
+                if (_slide_wait == 2 && _slide_st == SlideState.Sliding && ((_slide_tp == 2 && _px >= -3) || (_slide_tp == 1 && _px <= 3)))
                 {
-                    _slide_st = 3;
+                    _slide_st = SlideState.PastMark;
                     _GameManager._slide_set_c += 1;
                 }
                 if (_speed <= 0 || (_slide_tp == 2 && _px >= 9) || (_slide_tp == 1 && _px <= -9))
                 {
-                    _slide_st = 0;
+                    _slide_st = SlideState.None;
                     _GameManager._slide_end_c += 1;
-                    if (_st != 2 && _GameManager._slide_end_c == _GameManager._slide_cb)
+                    if (_st != BottleState.Cut && _GameManager._slide_end_c == _GameManager._slide_cb)
                     {
-                        _GameManager._game_st = 3;
-                        _st = 7;
+                        _GameManager._game_st = GameState.Failed;
+                        _st = BottleState.SlidOut;
                     }
                 }
                 break;
@@ -246,31 +258,31 @@ public sealed class BottleManager : Behaviour
         // Block C: the drop.
         switch (_fall_st)
         {
-            case 1:
-                if (_GameManager._game_st != 1 || _fall_no != _GameManager._slide_set_c) break;
+            case FallState.Hanging:
+                if (_GameManager._game_st != GameState.Playing || _fall_no != _GameManager._slide_set_c) break;
                 _countTime2 += DeltaTime;
                 if (_countTime2 >= 0.1f)
                 {
                     _ran = Game.Random.Range(0, 10);
                     if (_ran == 1)
                     {
-                        _fall_st = 2;
+                        _fall_st = FallState.Dropping;
                         _rb2D.GravityScale = 2;
                         _countTime2 = 0;
                     }
                 }
                 break;
-            case 2:
+            case FallState.Dropping:
                 _countTime2 += DeltaTime;
                 if (_countTime2 >= 0.5f && _fall_tp == 1)
                 {
-                    _fall_st = 3;
+                    _fall_st = FallState.Free;
                     _GameManager._slide_set_c += 1;
                     _countTime2 = 0;
                 }
                 else if (_countTime2 >= 1.0f && _fall_tp == 2)
                 {
-                    _fall_st = 3;
+                    _fall_st = FallState.Free;
                     _GameManager._slide_set_c += 1;
                     _countTime2 = 0;
                     _fall_nob = _fall_no + 1;
@@ -279,22 +291,70 @@ public sealed class BottleManager : Behaviour
                     _Bottle2Manager.BaseSet(2, _bx, _by, 0, 0, 0, 1, 2);
                 }
                 break;
-            case 3:
+            case FallState.Free:
                 if (_Bottle.Position.Y <= -10)
                 {
-                    if (_st != 2 && _GameManager._game_st != 3)
+                    if (_st != BottleState.Cut && _GameManager._game_st != GameState.Failed)
                     {
                         FailReason.RecordBottle(this, fellAway: true);
-                        _GameManager._game_st = 3;
-                        _FixManager._st = 5;
+                        _GameManager._game_st = GameState.Failed;
+                        _FixManager._st = FixState.FailPause;
                     }
-                    _slide_st = 0;
-                    _st = 0;
+                    _slide_st = SlideState.None;
+                    _st = BottleState.Gone;
                     _Bottle.SetActive(false);
                 }
                 break;
         }
     }
+
+    /// <summary>
+    /// A knocked bottle can never be cut again, so one that has come to rest without lying on a floor (propped on
+    /// the hand, on another bottle, or back on its base) would leave the stage waiting for ever: it fails the
+    /// attempt for what knocked it. Judged a step after the rest is seen, so a floor touch or a fresh knock in
+    /// that step is the one that counts; a bottle still moving (falling, sliding off) keeps its chances.
+    /// </summary>
+    private void StoodStillAfterKnock()
+    {
+        var turned = _rb2D.Orientation != _rot_b;
+        _rot_b = _rb2D.Orientation;
+        if (!turned && Slow()) FailStranded();
+    }
+
+    /// <summary>
+    /// Two knocked bottles leaning on each other can creep and jitter for ever without a step of exact rest: one
+    /// that has moved less than a hair's breadth over a whole second is as stranded as one at rest.
+    /// </summary>
+    private void CreepingAfterKnock()
+    {
+        var p = _Bottle.Position;
+        var at = new Vector2(p.X, p.Y);
+        _creep_time += DeltaTime;
+        if (_creep_time < CreepSeconds) return;
+        var stranded = Vector2.Distance(at, _creep_at) < CreepDistance && MathF.Abs(_Bottle.Rotation - _creep_rot) < CreepDegrees;
+        _creep_time = 0;
+        _creep_at = at;
+        _creep_rot = _Bottle.Rotation;
+        if (stranded) FailStranded();
+    }
+
+    private bool Slow() => _rb2D.LinearVelocity.LengthSquared() < RestSpeed * RestSpeed;
+
+    private void FailStranded()
+    {
+        if (_GameManager._game_st != GameState.Playing) return;
+        FailReason.RecordBottle(this);
+        _GameManager._game_st = GameState.Failed;
+        _FixManager._st = FixState.FailPause;
+    }
+
+    /// <summary>Units a second under which a knocked bottle counts as lying still.</summary>
+    private const float RestSpeed = 0.05f;
+
+    /// <summary>How little a knocked bottle may move and turn over <see cref="CreepSeconds"/> and still count as stranded.</summary>
+    private const float CreepDistance = 0.05f;
+    private const float CreepDegrees = 0.5f;
+    private const float CreepSeconds = 1f;
 
     /// <summary>The edge must enter and leave the clear hit zone within 0.2 s, or the bottle is knocked.</summary>
     private void CutTest()
@@ -307,8 +367,8 @@ public sealed class BottleManager : Behaviour
             {
                 // A laden hand can never finish a cut: that, not its speed, is what the timer caught.
                 if (_why == FailCause.None)
-                    _why = _blade_still ? FailCause.RanIntoHand : _HandManager._catch_st != 0 ? FailCause.Carrying : FailCause.TooSlow;
-                _st = 3;
+                    _why = _blade_still ? FailCause.RanIntoHand : _HandManager._catch_st != CarryState.None ? FailCause.Carrying : FailCause.TooSlow;
+                _st = BottleState.Knocked;
                 _countTime = 0;
             }
         }
@@ -317,13 +377,13 @@ public sealed class BottleManager : Behaviour
             // Left the cutting way without a clean entry: the hand faced the other way, or the bottle went through it.
             _why = _blade_still ? FailCause.RanIntoHand : FailCause.WrongWay;
             _countTime = 0;
-            _st = 3;
+            _st = BottleState.Knocked;
         }
     }
 
     private void Cut()
     {
-        _st = 2;
+        _st = BottleState.Cut;
         _BottleHeadManager._st = 2;
         _BottleHead.Require<Collider>().IsTrigger = true;
         Play(_se1);
@@ -336,13 +396,13 @@ public sealed class BottleManager : Behaviour
         }
         else if (TitleManager._stage_c == gm._clear_stage)
         {
-            _FixManager._st = 8;
-            gm._game_st = 4;
+            _FixManager._st = FixState.LastClearPause;
+            gm._game_st = GameState.LastCleared;
         }
         else
         {
-            _FixManager._st = 3;
-            gm._game_st = 2;
+            _FixManager._st = FixState.ClearPause;
+            gm._game_st = GameState.Cleared;
         }
         _hit1 = false;
         _hit2 = false;

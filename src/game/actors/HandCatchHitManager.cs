@@ -45,20 +45,20 @@ public sealed class HandCatchHitManager : Behaviour
             _IronBallManager = _IronBall.Require<IronBallManager>();
             _HandManager._IronBall = _IronBall;
             _HandManager._IronBallManager = _IronBallManager;
-            if (_GameManager._game_st != 1 || _HandManager._catch_st != 0) return;
+            if (_GameManager._game_st != GameState.Playing || _HandManager._catch_st != CarryState.None) return;
             switch (_IronBallManager._st)
             {
-                case 3:
+                case IronBallState.Dropping:
                     if (_HandManager._face == 1) Catch();
-                    else _HandManager._st = 3;
+                    else _HandManager._st = HandState.Knocked;
                     Play();
                     break;
-                case 5:
+                case IronBallState.Free:
                     if (_GameManager._clear_c == 1) Catch();
                     else
                     {
-                        _IronBallManager._st = 6;
-                        _HandManager._catch_st = 4;
+                        _IronBallManager._st = IronBallState.OnHand;
+                        _HandManager._catch_st = CarryState.BallResting;
                         _HandManager._by = _Hand.Position.Y;
                         _HandDumyHit.Require<Collider>().IsTrigger = false;
                     }
@@ -73,10 +73,10 @@ public sealed class HandCatchHitManager : Behaviour
             var manager = bottle.Require<BottleManager>();
             _HandManager._Bottle = bottle;
             _HandManager._BottleManager = manager;
-            if (manager._fall_st == 3)
+            if (manager._fall_st == FallState.Free)
             {
-                manager._st = 10;
-                _HandManager._catch_st = 5;
+                manager._st = BottleState.RidingHand;
+                _HandManager._catch_st = CarryState.BottleRiding;
                 _HandDumyHit.Require<Collider>().IsTrigger = false;
             }
         }
@@ -84,15 +84,15 @@ public sealed class HandCatchHitManager : Behaviour
 
     private void Catch()
     {
-        _IronBallManager!._st = 0;
+        _IronBallManager!._st = IronBallState.Gone;
         _IronBall!.SetActive(false);
-        _HandManager._catch_st = 2;
+        _HandManager._catch_st = CarryState.JustCaught;
         _HandAnima.Play("HandCatch");
         _GameManager._clear_c -= 1;
         if (_GameManager._clear_c == 0)
         {
-            _FixManager._st = 3;
-            _GameManager._game_st = 2;
+            _FixManager._st = FixState.ClearPause;
+            _GameManager._game_st = GameState.Cleared;
         }
     }
 

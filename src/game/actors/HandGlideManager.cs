@@ -48,12 +48,12 @@ public sealed class HandGlideManager : Behaviour
     {
         var at = HandAt();
         var game = _GameManager._game_st;
-        if (game == 1)
+        if (game == GameState.Playing)
         {
             var v = (at - _last) / DeltaTime;
-            _v = _HandManager._st == 2 ? Vector2.Lerp(_v, v, 0.5f) : Vector2.Zero;
+            _v = _HandManager._st == HandState.Dragged ? Vector2.Lerp(_v, v, 0.5f) : Vector2.Zero;
         }
-        else if (_game_st_seen == 1 && game is 2 or 4 && _v.Length() >= MinSpeed) Launch();
+        else if (_game_st_seen == GameState.Playing && game is GameState.Cleared or GameState.LastCleared && _v.Length() >= MinSpeed) Launch();
         _game_st_seen = game;
         _last = at;
     }
@@ -70,7 +70,7 @@ public sealed class HandGlideManager : Behaviour
     public override void Frame()
     {
         // Play going on (the next stage, a replay) finds the glove back on the hand.
-        if (_st != 0 && _GameManager._game_st is 0 or 1 or 10) Settle();
+        if (_st != 0 && _GameManager._game_st is GameState.Started or GameState.Playing or GameState.Opening) Settle();
         switch (_st)
         {
             case 1:

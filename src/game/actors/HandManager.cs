@@ -70,7 +70,7 @@ public sealed class HandManager : Behaviour
         _ExitUI = Find("ExitUI");
         _ExitUIManager = _ExitUI.Require<ExitUIManager>();
         _HandAnima = Object.Require<Animator>();
-        _st = 1;
+        _st = HandState.Resting;
         _dire = 1;
         _fall_dire = 1;
         for (var i = 0; i < 4; i++) _bottles[i] = Find("Bottle" + (i + 1)).Get<BottleManager>();
@@ -90,7 +90,7 @@ public sealed class HandManager : Behaviour
             Object.LocalScale = new Vector3(-1.5f, 1.5f, 1);
             _face = 2;
         }
-        if (_start_st) _st = 1;
+        if (_start_st) _st = HandState.Resting;
         _pt = _no;
         GameMoved();
         // Put there by the set-up, not swept there: the edge must not cross the bottles on its way.
@@ -99,20 +99,20 @@ public sealed class HandManager : Behaviour
         Object.Position = at;
         Object.Rotation = _rot;
         _on_tp = on_tp;
-        _lift_tp = 0;
+        _lift_tp = CarryState.None;
         if (on_tp == 1)
         {
-            _catch_st = 4;
+            _catch_st = CarryState.BallResting;
             SetPlatformSolid(true);
         }
         else if (on_tp == 2)
         {
-            _catch_st = 5;
+            _catch_st = CarryState.BottleRiding;
             SetPlatformSolid(true);
         }
         else
         {
-            _catch_st = 0;
+            _catch_st = CarryState.None;
             SetPlatformSolid(false);
         }
         _by = Object.Position.Y;
@@ -124,7 +124,7 @@ public sealed class HandManager : Behaviour
         else if (_rotation == 2) _rot = -8;
         var p = Object.Position;
         BaseSet(_re, false, p.X, p.Y, 0);
-        _repose_dire = _st == 2 ? _fall_dire : 0;
+        _repose_dire = _st == HandState.Dragged ? _fall_dire : 0;
     }
 
     /// <summary>
@@ -149,36 +149,36 @@ public sealed class HandManager : Behaviour
         // Block A: motion.
         switch (_st)
         {
-            case 4:
+            case HandState.Sinking:
                 _py -= 0.1f;
                 if (_py <= _by - 0.5f)
                 {
-                    _st = 1;
+                    _st = HandState.Resting;
                     Object.Rotation = 0;
                 }
                 MoveTo(_px, _py);
                 GameMoved();
                 break;
-            case 3:
+            case HandState.Knocked:
                 Object.Rotation = -30;
                 GameMoved();
                 _px = Object.Position.X;
                 _py = Object.Position.Y;
                 _by = Object.Position.Y;
-                _st = 4;
+                _st = HandState.Sinking;
                 break;
-            case 2:
-                if (_catch_st == 4 || _catch_st == 5)
+            case HandState.Dragged:
+                if (_catch_st == CarryState.BallResting || _catch_st == CarryState.BottleRiding)
                 {
                     var y = Object.Position.Y;
                     _py = y;
                     if (y - _by >= 1.0f)
                     {
-                        if (_catch_st == 4) _IronBallManager?.Boost(90, (y - _by) * 500);
+                        if (_catch_st == CarryState.BallResting) _IronBallManager?.Boost(90, (y - _by) * 500);
                         else _BottleManager?.Boost(90, (y - _by) * 300);
                         _lift_tp = _catch_st;
                         _lift_rest = ThrownLoad() is { } load ? load.Object.Position.Y - y : 0;
-                        _catch_st = 0;
+                        _catch_st = CarryState.None;
                         SetPlatformSolid(false);
                     }
                     _by = Object.Position.Y;
@@ -186,22 +186,22 @@ public sealed class HandManager : Behaviour
                 if (Object.Position.X >= DragBoundX)
                 {
                     MoveTo(7.8f, Object.Position.Y);
-                    _st = 1;
+                    _st = HandState.Resting;
                 }
                 else if (Object.Position.X <= -DragBoundX)
                 {
                     MoveTo(-7.8f, Object.Position.Y);
-                    _st = 1;
+                    _st = HandState.Resting;
                 }
                 if (Object.Position.Y >= DragBoundY)
                 {
                     MoveTo(Object.Position.X, 4.6f);
-                    _st = 1;
+                    _st = HandState.Resting;
                 }
                 else if (Object.Position.Y <= -DragBoundY)
                 {
                     MoveTo(Object.Position.X, -4.6f);
-                    _st = 1;
+                    _st = HandState.Resting;
                 }
                 break;
         }
@@ -209,21 +209,21 @@ public sealed class HandManager : Behaviour
         // Block B: the dip after a catch.
         switch (_catch_st)
         {
-            case 3:
+            case CarryState.Dipping:
                 _py -= 0.1f;
-                if (_py <= _by - 0.5f) _catch_st = 1;
+                if (_py <= _by - 0.5f) _catch_st = CarryState.Holding;
                 MoveTo(_px, _py);
                 GameMoved();
                 break;
-            case 2:
+            case CarryState.JustCaught:
                 _px = Object.Position.X;
                 _py = Object.Position.Y;
                 _by = Object.Position.Y;
-                _catch_st = 3;
+                _catch_st = CarryState.Dipping;
                 break;
         }
 
-        if (_st != 2) _repose_dire = 0;
+        if (_st != HandState.Dragged) _repose_dire = 0;
 
         // Block C: the pointer, or the gamepad while the pointer is not held.
         var input = Game.Input;
@@ -236,13 +236,13 @@ public sealed class HandManager : Behaviour
         {
             // The pad takes hold of the hand wherever it is; the pointer must press on it.
             var on = pad || Game.Physics.AnyAt(Game.ScreenToWorld(input.PointerScreen));
-            if (on && _GameManager._game_st == 1 && _st == 1 && _ExitUIManager._st == 0)
-                _st = 2;
+            if (on && _GameManager._game_st == GameState.Playing && _st == HandState.Resting && _ExitUIManager._st == 0)
+                _st = HandState.Dragged;
             _pad.Reset();
         }
         else if (held)
         {
-            if (_GameManager._game_st == 1 && _st == 2 && _catch_st != 2 && _catch_st != 3 && _ExitUIManager._st == 0)
+            if (_GameManager._game_st == GameState.Playing && _st == HandState.Dragged && _catch_st != CarryState.JustCaught && _catch_st != CarryState.Dipping && _ExitUIManager._st == 0)
             {
                 var here = Object.Position;
                 var at = pad ? _pad.Target(new Vector2(here.X, here.Y), input.Stick) : Game.ScreenToWorld(input.PointerScreen);
@@ -262,18 +262,18 @@ public sealed class HandManager : Behaviour
         }
         else if (released)
         {
-            if (_GameManager._game_st == 1 && _st == 2)
+            if (_GameManager._game_st == GameState.Playing && _st == HandState.Dragged)
             {
-                _st = 1;
-                if (_catch_st == 1)
+                _st = HandState.Resting;
+                if (_catch_st == CarryState.Holding)
                 {
                     _face = 2;
-                    _catch_st = 0;
+                    _catch_st = CarryState.None;
                     _HandAnima.Play("HandReverse");
                     if (_IronBall != null && _IronBallManager != null)
                     {
                         _IronBall.SetActive(true);
-                        _IronBallManager._st = 5;
+                        _IronBallManager._st = IronBallState.Free;
                         var p = Object.Position;
                         _IronBall.Position = new Vector3(p.X, p.Y - 0.5f, 0);
                         // Held in the palm, it starts from rest: not with the speed it had when it was caught.
@@ -287,9 +287,9 @@ public sealed class HandManager : Behaviour
 
     public override void TriggerEnter(Collider other)
     {
-        if (other.Object.Tag == "Plate" && _st == 2)
+        if (other.Object.Tag == "Plate" && _st == HandState.Dragged)
         {
-            _st = 1;
+            _st = HandState.Resting;
             var p = Object.Position;
             MoveTo(p.X, p.Y - 0.2f);
             // Moved after this step's contacts: the blade meets what lies below in the next one.
@@ -304,12 +304,12 @@ public sealed class HandManager : Behaviour
         {
             _IronBall = Find(o.Name);
             _IronBallManager = _IronBall.Require<IronBallManager>();
-            if (_IronBallManager._st == 6)
+            if (_IronBallManager._st == IronBallState.OnHand)
             {
-                _IronBallManager._st = 5;
-                _catch_st = 0;
+                _IronBallManager._st = IronBallState.Free;
+                _catch_st = CarryState.None;
                 SetPlatformSolid(false);
-                _lift_tp = 0;
+                _lift_tp = CarryState.None;
             }
         }
         else if (o.Tag == "BottleBottom")
@@ -318,13 +318,13 @@ public sealed class HandManager : Behaviour
             _BottleBottomHitManager = _BottleBottomHit.Require<BottleBottomHitManager>();
             _Bottle = Find("Bottle" + _BottleBottomHitManager._ver);
             _BottleManager = _Bottle.Require<BottleManager>();
-            if (_BottleManager._st == 10)
+            if (_BottleManager._st == BottleState.RidingHand)
             {
-                _BottleManager._st = 1;
-                _BottleManager._fall_st = 3;
-                _catch_st = 0;
+                _BottleManager._st = BottleState.Standing;
+                _BottleManager._fall_st = FallState.Free;
+                _catch_st = CarryState.None;
                 SetPlatformSolid(false);
-                _lift_tp = 0;
+                _lift_tp = CarryState.None;
             }
         }
     }
@@ -337,7 +337,7 @@ public sealed class HandManager : Behaviour
     /// </summary>
     private void LiftLoad(float rise)
     {
-        var kind = _catch_st == 4 || _catch_st == 5 ? _catch_st : 0;
+        var kind = _catch_st == CarryState.BallResting || _catch_st == CarryState.BottleRiding ? _catch_st : 0;
         if (rise <= 0 || kind == 0) return;
         if (kind == 4)
         {
@@ -354,8 +354,8 @@ public sealed class HandManager : Behaviour
 
     private PhysicsBody? ThrownLoad() => _lift_tp switch
     {
-        4 => _IronBallManager?._rb2D,
-        5 => _BottleManager?._rb2D,
+        CarryState.BallResting => _IronBallManager?._rb2D,
+        CarryState.BottleRiding => _BottleManager?._rb2D,
         _ => null,
     };
 
@@ -365,24 +365,24 @@ public sealed class HandManager : Behaviour
     /// </summary>
     private void FreeThrownLoad()
     {
-        if (_lift_tp == 0) return;
-        if (_catch_st != 0 || ThrownLoad() is not { } load || !load.Object.ActiveSelf)
+        if (_lift_tp == CarryState.None) return;
+        if (_catch_st != CarryState.None || ThrownLoad() is not { } load || !load.Object.ActiveSelf)
         {
-            _lift_tp = 0;
+            _lift_tp = CarryState.None;
             return;
         }
         var above = load.Object.Position.Y - Object.Position.Y >= _lift_rest - 0.02f;
         if (load.LinearVelocity.Y <= 0 && above)
         {
             SetPlatformSolid(true);
-            _lift_tp = 0;
+            _lift_tp = CarryState.None;
         }
     }
 
     private BottleManager? RiderOf(BottleManager below)
     {
         foreach (var b in _bottles)
-            if (b != null && b != below && b._st == 11 && b._Bottle2Manager == below && b.Object.ActiveSelf) return b;
+            if (b != null && b != below && b._st == BottleState.RidingPartner && b._Bottle2Manager == below && b.Object.ActiveSelf) return b;
         return null;
     }
 

@@ -74,7 +74,7 @@ public sealed class HeadFlightManager : Behaviour
     {
         // The head's own picture shows only while it sits on the neck, marked while the bottle can still be cut.
         _BottleHead.Drawn = _BottleHeadManager._st == 1;
-        _HeadSprite.Picture = _BottleManager._st is 1 or 8 or 10 or 11 ? _marked : _plain;
+        _HeadSprite.Picture = _BottleManager._st is BottleState.Standing or BottleState.FailedAfterSlide or BottleState.RidingHand or BottleState.RidingPartner ? _marked : _plain;
         if (_BottleHeadManager._st == 1) _BottleStub.Drawn = false;
         switch (_st)
         {

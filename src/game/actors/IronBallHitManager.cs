@@ -37,12 +37,12 @@ public sealed class IronBallHitManager : Behaviour
     public override void TriggerStay(Collider other)
     {
         if (other.Object.Tag != "Plate" || _IronBallManager == null) return;
-        if ((_IronBallManager._st == 3 || _IronBallManager._st == 5) && _GameManager._game_st == 1)
+        if ((_IronBallManager._st == IronBallState.Dropping || _IronBallManager._st == IronBallState.Free) && _GameManager._game_st == GameState.Playing)
         {
             FailReason.Record(FailCause.BallHitFloor);
-            _GameManager._game_st = 3;
-            _IronBallManager._st = 4;
-            _FixManager._st = 5;
+            _GameManager._game_st = GameState.Failed;
+            _IronBallManager._st = IronBallState.Smashed;
+            _FixManager._st = FixState.FailPause;
             if (_se1 != null) _AudioSource.Play(_se1);
         }
     }

@@ -33,18 +33,18 @@ public sealed class IronBallManager : Behaviour
         switch (set_tp)
         {
             case 1:
-                _st = 2;
+                _st = IronBallState.Hanging;
                 _IronBall.Position = new Vector3(px, py, 0);
                 _rb2D.GravityScale = 0;
                 _wait_t = wait_t;
                 _countTime = 0;
                 break;
             case 2:
-                _st = 1;
+                _st = IronBallState.Parked;
                 break;
             case 3:
                 _IronBall.Position = new Vector3(px, py, 0);
-                _st = 6;
+                _st = IronBallState.OnHand;
                 break;
         }
     }
@@ -59,28 +59,28 @@ public sealed class IronBallManager : Behaviour
     {
         switch (_st)
         {
-            case 2:
-                if (_GameManager._game_st != 1) break;
+            case IronBallState.Hanging:
+                if (_GameManager._game_st != GameState.Playing) break;
                 _countTime += DeltaTime;
                 if (_countTime >= _wait_t)
                 {
                     _ran = Game.Random.Range(0, 10);
                     if (_ran == 1)
                     {
-                        _st = 3;
+                        _st = IronBallState.Dropping;
                         _rb2D.GravityScale = 3;
                     }
                 }
                 break;
-            case 3:
-            case 5:
+            case IronBallState.Dropping:
+            case IronBallState.Free:
                 if (_IronBall.Position.Y <= -5.5f)
                 {
-                    _st = 0;
+                    _st = IronBallState.Gone;
                     _IronBall.SetActive(false);
                 }
                 break;
-            case 6:
+            case IronBallState.OnHand:
                 _bx = _Hand.Position.X;
                 _IronBall.Position = new Vector3(_bx, _IronBall.Position.Y, 0);
                 break;

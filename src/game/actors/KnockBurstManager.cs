@@ -33,7 +33,7 @@ public sealed class KnockBurstManager : MomentEffect
     {
         var was = _bottle_st;
         _bottle_st = _BottleManager._st;
-        return _bottle_st is 3 or 4 && was is not (3 or 4);
+        return _bottle_st is BottleState.Knocked or BottleState.Toppling && was is not (BottleState.Knocked or BottleState.Toppling);
     }
 
     /// <summary>On the glass's surface facing the blade's middle, at the blade's height on the bottle.</summary>

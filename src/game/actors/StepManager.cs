@@ -58,7 +58,7 @@ public sealed class StepManager : Behaviour
         switch (_st)
         {
             case 2:
-                if (_GameManager._game_st != 1 || _up_no != _GameManager._slide_set_c) break;
+                if (_GameManager._game_st != GameState.Playing || _up_no != _GameManager._slide_set_c) break;
                 _countTime += DeltaTime;
                 if (_countTime >= 1.0f)
                 {
@@ -102,11 +102,11 @@ public sealed class StepManager : Behaviour
                 {
                     _py = -9;
                     _st = 1;
-                    if (_GameManager._game_st == 1 && _BottleManager != null && _BottleManager._st != 2)
+                    if (_GameManager._game_st == GameState.Playing && _BottleManager != null && _BottleManager._st != BottleState.Cut)
                     {
                         FailReason.Record(FailCause.LeftUncut);
-                        _GameManager._game_st = 3;
-                        _FixManager._st = 5;
+                        _GameManager._game_st = GameState.Failed;
+                        _FixManager._st = FixState.FailPause;
                     }
                 }
                 Object.Position = new Vector3(_px, _py, 0);

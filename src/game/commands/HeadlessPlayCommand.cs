@@ -11,7 +11,7 @@ public static class HeadlessPlayCommand
 {
     public static int Run(GameOptions options, TextWriter output, TextWriter errors)
     {
-        var (first, last) = options.Stages ?? (options.Stage is { } only ? (only, only) : (1, 50));
+        var (first, last) = options.Stages ?? (options.Stage is { } only ? (only, only) : (1, GameManager.LastStage));
         var seed = options.Seed ?? 1;
         if (options.HumanModel) return HumanModelRunner.Run(first, last, options.Trials, seed, output);
         if (options.HumanPlay) return HumanPlayRunner.Run(first, last, options.TrialsGiven ? options.Trials : HumanPlayRunner.DefaultTrials, seed, output);

@@ -41,7 +41,7 @@ public static class WindowGameCommand
                     (autoPlayer ??= new AutoPlayer(game, new PersonHand(game, PersonHand.Pace.Demonstration, seed))).Tick();
                     return true;
                 }
-                : Demonstration.Drive,
+            : Demonstration.Drive,
             Seed = seed,
             ExitAfterSeconds = options.ExitAfterSeconds,
             ScreenshotPath = options.ScreenshotPath,

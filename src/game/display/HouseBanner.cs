@@ -12,8 +12,18 @@ public static class HouseBanner
     public const string Title = "Karvella — slice, catch, throw";
     public const string Line = "Fifty stages. Free on your desktop.";
     public const string Badge = "AD";
+    public const string TitleJp = "Karvella — 切って、受けて、投げる";
+    public const string LineJp = "全50ステージ。デスクトップで無料。";
+    public const string BadgeJp = "広告";
 
-    public static IReadOnlyList<string> Texts { get; } = [Title, Line, Badge];
+    public static IReadOnlyList<string> Texts { get; } = [Title, Line, Badge, TitleJp, LineJp, BadgeJp];
+
+    /// <summary>
+    /// The words in the language the player chose, read as the banner is drawn so a change shows at once, and
+    /// the badge's left edge: two full-width characters need a wider badge than two capitals.
+    /// </summary>
+    public static (string title, string line, string badge, float badgeLeft) Words
+        => RogoManager._lang_st == 1 ? (TitleJp, LineJp, BadgeJp, 288) : (Title, Line, Badge, 296);
 
     /// <summary>The card, the bottle turned about its middle, then the ball, the words and the badge over them.</summary>
     public static IReadOnlyList<BannerLayer> Layers { get; } =
@@ -44,9 +54,10 @@ public static class HouseBanner
     {
         c.Circle(new(44, 40), 6, Colour.Rgb(70, 72, 80));
         c.Circle(new(42, 38), 2, Colour.Rgb(150, 152, 160));
-        c.Text(Title, new(58, 8), 19, Colour.Rgb(40, 40, 48));
-        c.Text(Line, new(58, 29), 13, Colour.Rgb(110, 104, 96));
-        c.RoundedRect(new(296, 6), new(314, 18), 0.4f, Colour.Rgb(232, 120, 40));
-        c.Text(Badge, new(305, 6.5f), 11, Colour.White, TextAlign.Centre);
+        var (title, line, badge, left) = Words;
+        c.Text(title, new(58, 8), 19, Colour.Rgb(40, 40, 48));
+        c.Text(line, new(58, 29), 13, Colour.Rgb(110, 104, 96));
+        c.RoundedRect(new(left, 6), new(314, 18), 0.4f, Colour.Rgb(232, 120, 40));
+        c.Text(badge, new((left + 314) / 2, 6.5f), 11, Colour.White, TextAlign.Centre);
     }
 }

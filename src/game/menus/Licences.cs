@@ -1,5 +1,3 @@
-using System.Reflection;
-
 namespace Karvella;
 
 /// <summary>The licences of the font and the libraries, carried inside the program for the credits page.</summary>

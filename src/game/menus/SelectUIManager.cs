@@ -62,7 +62,7 @@ public sealed class SelectUIManager : Behaviour
         }
         if (exit._st != 0) return false;
         if (_tp != 1 && _tp != 2) return false;
-        if (_tp == 2 && reviewMainManager!._st != 0) return false;
+        if (_tp == 2 && reviewMainManager!._st != ReviewPromptState.Closed) return false;
         return true;
     }
 

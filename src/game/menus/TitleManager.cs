@@ -24,7 +24,7 @@ public sealed class TitleManager : Behaviour
     public static int _play_count;
 
     /// <summary>Stored values outside their range (a hand-edited or damaged file) are brought back into it.</summary>
-    internal static int LoadSaveStage(SettingsStore s) => Math.Clamp(s.GetInt("SaveStage", 1), 1, 50);
+    internal static int LoadSaveStage(SettingsStore s) => Math.Clamp(s.GetInt("SaveStage", 1), 1, GameManager.LastStage);
     internal static int LoadReviewSt(SettingsStore s) => Math.Clamp(s.GetInt("ReviewSt", 0), 0, 1);
     internal static int LoadPlayCount(SettingsStore s) => Math.Max(0, s.GetInt("PlayCount", 0));
 

@@ -46,8 +46,6 @@ public sealed class AttemptRing : IRunObserver
 
     private const string Pattern = Prefix + "*" + Recordings.Extension;
 
-    public string Folder => _folder;
-
     public void SceneLoading(GameRuntime game, string scene)
     {
         // Leaving the main scene ends an attempt still in play.
@@ -65,14 +63,14 @@ public sealed class AttemptRing : IRunObserver
         if (_gm == null && game.SceneName == KarvellaGame.MainScene) _gm = game.TryFind("GameMain")?.Get<GameManager>();
         if (_gm == null) return;
         var state = _gm._game_st;
-        if (state == 1 && _lastState != 1)
+        if (state == GameState.Playing && _lastState != GameState.Playing)
         {
             if (_attempt != null) WriteAttempt();
             _attempt = new Attempt(TitleManager._stage_c, _recorder.FrameIndex, game.Definition.CaptureState?.Invoke() ?? Array.Empty<int>());
             _recorder.Mark(_attempt.Stage);
             _tail = -1;
         }
-        else if (state != 1 && _lastState == 1) _tail = TailSteps;
+        else if (state != GameState.Playing && _lastState == GameState.Playing) _tail = TailSteps;
         _lastState = state;
         if (_tail > 0 && --_tail == 0) WriteAttempt();
     }

@@ -45,7 +45,7 @@ public static class ReplayCommand
 
     /// <summary>First stage, last stage, seed and attempts as the automatic player's command takes them.</summary>
     private static bool IsAutoPlayRun(int[] info)
-        => info is [var first, var last, _, var attempts] && 1 <= first && first <= last && last <= 50 && attempts is >= 1 and <= 10;
+        => info is [var first, var last, _, var attempts] && 1 <= first && first <= last && last <= GameManager.LastStage && attempts is >= 1 and <= 10;
 
     /// <summary>Headless: an automatic-player run prints its stage lines again; any other run a line per attempt.</summary>
     public static int Headless(string path, TextWriter output, TextWriter errors)

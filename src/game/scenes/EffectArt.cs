@@ -133,6 +133,23 @@ public static class EffectArt
     }
 
     /// <summary>The first stage's halo round the glove, in the hand's units: a warm glow along the arm, brightest at its rim.</summary>
+    /// <summary>The bright colour of the first stage's blade mark, one the rest of the scene does not use.</summary>
+    public static readonly Colour EdgeGlow = Colour.Rgb(255, 236, 96);
+
+    /// <summary>
+    /// A glowing line along the hand's cutting edge, in the hand's units: a new player sees that the blade is the
+    /// lower edge, not the pointer, and where it meets the neck.
+    /// </summary>
+    public static readonly Picture HandEdgeMark = c =>
+    {
+        var back = new Vector2(BottleGeometry.EdgeBack, BottleGeometry.EdgeY);
+        var front = new Vector2(BottleGeometry.EdgeFront, BottleGeometry.EdgeY);
+        c.Line(back, front, 0.16f, Flash.WithAlpha(0.4f));
+        c.Line(back, front, 0.055f, EdgeGlow);
+        c.Circle(back, 0.045f, EdgeGlow);
+        c.Circle(front, 0.045f, EdgeGlow);
+    };
+
     public static readonly Picture HandHalo = c =>
     {
         c.Ellipse(Vector2.Zero, 1.55f, 0.62f, Flash.WithAlpha(0.14f));

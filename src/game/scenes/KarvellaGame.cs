@@ -60,7 +60,7 @@ public static class KarvellaGame
     public static Picture? PointerFor(GameRuntime game)
     {
         var dragging = game.Input.PointerHeld
-            && game.TryFind("Hand")?.Get<HandManager>() is { _st: 2 }
+            && game.TryFind("Hand")?.Get<HandManager>() is { _st: HandState.Dragged }
             && game.TryFind("ExitUI")?.Get<ExitUIManager>() is not { _st: not 0 };
         return dragging ? null : ControlArt.Pointer;
     }
@@ -76,7 +76,7 @@ public static class KarvellaGame
         TitleManager._save_stage = TitleManager.LoadSaveStage(game.Settings);
         TitleManager._review_st = TitleManager.LoadReviewSt(game.Settings);
         TitleManager._play_count = TitleManager.LoadPlayCount(game.Settings);
-        TitleManager._stage_c = Math.Clamp(stage ?? 1, 1, 50);
+        TitleManager._stage_c = Math.Clamp(stage ?? 1, 1, GameManager.LastStage);
     }
 
     /// <summary>Every class-wide field back to its program-start value.</summary>

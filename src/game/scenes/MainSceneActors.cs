@@ -161,6 +161,11 @@ public static class MainSceneActors
 
         var edge = b.Create("HandClearHit", hand);
         edge.Add(Box(new Vector2(G.EdgeBack, G.EdgeY - G.EdgeThickness / 2), new Vector2(G.EdgeFront, G.EdgeY + G.EdgeThickness / 2), true));
+        // The first stage's mark along the blade, over the glove (only a picture; the press hint drives it).
+        var mark = b.Create("HandEdgeHint", edge);
+        mark.Add(new SpriteRenderer { Picture = EffectArt.HandEdgeMark });
+        mark.Order = 41;
+        mark.Drawn = false;
 
         hand.Add(new HandManager());
     }

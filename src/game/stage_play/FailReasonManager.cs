@@ -44,7 +44,7 @@ public sealed class FailReasonManager : Behaviour
 
     public override void Step()
     {
-        var showing = _FixManager._st is 6 or 7;
+        var showing = _FixManager._st is FixState.BadBanner or FixState.AwaitingReplay;
         switch (_st)
         {
             case 0:
@@ -64,7 +64,7 @@ public sealed class FailReasonManager : Behaviour
     /// <summary>Only where the line is drawn: a dialog may open or close while the clock stands still.</summary>
     public override void Frame()
     {
-        var covered = _ReviewMainManager._st != 0 || _ExitUIManager._st != 0;
+        var covered = _ReviewMainManager._st != ReviewPromptState.Closed || _ExitUIManager._st != 0;
         Object.LocalPosition = new Vector3(covered ? _top : _home, 0);
         _Layer.SortOrder = covered ? _top_order : _home_order;
     }

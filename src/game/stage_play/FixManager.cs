@@ -51,32 +51,32 @@ public sealed class FixManager : Behaviour
         _ReviewMain = Find("ReviewMain");
         _ReviewMainManager = _ReviewMain.Require<ReviewMainManager>();
         _AudioSource = Object.Require<AudioSource>();
-        _st = 0;
+        _st = FixState.Idle;
     }
 
     public override void Step()
     {
         switch (_st)
         {
-            case 0:
+            case FixState.Idle:
                 break;
-            case 1:
+            case FixState.StartRequested:
                 _FixAnima.Play("Start_f");
                 _countTime = 0;
-                _st = 2;
+                _st = FixState.StartBanner;
                 PlaySound(_se1);
                 break;
-            case 2:
+            case FixState.StartBanner:
                 _countTime += DeltaTime;
                 if (_countTime >= 1.0f)
                 {
                     _countTime = 0;
-                    _st = 0;
+                    _st = FixState.Idle;
                     _FixAnima.Play("FixBase");
-                    _GameManager._game_st = 1;
+                    _GameManager._game_st = GameState.Playing;
                 }
                 break;
-            case 3:
+            case FixState.ClearPause:
                 // The next stage is reached from the clearing cut on, though it is counted 2.5 s later:
                 // a player who quits under the good banner keeps it.
                 if (_countTime == 0) TitleManager.RaiseAndSave(Game.Settings, TitleManager._stage_c + 1);
@@ -84,18 +84,18 @@ public sealed class FixManager : Behaviour
                 if (_countTime >= 0.5f)
                 {
                     _FixAnima.Play("Good_f");
-                    _st = 4;
+                    _st = FixState.GoodBanner;
                     PlaySound(_se2);
                     _countTime = 0;
                 }
                 break;
-            case 4:
+            case FixState.GoodBanner:
                 _countTime += DeltaTime;
                 if (_countTime >= 2.0f)
                 {
                     _countTime = 0;
                     if (Demonstration.Running) { BackToPrompt(); break; }
-                    _st = 0;
+                    _st = FixState.Idle;
                     TitleManager._stage_c += 1;
                     // Already stored at the clear; stored again in case that save could not be made.
                     TitleManager.RaiseAndSave(Game.Settings);
@@ -103,24 +103,24 @@ public sealed class FixManager : Behaviour
                     _MaskManager.BaseSet(1);
                 }
                 break;
-            case 5:
+            case FixState.FailPause:
                 _countTime += DeltaTime;
                 if (_countTime >= 0.5f)
                 {
                     _FixAnima.Play("Bad_f");
                     _countTime = 0;
-                    _st = 6;
-                    _GameManager._game_st = 3;
+                    _st = FixState.BadBanner;
+                    _GameManager._game_st = GameState.Failed;
                     PlaySound(_se3);
                 }
                 break;
-            case 6:
+            case FixState.BadBanner:
                 _countTime += DeltaTime;
                 if (_countTime >= 0.8f)
                 {
                     _countTime = 0;
-                    _st = 7;
-                    _ReplayUIManager._st = 2;
+                    _st = FixState.AwaitingReplay;
+                    _ReplayUIManager._st = ReplayPromptState.ShowRequested;
                     // A demonstration that failed stores nothing and asks for no review.
                     if (Demonstration.Running) { Demonstration.End(); break; }
                     // Progress is stored before the review test, so it is kept even when the prompt opens.
@@ -129,37 +129,37 @@ public sealed class FixManager : Behaviour
                         _ReviewMainManager.BaseSet();
                 }
                 break;
-            case 7:
+            case FixState.AwaitingReplay:
                 // Waiting for the replay answer; the bad banner stays on screen.
                 break;
-            case 8:
+            case FixState.LastClearPause:
                 _countTime += DeltaTime;
                 if (_countTime >= 0.5f)
                 {
                     _FixAnima.Play("Clear_f");
-                    _st = 9;
+                    _st = FixState.ClearBanner;
                     PlaySound(_se2);
                     _countTime = 0;
                 }
                 break;
-            case 9:
+            case FixState.ClearBanner:
                 _countTime += DeltaTime;
                 if (_countTime >= 0.3f)
                 {
                     _countTime = 0;
                     if (Demonstration.Running) { BackToPrompt(); break; }
-                    _st = 10;
+                    _st = FixState.ClosingFigure;
                     _DemoManManager.BaseSet();
                 }
                 break;
-            case 10:
+            case FixState.ClosingFigure:
                 _countTime += DeltaTime;
                 if (_countTime >= 5.0f)
                 {
                     _SelectUIManager.BaseSet();
-                    _ReplayUIManager._st = 2;
+                    _ReplayUIManager._st = ReplayPromptState.ShowRequested;
                     _countTime = 0;
-                    _st = 0;
+                    _st = FixState.Idle;
                     _FixAnima.Play("FixBase");
                 }
                 break;
@@ -170,10 +170,10 @@ public sealed class FixManager : Behaviour
     private void BackToPrompt()
     {
         Demonstration.End();
-        _st = 7;
-        _GameManager._game_st = 3;
+        _st = FixState.AwaitingReplay;
+        _GameManager._game_st = GameState.Failed;
         _FixAnima.Play("FixBase");
-        _ReplayUIManager._st = 2;
+        _ReplayUIManager._st = ReplayPromptState.ShowRequested;
     }
 
     private void PlaySound(SoundClip? clip)

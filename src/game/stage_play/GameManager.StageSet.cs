@@ -99,8 +99,8 @@ public sealed partial class GameManager
         FailReason.Clear();
     }
 
-    /// <summary>The number of stages laid out below.</summary>
-    private const int LastStage = 50;
+    /// <summary>The number of stages laid out below; the last stage's number.</summary>
+    public const int LastStage = 50;
 
     private (SceneObject, BottleManager) BottleNumbered(int no) => no switch
     {

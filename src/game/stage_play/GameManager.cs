@@ -76,17 +76,17 @@ public sealed partial class GameManager : Behaviour
         _MaskManager = _Mask.Require<MaskManager>();
         _Stage_g = Find("Stage_g").Require<UIText>();
 
-        _game_st = 0;
-        _clear_stage = 50;
+        _game_st = GameState.Started;
+        _clear_stage = LastStage;
         _review_st = 0;
     }
 
     public override void Frame()
     {
         // The first stage opens on the scene's first frame, once every start hook has run.
-        if (_game_st == 0)
+        if (_game_st == GameState.Started)
         {
-            _game_st = 10;
+            _game_st = GameState.Opening;
             _MaskManager.BaseSet(2);
         }
     }

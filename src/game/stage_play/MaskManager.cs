@@ -84,12 +84,12 @@ public sealed class MaskManager : Behaviour
     {
         switch (_GameManager._game_st)
         {
-            case 10:
-                _FixManager._st = 1;
+            case GameState.Opening:
+                _FixManager._st = FixState.StartRequested;
                 break;
-            case 2:
-            case 3:
-                _GameManager._game_st = 1;
+            case GameState.Cleared:
+            case GameState.Failed:
+                _GameManager._game_st = GameState.Playing;
                 break;
         }
     }

@@ -24,7 +24,7 @@ public sealed class ReplayNoButtonManager : Behaviour
 
     public void ButtonPush()
     {
-        if (_ExitUIManager._st != 0 || _ReviewMainManager._st != 0) return;
+        if (_ExitUIManager._st != 0 || _ReviewMainManager._st != ReviewPromptState.Closed) return;
 
         _AudioSource.Clip = _se1;
         _AudioSource.Play();

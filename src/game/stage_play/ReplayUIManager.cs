@@ -17,7 +17,7 @@ public sealed class ReplayUIManager : Behaviour
         _GameManager = _GameMain.Require<GameManager>();
         _ReplayMes = Find("ReplayMes").Require<UIText>();
         Object.Require<UILayer>().Hide();
-        _st = 0;
+        _st = ReplayPromptState.Hidden;
     }
 
     /// <summary>The third answer, "watch how", only after failures in a row at this stage.</summary>
@@ -32,8 +32,8 @@ public sealed class ReplayUIManager : Behaviour
     {
         switch (_st)
         {
-            case 2:
-                _st = 1;
+            case ReplayPromptState.ShowRequested:
+                _st = ReplayPromptState.Shown;
                 Object.Require<UILayer>().Show();
                 _ReplayMes.Text = RogoManager._lang_st == 1 ? StagePlayTexts.ReplayJa : StagePlayTexts.ReplayEn;
                 ShowWatch();

@@ -34,15 +34,15 @@ public sealed class ReplayWatchButtonManager : Behaviour
 
     public void ButtonPush()
     {
-        if (_ExitUIManager._st != 0 || _ReviewMainManager._st != 0 || !Demonstration.Offered) return;
+        if (_ExitUIManager._st != 0 || _ReviewMainManager._st != ReviewPromptState.Closed || !Demonstration.Offered) return;
 
         _AudioSource.Clip = _se1;
         _AudioSource.Play();
 
-        _ReplayUIManager._st = 0;
+        _ReplayUIManager._st = ReplayPromptState.Hidden;
         _ReplayUI.Require<UILayer>().Hide();
         _MaskManager.BaseSet(2);
-        _FixManager._st = 0;
+        _FixManager._st = FixState.Idle;
         _FixAnima.Play("FixBase");
         Demonstration.Start(Game);
     }

@@ -51,7 +51,7 @@ public sealed class ReplayYesButtonManager : Behaviour
     public void ButtonPush()
     {
         // Nothing at all, not even the click, while the exit dialog or the review prompt is open.
-        if (_ExitUIManager._st != 0 || _ReviewMainManager._st != 0) return;
+        if (_ExitUIManager._st != 0 || _ReviewMainManager._st != ReviewPromptState.Closed) return;
 
         _AudioSource.Clip = _se1;
         _AudioSource.Play();
@@ -59,16 +59,16 @@ public sealed class ReplayYesButtonManager : Behaviour
         TitleManager._play_count += 1;
         Game.Settings.SetInt("PlayCount", TitleManager._play_count);
 
-        _ReplayUIManager._st = 0;
+        _ReplayUIManager._st = ReplayPromptState.Hidden;
         _ReplayUI.Require<UILayer>().Hide();
 
         _MaskManager.BaseSet(2);
 
-        _FixManager._st = 0;
+        _FixManager._st = FixState.Idle;
         _FixAnima.Play("FixBase");
 
         // After the last stage the opening runs in full, start banner included; a failed attempt resumes at once.
-        if (_GameManager._game_st == 4) _GameManager._game_st = 10;
+        if (_GameManager._game_st == GameState.LastCleared) _GameManager._game_st = GameState.Opening;
 
         if (_SelectUIManager._st == 1)
         {

@@ -74,7 +74,7 @@ public sealed class ReviewButtonManager : Behaviour
         _audioSource.Play();
 
         _st = 0;
-        _ReviewMainManager._st = 0;
+        _ReviewMainManager._st = ReviewPromptState.Closed;
 
         _ReviewMask.Drawn = false;
         _ReviewMain.Require<UILayer>().Hide();

@@ -31,12 +31,12 @@ public sealed class ReviewMainManager : Behaviour
         _ReviewMask = Find("ReviewMask");
         _ReviewMask.Drawn = false;
         Object.Require<UILayer>().Hide();
-        _st = 0;
+        _st = ReviewPromptState.Closed;
     }
 
     public void BaseSet()
     {
-        _st = 1;
+        _st = ReviewPromptState.Open;
         Object.Require<UILayer>().Show();
         _ReviewMask.Drawn = true;
         _ReviewButtonManager.BaseSet();

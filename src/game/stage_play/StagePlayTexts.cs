@@ -22,8 +22,8 @@ public static class StagePlayTexts
     public const string ResumeJa = "Pキーかクリックで再開";
     public const string ResumeEn = "P or click to resume";
 
-    public const string PressHintJa = "手を押さえたまま、しるしのある首をスッと切りぬけよう。";
-    public const string PressHintEn = "Press on the hand and swipe it through the marked neck.";
+    public const string PressHintJa = "手を押さえて、光るふちでしるしの首を切りぬけよう。";
+    public const string PressHintEn = "Press on the hand; its glowing edge cuts the marked neck.";
 
     // Words drawn on the banners and buttons; the same in both languages.
     public const string StartBanner = "START!";

@@ -37,8 +37,8 @@ public sealed class StageRecordManager : Behaviour
         var now = _GameManager._game_st;
         if (now != _last_st)
         {
-            if (now == 1) _started = Game.Time.StepTime;
-            else if (_last_st == 1 && !Demonstration.Running) Ended(now);
+            if (now == GameState.Playing) _started = Game.Time.StepTime;
+            else if (_last_st == GameState.Playing && !Demonstration.Running) Ended(now);
             _last_st = now;
         }
         switch (_st)
@@ -47,7 +47,7 @@ public sealed class StageRecordManager : Behaviour
                 break;
             case 1:
                 // The line stays while the good or the clear banner does.
-                if (_FixManager._st is 3 or 4 or 8 or 9 or 10) break;
+                if (_FixManager._st is FixState.ClearPause or FixState.GoodBanner or FixState.LastClearPause or FixState.ClearBanner or FixState.ClosingFigure) break;
                 Show(false);
                 _st = 0;
                 break;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Karvella.Engine;
 using static Karvella.AutoPlayGeometry;
 
 namespace Karvella;

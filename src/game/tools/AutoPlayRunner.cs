@@ -70,25 +70,23 @@ public static class AutoPlayRunner
             var gm = d.Get<GameManager>("GameMain");
             // The paced player, like the window's, watches while the stage comes up (the fast one needs no head start).
             var watcher = setup.Paced ? player : null;
-            var visitEnded = !StepUntil(d, watcher, () => gm._game_st == 1, 10f);
+            var visitEnded = !StepUntil(d, watcher, () => gm._game_st == GameState.Playing, 10f);
             while (!visitEnded && stage <= last)
             {
                 var result = PlayStage(d, player, gm, stage, maxAttempts);
                 results.Add(result);
                 report?.Invoke(result);
-                if (!result.Cleared || stage == last || stage == GameManagerLastStage) visitEnded = true;
+                if (!result.Cleared || stage == last || stage == GameManager.LastStage) visitEnded = true;
                 stage++;
                 // The next stage is set up behind the fade; its attempt begins when play resumes.
-                if (!visitEnded && !StepUntil(d, watcher, () => TitleManager._stage_c == stage && gm._game_st == 1, 10f)) visitEnded = true;
+                if (!visitEnded && !StepUntil(d, watcher, () => TitleManager._stage_c == stage && gm._game_st == GameState.Playing, 10f)) visitEnded = true;
             }
             steps += d.Game.StepCount;
             d.Game.Quit(); // an orderly end of the visit: pending values reach the settings file
-            if (stage > GameManagerLastStage) break;
+            if (stage > GameManager.LastStage) break;
         }
         return new Summary(results, steps, clock.Elapsed.TotalSeconds);
     }
-
-    private const int GameManagerLastStage = 50;
 
     /// <summary>Steps until <paramref name="condition"/> holds, the player (if any) looking on each step.</summary>
     private static bool StepUntil(HeadlessDriver d, AutoPlayer? player, Func<bool> condition, float maxSeconds)
@@ -134,9 +132,9 @@ public static class AutoPlayRunner
             d.Frame(GameRuntime.StepSeconds);
             var st = gm._game_st;
             var seconds = game.Time.StepTime - started;
-            if (st == 3 && FailReason._cause != FailCause.None) lastFailure = FailReason._cause;
-            if (TitleManager._stage_c == stage && st is 2 or 4) return new StageResult(stage, true, attempts, seconds, lastFailure);
-            if (st == 3 && lastState != 3)
+            if (st == GameState.Failed && FailReason._cause != FailCause.None) lastFailure = FailReason._cause;
+            if (TitleManager._stage_c == stage && st is GameState.Cleared or GameState.LastCleared) return new StageResult(stage, true, attempts, seconds, lastFailure);
+            if (st == GameState.Failed && lastState != GameState.Failed)
             {
                 if (attempts >= maxAttempts) return new StageResult(stage, false, attempts, seconds, lastFailure);
                 attempts++;

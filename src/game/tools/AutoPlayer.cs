@@ -1,6 +1,5 @@
 using System.Numerics;
 using Karvella.Engine;
-using static Karvella.AutoPlayGeometry;
 
 namespace Karvella;
 
@@ -62,11 +61,11 @@ public sealed class AutoPlayer
             if (_pointer.Busy) return;
             // The review request covers the replay prompt; put it off and replay.
             if (_game.Find("ReviewMain").Require<UILayer>().Shown) StartClick("ReviewLaterButton");
-            else if (gm._game_st == 3) StartClick("ReplayYesButton");
+            else if (gm._game_st == GameState.Failed) StartClick("ReplayYesButton");
             return;
         }
 
-        if (gm._game_st != 1)
+        if (gm._game_st != GameState.Playing)
         {
             if (input.PointerHeld) _pointer.Release();
             _eyes.Forget();
@@ -82,12 +81,12 @@ public sealed class AutoPlayer
 
         var s = _eyes.Look(gm, _pointer.LeadSteps);
         var hand = s.Hand;
-        if (hand._st is 3 or 4)
+        if (hand._st is HandState.Knocked or HandState.Sinking)
         {
             if (input.PointerHeld) _pointer.Release();
             return;
         }
-        if (hand._st == 1)
+        if (hand._st == HandState.Resting)
         {
             // A drag ended (a bound, the floor, a knock, a new stage): lift the finger and press on the hand again.
             if (input.PointerHeld) { _pointer.Release(); return; }

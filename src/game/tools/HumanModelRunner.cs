@@ -30,7 +30,7 @@ public static class HumanModelRunner
             Prepare = g => KarvellaGame.PrepareDirectStart(g, KarvellaGame.MainScene, first),
         });
         var gm = d.Get<GameManager>("GameMain");
-        d.StepUntil(() => gm._game_st == 1, 10f);
+        d.StepUntil(() => gm._game_st == GameState.Playing, 10f);
         var trial = new HumanTrial(d);
         var rows = new List<Row>();
         for (var stage = first; stage <= last; stage++)
@@ -71,7 +71,8 @@ public static class HumanModelRunner
     public static int Run(int first, int last, int trials, int seed, TextWriter output)
     {
         var rows = Measure(first, last, trials, seed);
-        output.Write(Table(rows));
+        // Line by line: the terminal's writer breaks lines only at the end of a WriteLine.
+        foreach (var line in Table(rows).TrimEnd('\n').Split('\n')) output.WriteLine(line);
         var missed = rows.Where(r => !r.AlongTilt && r.CutShare < (r.Rot == 0 ? UprightTarget : TiltedLevelTarget)).ToList();
         foreach (var r in missed)
             output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"below target: stage {r.Stage} bottle {r.Bottle} cuts {r.CutShare * 100:F1} %"));

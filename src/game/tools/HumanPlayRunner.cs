@@ -31,7 +31,7 @@ public static class HumanPlayRunner
         var (d, player) = AutoPlayRunner.Boot(stage, seed, new AutoPlayRunner.Setup(), null, g => new PersonHand(g, pace, seed));
         var gm = d.Get<GameManager>("GameMain");
         var failures = new List<FailCause>();
-        if (!d.StepUntil(() => gm._game_st == 1, 10f)) return (maxAttempts + 1, failures);
+        if (!d.StepUntil(() => gm._game_st == GameState.Playing, 10f)) return (maxAttempts + 1, failures);
         var game = d.Game;
         var attempts = 1;
         var started = game.Time.StepTime;
@@ -41,10 +41,10 @@ public static class HumanPlayRunner
             player!.Tick();
             d.Frame(GameRuntime.StepSeconds);
             var st = gm._game_st;
-            if (TitleManager._stage_c == stage && st is 2 or 4) break;
+            if (TitleManager._stage_c == stage && st is GameState.Cleared or GameState.LastCleared) break;
             // The reason is known once the failure has been taken in.
-            if (st == 3 && failures.Count > 0 && failures[^1] == FailCause.None) failures[^1] = FailReason._cause;
-            if (st == 3 && last != 3)
+            if (st == GameState.Failed && failures.Count > 0 && failures[^1] == FailCause.None) failures[^1] = FailReason._cause;
+            if (st == GameState.Failed && last != GameState.Failed)
             {
                 failures.Add(FailReason._cause);
                 if (attempts >= maxAttempts) { attempts++; break; }

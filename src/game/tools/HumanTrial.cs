@@ -40,9 +40,9 @@ public sealed class HumanTrial
     public IReadOnlyList<int> Layout(int stage)
     {
         TitleManager._stage_c = stage;
-        _fix._st = 0;
+        _fix._st = FixState.Idle;
         _gm.StageSet();
-        _gm._game_st = 1;
+        _gm._game_st = GameState.Playing;
         var bottles = new List<int>();
         for (var n = 1; n <= 4; n++)
             if (_d.Find("Bottle" + n).ActiveSelf) bottles.Add(n);
@@ -75,7 +75,7 @@ public sealed class HumanTrial
         var b = o.Require<BottleManager>();
         // A bottle set a little into a sloping floor is pushed out of it: aim where it stands.
         _d.Steps(SettleSteps);
-        if (!o.ActiveSelf || b._st != 1) return (SwipeOutcome.Miss, FailCause.None);
+        if (!o.ActiveSelf || b._st != BottleState.Standing) return (SwipeOutcome.Miss, FailCause.None);
         var (face, rot, band) = Target(bottle);
         var dir = face == 1 ? 1f : -1f;
         var swipe = draw(band, alongTilt ? rot : 0f);
@@ -91,11 +91,11 @@ public sealed class HumanTrial
         _d.Steps(1);
         o.SetActive(true);
         _d.Steps(1);
-        if (b._st != 1) return (SwipeOutcome.Miss, FailCause.None);
+        if (b._st != BottleState.Standing) return (SwipeOutcome.Miss, FailCause.None);
         _d.Press(start);
         var length = RunUp + FollowThrough;
         var samples = (int)MathF.Ceiling(length / swipe.Speed * HumanSwipe.SampleHz);
-        for (var i = 1; i <= samples && b._st == 1; i++)
+        for (var i = 1; i <= samples && b._st == BottleState.Standing; i++)
         {
             _d.Frame(1f / HumanSwipe.SampleHz);
             var t = MathF.Min(1f, i / HumanSwipe.SampleHz * swipe.Speed / length);
@@ -104,12 +104,12 @@ public sealed class HumanTrial
         _d.Frame(1f / HumanSwipe.SampleHz);
         _d.Release();
         var watch = (int)(WatchSeconds * HumanSwipe.SampleHz);
-        for (var i = 0; i < watch && b._st == 1; i++) _d.Frame(1f / HumanSwipe.SampleHz);
+        for (var i = 0; i < watch && b._st == BottleState.Standing; i++) _d.Frame(1f / HumanSwipe.SampleHz);
 
         return b._st switch
         {
-            2 => (SwipeOutcome.Cut, FailCause.None),
-            1 => (SwipeOutcome.Miss, FailCause.None),
+            BottleState.Cut => (SwipeOutcome.Cut, FailCause.None),
+            BottleState.Standing => (SwipeOutcome.Miss, FailCause.None),
             _ => (SwipeOutcome.Knock, b._why),
         };
     }

@@ -90,7 +90,7 @@ public sealed class PersonHand : IPointerHand
     private readonly Pace _pace;
     private readonly Random _rng;
     private readonly Queue<Command> _commands = new();
-    private Vector2 _pos, _vel, _wanted, _target, _lastAsked;
+    private Vector2 _pos, _vel, _target, _lastAsked;
     private Vector2 _aimFrom, _aimAnchor, _aimOffset;
     private float _aimTurn;
     private bool _hasPos, _pressPending, _wantHeld;
@@ -137,7 +137,7 @@ public sealed class PersonHand : IPointerHand
         var input = _game.Input;
         if (!_hasPos)
         {
-            _pos = _target = _wanted = Clamp(input.PointerScreen);
+            _pos = _target = Clamp(input.PointerScreen);
             _hasPos = true;
         }
         var now = _game.StepCount;
@@ -178,7 +178,6 @@ public sealed class PersonHand : IPointerHand
     /// <summary>The point the person means to reach, with the errors of this aim.</summary>
     private void Aim(Vector2 wanted)
     {
-        _wanted = wanted;
         var scale = Scale;
         if (!(Vector2.Distance(wanted, _aimAnchor) <= NewAimPixels * scale))
         {
