@@ -151,7 +151,7 @@ internal sealed class AutoPlayPerception
         public float Top;          // the highest it has been seen
         public bool InNeck, Through, Dropped;
         public float Pose;          // the tilt it was set up in
-        public bool Knocked, Moved, WasOnHand, Taken;
+        public bool Knocked, Moved, WasOnHand, Taken, Riding, WasStacked;
         public Picture? Marked;   // the head as drawn while the bottle could be cut
     }
 
@@ -232,7 +232,12 @@ internal sealed class AutoPlayPerception
             // On the palm: over the hand, its bottom at the palm, rising and falling with it.
             var bottom = BottomOf(o);
             var withHand = MathF.Abs(vel.Y - handVel.Y) < RideSlack && MathF.Abs(pos.X - h.X) < Centred + MathF.Abs(handVel.X);
-            seen.OnHand = !seen.Cut && !seen.Knocked && withHand && MathF.Abs(bottom - palm) < RestSlack;
+            // Once on the palm it rides there while the hand carries it sideways, though a quick move down leaves
+            // it a little above the palm for a moment.
+            // The palm carries what it holds sideways with the hand, to the hundredth of a unit.
+            var centred = MathF.Abs(pos.X - h.X) < Centred;
+            var rides = centred && (bottom - palm > -RestSlack && bottom - palm < RideGap || Overlap(YRange(BottomZone(o)), YRange(handZone)));
+            seen.OnHand = !seen.Cut && !seen.Knocked && ((withHand && MathF.Abs(bottom - palm) < RestSlack) || rides);
             if (seen.OnHand) onHandTop = TopOf(o);
             sights.Add((seen, t));
         }
@@ -241,8 +246,14 @@ internal sealed class AutoPlayPerception
             var o = seen.Obj;
             var pos = t.Position;
             var withHand = MathF.Abs(t.Velocity.Y - handVel.Y) < RideSlack && MathF.Abs(pos.X - h.X) < Centred + MathF.Abs(handVel.X);
-            seen.Stacked = !seen.OnHand && !seen.Cut && !seen.Knocked && withHand && !float.IsNaN(onHandTop)
-                           && MathF.Abs(BottomOf(o) - onHandTop) < RestSlack;
+            var above = BottomOf(o) - onHandTop;
+            var centred = MathF.Abs(pos.X - h.X) < Centred;
+            var stacked = !seen.OnHand && !seen.Cut && !seen.Knocked && !float.IsNaN(onHandTop)
+                          && ((withHand && MathF.Abs(above) < RestSlack) || (t.Riding && centred && above > -RestSlack && above < RideGap));
+            // The bottle below leaves the palm first; the one on top is carried along with the hand one look longer.
+            seen.Stacked = stacked || (t.WasStacked && centred && !seen.OnHand && !seen.Cut && !seen.Knocked);
+            t.WasStacked = stacked;
+            t.Riding = seen.OnHand || seen.Stacked;
             var free = seen.Whole;
             var vel = t.Velocity;
             var name = o.Name;
@@ -342,6 +353,9 @@ internal sealed class AutoPlayPerception
     /// <summary>How near the palm (or the bottle below) a load's bottom must be to be resting on it.</summary>
     private const float RestSlack = 0.3f;
 
+    /// <summary>How far above the palm a bottle seen riding on it may be left by the hand's move down and still ride.</summary>
+    private const float RideGap = 1.5f;
+
     /// <summary>The head sits on the neck: as far from the bottle's foot as the set-up put it, however the bottle leans.</summary>
     private static bool OnNeck(SceneObject bottle, SceneObject head)
     {
@@ -359,6 +373,13 @@ internal sealed class AutoPlayPerception
         float lo = float.MaxValue, hi = float.MinValue;
         foreach (var p in poly) (lo, hi) = (MathF.Min(lo, p.X), MathF.Max(hi, p.X));
         return (lo, hi);
+    }
+
+    private static Vector2[] BottomZone(SceneObject bottle)
+    {
+        foreach (var c in bottle.Children)
+            if (c.ActiveInHierarchy && c.Get<BottleBottomHitManager>() != null) return Outline(c.Require<Collider>());
+        return new[] { new Vector2(float.NaN, float.NaN) };
     }
 
     private static float BottomOf(SceneObject bottle)
