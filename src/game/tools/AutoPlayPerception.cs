@@ -237,7 +237,12 @@ internal sealed class AutoPlayPerception
             // The palm carries what it holds sideways with the hand, to the hundredth of a unit.
             var centred = MathF.Abs(pos.X - h.X) < Centred;
             var rides = centred && (bottom - palm > -RestSlack && bottom - palm < RideGap || Overlap(YRange(BottomZone(o)), YRange(handZone)));
-            seen.OnHand = !seen.Cut && !seen.Knocked && ((withHand && MathF.Abs(bottom - palm) < RestSlack) || rides);
+            // A bottle free in the air whose foot the catch zone reached this step (or sweeps through) lands in the palm.
+            var foot = BottomZone(o);
+            var landRoom = foot.Length >= 3 ? Room(foot, s.CatchZone, h, 0) : Array.Empty<Vector2>();
+            var lands = t.Dropped && landRoom.Length >= 3
+                        && (Contains(landRoom, h) || (handVel != Vector2.Zero && Clip(landRoom, h - handVel, h, out _, out _)));
+            seen.OnHand = !seen.Cut && !seen.Knocked && ((withHand && MathF.Abs(bottom - palm) < RestSlack) || rides || lands);
             if (seen.OnHand) onHandTop = TopOf(o);
             sights.Add((seen, t));
         }
@@ -355,6 +360,7 @@ internal sealed class AutoPlayPerception
 
     /// <summary>How far above the palm a bottle seen riding on it may be left by the hand's move down and still ride.</summary>
     private const float RideGap = 1.5f;
+
 
     /// <summary>The head sits on the neck: as far from the bottle's foot as the set-up put it, however the bottle leans.</summary>
     private static bool OnNeck(SceneObject bottle, SceneObject head)
