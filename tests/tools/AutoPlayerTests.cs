@@ -31,13 +31,17 @@ public sealed class AutoPlayerTests
     // At a person's pace (a reaction time late, a hand's top speed) the demonstration still clears, at the first
     // attempt, bottles sliding in from beyond the view's edges and a ball dropping at a random moment far from the
     // hand: it looks ahead at where they will be, rests the pointer on the hand before play, and waits under the ball.
+    // It throws a bottle off the hand with a person's flick and cuts it in the air: the flick lowers the hand first,
+    // stops short of the top of the view (which would end the drag), and the swipe follows the throw at once.
     [Theory]
     [InlineData(24, 4)]
     [InlineData(24, 6)]
     [InlineData(28, 1)]
     [InlineData(41, 1)]
     [InlineData(41, 3)]
-    public void The_paced_demonstration_clears_sliders_and_a_dropping_ball_at_the_first_attempt(int stage, int seed)
+    [InlineData(49, 2)]
+    [InlineData(49, 10)]
+    public void The_paced_demonstration_clears_sliders_a_dropping_ball_and_a_thrown_bottle_at_the_first_attempt(int stage, int seed)
     {
         var summary = AutoPlayRunner.Play(stage, stage, seed, maxAttempts: 1, setup: new AutoPlayRunner.Setup(Paced: true));
         var result = Assert.Single(summary.Stages);

@@ -6,9 +6,9 @@ using System.Numerics;
 namespace Karvella.Engine.Desktop;
 
 /// <summary>
-/// Gets the code of the first frame compiled off the window's thread while the window is being made (a wait of
-/// a tenth of a second or more in the graphics driver): the frame's pictures are run once on a canvas that keeps
-/// nothing, and the window's own drawing classes are compiled without running. Nothing is drawn or changed.
+/// Gets the code of the first frame compiled off the window's thread while that thread loads the font and sets up
+/// the window: the frame's pictures are run once on a canvas that keeps nothing, and the window's own drawing
+/// classes are compiled without running. Nothing is drawn or changed.
 /// </summary>
 public static class JitWarmUp
 {

@@ -20,11 +20,11 @@ public static class WindowGameCommand
         var seed = options.Seed ?? (int)(DateTime.UtcNow.Ticks ^ (DateTime.UtcNow.Ticks >> 32));
         var run = new RunRecorder();
         var ring = new AttemptRing(run, options.ReplaysDir ?? UserFolders.Replays(environment), errors);
-        // The icon is drawn (some tens of milliseconds) while the window is being made.
-        var icons = Task.Run(() => AppIcon.WindowSides.ToDictionary(side => side, AppIcon.Rgba));
+        // The icon is drawn (some tens of milliseconds) when the window asks for it, once it exists.
+        var icons = new Lazy<Dictionary<int, byte[]>>(() => AppIcon.WindowSides.ToDictionary(side => side, AppIcon.Rgba));
         var code = host.Run(KarvellaGame.Definition, new DesktopOptions
         {
-            Icon = side => icons.Result[side],
+            Icon = side => icons.Value[side],
             IconSides = AppIcon.WindowSides,
             Size = options.SizeGiven ? (options.Width, options.Height) : null,
             Fullscreen = options.Fullscreen,

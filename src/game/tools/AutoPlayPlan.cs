@@ -23,7 +23,13 @@ internal static class AutoPlayPlan
         if (s.Laden) return Carrying(s);
 
         // After a throw the hand drops away from under the load, which is free once it is out of the hand's zone.
-        if (ThrownLoadAboard(s)) return (TravelTo(s, new Vector2(s.H.X, s.H.Y - TravelStep), false), false);
+        if (ThrownLoadAboard(s))
+        {
+            // A slow hand that stays under a ball it threw only catches it again: it drops away towards the next cut.
+            if (s.LagSeconds > 0 && s.Balls.Any(b => b.OnHand) && NextStart(s) is { } cut)
+                return (TravelTo(s, new Vector2(s.H.X + Math.Clamp(cut.X - s.H.X, -TravelStep, TravelStep), s.H.Y - TravelStep), false), false);
+            return (TravelTo(s, new Vector2(s.H.X, s.H.Y - TravelStep), false), false);
+        }
 
         // A cut the edge has finished is taken on the bottle's next step, which may re-pose the hand on the spot.
         var pending = PendingCut(s);
@@ -34,7 +40,9 @@ internal static class AutoPlayPlan
         var pass = BestPass(s);
         // A thrown ball that would only settle on the hand again waits for the cuts, unless it is about to land.
         var counts = ball != null && (ball.Falling || s.TargetsLeft == 1);
-        if (ball != null && ((pass == null && counts) || TimeToLand(s, ball) < 0.3f + 2 * s.LagSeconds))
+        // A slow hand with the last bottle still to cut goes for it while a thrown ball flies, not back under the ball.
+        var lastCut = ball != null && s.LagSeconds > 0 && s.TargetsLeft == 1 && ball.Loose && !ball.Falling && Targets(s).Any();
+        if (ball != null && !lastCut && ((pass == null && counts) || TimeToLand(s, ball) < 0.3f + 2 * s.LagSeconds))
             return (GoCatch(s, ball), false);
         if (pass is { } p)
         {
@@ -311,6 +319,21 @@ internal static class AutoPlayPlan
         if (s.Rise >= 1.0f) return (h, false);
         var (rise, height) = ThrowRise(s);
         var top = MathF.Min(MaxY - 0.05f, FlickTop(s, height));
+        if (s.LagSeconds > 0)
+        {
+            // A person's flick speeds up over a few steps to the throw and takes as long to stop: lower the hand
+            // first, so the throw comes below the usual height and the hand stops short of the top of the view.
+            var r = MathF.Min(rise, MaxFlickRise);
+            var throwAt = h.Y + 3 * r;
+            if (h.Y + PersonHand.FlickTravelPerRise * r > MaxY - 0.05f || throwAt > top)
+            {
+                var low = new Vector2(h.X, MathF.Max(h.Y - LowerStep, LowestAbove(s, h.X)));
+                if (low.Y < h.Y - 0.01f) return (TravelTo(s, low, true), false);
+            }
+            // A load still coming down onto the palm keeps its fall through the flick, which it would cancel.
+            if (LoadSettling(s)) return (h, false);
+            return (new Vector2(h.X, h.Y + rise), false);
+        }
         if (h.Y + rise > top)
         {
             // Too high for this flick: come down slowly so the load stays on the hand.
@@ -331,6 +354,9 @@ internal static class AutoPlayPlan
     /// dropping away after the flick frees a ball that rises less than it should.
     /// </summary>
     internal const float MaxBallFlick = 1.7f;
+
+    /// <summary>The most a person's flick rises in one step (its top speed), and how far a step it lowers the hand before it.</summary>
+    internal const float MaxFlickRise = 1.2f, LowerStep = 0.25f;
 
     /// <summary>
     /// How far to flick up in one step, and how high above the palm the load then rises: a ball well clear, so it
@@ -370,6 +396,19 @@ internal static class AutoPlayPlan
         // Hand height at the neck of the bottle at the top of its flight = flick top + palmToBottle + height + neck - edge.
         return MaxY - 0.3f - (palmToBottle + height + neck - edge);
     }
+
+    /// <summary>What rests on the hand is still moving up or down on the palm.</summary>
+    internal static bool LoadSettling(Sight s)
+    {
+        foreach (var b in s.Balls)
+            if (b.OnHand && MathF.Abs(b.Velocity.Y) > LoadAtRest) return true;
+        foreach (var b in s.Bottles)
+            if ((b.OnHand || b.Stacked) && MathF.Abs(b.Velocity.Y) > LoadAtRest) return true;
+        return false;
+    }
+
+    /// <summary>A load moving less than this a step is at rest on the palm.</summary>
+    private const float LoadAtRest = 0.01f;
 
     /// <summary>A thrown load that still rides on the hand (it has not risen out of the hand's zone yet).</summary>
     internal static bool ThrownLoadAboard(Sight s)

@@ -61,8 +61,8 @@ public sealed class PersonHand : IPointerHand
         /// <summary>The demonstration: a person's speed and reaction, but a steady aim.</summary>
         /// <remarks>It presses and drags in one planned movement: the drag that follows a press at once waits no second
         /// reaction time.</remarks>
-        /// <remarks>On stage 48 it reacts in 0.12 s: there a throw's flick runs the hand up to the top of the view,
-        /// which ends the drag, and the press again comes too late for the thrown ball at a person's 0.25 s.</remarks>
+        /// <remarks>On stage 48 it reacts in 0.12 s: there the heavy ball flies so briefly from a person's flick that,
+        /// a 0.25 s reaction late, the hand has no time for the bottle below and only catches the ball again.</remarks>
         public static readonly Pace Demonstration = new(FeedbackSeconds: 0.06f, AimSigma: 0, AngleSigmaDegrees: 0, DragOnPress: true,
             QuickStage: 48);
     }
@@ -76,15 +76,21 @@ public sealed class PersonHand : IPointerHand
     /// <summary>Moves shorter than this are corrections, made without a new error.</summary>
     private const float CorrectionPixels = 24f;
 
-    /// <summary>How long a flick lasts, in steps (0.12 s).</summary>
-    private const int FlickSteps = 6;
+    /// <summary>
+    /// A flick speeds up over this many steps to the rise it was asked for in one step (the throw), then brakes
+    /// as hard as it sped up: up 3 rises, on 2 more while stopping.
+    /// </summary>
+    private const int FlickSteps = 5;
+
+    /// <summary>How far a flick carries the hand, in rises asked for: what the plan leaves room for above the hand.</summary>
+    public const float FlickTravelPerRise = 5f;
 
     /// <summary>The pointer counts as arrived for a press within this distance and below this speed.</summary>
     private const float ArrivedPixels = 3f, ArrivedSpeed = 400f;
 
     /// <param name="NewAim">A move to somewhere new or a press: it waits a reaction time; the rest (a steered
     /// move, a release) follows after the shorter time the eye and hand take to correct a movement under way.</param>
-    private readonly record struct Command(long Step, Vector2? To, bool? Hold, bool NewAim, bool Flick = false);
+    private readonly record struct Command(long Step, Vector2? To, bool? Hold, bool NewAim, bool Flick = false, Vector2 From = default);
 
     private readonly GameRuntime _game;
     private readonly Pace _pace;
@@ -97,7 +103,12 @@ public sealed class PersonHand : IPointerHand
     private int _heldSteps;
     private long _pressedStep = long.MinValue / 2;
     private long _delaySteps, _feedbackSteps;
-    private int _flickLeft;
+    /// <summary>The flick under way: its speed step (pixels a second gained or lost each step), its top, and braking.</summary>
+    private float _flickGain, _flickTop;
+    private bool _flicking, _flickBraking;
+    private long _flickAskedStep = long.MaxValue, _flickThrowStep = long.MaxValue;
+    private long _thrownStep = long.MinValue / 2;
+    private bool _aimedAfterThrow;
 
     public PersonHand(GameRuntime game, Pace pace, int seed)
     {
@@ -123,10 +134,13 @@ public sealed class PersonHand : IPointerHand
 
     public void Move(Vector2 screen, bool flick = false)
     {
-        var fresh = Vector2.Distance(screen, _lastAsked) > NewAimPixels * Scale
-            && !(_pace.DragOnPress && _game.StepCount - _pressedStep <= _feedbackSteps);
+        // A movement planned with the press or the throw before it (the demonstration's) follows without a new reaction.
+        var now = _game.StepCount;
+        var planned = _pace.DragOnPress && (now - _pressedStep <= _feedbackSteps
+            || (now > _thrownStep && now - _thrownStep <= 2 * _feedbackSteps + FlickSteps));
+        var fresh = Vector2.Distance(screen, _lastAsked) > NewAimPixels * Scale && !planned;
         _lastAsked = screen;
-        _commands.Enqueue(new Command(_game.StepCount, screen, null, fresh, flick));
+        _commands.Enqueue(new Command(_game.StepCount, screen, null, fresh, flick, _pos));
     }
 
     public void Press() => _commands.Enqueue(new Command(_game.StepCount, null, true, true));
@@ -147,8 +161,12 @@ public sealed class PersonHand : IPointerHand
             var c = _commands.Peek();
             if (c.Hold == false && _pressPending) break;
             _commands.Dequeue();
+            // One throw is one flick: what was asked from the flick's asking until the throw saw the load still on
+            // the hand, and is asked afresh.
+            if (c.To != null && c.Step >= _flickAskedStep && c.Step <= _flickThrowStep) continue;
             if (c.To is { } to) Aim(to);
-            if (c.Flick && _flickLeft <= 0) _flickLeft = FlickSteps;
+            if (c.Flick) StartFlick(c);
+            else if (c.To != null && _flicking) _aimedAfterThrow = true;
             if (c.Hold == true && !input.PointerHeld) _pressPending = true;
             if (c.Hold is { } hold) _wantHeld = hold;
         }
@@ -198,26 +216,73 @@ public sealed class PersonHand : IPointerHand
         _target = Clamp(_aimFrom + new Vector2(d.X * c - d.Y * s, d.X * s + d.Y * c) + _aimOffset);
     }
 
+    /// <summary>
+    /// A throw: straight up, speeding up until the hand rises as far in one step as the plan asked (at most the
+    /// flick's top speed), then stopping as hard, not steered on the way, as a hand does not steer a throw.
+    /// </summary>
+    private void StartFlick(Command c)
+    {
+        var dt = GameRuntime.StepSeconds;
+        var asked = c.To is { } to ? (c.From.Y - to.Y) / dt : 0;
+        // Just under the top speed, so that only the last step of the speeding up rises as far as a throw needs.
+        _flickTop = Math.Clamp(asked, 0, 0.96f * _pace.FlickSpeed * Scale);
+        if (_flickTop <= 0) return;
+        _flickGain = _flickTop / FlickSteps;
+        _flickAskedStep = c.Step;
+        _flickThrowStep = long.MaxValue;
+        _aimedAfterThrow = false;
+        _flicking = true;
+        _flickBraking = false;
+        _vel = Vector2.Zero;
+    }
+
+    /// <summary>One step of a flick; at its end the hand stays where it stopped.</summary>
+    private void FlickStep()
+    {
+        var speed = -_vel.Y;
+        if (!_flickBraking)
+        {
+            speed = MathF.Min(speed + _flickGain, _flickTop);
+            // The step at the top speed is the throw; from the next the hand brakes.
+            if (speed >= _flickTop - 1e-3f)
+            {
+                _flickBraking = true;
+                _flickThrowStep = _thrownStep = _game.StepCount;
+            }
+        }
+        else speed -= _flickGain;
+        if (speed <= 1e-3f)
+        {
+            _flicking = false;
+            _vel = Vector2.Zero;
+            // Stopped: on to what was asked after the throw, or stay.
+            if (!_aimedAfterThrow) _target = _pos;
+            return;
+        }
+        _vel = new Vector2(0, -speed);
+        _pos = Clamp(_pos + _vel * GameRuntime.StepSeconds);
+    }
+
     /// <summary>One step of the pointer towards its target: up to top speed, braking a little too late.</summary>
     private void Travel()
     {
         var dt = GameRuntime.StepSeconds;
         var scale = Scale;
-        // An upward flick with the pointer held (a throw) may go faster than an aimed move.
-        // A flick (a throw), once begun, is thrown through, as a hand does not steer a throw: straight up at full speed.
-        if (!_game.Input.PointerHeld) _flickLeft = 0;
-        var flick = _flickLeft > 0;
-        if (flick) _flickLeft--;
-        var top = (flick ? _pace.FlickSpeed : _pace.TopSpeed) * scale;
+        if (!_game.Input.PointerHeld) _flicking = false;
+        if (_flicking)
+        {
+            FlickStep();
+            return;
+        }
+        var top = _pace.TopSpeed * scale;
         var accel = _pace.TopSpeed / _pace.SecondsToTopSpeed * scale;
         var d = _target - _pos;
         var dist = d.Length();
         // Braking a little late overshoots a fast move; a slow one settles without ringing.
         var brake = MathF.Sqrt(2 * accel * dist) * (_vel.Length() > top / 2 ? _pace.Overshoot : 1);
         var wantVel = dist < 1e-3f ? Vector2.Zero : d / dist * MathF.Min(MathF.Min(top, brake), dist / dt);
-        if (flick) wantVel = new Vector2(0, -top);
         var dv = wantVel - _vel;
-        var most = accel * (flick ? top / (_pace.TopSpeed * scale) : 1) * dt;
+        var most = accel * dt;
         if (dv.Length() > most) dv = dv / dv.Length() * most;
         _vel += dv;
         _pos = Clamp(_pos + _vel * dt);
