@@ -20,5 +20,20 @@ public abstract class Behaviour : Component
 
     // Short ways into the runtime, so game code reads like the game.
     protected SceneObject Find(string name) => Game.Find(name);
+
+    /// <summary>
+    /// The single-object rule: the first object to wake sets <paramref name="existsInstance"/> and survives every
+    /// later scene load; a later copy removes itself at once, so none of its other hooks run.
+    /// </summary>
+    protected void KeepFirstOnly(ref bool existsInstance)
+    {
+        if (existsInstance)
+        {
+            Object.Remove();
+            return;
+        }
+        existsInstance = true;
+        Object.SurviveSceneLoads();
+    }
     protected float DeltaTime => Game.Time.DeltaTime;
 }

@@ -28,16 +28,7 @@ public sealed class VolumeLevelManager : Behaviour
 
     internal static void ResetStatics() => existsInstance = false;
 
-    public override void Awake()
-    {
-        if (existsInstance)
-        {
-            Object.Remove();
-            return;
-        }
-        existsInstance = true;
-        Object.SurviveSceneLoads();
-    }
+    public override void Awake() => KeepFirstOnly(ref existsInstance);
 
     public override void Start()
     {

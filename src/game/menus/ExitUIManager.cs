@@ -14,16 +14,7 @@ public sealed class ExitUIManager : Behaviour
 
     internal static void ResetStatics() => existsInstance = false;
 
-    public override void Awake()
-    {
-        if (existsInstance)
-        {
-            Object.Remove();
-            return;
-        }
-        existsInstance = true;
-        Object.SurviveSceneLoads();
-    }
+    public override void Awake() => KeepFirstOnly(ref existsInstance);
 
     public override void Start()
     {
