@@ -137,7 +137,7 @@ internal sealed class AutoPlayPerception
     {
         _tracks.Clear();
         _lastHand = null;
-        (_fistAt, _fistBefore, _flicked, _thrown, _dipped, _ladenBefore) = (null, false, false, false, false, false);
+        (_fistAt, _fistBefore, _flicked, _thrown, _dipped, _carriedBefore, _ballBefore) = (null, false, false, false, false, false, false);
     }
 
     private sealed class Track
@@ -151,7 +151,7 @@ internal sealed class AutoPlayPerception
         public float Top;          // the highest it has been seen
         public bool InNeck, Through, Dropped;
         public float Pose;          // the tilt it was set up in
-        public bool Knocked, Moved, WasOnHand, Taken, Riding, WasStacked;
+        public bool Knocked, Moved, WasOnHand, Taken, Riding, WasStacked, InCatch;
         public Picture? Marked;   // the head as drawn while the bottle could be cut
     }
 
@@ -184,11 +184,9 @@ internal sealed class AutoPlayPerception
         var held = _game.Input.PointerHeld;
         var now = _game.StepCount;
         var handFrom = _lastHand is { } last && held && now == _lastHandStep + 1 ? last : h;
-        // The rise that throws is counted from where the hand was before its last dragged move with a load aboard.
-        if (!_ladenBefore) _riseFrom = h.Y;
-        else if (held && _lastHandStep == now - 1) _riseFrom = _lastHandY;
-        s.Rise = h.Y - _riseFrom;
-        var handVel = _lastHandStep == now - 1 ? h - _lastHandAt : Vector2.Zero;
+        var lookedBefore = _lastHandStep == now - 1;
+        var handYBefore = _lastHandY;
+        var handVel = lookedBefore ? h - _lastHandAt : Vector2.Zero;
         _lastHand = held ? h : null;
         _lastHandStep = now;
         _lastHandAt = h;
@@ -201,6 +199,7 @@ internal sealed class AutoPlayPerception
         var palm = YRange(Outline(_game.Find("HandDumyHit").Require<Collider>())).maxY;
 
         var onHandTop = float.NaN;
+        _landed = false;
         var sights = new List<(BottleSight sight, Track t)>();
         foreach (var name in BottleNames)
         {
@@ -242,7 +241,13 @@ internal sealed class AutoPlayPerception
             var landRoom = foot.Length >= 3 ? Room(foot, s.CatchZone, h, 0) : Array.Empty<Vector2>();
             var lands = t.Dropped && landRoom.Length >= 3
                         && (Contains(landRoom, h) || (handVel != Vector2.Zero && Clip(landRoom, h - handVel, h, out _, out _)));
-            seen.OnHand = !seen.Cut && !seen.Knocked && ((withHand && MathF.Abs(bottom - palm) < RestSlack) || rides || lands);
+            // One that rode the palm stays aboard until its foot has left the hand's zone, though it slips or falls
+            // through (touching the zone's edge is still in it).
+            var aboard = t.Riding && foot.Length >= 3 && Contains(Room(foot, handZone, h, Touching), h);
+            // A foot coming into the catch zone anew lands the bottle on the palm again, a thrown one too.
+            if (lands && !t.InCatch) _landed = true;
+            t.InCatch = landRoom.Length >= 3 && Contains(landRoom, h);
+            seen.OnHand = !seen.Cut && !seen.Knocked && ((withHand && MathF.Abs(bottom - palm) < RestSlack) || rides || lands || aboard);
             if (seen.OnHand) onHandTop = TopOf(o);
             sights.Add((seen, t));
         }
@@ -322,14 +327,24 @@ internal sealed class AutoPlayPerception
             // A ball let go from the glove has been taken.
             if (!t.Taken) s.TargetsLeft++;
         }
+        // The rise that throws is counted from where the hand was before its last dragged move with a load on the
+        // palm. The game takes that height afresh when it places or turns the hand, when the glove closes on a
+        // ball, when a ball lands on the palm and when the hand is knocked; not when a bottle lands, so a bottle
+        // caught a unit or more above where the hand last carried a load is thrown at once.
+        var turned = (s.Face != _faceBefore || s.Rot != _rotBefore) && !(_fistBefore && !s.Fist) && _rotBefore != KnockTilt;
+        if (_carriedBefore && held && lookedBefore) _riseFrom = handYBefore;
+        else if (!lookedBefore || turned || (s.Fist && !_fistBefore) || (s.BallOnHand && !_ballBefore)) _riseFrom = h.Y;
+        s.Rise = h.Y - _riseFrom;
+        _ballBefore = s.BallOnHand;
+        (_faceBefore, _rotBefore) = (s.Face, s.Rot);
         _fistBefore = s.Fist;
-        _ladenBefore = s.Laden || _thrown;
         // A flick of a unit in one step with a load on the palm throws it: from the next look it flies free, though
         // it still lies on the palm for a step or two.
         if (_flicked && s.Laden && held) _thrown = true;
-        if (!s.Laden) _thrown = false;
+        if (!s.Laden || _landed) _thrown = false;
         _flicked = s.Laden && !_thrown && s.Rise >= 1.0f;
         if (_thrown) s.BallOnHand = s.BottleOnHand = false;
+        _carriedBefore = s.Laden;
         foreach (var name in FloorNames)
         {
             var o = _game.Find(name);
@@ -341,7 +356,12 @@ internal sealed class AutoPlayPerception
     private Vector2 _lastHandAt;
     private float _lastHandY;
     private float? _fistAt;
-    private bool _flicked, _thrown, _dipped, _ladenBefore;
+    private bool _flicked, _thrown, _dipped, _carriedBefore, _ballBefore, _landed;
+    private int _faceBefore;
+    private float _rotBefore;
+
+    /// <summary>The hand's tilt while a dropping ball has knocked it (it sinks at that tilt).</summary>
+    private const float KnockTilt = -30f;
     private float _riseFrom;
 
     /// <summary>How far the hand dips after a catch (a hair less, for the sum of its steps).</summary>
@@ -354,6 +374,9 @@ internal sealed class AutoPlayPerception
 
     /// <summary>A load rides on the palm centred on it (the palm carries it sideways with the hand), at the hand's vertical speed give or take this (units a step).</summary>
     private const float RideSlack = 0.15f, Centred = 0.01f;
+
+    /// <summary>Shapes this near (units) touch: a foot at the hand zone's edge is still in it.</summary>
+    private const float Touching = 0.01f;
 
     /// <summary>How near the palm (or the bottle below) a load's bottom must be to be resting on it.</summary>
     private const float RestSlack = 0.3f;
