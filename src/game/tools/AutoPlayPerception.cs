@@ -308,12 +308,13 @@ internal sealed class AutoPlayPerception
             var shape = Outline(o.Require<Collider>());
             // A ball let go from the glove comes out under the hand: it has been on the hand.
             if (appeared && _fistBefore) t.WasOnHand = t.Taken = true;
-            // Set up on the palm: centred on the hand, and within the hand's reach of it. Then it stays on the hand
+            // Set up on the palm (not let go from the glove, which drops it free under the hand): centred on the
+            // hand, and within the hand's reach of it. Then it stays on the hand
             // until it has left the hand's zone (touching its edge is still in it), and one that has been on the hand
             // lands there again when it comes into the catch zone anew (or the zone sweeps over it).
             var catchRoom = Room(shape, s.CatchZone, h, 0);
             var inCatch = Contains(catchRoom, h) || (handVel != Vector2.Zero && Clip(catchRoom, h - handVel, h, out _, out _));
-            var setUp = appeared && MathF.Abs(pos.X - h.X) < Centred + MathF.Abs(handVel.X) && Overlap(YRange(shape), YRange(handZone));
+            var setUp = appeared && !_fistBefore && MathF.Abs(pos.X - h.X) < Centred + MathF.Abs(handVel.X) && Overlap(YRange(shape), YRange(handZone));
             var stays = t.Riding && Contains(Room(shape, handZone, h, Touching), h);
             var onHand = setUp || stays || (inCatch && !t.InCatch && t.WasOnHand);
             (t.InCatch, t.Riding) = (inCatch, onHand);
