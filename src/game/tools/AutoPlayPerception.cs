@@ -48,6 +48,15 @@ internal sealed class BottleSight
 
     /// <summary>Standing as set up or cut, not knocked and not riding on the hand.</summary>
     public bool Upright => !Knocked && !OnHand && !Stacked;
+
+    /// <summary>How strongly it falls, as a share of gravity: as last seen falling free, else as a bottle is set up.</summary>
+    public float Pull;
+
+    /// <summary>
+    /// Its weight against another bottle's: they all look alike, so all weigh alike (a stack shares a throw by
+    /// count). A weight cannot be seen; this is what a player takes it to be.
+    /// </summary>
+    public float Weight => 1f;
 }
 
 internal sealed class BallSight
@@ -70,6 +79,9 @@ internal sealed class BallSight
 
     /// <summary>Moving free: dropping from its hang, or let go or thrown from the hand.</summary>
     public bool Loose => !OnHand && !Hanging;
+
+    /// <summary>How strongly it falls, as a share of gravity: as last seen falling free, else as a ball is set up.</summary>
+    public float Pull;
 }
 
 /// <summary>What the player sees in one step.</summary>
@@ -153,6 +165,26 @@ internal sealed class AutoPlayPerception
         public float Pose;          // the tilt it was set up in
         public bool Knocked, Moved, WasOnHand, Taken, Riding, WasStacked, InCatch;
         public Picture? Marked;   // the head as drawn while the bottle could be cut
+    }
+
+    // How strongly each bottle and ball was last seen falling free (a share of gravity), kept from stage to stage:
+    // the pull of a load on the palm cannot be seen until it has been seen falling.
+    private readonly Dictionary<string, float> _pulls = new();
+
+    /// <summary>The pull a load is set up with, before it has been seen falling.</summary>
+    private const float BottlePull = 1f, BallPull = 1.5f;
+
+    /// <summary>
+    /// Learns the pull from a step of a free fall straight down: the game's pulls are whole or half gravities, so
+    /// a step that gives one of those (to a hundredth) is a fall; a slide, a landing or a push gives none.
+    /// </summary>
+    private float PullOf(string name, Track t, bool free, float setUp)
+    {
+        var a = t.Accel;
+        var halves = -a.Y / (9.81f * GameRuntime.StepSeconds * GameRuntime.StepSeconds) * 2;
+        if (free && halves > 0.5f && MathF.Abs(a.X) < 1e-4f && MathF.Abs(halves - MathF.Round(halves)) < 0.02f)
+            _pulls[name] = MathF.Round(halves) / 2;
+        return _pulls.TryGetValue(name, out var pull) ? pull : setUp;
     }
 
     private Vector2? _lastHand;
@@ -293,6 +325,7 @@ internal sealed class AutoPlayPerception
             seen.EdgeInNeck = t.InNeck;
             seen.EdgeThrough = t.Through;
             seen.Dropped = t.Dropped;
+            seen.Pull = PullOf(name, t, free && t.Dropped, BottlePull);
             s.Bottles.Add(seen);
             if (seen.Bottom.Length > 0) s.BottleOnHand |= seen.OnHand;
             if (seen.Whole || seen.Stacked || seen.OnHand) s.TargetsLeft++;
@@ -326,6 +359,7 @@ internal sealed class AutoPlayPerception
                 Falling = !onHand && t.Moved && !t.WasOnHand,
             };
             var free = seen.Loose;
+            seen.Pull = PullOf(name, t, free, BallPull);
             var ahead = free ? Ahead(name, vel, lead) : vel;
             seen.Position = pos + ahead;
             seen.Velocity = free ? Later(name, vel, lead) : vel;

@@ -264,7 +264,7 @@ internal static class AutoPlayPlan
     {
         var floor = LowestAbove(s, b.Position.X) - 1.5f;
         var v = -b.Velocity.Y / GameRuntime.StepSeconds;
-        var g = 9.81f * MathF.Max(b.M._rb2D.GravityScale, 0.1f);
+        var g = 9.81f * MathF.Max(b.Pull, 0.1f);
         var d = b.Position.Y - floor;
         if (d <= 0) return 0;
         return (-v + MathF.Sqrt(v * v + 2 * g * d)) / g;
@@ -368,16 +368,16 @@ internal static class AutoPlayPlan
         if (s.BallOnHand)
         {
             var ball = s.Balls.FirstOrDefault(b => b.OnHand);
-            gs = ball?.M._rb2D.GravityScale ?? 1;
+            gs = ball?.Pull ?? 1;
             (perRise, height, most) = (BallLaunchPerRise, 2.2f, MaxBallFlick);
         }
         else
         {
             var bottle = s.Bottles.FirstOrDefault(b => b.OnHand);
-            gs = bottle?.M._rb2D.GravityScale ?? 1;
-            float own = bottle?.M._rb2D.EffectiveMass ?? 1, all = 0;
+            gs = bottle?.Pull ?? 1;
+            float own = bottle?.Weight ?? 1, all = 0;
             foreach (var b in s.Bottles)
-                if (b.OnHand || b.Stacked) all += b.M._rb2D.EffectiveMass;
+                if (b.OnHand || b.Stacked) all += b.Weight;
             (perRise, height, most) = (BottleLaunchPerRise * own / MathF.Max(all, own), 0.9f, 3f);
         }
         var g = 9.81f * MathF.Max(gs, 0.1f);
