@@ -113,6 +113,9 @@ internal sealed class ColliderRecord
     public AVec EndPos;
     public float EndAngle;
 
+    /// <summary>The transform <see cref="EndBox"/> was computed at.</summary>
+    public nkast.Aether.Physics2D.Common.Transform EndXf;
+
     /// <summary>The polygon's points at the pose of its last exact test (see ShapeOverlap.Pose).</summary>
     public ShapeOverlap.Posed? Posed;
 
