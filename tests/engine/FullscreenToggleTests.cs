@@ -28,7 +28,7 @@ public sealed class FullscreenToggleTests
         using var x = new OwnXServer("1920x1080x24");
         _ = x.StartGame(tmp.Path, "--scene", "TitleScene", "--lang", "en");
         var window = x.WaitForWindow();
-        var (_, _, button) = x.WaitForTitle(window);
+        var button = x.WaitForTitle(window).Colour;
         x.Xdotool("mousemove", "900", "500");
         var windowed = x.Size(window);
         Assert.Equal((1280, 768), windowed);

@@ -86,14 +86,23 @@ public sealed class OwnXServer : IDisposable
     }
 
     /// <summary>
+    /// The title's start button in a window: where a click presses it (its centre), where to look for it (its
+    /// plain face right of the label, well clear of the pointer the game draws at the click), and its colour there.
+    /// </summary>
+    public readonly record struct TitleButton(int X, int Y, int SeeX, int SeeY, uint Colour);
+
+    /// <summary>
     /// Waits until the title screen stands in the window at its size: its start button shows over the background
     /// (or, given <paramref name="colour"/>, in that colour) and both stay so for a few frames, so that a first
-    /// frame half made or drawn before the window had its size does not count. Gives where the button is and its
-    /// colour, to see a click take.
+    /// frame half made or drawn before the window had its size does not count.
     /// </summary>
-    public (int x, int y, uint colour) WaitForTitle(string window, int width = 1280, int height = 768, uint? colour = null)
+    public TitleButton WaitForTitle(string window, int width = 1280, int height = 768, uint? colour = null)
     {
-        var (x, y) = TitleStartButton(width, height);
+        var d = HeadlessDriver.Boot(KarvellaGame.Definition, new BootOptions { Scene = KarvellaGame.TitleScene, ScreenWidth = width, ScreenHeight = height });
+        var (centre, size) = d.Find("StartButton").Get<UIButton>()!.Box;
+        var click = UiSystem.CanvasToScreen(d.Game, centre);
+        var see = UiSystem.CanvasToScreen(d.Game, centre + new Vector2(size.X * 0.4f, size.Y * 0.25f));
+        var (x, y) = ((int)see.X, (int)see.Y);
         (uint button, uint background) seen = (0, 0), last = (1, 1);
         var steady = Stopwatch.StartNew();
         var up = WaitFor(() =>
@@ -105,21 +114,11 @@ public sealed class OwnXServer : IDisposable
             return drawn && steady.ElapsedMilliseconds >= 200;
         });
         Assert.True(up, $"the title's start button never stood at ({x}, {y}) in a {width}x{height} window: {seen.button:X6} there{(colour is { } want ? $", not {want:X6}" : "")}");
-        return (x, y, seen.button);
+        return new TitleButton((int)click.X, (int)click.Y, x, y, seen.button);
     }
 
-    /// <summary>Waits until the pixel at (x, y) is no longer <paramref name="colour"/>: the screen moved on.</summary>
-    public bool WaitForChange(string window, int x, int y, uint colour) => WaitFor(() => Pixel(window, x, y) != colour);
-
-    /// <summary>A point of the start button in window pixels, as the title scene lays it out in a window of that size.</summary>
-    public static (int x, int y) TitleStartButton(int width = 1280, int height = 768)
-    {
-        var d = HeadlessDriver.Boot(KarvellaGame.Definition, new BootOptions { Scene = KarvellaGame.TitleScene, ScreenWidth = width, ScreenHeight = height });
-        var (centre, size) = d.Find("StartButton").Get<UIButton>()!.Box;
-        // Right of its label, in its lower half: the button's plain face at any size.
-        var px = UiSystem.CanvasToScreen(d.Game, centre + new Vector2(size.X * 0.4f, size.Y * 0.25f));
-        return ((int)px.X, (int)px.Y);
-    }
+    /// <summary>Waits until the start button's face is gone from where it was seen: the screen moved on.</summary>
+    public bool WaitForTitleToGo(string window, TitleButton start) => WaitFor(() => Pixel(window, start.SeeX, start.SeeY) != start.Colour);
 
     /// <summary>Polls <paramref name="condition"/> until it holds or the deadline passes (30 s: the machine may be busy).</summary>
     public static bool WaitFor(Func<bool> condition, double seconds = 30)

@@ -23,13 +23,13 @@ public sealed class QuickClickTests
         using var x = new OwnXServer();
         var (process, stderr) = x.StartGameFrom(game, tmp.Path, "--scene", "TitleScene", "--lang", "en", "--seed", "1");
         var window = x.WaitForWindow();
-        var (bx, by, title) = x.WaitForTitle(window);
+        var start = x.WaitForTitle(window);
 
-        x.Xdotool("mousemove", "--window", window, bx.ToString(), by.ToString());
+        x.Xdotool("mousemove", "--window", window, start.X.ToString(), start.Y.ToString());
         // Press and release in one command, no delay between them: both reach the window within a frame.
         x.Xdotool("mousedown", "1", "mouseup", "1");
         // Heard, the click starts the game; the stripped library's game may miss it, and says so at its start.
-        if (!stripped) Assert.True(x.WaitForChange(window, bx, by, title), "the quick click on the start button did not start the game");
+        if (!stripped) Assert.True(x.WaitForTitleToGo(window, start), "the quick click on the start button did not start the game");
         using (var term = Process.Start("kill", ["-TERM", process.Id.ToString()])) term.WaitForExit();
         Assert.True(process.WaitForExit(TimeSpan.FromSeconds(30)), "the game did not end on SIGTERM");
         process.WaitForExit();

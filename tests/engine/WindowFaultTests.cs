@@ -20,13 +20,13 @@ public sealed class WindowFaultTests
         using var x = new OwnXServer();
         var (game, stderr) = x.StartGame(tmp.Path, "--scene", "TitleScene", "--lang", "en", "--seed", "1");
         var window = x.WaitForWindow();
-        var (bx, by, title) = x.WaitForTitle(window);
+        var start = x.WaitForTitle(window);
 
         // The start button counts a game started: written to the store, not saved.
-        x.Xdotool("mousemove", "--window", window, bx.ToString(), by.ToString());
+        x.Xdotool("mousemove", "--window", window, start.X.ToString(), start.Y.ToString());
         x.Xdotool("mousedown", "1");
         x.Xdotool("mouseup", "1");
-        Assert.True(x.WaitForChange(window, bx, by, title), "the click on the start button did not start the game");
+        Assert.True(x.WaitForTitleToGo(window, start), "the click on the start button did not start the game");
         Assert.False(File.Exists(settingsFile), "the value was saved before the fault: the test shows nothing");
 
         switch (fault)

@@ -20,13 +20,13 @@ public sealed class WindowHostileTests
         using var x = new OwnXServer();
         var (game, stderr) = x.StartGame(tmp.Path, "--scene", "TitleScene", "--lang", "en", "--seed", "1");
         var window = x.WaitForWindow();
-        var (bx, by, title) = x.WaitForTitle(window);
+        var start = x.WaitForTitle(window);
         x.Xdotool("key", "--window", window, "minus"); // the volume a step down: a preference pending
         // A game started: counted in the store, not saved.
-        x.Xdotool("mousemove", "--window", window, bx.ToString(), by.ToString());
+        x.Xdotool("mousemove", "--window", window, start.X.ToString(), start.Y.ToString());
         x.Xdotool("mousedown", "1");
         x.Xdotool("mouseup", "1");
-        Assert.True(x.WaitForChange(window, bx, by, title), "the click on the start button did not start the game");
+        Assert.True(x.WaitForTitleToGo(window, start), "the click on the start button did not start the game");
         Assert.False(File.Exists(Path.Combine(tmp.Path, SettingsStore.FileName)), "saved before the signal: the test shows nothing");
 
         using (var kill = Process.Start("kill", ["-" + signal, game.Id.ToString()])) kill.WaitForExit();
