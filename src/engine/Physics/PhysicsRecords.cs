@@ -44,6 +44,10 @@ internal sealed class BodyRecord
     /// <summary>The trigger pass that last tested one of its colliders.</summary>
     public int TestPass;
 
+    /// <summary>Its index in the trigger pass's packed slots, set by the pass <see cref="SlotPass"/>.</summary>
+    public int Slot;
+    public int SlotPass;
+
     /// <summary>The trigger pass whose broad-phase query this body has run.</summary>
     public int QueriedPass;
 

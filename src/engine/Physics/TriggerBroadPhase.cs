@@ -45,21 +45,22 @@ internal sealed partial class TriggerSystem
     {
         _hits.Clear();
         var bodies = _bodies;
+        var slots = _slots;
         for (var i = 0; i < bodies.Count; i++)
         {
-            var rb = bodies[i];
-            if (rb == r || rb.Removed || !rb.Body.Enabled) continue;
-            if (rb.TestPass != _pass)
+            ref var slot = ref slots[i];
+            if (slot.Kind == SlotKind.Out || i == r.Slot) continue;
+            if (slot.Kind == SlotKind.Still)
             {
-                ref var union = ref StillUnion(rb);
-                if (!rb.UnionAny || !Meet(ref box, ref union)) continue;
+                if (!Meet(ref box, ref slot.Box)) continue;
             }
             else
             {
-                ref var union = ref PassUnion(rb);
-                if (!rb.PassUnionAny || !Meet(ref box, ref union)) continue;
+                var tested = bodies[i];
+                ref var union = ref PassUnion(tested);
+                if (!tested.PassUnionAny || !Meet(ref box, ref union)) continue;
             }
-            var cols = rb.Colliders;
+            var cols = bodies[i].Colliders;
             for (var j = 0; j < cols.Count; j++)
             {
                 var o = cols[j];
@@ -110,11 +111,8 @@ internal sealed partial class TriggerSystem
     }
 
     /// <summary>The box of a still body's live colliders, kept while its pose and the world's colliders stay the same.</summary>
-    private ref AABB StillUnion(BodyRecord rb)
+    private ref AABB StillUnion(BodyRecord rb, AVec p, float a)
     {
-        var b = rb.Body;
-        var p = b.Position;
-        var a = b.Rotation;
         if (rb.UnionVersion != _layoutVersion || rb.UnionPos.X != p.X || rb.UnionPos.Y != p.Y || rb.UnionAngle != a)
         {
             rb.UnionVersion = _layoutVersion;

@@ -77,6 +77,20 @@ internal sealed partial class TriggerSystem
     private readonly List<ColliderRecord> _hits = new();
     private readonly List<Bisection> _resolving = new();
 
+    /// <summary>What a query reads of a body, so it walks one packed array and opens only the bodies it meets.</summary>
+    private struct BodySlot
+    {
+        /// <summary>For a still body, the box of its live colliders at its pose.</summary>
+        public AABB Box;
+        public SlotKind Kind;
+    }
+
+    /// <summary>Out: off, removed or without a live collider; Still: stood since the last pass; Tested: tested this pass.</summary>
+    private enum SlotKind : byte { Out, Still, Tested }
+
+    // One slot per body, in the world's order (a body's index is BodyRecord.Slot).
+    private BodySlot[] _slots = Array.Empty<BodySlot>();
+
     // The pass's inputs, as the world gave them to Run.
     private List<BodyRecord> _bodies = null!;
     private List<ColliderRecord> _shapeChangedList = null!;
@@ -102,28 +116,45 @@ internal sealed partial class TriggerSystem
         // Only what changed since the last pass is tested: bodies that moved, colliders rebuilt.
         _pass++;
         var pass = _pass;
+        if (_slots.Length < bodies.Count) Array.Resize(ref _slots, Math.Max(bodies.Count, 2 * _slots.Length));
         for (var i = 0; i < bodies.Count; i++)
         {
             var r = bodies[i];
             var b = r.Body;
+            r.Slot = i;
+            r.SlotPass = pass;
+            ref var slot = ref _slots[i];
+            slot.Kind = SlotKind.Out;
             if (!b.Enabled) { r.Changed = true; r.MovedByCode = false; continue; }
             var p = b.Position;
             var a = b.Rotation;
             r.Changed = !r.HasPrev || p.X != r.PrevPos.X || p.Y != r.PrevPos.Y || a != r.PrevAngle;
             if (!r.HasPrev || !r.Changed) r.MovedByCode = false;
-            if (!r.Changed || r.Removed) continue;
+            if (r.Removed) continue;
+            if (!r.Changed)
+            {
+                // A still body is met by the box of its colliders at the pose it keeps.
+                ref var union = ref StillUnion(r, p, a);
+                if (!r.UnionAny) continue;
+                slot.Kind = SlotKind.Still;
+                slot.Box = union;
+                continue;
+            }
             var cols = r.Colliders;
             for (var j = 0; j < cols.Count; j++)
             {
                 var c = cols[j];
                 if (!c.Live) continue;
                 MarkTesting(c, pass);
+                slot.Kind = SlotKind.Tested;
             }
         }
         for (var i = 0; i < _shapeChangedList.Count; i++)
         {
             var c = _shapeChangedList[i];
-            if (c.TestPass != pass && c.Live) MarkTesting(c, pass);
+            if (c.TestPass == pass || !c.Live) continue;
+            MarkTesting(c, pass);
+            if (c.Owner.SlotPass == pass) _slots[c.Owner.Slot].Kind = SlotKind.Tested;
         }
 
         _curPairs.Clear();
@@ -134,8 +165,8 @@ internal sealed partial class TriggerSystem
         // One broad-phase query per changed body, over the boxes of its changed colliders.
         for (var i = 0; i < bodies.Count; i++)
         {
+            if (_slots[i].Kind != SlotKind.Tested) continue;
             var r = bodies[i];
-            if (r.TestPass != pass || r.Removed || !r.Body.Enabled) continue;
             var any = false;
             var anyTrigger = false;
             var box = default(AABB);
@@ -178,8 +209,9 @@ internal sealed partial class TriggerSystem
 
         for (var i = 0; i < bodies.Count; i++)
         {
-            var r = bodies[i];
             // A body that stood still already holds this pose.
+            if (_slots[i].Kind == SlotKind.Still) continue;
+            var r = bodies[i];
             if (!r.Changed && !r.Removed) continue;
             var b = r.Body;
             r.HasPrev = b.Enabled && !r.Removed;
