@@ -1,4 +1,5 @@
 using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Common;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
 
 namespace Karvella.Engine;
@@ -9,12 +10,35 @@ namespace Karvella.Engine;
 /// </summary>
 internal sealed partial class TriggerSystem
 {
+    /// <summary>A tested body's step: its pose at the end and, when moved by code, at the start of its path.</summary>
+    private struct BodyPath
+    {
+        public Transform End, Start;
+        public AVec EndPos;
+        public float EndAngle;
+
+        /// <summary>How far the body turned along the path (0 when not moved by code).</summary>
+        public float Turn;
+    }
+
+    private static void PathOf(BodyRecord r, out BodyPath path)
+    {
+        path = default;
+        var b = r.Body;
+        b.GetTransform(out path.End);
+        path.EndPos = b.Position;
+        path.EndAngle = b.Rotation;
+        if (!r.MovedByCode) return;
+        PoseAt(r, 0f, out path.Start);
+        path.Turn = MathF.Abs(PhysicsWorld.WrapAngle(path.EndAngle - r.PrevAngle));
+    }
+
     /// <summary>The collider is tested this pass: its box over this step's path, and its body queries.</summary>
-    private void MarkTesting(ColliderRecord c, int pass)
+    private void MarkTesting(ColliderRecord c, int pass, ref BodyPath path)
     {
         c.TestPass = pass;
         c.Owner.TestPass = pass;
-        SweptBounds(c, out c.Box);
+        SweptBounds(c, ref path, out c.Box);
     }
 
     /// <summary>Design order (colliders are created in it), so pairs are found as a walk over all colliders would.</summary>
@@ -165,28 +189,26 @@ internal sealed partial class TriggerSystem
         }
     }
 
-    private void SweptBounds(ColliderRecord c, out AABB box)
+    private static void SweptBounds(ColliderRecord c, ref BodyPath path, out AABB box)
     {
         var shape = c.Shape!;
         // The box the last pass left, kept for the start of this path.
         var lastBox = c.EndBox;
         var lastXf = c.EndXf;
         var lastShape = c.EndShape;
-        PoseAt(c.Owner, 1f, out var xf1);
-        ShapeOverlap.ComputeBox(shape, ref xf1, out box);
+        ShapeOverlap.ComputeBox(shape, ref path.End, out box);
         c.EndBox = box;
-        c.EndXf = xf1;
+        c.EndXf = path.End;
         c.EndShape = c.Shape;
-        c.EndPos = c.Owner.Body.Position;
-        c.EndAngle = c.Owner.Body.Rotation;
+        c.EndPos = path.EndPos;
+        c.EndAngle = path.EndAngle;
         if (!c.Owner.MovedByCode) return;
-        PoseAt(c.Owner, 0f, out var xf0);
         // The path starts where the last pass ended, as a rule: its box there is already known, to the bit.
         var box0 = lastBox;
-        if (lastShape != shape || !SameBits(ref lastXf, ref xf0)) ShapeOverlap.ComputeBox(shape, ref xf0, out box0);
+        if (lastShape != shape || !SameBits(ref lastXf, ref path.Start)) ShapeOverlap.ComputeBox(shape, ref path.Start, out box0);
         box.Combine(ref box0);
         // A turn can swing the shape outside both end boxes: widen by the arc it may sweep.
-        var da = MathF.Abs(PhysicsWorld.WrapAngle(c.Owner.Body.Rotation - c.Owner.PrevAngle));
+        var da = path.Turn;
         if (da > 0)
         {
             var grow = c.Reach * MathF.Min(da, 2f);
@@ -195,7 +217,7 @@ internal sealed partial class TriggerSystem
         }
     }
 
-    private static bool SameBits(ref nkast.Aether.Physics2D.Common.Transform a, ref nkast.Aether.Physics2D.Common.Transform b)
+    private static bool SameBits(ref Transform a, ref Transform b)
         => BitConverter.SingleToInt32Bits(a.p.X) == BitConverter.SingleToInt32Bits(b.p.X)
            && BitConverter.SingleToInt32Bits(a.p.Y) == BitConverter.SingleToInt32Bits(b.p.Y)
            && BitConverter.SingleToInt32Bits(a.q.R) == BitConverter.SingleToInt32Bits(b.q.R)

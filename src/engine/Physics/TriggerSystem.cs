@@ -80,8 +80,9 @@ internal sealed partial class TriggerSystem
     /// <summary>What a query reads of a body, so it walks one packed array and opens only the bodies it meets.</summary>
     private struct BodySlot
     {
-        /// <summary>For a still body, the box of its live colliders at its pose.</summary>
+        /// <summary>For a still body, the box of its live colliders at its pose, under layout <see cref="Version"/>.</summary>
         public AABB Box;
+        public int Version;
         public SlotKind Kind;
     }
 
@@ -121,9 +122,11 @@ internal sealed partial class TriggerSystem
         {
             var r = bodies[i];
             var b = r.Body;
+            ref var slot = ref _slots[i];
+            // The slot holds this body's still box from the last pass, under the same layout.
+            var kept = slot.Kind == SlotKind.Still && r.Slot == i && r.SlotPass == pass - 1 && slot.Version == layoutVersion;
             r.Slot = i;
             r.SlotPass = pass;
-            ref var slot = ref _slots[i];
             slot.Kind = SlotKind.Out;
             if (!b.Enabled) { r.Changed = true; r.MovedByCode = false; continue; }
             var p = b.Position;
@@ -134,18 +137,22 @@ internal sealed partial class TriggerSystem
             if (!r.Changed)
             {
                 // A still body is met by the box of its colliders at the pose it keeps.
+                if (kept) { slot.Kind = SlotKind.Still; continue; }
                 ref var union = ref StillUnion(r, p, a);
                 if (!r.UnionAny) continue;
                 slot.Kind = SlotKind.Still;
                 slot.Box = union;
+                slot.Version = layoutVersion;
                 continue;
             }
             var cols = r.Colliders;
+            var path = default(BodyPath);
             for (var j = 0; j < cols.Count; j++)
             {
                 var c = cols[j];
                 if (!c.Live) continue;
-                MarkTesting(c, pass);
+                if (slot.Kind != SlotKind.Tested) PathOf(r, out path);
+                MarkTesting(c, pass, ref path);
                 slot.Kind = SlotKind.Tested;
             }
         }
@@ -153,7 +160,8 @@ internal sealed partial class TriggerSystem
         {
             var c = _shapeChangedList[i];
             if (c.TestPass == pass || !c.Live) continue;
-            MarkTesting(c, pass);
+            PathOf(c.Owner, out var path);
+            MarkTesting(c, pass, ref path);
             if (c.Owner.SlotPass == pass) _slots[c.Owner.Slot].Kind = SlotKind.Tested;
         }
 
