@@ -58,6 +58,10 @@ internal sealed class BodyRecord
     public AVec UnionPos;
     public float UnionAngle;
 
+    /// <summary>The live colliders behind <see cref="Union"/> with their boxes, the first <see cref="StillCount"/> in order.</summary>
+    public TriggerSystem.StillCollider[] StillColliders = Array.Empty<TriggerSystem.StillCollider>();
+    public int StillCount;
+
     /// <summary>Box of its live colliders in the pass that tested it (see TriggerSystem.PassUnion).</summary>
     public nkast.Aether.Physics2D.Collision.AABB PassUnion;
     public bool PassUnionAny;

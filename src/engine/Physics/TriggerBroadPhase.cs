@@ -77,6 +77,15 @@ internal sealed partial class TriggerSystem
             if (slot.Kind == SlotKind.Still)
             {
                 if (!Meet(ref box, ref slot.Box)) continue;
+                // Its live colliders with their boxes at the pose it keeps, packed when its box was made.
+                var still = bodies[i];
+                var packed = still.StillColliders;
+                for (var j = 0; j < still.StillCount; j++)
+                {
+                    ref var sc = ref packed[j];
+                    if ((anyTrigger || sc.IsTrigger) && Meet(ref box, ref sc.Box)) _hits.Add(sc.Collider);
+                }
+                continue;
             }
             else
             {
@@ -98,7 +107,7 @@ internal sealed partial class TriggerSystem
         {
             var o = _hits[i];
             if (o.TestPass == _pass) OfferPair(r, o, ref o.Box);
-            else OfferPair(r, o, ref o.EndBox);
+            else OfferPair(r, o, ref StillBox(o));
         }
     }
 
@@ -134,7 +143,18 @@ internal sealed partial class TriggerSystem
         return !(d1x > 0 || d1y > 0 || d2x > 0 || d2y > 0);
     }
 
-    /// <summary>The box of a still body's live colliders, kept while its pose and the world's colliders stay the same.</summary>
+    /// <summary>A still body's live collider with its box at the body's pose, as the broad phase walks them.</summary>
+    internal struct StillCollider
+    {
+        public AABB Box;
+        public ColliderRecord Collider;
+        public bool IsTrigger;
+    }
+
+    /// <summary>
+    /// The box of a still body's live colliders, and those colliders packed with their boxes, kept while its pose
+    /// and the world's colliders stay the same (any collider joining, leaving, switching or changing shape is a new layout).
+    /// </summary>
     private ref AABB StillUnion(BodyRecord rb, AVec p, float a)
     {
         if (rb.UnionVersion != _layoutVersion || rb.UnionPos.X != p.X || rb.UnionPos.Y != p.Y || rb.UnionAngle != a)
@@ -143,6 +163,7 @@ internal sealed partial class TriggerSystem
             rb.UnionPos = p;
             rb.UnionAngle = a;
             rb.UnionAny = false;
+            rb.StillCount = 0;
             var cols = rb.Colliders;
             for (var j = 0; j < cols.Count; j++)
             {
@@ -151,6 +172,8 @@ internal sealed partial class TriggerSystem
                 ref var ob = ref StillBox(o);
                 if (rb.UnionAny) rb.Union.Combine(ref ob); else rb.Union = ob;
                 rb.UnionAny = true;
+                if (rb.StillCount == rb.StillColliders.Length) Array.Resize(ref rb.StillColliders, Math.Max(4, 2 * rb.StillCount));
+                rb.StillColliders[rb.StillCount++] = new StillCollider { Box = ob, Collider = o, IsTrigger = o.IsTrigger };
             }
         }
         return ref rb.Union;
