@@ -6,7 +6,8 @@ namespace Karvella.Engine;
 
 /// <summary>
 /// The trigger pass's broad phase: which colliders are tested (their body moved or their shape changed), the box
-/// each covers over this step's path, and which other colliders' boxes meet it, offered in design order.
+/// each covers over this step's path, and which other colliders' boxes meet it, offered in design order. Queries
+/// walk the pass's packed body slots; still bodies' boxes are kept from pass to pass while pose and layout hold.
 /// </summary>
 internal sealed partial class TriggerSystem
 {

@@ -14,8 +14,10 @@ namespace Karvella.Engine;
 ///   activity changed, are tested. A pair whose colliders both stood still keeps its state untested: it stays.
 /// - Broad phase. Each changed body asks once, with the box of its changed colliders, for every live collider of
 ///   another body whose box meets it. A collider moved by code has the box of its whole path this step (grown by
-///   the arc a turn may sweep), so two colliders crossing mid-path meet here too. A still body whose colliders'
-///   box misses the query is passed over whole.
+///   the arc a turn may sweep), so two colliders crossing mid-path meet here too. A query walks one packed slot
+///   per body: a still body's slot holds the box of its live colliders, and the body keeps those colliders packed
+///   with their own boxes, both kept while its pose (to the bit of the float compare) and the world's layout hold;
+///   a still body whose box misses the query is passed over whole, without opening its record.
 /// - Sweeps. A collider moved by code is swept from its last pose to its new one. Along a straight path (no
 ///   turn) two convex shapes overlap over one interval of the path: the ends tell whether they entered or left,
 ///   and when they are apart at both ends the path is sampled (at most 0.05 units apart, finer for small shapes)
