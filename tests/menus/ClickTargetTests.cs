@@ -154,4 +154,62 @@ public sealed class ClickTargetTests
         }
         else NothingPressed(d, path);
     }
+
+    /// <summary>
+    /// A press on the start button, then the window goes to the background with the button still held (the player
+    /// switched away, or another window took the focus); the player lets go over there and comes back with the
+    /// pointer over the button again: the game has not started. A drag in play cut short that way ends as before.
+    /// </summary>
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(1280, 1024)]
+    public void A_press_cut_short_by_the_window_going_to_the_background_presses_nothing(int width, int height)
+    {
+        var d = Title(width, height);
+        var (min, max) = DrawnAt(d, "StartButton");
+        var start = (min + max) / 2;
+        d.PressScreen(start);
+        d.Frame();
+        // In the background the window's host lets go of everything and runs no frame; the frame after it comes back sees the release.
+        d.Game.Input.ReleaseAll();
+        d.MoveScreen(start);
+        d.Frame();
+        d.Frames(5);
+        NothingPressed(d, "a press cut short in the background");
+
+        // The button works as ever for the next click.
+        ClickAt(d, start);
+        Assert.Equal(KarvellaGame.MainScene, d.Game.SceneName);
+    }
+
+    /// <summary>The same cut-short press in a recorded run: the playback stays on the title with it, as the run did, and then starts.</summary>
+    [Fact]
+    public void A_recorded_press_cut_short_in_the_background_plays_back_as_it_was_played()
+    {
+        using var tmp = new TempDir();
+        var recorder = new RunRecorder();
+        var d = HeadlessDriver.Boot(KarvellaGame.Definition, new BootOptions
+        {
+            Scene = KarvellaGame.TitleScene, ScreenWidth = 1920, ScreenHeight = 1080, Observer = recorder,
+            Prepare = g => KarvellaGame.PrepareDirectStart(g, KarvellaGame.TitleScene, 2),
+        });
+        d.Frames(10);
+        var (min, max) = DrawnAt(d, "StartButton");
+        d.PressScreen((min + max) / 2);
+        d.Frame();
+        d.Game.Input.ReleaseAll();
+        d.Frames(30);
+        Assert.Equal(KarvellaGame.TitleScene, d.Game.SceneName);
+        ClickAt(d, (min + max) / 2);
+        d.Frames(30);
+        Assert.Equal(KarvellaGame.MainScene, d.Game.SceneName);
+        var file = Path.Combine(tmp.Path, "cut-short.kvr");
+        RecordingFile.Save(file, recorder.ToRecording(Recordings.BuildId, Recordings.PlayKind));
+
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        var code = Program.Run(["--headless", "--replay", file], output, errors, _ => null);
+        Assert.True(code == 0, errors.ToString());
+        Assert.Contains("replay matches the recording", output.ToString());
+    }
 }
