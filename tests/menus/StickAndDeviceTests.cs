@@ -140,4 +140,52 @@ public class StickAndDeviceTests
         Assert.Equal(0f, Run(broken, hand3, new Vector2(float.NaN, 1), 10), 0.001f);
         Assert.Equal(0f, Run(broken, hand3, new Vector2(1, float.PositiveInfinity), 10), 0.001f);
     }
+
+    /// <summary>
+    /// A recorded visit to the how-to screen, touched by mouse, keyboard and pad in turn: its playback shows the
+    /// same line of controls at every frame as the run did.
+    /// </summary>
+    [Fact]
+    public void A_playback_shows_the_controls_of_the_device_the_player_used_at_every_frame()
+    {
+        var recorder = new RunRecorder();
+        var d = HeadlessDriver.Boot(KarvellaGame.Definition, new BootOptions { Scene = KarvellaGame.HowtoScene, Observer = recorder });
+        var played = new List<string>();
+        void Frame(HeadlessDriver on, List<string> lines)
+        {
+            on.Frame();
+            lines.Add(on.Get<UIText>("HowtoKeys").Text);
+        }
+        var moves = new Action[]
+        {
+            () => d.MoveScreen(new Vector2(600, 300)),
+            () => d.TapKey(Key.Down),
+            () => { },
+            () => d.SetStick(new Vector2(0.7f, 0)),
+            () => d.SetStick(Vector2.Zero),
+            () => d.MoveScreen(new Vector2(620, 310)),
+            () => d.TapKey(Key.PadNorth),
+            () => { d.TapKey(Key.Down); d.TapKey(Key.PadWest); },
+            () => d.PressKey(Key.LeftShift),
+            () => d.MoveScreen(new Vector2(500, 200)), // the mouse moved with the shift key still held
+            () => d.ReleaseKey(Key.LeftShift),
+        };
+        foreach (var move in moves)
+        {
+            move();
+            Frame(d, played);
+            Frame(d, played);
+        }
+        // The run went through every device's line, and back to the mouse's.
+        foreach (var line in new[] { SettingsTexts.MouseLineEn, SettingsTexts.KeyboardLineEn, SettingsTexts.PadLineEn }) Assert.Contains(line, played);
+        Assert.Equal(SettingsTexts.MouseLineEn, played[^1]);
+        var visit = recorder.Visits.Single();
+
+        var player = new RecordingPlayer(new Recording { BuildId = Recordings.BuildId, Kind = Recordings.PlayKind, Visits = [visit] });
+        var again = HeadlessDriver.Boot(KarvellaGame.Definition, new BootOptions { Scene = visit.Scene, Observer = player, Prepare = RecordingPlayer.Prepare(visit) });
+        var shown = new List<string>();
+        while (!player.VisitFinished) Frame(again, shown);
+        player.CheckAllPlayed();
+        Assert.Equal(played, shown);
+    }
 }
