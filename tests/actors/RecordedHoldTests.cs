@@ -15,14 +15,7 @@ public class RecordedHoldTests
     [InlineData("the pad's hold button is let up and the stick leans on")]
     public void A_hand_let_go_stays_let_go_and_the_playback_matches(string how)
     {
-        var recorder = new RunRecorder();
-        var d = HeadlessDriver.Boot(KarvellaGame.Definition, new BootOptions
-        {
-            Scene = KarvellaGame.MainScene,
-            Seed = 3,
-            Prepare = g => KarvellaGame.PrepareDirectStart(g, KarvellaGame.MainScene, 1),
-            Observer = recorder,
-        });
+        var (d, recorder) = RecordedRun.Boot(KarvellaGame.MainScene, seed: 3);
         var gm = d.Get<GameManager>("GameMain");
         Assert.True(d.StepUntil(() => gm._game_st == GameState.Playing, 10f), "play never began");
         var hand = d.Find("Hand");
@@ -65,13 +58,8 @@ public class RecordedHoldTests
         }
         d.Steps(20);
 
-        using var tmp = new TempDir();
-        var file = Path.Combine(tmp.Path, "let-go.kvr");
-        RecordingFile.Save(file, recorder.ToRecording(Recordings.BuildId, Recordings.PlayKind));
-        var output = new StringWriter();
-        var errors = new StringWriter();
-        var code = Program.Run(["--headless", "--replay", file], output, errors, _ => null);
-        Assert.True(code == 0, errors.ToString() + output);
-        Assert.Contains($"{recorder.Visits.Single().Frames.StepCount} steps checked", output.ToString());
+        var (code, output, errors) = RecordedRun.PlayBack(recorder);
+        Assert.True(code == 0, errors + output);
+        Assert.Contains($"{recorder.Visits.Single().Frames.StepCount} steps checked", output);
     }
 }

@@ -186,13 +186,7 @@ public sealed class ClickTargetTests
     [Fact]
     public void A_recorded_press_cut_short_in_the_background_plays_back_as_it_was_played()
     {
-        using var tmp = new TempDir();
-        var recorder = new RunRecorder();
-        var d = HeadlessDriver.Boot(KarvellaGame.Definition, new BootOptions
-        {
-            Scene = KarvellaGame.TitleScene, ScreenWidth = 1920, ScreenHeight = 1080, Observer = recorder,
-            Prepare = g => KarvellaGame.PrepareDirectStart(g, KarvellaGame.TitleScene, 2),
-        });
+        var (d, recorder) = RecordedRun.Boot(KarvellaGame.TitleScene, width: 1920, height: 1080);
         d.Frames(10);
         var (min, max) = DrawnAt(d, "StartButton");
         d.PressScreen((min + max) / 2);
@@ -203,13 +197,8 @@ public sealed class ClickTargetTests
         ClickAt(d, (min + max) / 2);
         d.Frames(30);
         Assert.Equal(KarvellaGame.MainScene, d.Game.SceneName);
-        var file = Path.Combine(tmp.Path, "cut-short.kvr");
-        RecordingFile.Save(file, recorder.ToRecording(Recordings.BuildId, Recordings.PlayKind));
-
-        var output = new StringWriter();
-        var errors = new StringWriter();
-        var code = Program.Run(["--headless", "--replay", file], output, errors, _ => null);
-        Assert.True(code == 0, errors.ToString());
-        Assert.Contains("replay matches the recording", output.ToString());
+        var (code, output, errors) = RecordedRun.PlayBack(recorder);
+        Assert.True(code == 0, errors);
+        Assert.Contains("replay matches the recording", output);
     }
 }
