@@ -43,7 +43,7 @@ public class TitleScreenTests
         var howto = d.Get<HowtoButtonManager>("HowtoButton");
         Assert.Same(lang == 1 ? start._StartJp : start._StartEn, d.Get<UIImage>("StartButton").Picture);
         Assert.Same(lang == 1 ? howto._HowtoJp : howto._HowtoEn, d.Get<UIImage>("HowtoButton").Picture);
-        Assert.Contains(startWord, TextsDrawnBy(d.Get<UIImage>("StartButton").Picture!));
+        Assert.Contains(startWord, RecordingCanvas.TextsDrawnBy(d.Get<UIImage>("StartButton").Picture!));
     }
 
     [Fact]
@@ -74,28 +74,5 @@ public class TitleScreenTests
         Assert.Equal(mes1, d.Get<UIText>("Mes1").Text);
         Assert.Equal(mes2, d.Get<UIText>("Mes2").Text);
         Assert.Equal(mes3, d.Get<UIText>("Mes3").Text);
-    }
-
-    /// <summary>Every text a picture draws, recorded on a canvas that draws nothing.</summary>
-    internal static List<string> TextsDrawnBy(Picture p)
-    {
-        var c = new RecordingCanvas();
-        p(c);
-        return c.Texts;
-    }
-
-    internal sealed class RecordingCanvas : ICanvas
-    {
-        public List<string> Texts { get; } = new();
-        public void Rect(System.Numerics.Vector2 min, System.Numerics.Vector2 max, Colour colour) { }
-        public void RectLines(System.Numerics.Vector2 min, System.Numerics.Vector2 max, float thickness, Colour colour) { }
-        public void RoundedRect(System.Numerics.Vector2 min, System.Numerics.Vector2 max, float roundness, Colour colour) { }
-        public void Circle(System.Numerics.Vector2 centre, float radius, Colour colour) { }
-        public void Ring(System.Numerics.Vector2 centre, float inner, float outer, Colour colour) { }
-        public void Ellipse(System.Numerics.Vector2 centre, float rx, float ry, Colour colour) { }
-        public void Polygon(ReadOnlySpan<System.Numerics.Vector2> points, Colour colour) { }
-        public void Triangle(System.Numerics.Vector2 a, System.Numerics.Vector2 b, System.Numerics.Vector2 c, Colour colour) { }
-        public void Line(System.Numerics.Vector2 a, System.Numerics.Vector2 b, float thickness, Colour colour) { }
-        public void Text(string text, System.Numerics.Vector2 at, float size, Colour colour, TextAlign align = TextAlign.Left) => Texts.Add(text);
     }
 }
