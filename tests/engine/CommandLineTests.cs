@@ -49,6 +49,8 @@ public sealed class CommandLineTests
     [InlineData("--fullscreen takes no value", "--fullscreen=yes")]
     [InlineData("--settings-dir needs a folder", "--settings-dir=")]
     [InlineData("--record needs a file", "--record=")]
+    [InlineData("--write-icons needs a folder", "--write-icons=")]
+    [InlineData("--capture-frame needs a file", "--capture-frame", "")]
     [InlineData("--replay plays the run the file holds; --autoplay cannot be given with it", "--replay", "a.kvr", "--autoplay")]
     [InlineData("--replay plays the run the file holds; --stage cannot be given with it", "--headless", "--stage", "3", "--replay", "a.kvr")]
     [InlineData("--replay plays the run the file holds; --seed cannot be given with it", "--replay", "a.kvr", "--seed", "2")]
@@ -186,6 +188,21 @@ public sealed class CommandLineTests
         Assert.Equal(0, Run(["--headless", "--replay", path]).code);
     }
 
+    [Fact]
+    public void WriteIconsNamesEachFileItWroteAndSaysWhyWhenItCannot()
+    {
+        using var dir = new TempDir();
+        var (code, stdout, stderr) = Run(["--write-icons", dir.Path]);
+        Assert.Equal((0, ""), (code, stderr));
+        var written = stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(Directory.GetFiles(dir.Path).Order(StringComparer.Ordinal), written.Order(StringComparer.Ordinal));
+
+        var blocker = Path.Combine(dir.Path, "karvella.ico");
+        (code, stdout, stderr) = Run(["--write-icons", Path.Combine(blocker, "icons")]);
+        Assert.Equal((1, ""), (code, stdout));
+        Assert.StartsWith($"karvella: could not write the icons into {Path.Combine(blocker, "icons")}: ", Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+    }
+
     /// <summary>A headless run whose recording cannot be written says so and fails, though every stage was cleared.</summary>
     [Fact]
     public void AHeadlessRecordingThatCannotBeWrittenFailsTheRunWithItsReason()
@@ -207,12 +224,12 @@ public sealed class CommandLineTests
         var (o, error) = CommandLine.Parse(new[] { "--lang", "ja", "--settings-dir=/tmp/k", "--seed", "-3", "--scene", "MainScene",
             "--fullscreen", "--size", "800X480", "--exit-after", "2.5", "--screenshot", "a.PNG" });
         Assert.Null(error);
-        Assert.Equal(("Japanese", "/tmp/k", -3, "MainScene", true, 800, 480, 2.5, "a.PNG"),
-            (o.Language, o.SettingsDir, o.Seed, o.Scene, o.Fullscreen, o.Width, o.Height, o.ExitAfterSeconds, o.ScreenshotPath));
+        Assert.Equal(("Japanese", "/tmp/k", -3, "MainScene", true, 800, 480, true, 2.5, "a.PNG"),
+            (o.Language, o.SettingsDir, o.Seed, o.Scene, o.Fullscreen, o.Width, o.Height, o.SizeGiven, o.ExitAfterSeconds, o.ScreenshotPath));
 
         var (defaults, none) = CommandLine.Parse(Array.Empty<string>());
         Assert.Null(none);
-        Assert.Equal((null, null, null, 1280, 768, false), (defaults.Language, defaults.Seed, defaults.Scene, defaults.Width, defaults.Height, defaults.Fullscreen));
+        Assert.Equal((null, null, null, 1280, 768, false, false), (defaults.Language, defaults.Seed, defaults.Scene, defaults.Width, defaults.Height, defaults.Fullscreen, defaults.SizeGiven));
         Assert.Equal("English", CommandLine.Parse(new[] { "--lang=en" }).options.Language);
         Assert.Equal((false, EdgeSmoothing.Auto), (defaults.Stats, defaults.Smoothing));
         var (drawn, drawnError) = CommandLine.Parse(new[] { "--stats", "--antialias=edges" });
@@ -252,23 +269,35 @@ public sealed class CommandLineTests
     {
         var (_, stdout, _) = Run(new[] { "--help" });
         var lines = stdout.Split('\n');
-        Assert.Contains("usage: karvella [options]", lines);
-        var window = new[] { "--scene", "--fullscreen", "--size", "--exit-after", "--screenshot", "--replays-dir", "--stats", "--antialias" };
-        var headless = new[] { "--stages", "--human-model", "--trials" };
-        var anywhere = new[] { "--help", "--lang", "--seed", "--headless", "--autoplay", "--stage", "--record", "--replay" };
-        var options = lines.Where(l => l.StartsWith("  --", StringComparison.Ordinal)).ToList();
-        Assert.NotEmpty(options);
+        // A line saying what the game is, a blank line, the usage, then the options.
+        Assert.StartsWith("Karvella: ", lines[0]);
+        Assert.Equal(("", "usage: karvella [options]"), (lines[1], lines[2]));
+        var window = new[] { "--scene", "--fullscreen", "--size", "--exit-after", "--screenshot", "--capture-frame", "--replays-dir", "--stats", "--antialias" };
+        var headless = new[] { "--stages", "--human-model", "--human-play", "--paced", "--trials" };
+        var anywhere = new[] { "--help", "--version", "--write-icons", "--lang", "--settings-dir", "--seed", "--headless", "--autoplay", "--stage", "--record", "--replay" };
+        var options = lines.Where(l => l.StartsWith("  -", StringComparison.Ordinal)).ToList();
+        var named = new List<string>();
         foreach (var line in options)
         {
-            // "  --name VALUE   what it does [mark]": a value's shape is in capitals or a choice of words with bars.
-            var parts = Regex.Match(line, @"^  (--\S+)(?: (?:[A-Z]\S*|\S*\|\S*))?\s+(.*?)( \[(?:window|headless)\])?$");
+            // "  [-x, ]--name VALUE   what it does [mark]": a value's shape is in capitals or a choice of words with bars.
+            var parts = Regex.Match(line, @"^  (?:-[a-z], )?(--[a-z-]+)(?: (?:[A-Z]+|[a-z]+(?:\|[a-z]+)+))? +(.*?)( \[(?:window|headless)\])?$");
             Assert.True(parts.Success, line);
             var name = parts.Groups[1].Value;
-            if (window.Contains(name)) Assert.Equal(" [window]", parts.Groups[3].Value);
-            if (headless.Contains(name)) Assert.Equal(" [headless]", parts.Groups[3].Value);
-            if (anywhere.Contains(name)) Assert.Equal("", parts.Groups[3].Value);
-            Assert.True(parts.Groups[2].Value.Split(' ').Length >= 3, $"{name} has no words of its own: '{line}'");
+            named.Add(name);
+            var mark = window.Contains(name) ? " [window]" : headless.Contains(name) ? " [headless]" : "";
+            Assert.Equal(mark, parts.Groups[3].Value);
+            var words = parts.Groups[2].Value;
+            Assert.True(words.Split(' ', StringSplitOptions.RemoveEmptyEntries).Count(w => w.Any(char.IsLetter)) >= 3, $"{name} has no words of its own: '{line}'");
+            Assert.Equal(words.Count(c => c == '('), words.Count(c => c == ')'));
         }
+        // Every option once, and nothing else.
+        Assert.Equal(window.Concat(headless).Concat(anywhere).Order(StringComparer.Ordinal), named.Order(StringComparer.Ordinal));
+        // The headless defaults, where they differ from the window's.
+        Assert.EndsWith("(default: the system's; English with --headless)", options.Single(l => l.Contains("--lang ")));
+        Assert.EndsWith("(default: from the clock; 1 with --headless)", options.Single(l => l.Contains("--seed ")));
+        // The folders' defaults are named where they are given.
+        Assert.EndsWith($"(default: {Karvella.Engine.UserFolders.SettingsHint})", options.Single(l => l.Contains("--settings-dir ")));
+        Assert.EndsWith($"(default: {Karvella.Engine.UserFolders.ReplaysHint}) [window]", options.Single(l => l.Contains("--replays-dir ")));
         Assert.Contains("KARVELLA_SETTINGS_DIR, when set,", stdout);
         Assert.Contains("KARVELLA_REPLAYS_DIR in place of", stdout);
         Assert.Contains("An option marked [window] is refused with --headless", stdout);
