@@ -98,6 +98,12 @@ public static class HumanPlayRunner
             output.WriteLine(Line(r));
             output.Flush();
         }
+        return Summary(rows, trials, output);
+    }
+
+    /// <summary>The summary line of the stages' rows; 0 when every stage was cleared within ten attempts in every trial.</summary>
+    public static int Summary(IReadOnlyList<Row> rows, int trials, TextWriter output)
+    {
         var below = Stages(rows.Where(r => r.FirstTryShare < 0.5));
         var stuck = rows.Where(r => r.WithinTen < r.Trials).ToList();
         var firstTry = rows.Average(r => r.FirstTryShare) * 100;

@@ -1,0 +1,60 @@
+using System.Numerics;
+using Karvella.Engine;
+
+namespace Karvella.Tests.Tools;
+
+/// <summary>The modelled swipe is aimed with the game's own blade, at the bottle's band, level or along its tilt.</summary>
+public sealed class HumanTrialTests
+{
+    [Theory]
+    [InlineData(1, 0f)]
+    [InlineData(2, 0f)]
+    [InlineData(1, -8f)]
+    [InlineData(2, 8f)]
+    public void The_blade_middle_the_model_aims_with_is_where_the_hands_blade_is_in_every_pose(int face, float rot)
+    {
+        var d = TestGame.Boot(KarvellaGame.MainScene);
+        var gm = d.Get<GameManager>("GameMain");
+        Assert.True(d.StepUntil(() => gm._game_st == GameState.Playing, 10f));
+        var hand = d.Get<HandManager>("Hand");
+        hand._rot = rot;
+        hand.BaseSet(face, true, -2f, 0.5f, 0);
+        d.Frame();
+        var zone = d.Find("HandClearHit");
+        var box = zone.Require<BoxCollider>();
+        var blade = zone.TransformPoint(new Vector3(box.Offset.X, box.Offset.Y, 0));
+        var at = d.Find("Hand").Position;
+        var expected = new Vector2(blade.X - at.X, blade.Y - at.Y);
+        var model = HumanTrial.BladeMiddle(face, rot);
+        Assert.Equal(rot, d.Find("Hand").Rotation);
+        Assert.True(Vector2.Distance(expected, model) < 0.01f, $"model {model}, blade {expected}");
+    }
+
+    [Theory]
+    // stage, bottle (a tilted one), along its tilt, aimed above the band's middle, outcome, reason
+    [InlineData(10, 1, true, 0f, SwipeOutcome.Cut, FailCause.None)]
+    [InlineData(10, 1, false, 0f, SwipeOutcome.Cut, FailCause.None)]
+    [InlineData(21, 2, true, 0f, SwipeOutcome.Cut, FailCause.None)]
+    [InlineData(13, 1, true, 0f, SwipeOutcome.Cut, FailCause.None)]
+    [InlineData(21, 2, true, 0.75f, SwipeOutcome.Knock, FailCause.AboveNeck)]
+    [InlineData(13, 1, true, -0.75f, SwipeOutcome.Knock, FailCause.BelowNeck)]
+    public void A_swipe_at_a_tilted_bottle_is_aimed_at_its_band_level_or_along_its_tilt(int stage, int bottle, bool along, float above, SwipeOutcome outcome, FailCause why)
+    {
+        var d = TestGame.Boot(KarvellaGame.MainScene);
+        var gm = d.Get<GameManager>("GameMain");
+        Assert.True(d.StepUntil(() => gm._game_st == GameState.Playing, 10f));
+        var t = new HumanTrial(d);
+        (Vector2 aim, float angle)? asked = null;
+        var r = t.Run(stage, bottle, along, (aim, angle) =>
+        {
+            asked = (aim, angle);
+            return new HumanSwipe(aim + new Vector2(0, above), angle, 15f);
+        });
+        var (_, rot, band) = t.Target(bottle);
+        Assert.NotEqual(0f, rot);
+        Assert.NotNull(asked);
+        Assert.True(Vector2.Distance(band, asked.Value.aim) < 0.05f, $"aimed at {asked.Value.aim}, band at {band}");
+        Assert.Equal(along ? rot : 0f, asked.Value.angle);
+        Assert.Equal((outcome, why), r);
+    }
+}
