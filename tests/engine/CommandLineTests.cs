@@ -257,6 +257,7 @@ public sealed class CommandLineTests
     [InlineData("--headless", "--human-model", "--trials", "100000")]
     [InlineData("--stage", "1")]
     [InlineData("--stage", "50")]
+    [InlineData("--capture-frame", "frame.txt")]
     [InlineData("--headless", "--autoplay", "--stages", "1-50")]
     [InlineData("--headless", "--autoplay", "--stages", "50-50")]
     public void TheLimitsThemselvesAndEveryNamedChoiceAreTaken(params string[] args)

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Karvella.Tests.Tools;
 
 /// <summary>
@@ -57,6 +59,20 @@ public sealed class HumanReportTests
     }
 
     [Fact]
+    public void Each_measured_knock_is_counted_once_under_its_reason()
+    {
+        // Stage 21, seed 2: one of ten level swipes at the second bottle goes above its neck.
+        var rows = HumanModelRunner.Measure(21, 21, 10, seed: 2);
+        Assert.Contains(rows, r => r.Knocks > 0);
+        foreach (var r in rows)
+        {
+            Assert.Equal(r.Trials, r.Cuts + r.Knocks + r.Misses);
+            Assert.Equal(r.Knocks, r.Why.Values.Sum());
+            Assert.All(r.Why.Values, n => Assert.True(n > 0));
+        }
+    }
+
+    [Fact]
     public void Every_tilted_bottle_is_swiped_both_ways_and_an_upright_one_level_only()
     {
         // Stage 9's bottles stand upright, stage 10's is tilted.
@@ -72,24 +88,39 @@ public sealed class HumanReportTests
             attempts.Average(a => Math.Min(a, HumanPlayRunner.MaxAttempts + 1)), failures.ToDictionary(f => f.why, f => f.n));
 
     [Theory]
-    // A stage below half at first try and one a person could not clear in ten: both named, exit 1.
-    [InlineData(1, "below half at first try: 7; not cleared within 10 in some trial: 8", new[] { 1, 3, 6, 2 }, new[] { 1, 1, 11, 1 })]
-    // Half at first try is not below half; every trial cleared: exit 0.
-    [InlineData(0, "below half at first try: none; not cleared within 10 in some trial: none", new[] { 1, 1, 6, 2 }, new[] { 1, 1, 10, 1 })]
-    public void The_whole_stage_lines_and_summary_say_what_the_trials_did(int code, string named, int[] seven, int[] eight)
+    // Both stages below half at first try, one a person could not clear in ten: named, exit 1.
+    [InlineData(1, new[] { 1, 3, 6, 7 }, "25.0", "50.0", new[] { 1, 2, 2, 11 }, "25.0", "75.0", "below half at first try: 7 8; not cleared within 10 in some trial: 8")]
+    // Half at first try is not below half; every trial cleared within ten: exit 0.
+    [InlineData(0, new[] { 1, 1, 6, 7 }, "50.0", "50.0", new[] { 1, 1, 10, 1 }, "75.0", "75.0", "below half at first try: none; not cleared within 10 in some trial: none")]
+    public void The_whole_stage_lines_and_summary_say_what_the_trials_did(int code, int[] seven, string sevenFirst, string sevenFive,
+        int[] eight, string eightFirst, string eightFive, string named)
     {
         var rows = new[]
         {
             Plays(7, seven, (FailCause.BelowNeck, 2), (FailCause.TooSlow, 5), (FailCause.WrongWay, 1)),
             Plays(8, eight),
         };
-        Assert.Equal(FormattableString.Invariant($"stage 7 first_try {(seven.Count(a => a == 1) == 1 ? "25.0" : "50.0")}% clears_within_5 75.0% mean_attempts {seven.Average():F2}")
+        // A trial never cleared counts as eleven attempts.
+        var eightMean = eight.Average(a => Math.Min(a, 11));
+        Assert.Equal(FormattableString.Invariant($"stage 7 first_try {sevenFirst}% clears_within_5 {sevenFive}% mean_attempts {seven.Average():F2}")
             + "  failures: TooSlow 5, BelowNeck 2, WrongWay 1", HumanPlayRunner.Line(rows[0]));
-        Assert.Equal(FormattableString.Invariant($"stage 8 first_try 75.0% clears_within_5 75.0% mean_attempts {eight.Average():F2}"), HumanPlayRunner.Line(rows[1]));
+        Assert.Equal(FormattableString.Invariant($"stage 8 first_try {eightFirst}% clears_within_5 {eightFive}% mean_attempts {eightMean:F2}"), HumanPlayRunner.Line(rows[1]));
         var output = new StringWriter();
         Assert.Equal(code, HumanPlayRunner.Summary(rows, 4, output));
-        var firstTry = (rows[0].FirstTryShare + rows[1].FirstTryShare) / 2 * 100;
-        Assert.Equal(FormattableString.Invariant($"summary: 2 stages, 4 trials each, first_try mean {firstTry:F1}%, clears_within_5 mean 75.0%, {named}"), output.ToString().TrimEnd());
+        var firstTry = (double.Parse(sevenFirst, CultureInfo.InvariantCulture) + double.Parse(eightFirst, CultureInfo.InvariantCulture)) / 2;
+        var five = (double.Parse(sevenFive, CultureInfo.InvariantCulture) + double.Parse(eightFive, CultureInfo.InvariantCulture)) / 2;
+        Assert.Equal(FormattableString.Invariant($"summary: 2 stages, 4 trials each, first_try mean {firstTry:F1}%, clears_within_5 mean {five:F1}%, {named}"), output.ToString().TrimEnd());
+    }
+
+    [Fact]
+    public void A_person_gives_up_after_the_attempts_allowed_with_each_failure_and_its_reason()
+    {
+        // Stage 3, seed 1: the trial in which a person fails before clearing it.
+        var seed = Enumerable.Range(0, 3).Select(i => HumanPlayRunner.TrialSeed(1, 3, i))
+            .First(s => HumanPlayRunner.Trial(3, s, PersonHand.Pace.Person).attempts > 1);
+        var (attempts, failures) = HumanPlayRunner.Trial(3, seed, PersonHand.Pace.Person, maxAttempts: 1);
+        Assert.Equal(2, attempts); // more than allowed: not cleared
+        Assert.NotEqual(FailCause.None, Assert.Single(failures));
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Karvella.Engine;
 
@@ -31,6 +32,21 @@ public sealed class HumanTrialTests
     }
 
     [Theory]
+    [InlineData(1)]
+    [InlineData(21)]
+    [InlineData(38)]
+    public void The_model_lays_out_every_bottle_the_stage_stands_up(int stage)
+    {
+        var d = TestGame.Boot(KarvellaGame.MainScene);
+        var t = new HumanTrial(d);
+        var laid = t.Layout(stage);
+        var standing = d.Game.AllObjects.Where(o => o.Name.StartsWith("Bottle", StringComparison.Ordinal) && int.TryParse(o.Name[6..], out _) && o.ActiveSelf)
+            .Select(o => int.Parse(o.Name[6..], CultureInfo.InvariantCulture)).Order();
+        Assert.NotEmpty(laid);
+        Assert.Equal(standing, laid);
+    }
+
+    [Theory]
     // stage, bottle (a tilted one), along its tilt, aimed above the band's middle, outcome, reason
     [InlineData(10, 1, true, 0f, SwipeOutcome.Cut, FailCause.None)]
     [InlineData(10, 1, false, 0f, SwipeOutcome.Cut, FailCause.None)]
@@ -56,5 +72,25 @@ public sealed class HumanTrialTests
         Assert.True(Vector2.Distance(band, asked.Value.aim) < 0.05f, $"aimed at {asked.Value.aim}, band at {band}");
         Assert.Equal(along ? rot : 0f, asked.Value.angle);
         Assert.Equal((outcome, why), r);
+    }
+
+    [Fact]
+    public void A_persons_swipes_spread_as_the_model_says()
+    {
+        var rng = new Random(4);
+        var swipes = Enumerable.Range(0, 4000).Select(_ => HumanSwipe.Draw(rng, new Vector2(1, 2), 8f)).ToList();
+        double Sd(IEnumerable<float> xs) { var l = xs.Select(x => (double)x).ToList(); var m = l.Average(); return Math.Sqrt(l.Average(x => (x - m) * (x - m))); }
+        // Aim and angle errors about the intended swipe, of the stated spread.
+        Assert.Equal(1, swipes.Average(s => s.Aim.X), 0.01);
+        Assert.Equal(2, swipes.Average(s => s.Aim.Y), 0.01);
+        Assert.Equal(HumanSwipe.AimSigmaPixels / HumanSwipe.PixelsPerUnit, Sd(swipes.Select(s => s.Aim.X)), 0.01);
+        Assert.Equal(8, swipes.Average(s => s.AngleDegrees), 0.5);
+        Assert.Equal(HumanSwipe.AngleSigmaDegrees, Sd(swipes.Select(s => s.AngleDegrees)), 0.3);
+        // Speeds spread evenly over the range.
+        var speeds = swipes.Select(s => s.Speed * HumanSwipe.PixelsPerUnit).ToList();
+        Assert.InRange(speeds.Min(), HumanSwipe.MinSpeedPixels, HumanSwipe.MinSpeedPixels + 20);
+        Assert.InRange(speeds.Max(), HumanSwipe.MaxSpeedPixels - 20, HumanSwipe.MaxSpeedPixels);
+        var middle = (HumanSwipe.MinSpeedPixels + HumanSwipe.MaxSpeedPixels) / 2;
+        Assert.InRange(speeds.Average(), middle - 40, middle + 40);
     }
 }

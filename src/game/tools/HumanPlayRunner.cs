@@ -47,7 +47,14 @@ public static class HumanPlayRunner
             if (st == GameState.Failed && last != GameState.Failed)
             {
                 failures.Add(FailReason._cause);
-                if (attempts >= maxAttempts) { attempts++; break; }
+                if (attempts >= maxAttempts)
+                {
+                    // The reason is known a moment after the failure: the person gives up once it is.
+                    d.StepUntil(() => FailReason._cause != FailCause.None, 1f);
+                    failures[^1] = FailReason._cause;
+                    attempts++;
+                    break;
+                }
                 attempts++;
                 started = game.Time.StepTime;
             }
