@@ -140,6 +140,8 @@ internal sealed class FallingCut
         var reach = MaxY - BelowTop;
         if (!Falling(target))
         {
+            // Come to rest within reach (landed on a floor, or missed and stood again): cut as any standing bottle.
+            if (midY <= MaxY + 0.05f) return false;
             // Wait beside the fall line, as high as a reaction, the way there and the swipe leave time for.
             var seconds = s.LagSeconds + (ReactionSpreadSteps + _hand.TimedSteps + CrossSteps(start, swipeStart, end, dir, 0)) * GameRuntime.StepSeconds;
             _readyY = MathF.Min(midY - DropPull / 2 * seconds * seconds, reach);
