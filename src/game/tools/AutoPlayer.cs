@@ -138,7 +138,9 @@ public sealed class AutoPlayer
             _swipeTo = to;
             return to;
         }
-        var falling = s.Bottles.Any(b => MathF.Abs(b.Velocity.Y) > 0.01f);
+        var falling = false;
+        foreach (var b in s.Bottles)
+            falling |= MathF.Abs(b.Velocity.Y) > 0.01f;
         if (_swipeTo is { } held && now < _swipeUntil && !falling && Vector2.Distance(s.H, held) > 0.3f && s.Hand._catch_st == CarryState.None
             && AutoPlayPlan.PendingCut(s) == null)
             return held;

@@ -144,7 +144,16 @@ public sealed class PersonHand : IPointerHand
     /// <summary>Pixels of the real view per reference pixel.</summary>
     private float Scale => _game.Screen.Width / ReferenceWidth;
 
-    public bool Busy => _pressPending || _commands.Any(c => c.Hold == true);
+    public bool Busy
+    {
+        get
+        {
+            if (_pressPending) return true;
+            foreach (var c in _commands)
+                if (c.Hold == true) return true;
+            return false;
+        }
+    }
 
     /// <summary>A new aim is acted on after the mean reaction time, and the pointer takes about a step more to get going.</summary>
     public int LeadSteps => 1 + (int)MathF.Round(Reaction.mean / GameRuntime.StepSeconds);
