@@ -40,7 +40,7 @@ public sealed class AutoPlayerTests
     [InlineData(37, 2)]
     [InlineData(45, 1)]
     [InlineData(46, 2)]
-    [InlineData(47, 1)]
+    [InlineData(47, 2)]
     [InlineData(24, 4)]
     [InlineData(24, 6)]
     [InlineData(28, 1)]

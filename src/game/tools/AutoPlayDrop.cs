@@ -47,18 +47,18 @@ internal sealed class FallingCut
     private readonly Func<Vector2, Vector2> _toScreen;
 
     /// <summary>The bottles seen hanging out of reach this attempt (four at most).</summary>
-    private readonly BottleManager?[] _hung = new BottleManager?[4];
+    private readonly SceneObject?[] _hung = new SceneObject?[4];
 
     /// <summary>The drop reacted to, and the step from which the hand has reacted.</summary>
-    private BottleManager? _reactedTo;
+    private SceneObject? _reactedTo;
     private long _reactedStep;
 
     /// <summary>The height the hand waits at for the neck; how far back from the swipe's start, and for which bottle.</summary>
     private float _readyY = float.NaN, _back;
-    private BottleManager? _backFor;
+    private SceneObject? _backFor;
 
     /// <summary>The swipe started, and where it runs to.</summary>
-    private BottleManager? _launched;
+    private SceneObject? _launched;
     private Vector2 _launchEnd;
 
     /// <summary>Where the hand was last step, to tell its speed.</summary>
@@ -84,17 +84,17 @@ internal sealed class FallingCut
     {
         foreach (var b in s.Bottles)
         {
-            if (b.M._st != BottleState.Standing || b.Dropped || b.Velocity.LengthSquared() > 1e-6f || b.Clear.Length == 0) continue;
+            if (!b.Whole || b.Dropped || b.Velocity.LengthSquared() > 1e-6f || b.Clear.Length == 0) continue;
             // Out of reach: the hand would have to be above its reach for the blade to meet the neck.
             if (AutoPlayGeometry.Centre(b.Clear).Y - (AutoPlayGeometry.Centre(s.Edge).Y - s.H.Y) <= MaxY + 0.05f) continue;
             var free = -1;
             var known = false;
             for (var i = 0; i < _hung.Length; i++)
             {
-                if (_hung[i] == b.M) known = true;
+                if (_hung[i] == b.Obj) known = true;
                 else if (_hung[i] == null && free < 0) free = i;
             }
-            if (!known && free >= 0) _hung[free] = b.M;
+            if (!known && free >= 0) _hung[free] = b.Obj;
         }
     }
 
@@ -104,28 +104,28 @@ internal sealed class FallingCut
     {
         to = s.H;
         timed = false;
-        if (PendingCut(s) != null || s.Hand._catch_st != CarryState.None) return false;
+        if (PendingCut(s) != null || !s.EmptyHand || s.Dipping) return false;
         BottleSight? target = null;
         foreach (var b in s.Bottles)
         {
-            if (Array.IndexOf(_hung, b.M) < 0 || !Cuttable(s, b)) continue;
+            if (Array.IndexOf(_hung, b.Obj) < 0 || !Cuttable(s, b)) continue;
             if (target == null || Falling(b)) target = b;
         }
         if (target == null) { _launched = null; return false; }
         var (start, end) = PassLine(s, target);
         var midY = (start.Y + end.Y) / 2;
-        var dir = CutDirection(target, s.Hand._face);
+        var dir = CutDirection(target, s.Face);
         // A hand that comes at the line along the swipe arrives at speed and overshoots: it waits farther back.
-        if (_backFor != target.M)
+        if (_backFor != target.Obj)
         {
-            _backFor = target.M;
+            _backFor = target.Obj;
             _back = WaitBack + (Vector2.Dot(start - s.H, dir) > 2 * WaitBack ? Overshoot : 0);
         }
         var swipeStart = start;
         start -= dir * _back;
 
         // A swipe under way runs on through the neck.
-        if (_launched == target.M)
+        if (_launched == target.Obj)
         {
             if (Vector2.Dot(_launchEnd - s.H, dir) > 0.05f)
             {
@@ -150,9 +150,9 @@ internal sealed class FallingCut
         }
 
         // The drop is news: the hand reacts to it before it can time anything to it.
-        if (_reactedTo != target.M)
+        if (_reactedTo != target.Obj)
         {
-            _reactedTo = target.M;
+            _reactedTo = target.Obj;
             _reactedStep = now + _hand.Notice();
             if (float.IsNaN(_readyY)) _readyY = reach;
         }
@@ -180,7 +180,7 @@ internal sealed class FallingCut
             to = Ready(s, ready);
             return true;
         }
-        _launched = target.M;
+        _launched = target.Obj;
         _launchEnd = ClampToReach(end + dir * RunOn - new Vector2(0, midY - s.H.Y));
         to = _launchEnd;
         timed = true;
