@@ -122,9 +122,10 @@ public static class UiFocus
         }
         g.Focused = members[at];
 
-        // Alt+Enter belongs to the window (fullscreen), not to the dialog.
-        var alt = input.KeyHeld(Key.LeftAlt) || input.KeyHeld(Key.RightAlt);
-        var press = (input.KeyPressed(Key.Enter) && !alt) || input.KeyPressed(Key.KeypadEnter) || input.KeyPressed(Key.Space) || input.KeyPressed(Key.PadSouth);
+        // Alt+Enter (either Enter) belongs to the window (fullscreen), not to the dialog; a quick tap brings Alt
+        // pressed and let go within the frame, so Alt counts when it is held, pressed or let go in it.
+        var alt = AltInFrame(input, Key.LeftAlt) || AltInFrame(input, Key.RightAlt);
+        var press = ((input.KeyPressed(Key.Enter) || input.KeyPressed(Key.KeypadEnter)) && !alt) || input.KeyPressed(Key.Space) || input.KeyPressed(Key.PadSouth);
         if (press && g.Focused.Visible) g.Focused.Click();
         else if (input.KeyPressed(Key.PadEast) && g.CancelButton is { Visible: true } cancel)
         {
@@ -132,6 +133,8 @@ public static class UiFocus
             cancel.Click();
         }
     }
+
+    private static bool AltInFrame(InputState input, Key alt) => input.KeyDown(alt) || input.KeyReleased(alt);
 
     private static bool Pressed(InputState input, Key key, Key pad, Key stick)
         => input.KeyPressed(key) || input.KeyPressed(pad) || input.KeyPressed(stick);
