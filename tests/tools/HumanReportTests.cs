@@ -115,10 +115,11 @@ public sealed class HumanReportTests
     [Fact]
     public void A_person_gives_up_after_the_attempts_allowed_with_each_failure_and_its_reason()
     {
-        // Stage 3, seed 1: the trial in which a person fails before clearing it.
-        var seed = Enumerable.Range(0, 3).Select(i => HumanPlayRunner.TrialSeed(1, 3, i))
-            .First(s => HumanPlayRunner.Trial(3, s, PersonHand.Pace.Person).attempts > 1);
-        var (attempts, failures) = HumanPlayRunner.Trial(3, seed, PersonHand.Pace.Person, maxAttempts: 1);
+        // Stage 5, seed 1: the trial in which a person fails twice before clearing it. Allowed one attempt, that
+        // person stops at the first failure, with its reason.
+        var seed = Enumerable.Range(0, 10).Select(i => HumanPlayRunner.TrialSeed(1, 5, i))
+            .First(s => HumanPlayRunner.Trial(5, s, PersonHand.Pace.Person).attempts > 2);
+        var (attempts, failures) = HumanPlayRunner.Trial(5, seed, PersonHand.Pace.Person, maxAttempts: 1);
         Assert.Equal(2, attempts); // more than allowed: not cleared
         Assert.NotEqual(FailCause.None, Assert.Single(failures));
     }
