@@ -15,6 +15,7 @@ public sealed class AutoPlayPerceptionTests
 
     [Theory]
     [InlineData("AutoPlayPerception*.cs")]
+    [InlineData("AutoPlaySight.cs")]
     [InlineData("AutoPlayPlan.cs")]
     [InlineData("AutoPlayPath.cs")]
     [InlineData("AutoPlayDrop.cs")]
