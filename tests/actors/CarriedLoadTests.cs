@@ -50,3 +50,30 @@ public class CarriedLoadTests
         Assert.Equal(GameState.Playing, s.Gm._game_st);
     }
 }
+
+/// <summary>A bottle hung up to drop, wherever it was when the attempt began.</summary>
+public class HangAgainTests
+{
+    [Fact]
+    public void A_bottle_resting_on_another_bottles_cap_when_an_attempt_begins_hangs_and_drops_in_its_turn()
+    {
+        // The last attempt left bottle 2 standing on bottle 1's cap; the replay hangs both at the top again.
+        var s = ActorStage.Boot(2);
+        s.Gm._clear_c = 2;
+        var b = s.Bottle(1, 1, 0f, -4f);
+        s.Bottle(2, 1, 0f, -4f + 4.9f);
+        var o = s.D.Find("Bottle1");
+        var above = s.D.Find("Bottle2");
+        s.D.Steps(20);
+        Assert.InRange(above.Position.Y, 0.6f, 1.2f);
+
+        s.Bottle(1, 1, 3f, 4.6f, fallTp: 1, fallNo: 1);
+        s.Bottle(2, 1, -3f, 4.6f, fallTp: 1, fallNo: 2);
+        s.D.Steps(5);
+        Assert.Equal(FallState.Hanging, b._fall_st);
+        Assert.True(s.StepsUntil(() => b._fall_st == FallState.Dropping, 3000) > 0, $"never dropped: {b._fall_st} at {o.Position.Y}");
+        Assert.True(s.D.StepUntil(() => o.Position.Y < 2f, 2f), $"still at {o.Position.Y}");
+        // Its drop ends in its own time and hands the turn on.
+        Assert.True(s.D.StepUntil(() => s.Gm._slide_set_c == 2, 2f), $"the turn stayed at {s.Gm._slide_set_c}");
+    }
+}
