@@ -77,3 +77,40 @@ public class HangAgainTests
         Assert.True(s.D.StepUntil(() => s.Gm._slide_set_c == 2, 2f), $"the turn stayed at {s.Gm._slide_set_c}");
     }
 }
+
+/// <summary>A bottle knocked in the air stays knocked when it comes down on the hand.</summary>
+public class KnockedOntoHandTests
+{
+    [Fact]
+    public void A_bottle_knocked_after_its_throw_that_tumbles_onto_the_hand_still_ends_the_attempt_for_the_knock()
+    {
+        // The stage starts with the bottle on the hand. The player flicks it up, follows it with the hand into its
+        // body, and holds the hand where the knocked bottle comes down.
+        var s = ActorStage.Opened(49);
+        var b = s.BottleManager(1);
+        var o = s.D.Find("Bottle1");
+        Assert.Equal(CarryState.BottleRiding, s.Hand._catch_st);
+        var start = s.HandPos;
+        s.Grab();
+        s.DragTo(start + new Vector2(0, 1.6f), 1);
+        var knockedAt = s.StepsUntil(() =>
+        {
+            var p = o.Position;
+            s.D.Move(new Vector2(p.X - 0.8f, p.Y + 1.6f));
+            return b._st != BottleState.Standing && b._st != BottleState.RidingHand;
+        }, 60);
+        Assert.True(knockedAt > 0, $"never knocked: bottle {b._st} at {o.Position.Y}, hand at {s.HandPos.Y}");
+        Assert.Equal(FailCause.BelowNeck, b._why);
+        var low = s.HandPos.Y - 1.5f;
+        var rode = false;
+        var ended = s.StepsUntil(() =>
+        {
+            s.D.Move(new Vector2(o.Position.X, low));
+            rode |= b._st == BottleState.RidingHand;
+            return s.Gm._game_st == GameState.Failed;
+        }, 500);
+        Assert.False(rode, "the knocked bottle was caught on the hand");
+        Assert.True(ended > 0, $"the attempt went on: bottle at {o.Position.Y} turned {o.Rotation}, state {b._st}");
+        Assert.Equal(FailCause.BelowNeck, FailReason._cause);
+    }
+}
