@@ -71,9 +71,6 @@ public sealed class HandCatchHitManager : Behaviour
             _BottleBottomHitManager = _BottleBottomHit.Require<BottleBottomHitManager>();
             var bottle = Find("Bottle" + _BottleBottomHitManager._ver);
             var manager = bottle.Require<BottleManager>();
-            // A knocked bottle tumbling onto the palm is not caught: riding, it would shed its knock, and the
-            // attempt it lost would go on with the bottle turned over on the hand.
-            if (manager._st is BottleState.Knocked or BottleState.Toppling or BottleState.Toppled) return;
             _HandManager._Bottle = bottle;
             _HandManager._BottleManager = manager;
             if (manager._fall_st == FallState.Free)
