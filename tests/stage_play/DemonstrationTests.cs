@@ -6,17 +6,19 @@ namespace Karvella.Tests.StagePlay;
 public sealed class DemonstrationTests
 {
     [Theory]
-    [InlineData(2, "English", "WATCH HOW", "DEMONSTRATION (not counted)")]
-    [InlineData(1, "Japanese", "お手本を見る", "お手本プレイ中 (記録されません)")]
+    [InlineData(2, "English", "WATCH HOW", "DEMONSTRATION (not counted)", 3)]
+    [InlineData(1, "Japanese", "お手本を見る", "お手本プレイ中 (記録されません)", 3)]
+    // Stuck at the furthest stage reached: the demonstration's clear must not open the next one.
+    [InlineData(2, "English", "WATCH HOW", "DEMONSTRATION (not counted)", 5)]
     public void After_three_failures_in_a_row_the_keyboard_reaches_watch_how_and_the_demonstration_clears_the_stage_without_counting_anything(
-        int langSt, string language, string answer, string mark)
+        int langSt, string language, string answer, string mark, int stage)
     {
         using var dir = new TempDir();
         var stored = new SettingsStore(dir.Path, TextWriter.Null);
         stored.SetInt("SaveStage", 5);
         stored.SetInt("PlayCount", 2);
         stored.Save();
-        var r = MainSceneRun.Boot(stage: 3, saveStage: 5, playCount: 2, settingsDir: dir.Path, language: language, langSt: langSt).Open();
+        var r = MainSceneRun.Boot(stage: stage, saveStage: 5, playCount: 2, settingsDir: dir.Path, language: language, langSt: langSt).Open();
         var watch = r.D.Find("ReplayWatchButton");
         for (var i = 1; i <= Demonstration.OfferAfter; i++)
         {
@@ -31,7 +33,7 @@ public sealed class DemonstrationTests
         }
         Assert.Equal(answer, r.D.Get<UIText>("ReplayWatchText").Text);
         var playCount = TitleManager._play_count;
-        var records = StageRecords.Of(r.D.Game).Get(3);
+        var records = StageRecords.Of(r.D.Game).Get(stage);
         Assert.Equal(3, records.Attempts);
 
         // Yes is first; the third answer is two steps on, as a keyboard player reaches it.
@@ -56,13 +58,14 @@ public sealed class DemonstrationTests
         Assert.False(markText.ActiveInHierarchy);
 
         // Nothing counted: the stage, the play count, the progress and the records are as they were.
-        Assert.Equal(3, TitleManager._stage_c);
+        Assert.Equal(stage, TitleManager._stage_c);
         Assert.Equal(playCount, TitleManager._play_count);
+        Assert.Equal(5, TitleManager._save_stage);
         r.Quit();
         var settings = new SettingsStore(dir.Path, TextWriter.Null);
         Assert.Equal(playCount, settings.GetInt("PlayCount"));
         Assert.Equal(5, TitleManager.LoadSaveStage(settings));
-        Assert.Equal(records, StageRecords.Of(r.D.Game).Get(3));
+        Assert.Equal(records, StageRecords.Of(r.D.Game).Get(stage));
         Assert.False(File.Exists(Path.Combine(dir.Path, StageRecords.FileName)) && File.ReadAllText(Path.Combine(dir.Path, StageRecords.FileName)).Contains("Clears"));
     }
 }
