@@ -257,7 +257,7 @@ public static class MainSceneDesign
     {
         var ui = b.Create("PauseUI");
         ui.LocalPosition = new Vector3(Centre, 0);
-        ui.Add(new UILayer { SortOrder = PauseLayer, TakesKeys = true });
+        ui.Add(new UILayer { SortOrder = PauseLayer, TakesKeys = true, Screen = true });
         ui.Add(new UIImage { Size = FullCanvas, Picture = StagePlayArt.Fill(FullCanvas), Colour = Colour.Black.WithAlpha(0.6f) });
         var band = new Vector2(520, 190);
         SceneKit.Image(b, ui, "PauseBand", new Vector2(0, 0), band, StagePlayArt.Panel(band, Colour.Rgb(28, 30, 44, 0.92f)));
