@@ -1,3 +1,4 @@
+using System.Numerics;
 using Karvella.Engine;
 
 namespace Karvella.Tests.StagePlay;
@@ -67,5 +68,44 @@ public sealed class DemonstrationTests
         Assert.Equal(5, TitleManager.LoadSaveStage(settings));
         Assert.Equal(records, StageRecords.Of(r.D.Game).Get(stage));
         Assert.False(File.Exists(Path.Combine(dir.Path, StageRecords.FileName)) && File.ReadAllText(Path.Combine(dir.Path, StageRecords.FileName)).Contains("Clears"));
+    }
+
+    // A dropped bottle cut as it comes in at the top (45), a slider met on the ice (24), a bottle standing on the
+    // floor (3): wherever the demonstration takes the hand, its mark hides neither the hand nor the cut.
+    [Theory]
+    [InlineData(45)]
+    [InlineData(24)]
+    [InlineData(3)]
+    public void The_demonstrations_mark_never_covers_the_hand_it_shows(int stage)
+    {
+        var r = MainSceneRun.Boot(stage: stage, saveStage: 50).Open();
+        for (var i = 1; i <= Demonstration.OfferAfter; i++)
+        {
+            r.Fail();
+            if (i < Demonstration.OfferAfter)
+            {
+                r.D.Click("ReplayYesButton");
+                r.Open();
+            }
+        }
+        r.D.Click("ReplayWatchButton");
+        var back = r.D.Get<UIImage>("DemoMarkBack");
+        var hand = r.D.Find("Hand");
+        var steps = 0;
+        for (var i = 0; i < 60 * 30 && Demonstration.Running; i++)
+        {
+            Demonstration.Drive(r.D.Game);
+            r.D.Frame();
+            if (!back.Object.ActiveInHierarchy) continue;
+            steps++;
+            var (c, size) = back.Box;
+            // The hand's own half-height round its centre: any of it under the mark hides the edge that cuts.
+            var min = UiSystem.CanvasToScreen(r.D.Game, c - size / 2) - new Vector2(0, 30);
+            var max = UiSystem.CanvasToScreen(r.D.Game, c + size / 2) + new Vector2(0, 30);
+            var at = r.D.WorldToScreen(new Vector2(hand.Position.X, hand.Position.Y));
+            Assert.False(at.X >= min.X && at.X <= max.X && at.Y >= min.Y && at.Y <= max.Y,
+                $"step {i}: the hand at {at} is under the mark ({min}..{max})");
+        }
+        Assert.True(steps > 60, "the mark was hardly shown");
     }
 }
