@@ -5,11 +5,13 @@ using Karvella.Engine;
 namespace Karvella.Tests.Engine;
 
 /// <summary>
-/// F11 in the middle of a run kept with --record, in a real window: the player goes to the whole screen, clicks
-/// START where the whole screen shows it, and comes back to the window. The file holds both changes of size, and
-/// played back it starts the same stage from the same click, matching every step.
+/// The window and the files it keeps, for real. F11 in the middle of a run kept with --record: the player goes to
+/// the whole screen, clicks START where the whole screen shows it, and comes back to the window; the file holds
+/// both changes of size, and played back it starts the same stage from the same click, matching every step. A
+/// stored window opens as it was stored (windowed unless it says fullscreen), a first start says nothing about
+/// files, and the exit stores the window as it was.
 /// </summary>
-public sealed class ResizeReplayWindowTests
+public sealed class WindowFilesTests
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
 
@@ -74,6 +76,36 @@ public sealed class ResizeReplayWindowTests
             if (back.Game.SceneName == KarvellaGame.MainScene) leftAt = (back.Game.Screen.Width, back.Game.Screen.Height);
         }
         Assert.Equal((1920, 1080), leftAt);
+    }
+
+    [DesktopTheory(DesktopNeed.XServerAndXdotool)]
+    [InlineData(null, 1280, 768)]
+    [InlineData("{\"window\": {\"width\": 900, \"height\": 500}}", 900, 500)]
+    [InlineData("{\"window\": {\"width\": 900, \"height\": 500, \"fullscreen\": false}}", 900, 500)]
+    [InlineData("{\"window\": {\"width\": 900, \"height\": 500, \"fullscreen\": true}}", 1920, 1080)]
+    public void A_stored_window_opens_as_stored_windowed_unless_it_says_fullscreen_and_the_exit_stores_it(string? stored, int width, int height)
+    {
+        using var tmp = new TempDir();
+        using var x = new OwnXServer("1920x1080x24");
+        if (stored != null) File.WriteAllText(Path.Combine(tmp.Path, Preferences.FileName), stored);
+        var (game, stderr) = x.StartGame(tmp.Path, "--scene", "TitleScene", "--lang", "en", "--replays-dir", Path.Combine(tmp.Path, "replays"));
+        var window = x.WaitForWindow();
+        // Once the title is drawn the window has opened as it will stay.
+        var (_, plain) = StartButtonOn(width, height);
+        Assert.True(Until(() => Share(x, window, plain, Orange) > 0.5), $"the title did not show in a {width}x{height} window ({x.Size(window)})");
+        Assert.Equal((width, height), x.Size(window));
+        using (var term = Process.Start("kill", ["-TERM", game.Id.ToString(CultureInfo.InvariantCulture)])) term.WaitForExit();
+        Assert.True(game.WaitForExit(Patience), "the game did not end on SIGTERM");
+        game.WaitForExit();
+        Assert.True(game.ExitCode == 0, stderr.Result);
+        Assert.DoesNotContain("preferences", stderr.Result);
+
+        // The next start finds the window as it was: its windowed size, and whether it was on the whole screen.
+        var errors = new StringWriter();
+        var kept = new Preferences(tmp.Path, errors).Window;
+        Assert.Equal("", errors.ToString());
+        Assert.NotNull(kept);
+        Assert.Equal(stored == null ? (1280, 768, false) : (900, 500, width == 1920), (kept.Value.Width, kept.Value.Height, kept.Value.Fullscreen));
     }
 
     /// <summary>The start button's centre on a screen of this size, as the game lays it out, and a point of its plain orange (right of its word).</summary>
