@@ -91,15 +91,20 @@ public sealed class PlaybackEndTests
         }
     }
 
-    [Fact]
-    public void A_file_with_more_visits_than_its_stages_allow_is_refused_by_count()
+    [Theory]
+    [InlineData(26, 2, "it holds 2 visits; a run of its kind has 1")]
+    [InlineData(27, 3, "it holds 3 visits; a run of its kind has 1 to 2")]
+    public void A_file_with_more_visits_than_its_stages_allow_is_refused_by_count(int last, int visits, string refusal)
     {
         using var tmp = new TempDir();
         var recording = HandsOff(26, 27, attempts: 1);
-        var file = Save(tmp, new Recording { BuildId = recording.BuildId, Kind = recording.Kind, RunInfo = [26, 26, 1, 1], Visits = recording.Visits });
+        var file = Save(tmp, new Recording
+        {
+            BuildId = recording.BuildId, Kind = recording.Kind, RunInfo = [26, last, 1, 1], Visits = recording.Visits.Concat(recording.Visits).Take(visits).ToList(),
+        });
         var (code, _, stderr) = Run("--headless", "--replay", file);
         Assert.Equal(ReplayCommand.BadFile, code);
-        Assert.Equal($"karvella: cannot play {file}: it is damaged (it holds 2 visits; a run of its kind has 1)", stderr.TrimEnd());
+        Assert.Equal($"karvella: cannot play {file}: it is damaged ({refusal})", stderr.TrimEnd());
     }
 
     public enum Cut { StagesEndSooner, VisitDropped, StepNeverTaken }
