@@ -13,6 +13,26 @@ public sealed class FreshHomeTests
     public enum Where { GameVariables, XdgFolders }
 
     [Theory]
+    // Nothing set: the folders under the home.
+    [InlineData("", "", "", ".config/karvella", ".local/state/karvella/replays")]
+    // Set but empty: as if not set.
+    [InlineData("XDG_CONFIG_HOME=|XDG_STATE_HOME=", "", "", ".config/karvella", ".local/state/karvella/replays")]
+    [InlineData("KARVELLA_SETTINGS_DIR=|KARVELLA_REPLAYS_DIR=", "", "", ".config/karvella", ".local/state/karvella/replays")]
+    // A relative XDG folder would move with the folder the game is started from: ignored, as the XDG rules say.
+    [InlineData("XDG_CONFIG_HOME=conf|XDG_STATE_HOME=state", "", "", ".config/karvella", ".local/state/karvella/replays")]
+    // An absolute one is taken, and the game's own variables win over it.
+    [InlineData("XDG_CONFIG_HOME=/x/conf|XDG_STATE_HOME=/x/state", "/x/conf/karvella", "/x/state/karvella/replays", null, null)]
+    [InlineData("XDG_CONFIG_HOME=/x/conf|KARVELLA_SETTINGS_DIR=/y/s|KARVELLA_REPLAYS_DIR=/y/r", "/y/s", "/y/r", null, null)]
+    public void The_files_go_where_the_variables_say_and_under_the_home_otherwise(string variables, string settings, string replays, string? homeSettings, string? homeReplays)
+    {
+        if (!OperatingSystem.IsLinux()) return; // the XDG folders are where Linux keeps them
+        var env = variables.Split('|', StringSplitOptions.RemoveEmptyEntries).Select(v => v.Split('=')).ToDictionary(v => v[0], v => v[1]);
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        Assert.Equal(homeSettings != null ? Path.Combine(home, homeSettings) : settings, UserFolders.Settings(name => env.GetValueOrDefault(name)));
+        Assert.Equal(homeReplays != null ? Path.Combine(home, homeReplays) : replays, UserFolders.Replays(name => env.GetValueOrDefault(name)));
+    }
+
+    [Theory]
     [InlineData(Where.GameVariables)]
     [InlineData(Where.XdgFolders)]
     public void A_first_run_from_an_empty_home_keeps_progress_records_preferences_and_the_attempt(Where where)
