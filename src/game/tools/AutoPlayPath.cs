@@ -25,21 +25,18 @@ internal static class AutoPlayPath
     /// <summary>The zones of a bottle that the edge must not meet in its present state.</summary>
     internal static IEnumerable<Vector2[]> Untouchable(BottleSight b)
     {
-        switch (b.M._st)
+        if (b.Whole)
         {
-            case BottleState.Standing:
-            case BottleState.FailedAfterSlide:
-                yield return b.Clear;
-                yield return b.Head;
-                yield return b.Body;
-                break;
-            case BottleState.Cut:
-                yield return b.Body;
-                break;
-            case BottleState.Toppled:
-                yield return b.Head;
-                yield return b.Body;
-                break;
+            yield return b.Clear;
+            yield return b.Head;
+            yield return b.Body;
+        }
+        else if (b.Cut)
+            yield return b.Body;
+        else if (b.KnockedStill)
+        {
+            yield return b.Head;
+            yield return b.Body;
         }
     }
 
@@ -58,8 +55,8 @@ internal static class AutoPlayPath
     {
         foreach (var ball in s.Balls)
         {
-            var knocks = ball.M._st == IronBallState.Dropping && s.Hand._face != 1;
-            var loose = ball.M._st is IronBallState.Dropping or IronBallState.Free;
+            var knocks = ball.Falling && s.Face != 1;
+            var loose = ball.Loose;
             if (!(knocks || (avoidAll && loose))) continue;
             if (Touches(Room(ball.Shape, s.CatchZone, s.H, 0.15f), a, b)) return true;
         }
@@ -70,7 +67,7 @@ internal static class AutoPlayPath
     internal static bool Clear(Sight s, Vector2 a, Vector2 b, bool avoidBalls)
     {
         if (!InReach(b)) return false;
-        if (s.Hand._catch_st is CarryState.BallResting or CarryState.BottleRiding && b.Y - a.Y >= 0.8f) return false; // no throw by accident
+        if (s.Laden && b.Y - a.Y >= 0.8f) return false; // no throw by accident
         foreach (var bottle in s.Bottles)
             foreach (var z in Untouchable(bottle))
                 if (Touches(Room(z, s.Edge, s.H, Clearance), a, b)) return false;
@@ -78,7 +75,7 @@ internal static class AutoPlayPath
     }
 
     /// <summary>A bottle in the air that the catch zone would take back onto the hand, bottom first.</summary>
-    internal static bool FreeInTheAir(BottleSight b) => b.Dropped && b.M._st is BottleState.Standing or BottleState.Cut or BottleState.FailedAfterSlide && b.Bottom.Length >= 3;
+    internal static bool FreeInTheAir(BottleSight b) => b.Dropped && b.Upright && b.Bottom.Length >= 3;
 
     internal static bool MeetsFreeBottom(Sight s, Vector2 a, Vector2 b)
     {
@@ -109,7 +106,7 @@ internal static class AutoPlayPath
     {
         var h = s.H;
         goal = ClampToReach(goal);
-        var maxStep = s.Hand._catch_st is CarryState.BallResting or CarryState.BottleRiding ? 0.6f : TravelStep;
+        var maxStep = s.Laden ? 0.6f : TravelStep;
         if (Vector2.Distance(h, goal) < 1e-3f) return h;
         var towards = Toward(h, goal, maxStep);
         if (Clear(s, h, towards, avoidBalls) && (towards == goal || Clear(s, towards, goal, avoidBalls))) return towards;

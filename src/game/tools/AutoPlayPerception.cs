@@ -21,6 +21,42 @@ internal sealed class BottleSight
 
     /// <summary>The bottle has been seen dropping through the air since it appeared.</summary>
     public bool Dropped;
+
+    /// <summary>Which way it faces (1 or 2, as the hand does), from its picture's mirroring.</summary>
+    public int Face;
+
+    /// <summary>Its drawn tilt in degrees.</summary>
+    public float Rot;
+
+    /// <summary>The tilt it was first seen standing at (where the set-up put it).</summary>
+    public float Pose;
+
+    /// <summary>Its head has left the neck: cut.</summary>
+    public bool Cut;
+
+    /// <summary>Tilted or turning off the pose it was set up in, with its head still on: knocked.</summary>
+    public bool Knocked;
+
+    /// <summary>Knocked and seen lying still (no longer turning).</summary>
+    public bool KnockedStill;
+
+    /// <summary>It rides on the hand's palm, or on a bottle that does (<see cref="Stacked"/>).</summary>
+    public bool OnHand, Stacked;
+
+    /// <summary>Whole, upright and free: neither cut, knocked nor riding on the hand.</summary>
+    public bool Whole => !Cut && !Knocked && !OnHand && !Stacked;
+
+    /// <summary>Standing as set up or cut, not knocked and not riding on the hand.</summary>
+    public bool Upright => !Knocked && !OnHand && !Stacked;
+
+    /// <summary>How strongly it falls, as a share of gravity: as last seen falling free, else as a bottle is set up.</summary>
+    public float Pull;
+
+    /// <summary>
+    /// Its weight against another bottle's: they all look alike, so all weigh alike (a stack shares a throw by
+    /// count). A weight cannot be seen; this is what a player takes it to be.
+    /// </summary>
+    public float Weight => 1f;
 }
 
 internal sealed class BallSight
@@ -31,6 +67,21 @@ internal sealed class BallSight
 
     /// <summary>Where it is this step (<see cref="Position"/> is where it will be when the player's command acts).</summary>
     public Vector2 Now;
+
+    /// <summary>It rests on the hand's palm.</summary>
+    public bool OnHand;
+
+    /// <summary>Still where it hangs: not yet seen moving.</summary>
+    public bool Hanging;
+
+    /// <summary>Dropping from where it hung, never having been on the hand.</summary>
+    public bool Falling;
+
+    /// <summary>Moving free: dropping from its hang, or let go or thrown from the hand.</summary>
+    public bool Loose => !OnHand && !Hanging;
+
+    /// <summary>How strongly it falls, as a share of gravity: as last seen falling free, else as a ball is set up.</summary>
+    public float Pull;
 }
 
 /// <summary>What the player sees in one step.</summary>
@@ -44,6 +95,32 @@ internal sealed class Sight
     public readonly List<BallSight> Balls = new();
     public readonly List<Vector2[]> Floors = new();
     public float HandZoneBottom;
+
+    /// <summary>Which way the hand faces (1: cutting to the right, 2: to the left), from its picture's mirroring.</summary>
+    public int Face;
+
+    /// <summary>The hand's drawn tilt in degrees.</summary>
+    public float Rot;
+
+    /// <summary>The glove is closed round a caught ball (the ball is hidden in it).</summary>
+    public bool Fist;
+
+    /// <summary>The glove's closing after a catch is still under way (the hand dips); the pointer waits.</summary>
+    public bool Dipping;
+
+    /// <summary>A ball or a bottle rests on the palm.</summary>
+    public bool BallOnHand, BottleOnHand;
+
+    public bool Laden => BallOnHand || BottleOnHand;
+
+    /// <summary>Nothing on the palm and nothing in the glove.</summary>
+    public bool EmptyHand => !Laden && !Fist;
+
+    /// <summary>How far the hand has risen since before its last dragged move with a load aboard (a unit throws the load).</summary>
+    public float Rise;
+
+    /// <summary>Targets still to take: whole bottles and balls in view (a ball in the glove is taken).</summary>
+    public int TargetsLeft;
 
     /// <summary>How many steps ahead the free bottles and balls are seen: when the player's command takes effect.</summary>
     public int Lead = 1;
@@ -72,6 +149,7 @@ internal sealed class AutoPlayPerception
     {
         _tracks.Clear();
         _lastHand = null;
+        (_fistAt, _fistBefore, _flicked, _thrown, _dipped, _carriedBefore, _ballBefore) = (null, false, false, false, false, false, false);
     }
 
     private sealed class Track
@@ -84,6 +162,29 @@ internal sealed class AutoPlayPerception
         public float Spin;         // degrees per step
         public float Top;          // the highest it has been seen
         public bool InNeck, Through, Dropped;
+        public float Pose;          // the tilt it was set up in
+        public bool Knocked, Moved, WasOnHand, Taken, Riding, WasStacked, InCatch;
+        public Picture? Marked;   // the head as drawn while the bottle could be cut
+    }
+
+    // How strongly each bottle and ball was last seen falling free (a share of gravity), kept from stage to stage:
+    // the pull of a load on the palm cannot be seen until it has been seen falling.
+    private readonly Dictionary<string, float> _pulls = new();
+
+    /// <summary>The pull a load is set up with, before it has been seen falling.</summary>
+    private const float BottlePull = 1f, BallPull = 1.5f;
+
+    /// <summary>
+    /// Learns the pull from a step of a free fall straight down: the game's pulls are whole or half gravities, so
+    /// a step that gives one of those (to a hundredth) is a fall; a slide, a landing or a push gives none.
+    /// </summary>
+    private float PullOf(string name, Track t, bool free, float setUp)
+    {
+        var a = t.Accel;
+        var halves = -a.Y / (9.81f * GameRuntime.StepSeconds * GameRuntime.StepSeconds) * 2;
+        if (free && halves > 0.5f && MathF.Abs(a.X) < 1e-4f && MathF.Abs(halves - MathF.Round(halves)) < 0.02f)
+            _pulls[name] = MathF.Round(halves) / 2;
+        return _pulls.TryGetValue(name, out var pull) ? pull : setUp;
     }
 
     private Vector2? _lastHand;
@@ -95,6 +196,7 @@ internal sealed class AutoPlayPerception
         var hand = handObj.Require<HandManager>();
         var h = new Vector2(handObj.Position.X, handObj.Position.Y);
         var handZone = Outline(handObj.Require<Collider>());
+        var glove = handObj.FindChild("HandGlove")?.Get<SpriteRenderer>()?.Picture;
         var s = new Sight
         {
             Gm = gm,
@@ -105,14 +207,32 @@ internal sealed class AutoPlayPerception
             CatchZone = Outline(handObj.GetInChildren<HandCatchHitManager>()!.Object.Require<Collider>()),
             HandZoneBottom = YRange(handZone).minY - h.Y,
             Lead = lead,
+            // The glove's back shows when it is turned to cut leftwards; a mirrored picture faces the same way.
+            Face = glove == ActorArt.GloveReverse || handObj.LossyScale.X < 0 ? 2 : 1,
+            Rot = handObj.Rotation,
+            Fist = glove == ActorArt.GloveCatch,
         };
         // Only a drag seen step by step swipes: the hand put somewhere by the game (a new set-up) did not cut on the way.
         var held = _game.Input.PointerHeld;
         var now = _game.StepCount;
         var handFrom = _lastHand is { } last && held && now == _lastHandStep + 1 ? last : h;
+        var lookedBefore = _lastHandStep == now - 1;
+        var handYBefore = _lastHandY;
+        var handVel = lookedBefore ? h - _lastHandAt : Vector2.Zero;
         _lastHand = held ? h : null;
         _lastHandStep = now;
+        _lastHandAt = h;
+        _lastHandY = h.Y;
+        // The glove closes round a caught ball and the hand dips half a unit below where it caught it.
+        if (!s.Fist) (_fistAt, _dipped) = (null, false);
+        else _fistAt ??= h.Y;
+        if (s.Fist && h.Y <= _fistAt - DipDepth) _dipped = true;
+        s.Dipping = s.Fist && !_dipped;
+        var palm = YRange(Outline(_game.Find("HandDumyHit").Require<Collider>())).maxY;
 
+        var onHandTop = float.NaN;
+        _landed = false;
+        var sights = new List<(BottleSight sight, Track t)>();
         foreach (var name in BottleNames)
         {
             var o = _game.Find(name);
@@ -121,52 +241,232 @@ internal sealed class AutoPlayPerception
             var (pos, rot, vel, spin) = Follow(name, o);
             // A person sees only what is in the view (a slider waiting beyond its edge is not there yet).
             if (lead > 1 && !InView(pos)) continue;
-            var free = m._st is BottleState.Standing or BottleState.FailedAfterSlide;
+            var t = _tracks[name];
+            var seen = new BottleSight
+            {
+                M = m, Obj = o, Clear = Array.Empty<Vector2>(), Head = Array.Empty<Vector2>(), Body = Array.Empty<Vector2>(),
+                Bottom = Array.Empty<Vector2>(),
+                Face = o.LossyScale.X < 0 ? 2 : 1, Rot = rot, Pose = t.Pose,
+            };
+            // Cut: the head is gone from the neck (flying off, or out of the view). Knocked: whole, but off its pose.
+            var head = o.FindChild("BottleHead");
+            seen.Cut = head == null || !head.ActiveInHierarchy || !OnNeck(o, head);
+            // Knocked: the head is still on, but the band's mark is gone from it (the head drawn plain).
+            var headPicture = head?.Get<SpriteRenderer>()?.Picture;
+            if (!seen.Cut && head!.Drawn)
+            {
+                t.Marked ??= headPicture;
+                t.Knocked = headPicture != t.Marked;
+            }
+            seen.Knocked = !seen.Cut && t.Knocked;
+            seen.KnockedStill = seen.Knocked && spin == 0;
+            // On the palm: over the hand, its bottom at the palm, rising and falling with it.
+            var bottom = BottomOf(o);
+            var withHand = MathF.Abs(vel.Y - handVel.Y) < RideSlack && MathF.Abs(pos.X - h.X) < Centred + MathF.Abs(handVel.X);
+            // Once on the palm it rides there while the hand carries it sideways, though a quick move down leaves
+            // it a little above the palm for a moment.
+            // The palm carries what it holds sideways with the hand, to the hundredth of a unit.
+            var centred = MathF.Abs(pos.X - h.X) < Centred;
+            var rides = centred && (bottom - palm > -RestSlack && bottom - palm < RideGap || Overlap(YRange(BottomZone(o)), YRange(handZone)));
+            // A bottle free in the air whose foot the catch zone reached this step (or sweeps through) lands in the palm.
+            var foot = BottomZone(o);
+            var landRoom = foot.Length >= 3 ? Room(foot, s.CatchZone, h, 0) : Array.Empty<Vector2>();
+            var lands = t.Dropped && landRoom.Length >= 3
+                        && (Contains(landRoom, h) || (handVel != Vector2.Zero && Clip(landRoom, h - handVel, h, out _, out _)));
+            // One that rode the palm stays aboard until its foot has left the hand's zone, though it slips or falls
+            // through (touching the zone's edge is still in it).
+            var aboard = t.Riding && foot.Length >= 3 && Contains(Room(foot, handZone, h, Touching), h);
+            // A foot coming into the catch zone anew lands the bottle on the palm again, a thrown one too.
+            if (lands && !t.InCatch) _landed = true;
+            t.InCatch = landRoom.Length >= 3 && Contains(landRoom, h);
+            seen.OnHand = !seen.Cut && !seen.Knocked && ((withHand && MathF.Abs(bottom - palm) < RestSlack) || rides || lands || aboard);
+            if (seen.OnHand) onHandTop = TopOf(o);
+            sights.Add((seen, t));
+        }
+        foreach (var (seen, t) in sights)
+        {
+            var o = seen.Obj;
+            var pos = t.Position;
+            var withHand = MathF.Abs(t.Velocity.Y - handVel.Y) < RideSlack && MathF.Abs(pos.X - h.X) < Centred + MathF.Abs(handVel.X);
+            var above = BottomOf(o) - onHandTop;
+            var centred = MathF.Abs(pos.X - h.X) < Centred;
+            var stacked = !seen.OnHand && !seen.Cut && !seen.Knocked && !float.IsNaN(onHandTop)
+                          && ((withHand && MathF.Abs(above) < RestSlack) || (t.Riding && centred && above > -RestSlack && above < RideGap));
+            // The bottle below leaves the palm first; the one on top is carried along with the hand one look longer.
+            seen.Stacked = stacked || (t.WasStacked && centred && !seen.OnHand && !seen.Cut && !seen.Knocked);
+            t.WasStacked = stacked;
+            t.Riding = seen.OnHand || seen.Stacked;
+            var free = seen.Whole;
+            var vel = t.Velocity;
+            var name = o.Name;
             var ahead = free ? Ahead(name, vel, lead) : vel;
             var seenVel = free ? Later(name, vel, lead) : vel;
             Vector2[] Zone<T>() where T : class
             {
                 foreach (var c in o.Children)
                     if (c.ActiveInHierarchy && c.Get<T>() != null)
-                        return Moved(Outline(c.Require<Collider>()), ahead, pos, spin);
+                        return Moved(Outline(c.Require<Collider>()), ahead, pos, t.Spin);
                 return Array.Empty<Vector2>();
             }
-            var t = _tracks[name];
             var neck = Array.Empty<Vector2>();
             foreach (var c in o.Children)
                 if (c.ActiveInHierarchy && c.Get<BottleClearHitManager>() != null) neck = Outline(c.Require<Collider>());
-            WatchNeck(t, m, hand, neck, s.Edge, handFrom, h);
+            WatchNeck(t, seen, s, neck, handFrom, h);
             t.Top = MathF.Max(t.Top, pos.Y);
             // Free in the air: it comes down well below where it hung, or flies up faster than anything carries it.
             if ((t.Top - pos.Y > DropSeen && vel.Y < 0) || vel.Y > FlightSeen) t.Dropped = true;
-            s.Bottles.Add(new BottleSight
-            {
-                M = m, Obj = o, Position = pos + ahead, Velocity = seenVel, Rotation = rot + spin,
-                Clear = Zone<BottleClearHitManager>(), Head = Zone<BottleHeadHitManager>(), Body = Zone<BottleBodyHitManager>(),
-                Bottom = Zone<BottleBottomHitManager>(),
-                EdgeInNeck = t.InNeck, EdgeThrough = t.Through, Dropped = t.Dropped,
-            });
+            seen.Position = pos + ahead;
+            seen.Velocity = seenVel;
+            seen.Rotation = t.Rotation + t.Spin;
+            seen.Clear = Zone<BottleClearHitManager>();
+            seen.Head = Zone<BottleHeadHitManager>();
+            seen.Body = Zone<BottleBodyHitManager>();
+            seen.Bottom = Zone<BottleBottomHitManager>();
+            seen.EdgeInNeck = t.InNeck;
+            seen.EdgeThrough = t.Through;
+            seen.Dropped = t.Dropped;
+            seen.Pull = PullOf(name, t, free && t.Dropped, BottlePull);
+            s.Bottles.Add(seen);
+            if (seen.Bottom.Length > 0) s.BottleOnHand |= seen.OnHand;
+            if (seen.Whole || seen.Stacked || seen.OnHand) s.TargetsLeft++;
         }
         foreach (var name in BallNames)
         {
             var o = _game.Find(name);
             if (!o.ActiveInHierarchy) { _tracks.Remove(name); continue; }
+            var appeared = !_tracks.ContainsKey(name);
             var (pos, _, vel, _) = Follow(name, o);
+            var t = _tracks[name];
             var ball = o.Require<IronBallManager>();
-            var free = ball._st is IronBallState.Dropping or IronBallState.Free;
-            var ahead = free ? Ahead(name, vel, lead) : vel;
-            s.Balls.Add(new BallSight
+            var shape = Outline(o.Require<Collider>());
+            // A ball let go from the glove comes out under the hand: it has been on the hand.
+            if (appeared && _fistBefore) t.WasOnHand = t.Taken = true;
+            // Set up on the palm (not let go from the glove, which drops it free under the hand): centred on the
+            // hand, and within the hand's reach of it. Then it stays on the hand
+            // until it has left the hand's zone (touching its edge is still in it), and one that has been on the hand
+            // lands there again when it comes into the catch zone anew (or the zone sweeps over it).
+            var catchRoom = Room(shape, s.CatchZone, h, 0);
+            var inCatch = Contains(catchRoom, h) || (handVel != Vector2.Zero && Clip(catchRoom, h - handVel, h, out _, out _));
+            var setUp = appeared && !_fistBefore && MathF.Abs(pos.X - h.X) < Centred + MathF.Abs(handVel.X) && Overlap(YRange(shape), YRange(handZone));
+            var stays = t.Riding && Contains(Room(shape, handZone, h, Touching), h);
+            var onHand = setUp || stays || (inCatch && !t.InCatch && t.WasOnHand);
+            (t.InCatch, t.Riding) = (inCatch, onHand);
+            if (onHand) t.WasOnHand = true;
+            if (vel.Y < -SeenFalling || vel.Y > FlightSeen || onHand) t.Moved = true;
+            var seen = new BallSight
             {
-                M = ball, Position = pos + ahead, Velocity = free ? Later(name, vel, lead) : vel, Now = pos,
-                Shape = Moved(Outline(o.Require<Collider>()), ahead, pos, 0),
-            });
+                M = ball, Now = pos, Shape = shape, OnHand = onHand, Hanging = !t.Moved && !t.WasOnHand,
+                Falling = !onHand && t.Moved && !t.WasOnHand,
+            };
+            var free = seen.Loose;
+            seen.Pull = PullOf(name, t, free, BallPull);
+            var ahead = free ? Ahead(name, vel, lead) : vel;
+            seen.Position = pos + ahead;
+            seen.Velocity = free ? Later(name, vel, lead) : vel;
+            seen.Shape = Moved(shape, ahead, pos, 0);
+            s.Balls.Add(seen);
+            s.BallOnHand |= onHand;
+            // A ball let go from the glove has been taken.
+            if (!t.Taken) s.TargetsLeft++;
         }
+        // The rise that throws is counted from where the hand was before its last dragged move with a load on the
+        // palm. The game takes that height afresh when it places or turns the hand, when the glove closes on a
+        // ball, when a ball lands on the palm and when the hand is knocked; not when a bottle lands, so a bottle
+        // caught a unit or more above where the hand last carried a load is thrown at once.
+        var turned = (s.Face != _faceBefore || s.Rot != _rotBefore) && !(_fistBefore && !s.Fist) && _rotBefore != KnockTilt;
+        if (_carriedBefore && held && lookedBefore) _riseFrom = handYBefore;
+        else if (!lookedBefore || turned || (s.Fist && !_fistBefore) || (s.BallOnHand && !_ballBefore)) _riseFrom = h.Y;
+        s.Rise = h.Y - _riseFrom;
+        _ballBefore = s.BallOnHand;
+        (_faceBefore, _rotBefore) = (s.Face, s.Rot);
+        _fistBefore = s.Fist;
+        // A flick of a unit in one step with a load on the palm throws it: from the next look it flies free, though
+        // it still lies on the palm for a step or two.
+        if (_flicked && s.Laden && held) _thrown = true;
+        if (!s.Laden || _landed) _thrown = false;
+        _flicked = s.Laden && !_thrown && s.Rise >= 1.0f;
+        if (_thrown) s.BallOnHand = s.BottleOnHand = false;
+        _carriedBefore = s.Laden;
         foreach (var name in FloorNames)
         {
             var o = _game.Find(name);
             if (o.ActiveInHierarchy && o.Tag == "Plate") s.Floors.Add(Outline(o.Require<Collider>()));
         }
         return s;
+    }
+
+    private Vector2 _lastHandAt;
+    private float _lastHandY;
+    private float? _fistAt;
+    private bool _flicked, _thrown, _dipped, _carriedBefore, _ballBefore, _landed;
+    private int _faceBefore;
+    private float _rotBefore;
+
+    /// <summary>The hand's tilt while a dropping ball has knocked it (it sinks at that tilt).</summary>
+    private const float KnockTilt = -30f;
+    private float _riseFrom;
+
+    /// <summary>How far the hand dips after a catch (a hair less, for the sum of its steps).</summary>
+    private const float DipDepth = 0.499f;
+    private bool _fistBefore;
+
+    /// <summary>A ball coming down faster than this (units a step) has left its hang: a step of its fall is 0.012.</summary>
+    private const float SeenFalling = 0.005f;
+
+
+    /// <summary>A load rides on the palm centred on it (the palm carries it sideways with the hand), at the hand's vertical speed give or take this (units a step).</summary>
+    private const float RideSlack = 0.15f, Centred = 0.01f;
+
+    /// <summary>Shapes this near (units) touch: a foot at the hand zone's edge is still in it.</summary>
+    private const float Touching = 0.01f;
+
+    /// <summary>How near the palm (or the bottle below) a load's bottom must be to be resting on it.</summary>
+    private const float RestSlack = 0.3f;
+
+    /// <summary>How far above the palm a bottle seen riding on it may be left by the hand's move down and still ride.</summary>
+    private const float RideGap = 1.5f;
+
+
+    /// <summary>The head sits on the neck: as far from the bottle's foot as the set-up put it, however the bottle leans.</summary>
+    private static bool OnNeck(SceneObject bottle, SceneObject head)
+    {
+        var d = Vector2.Distance(new Vector2(bottle.Position.X, bottle.Position.Y), new Vector2(head.Position.X, head.Position.Y));
+        return MathF.Abs(d - NeckToHead) < 0.05f;
+    }
+
+    /// <summary>How far above the bottle's origin its head sits while it is whole.</summary>
+    private const float NeckToHead = 3.3f;
+
+    private static bool Overlap((float lo, float hi) a, (float lo, float hi) b) => a.lo <= b.hi && b.lo <= a.hi;
+
+    private static (float minX, float maxX) XRange(Vector2[] poly)
+    {
+        float lo = float.MaxValue, hi = float.MinValue;
+        foreach (var p in poly) (lo, hi) = (MathF.Min(lo, p.X), MathF.Max(hi, p.X));
+        return (lo, hi);
+    }
+
+    private static Vector2[] BottomZone(SceneObject bottle)
+    {
+        foreach (var c in bottle.Children)
+            if (c.ActiveInHierarchy && c.Get<BottleBottomHitManager>() != null) return Outline(c.Require<Collider>());
+        return new[] { new Vector2(float.NaN, float.NaN) };
+    }
+
+    private static float BottomOf(SceneObject bottle)
+    {
+        foreach (var c in bottle.Children)
+            if (c.ActiveInHierarchy && c.Get<BottleBottomHitManager>() != null) return YRange(Outline(c.Require<Collider>())).minY;
+        return float.NaN;
+    }
+
+    private static float TopOf(SceneObject bottle)
+    {
+        var top = float.NaN;
+        foreach (var c in bottle.Children)
+            if (c.ActiveInHierarchy && (c.Get<BottleHeadHitManager>() != null || c.Get<BottleBodyHitManager>() != null))
+                top = float.IsNaN(top) ? YRange(Outline(c.Require<Collider>())).maxY : MathF.Max(top, YRange(Outline(c.Require<Collider>())).maxY);
+        return top;
     }
 
     /// <summary>A point of the world inside the view, a little margin allowed for a bottle's width.</summary>
@@ -186,7 +486,7 @@ internal sealed class AutoPlayPerception
         var now = _game.StepCount;
         if (!_tracks.TryGetValue(name, out var t))
         {
-            _tracks[name] = t = new Track { Position = pos, Rotation = rot, Step = now, Top = pos.Y };
+            _tracks[name] = t = new Track { Position = pos, Rotation = rot, Step = now, Top = pos.Y, Pose = rot };
         }
         else if (now > t.Step)
         {
@@ -194,7 +494,11 @@ internal sealed class AutoPlayPerception
             var v = (pos - t.Position) / n;
             var w = DeltaAngle(rot, t.Rotation) / n;
             // A jump (a new set-up) is not a movement; after a jump or a time unseen, what was seen of it is forgotten.
-            if (n > 1 || v.Length() > 2.5f) (t.Top, t.InNeck, t.Through, t.Dropped) = (pos.Y, false, false, false);
+            if (n > 1 || v.Length() > 2.5f)
+            {
+                (t.Top, t.InNeck, t.Through, t.Dropped) = (pos.Y, false, false, false);
+                (t.Pose, t.Knocked, t.Moved, t.WasOnHand, t.Marked) = (rot, false, false, false, null);
+            }
             if (v.Length() > 2.5f) { v = Vector2.Zero; w = 0; }
             // Gravity at most (a knock or a landing is no steady pull): what goes on pulling it the next steps.
             var a = n == 1 ? v - t.Velocity : Vector2.Zero;
@@ -229,22 +533,36 @@ internal sealed class AutoPlayPerception
     /// Follows the edge through a whole bottle's neck band from what the screen shows: the hand's move this step
     /// against the band, in the bottle's pose and tilt. A bottle no longer whole forgets it.
     /// </summary>
-    private static void WatchNeck(Track t, BottleManager m, HandManager hand, Vector2[] neck, Vector2[] edge, Vector2 from, Vector2 to)
+    private static void WatchNeck(Track t, BottleSight b, Sight s, Vector2[] neck, Vector2 from, Vector2 to)
     {
-        var whole = m._st is BottleState.Standing or BottleState.FailedAfterSlide && neck.Length >= 3;
+        var whole = b.Whole && neck.Length >= 3;
         if (!whole) { t.InNeck = t.Through = false; return; }
-        if (hand._face != m._face || hand._rot != m._rot) return;
-        var room = Room(neck, edge, to, 0);
+        if (!SamePose(s, b)) return;
+        var room = Room(neck, s.Edge, to, 0);
         var inside = Contains(room, to);
         var crossed = from != to && Clip(room, from, to, out _, out _);
-        var cutWay = m._face == 1 ? to.X > from.X : to.X < from.X;
+        var cutWay = b.Face == 1 ? to.X > from.X : to.X < from.X;
         if (inside) t.InNeck = true;
         else if (t.InNeck || crossed)
         {
-            if (cutWay && hand._catch_st == CarryState.None) t.Through = true;
+            if (cutWay && s.EmptyHand) t.Through = true;
             t.InNeck = false;
         }
     }
+
+    /// <summary>The bottle faces the way the hand does, at the hand's tilt (the pose in which the edge can cut it).</summary>
+    internal static bool SamePose(Sight s, BottleSight b) => b.Face == s.Face && SameTilt(s, b);
+
+    /// <summary>
+    /// The bottle was set up at the hand's tilt: the game tilts both by 8 degrees, or not at all, and a bottle may
+    /// stand leaning a few degrees on its own; the pose is judged from the tilt it was first seen at, not its rocking.
+    /// </summary>
+    internal static bool SameTilt(Sight s, BottleSight b) => TiltClass(b.Pose) == TiltClass(s.Rot);
+
+    private static int TiltClass(float degrees) => MathF.Abs(degrees) < TiltSlack ? 0 : MathF.Sign(degrees);
+
+    /// <summary>Less than this off upright (degrees) is no tilt: the tilted poses are 8 degrees.</summary>
+    private const float TiltSlack = 6f;
 
     private static float DeltaAngle(float a, float b)
     {

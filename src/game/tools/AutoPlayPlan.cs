@@ -17,25 +17,16 @@ internal static class AutoPlayPlan
     internal static (Vector2 to, bool release) Decide(Sight s, out bool swipe)
     {
         swipe = false;
-        var hand = s.Hand;
         var h = s.H;
-        switch (hand._catch_st)
-        {
-            case CarryState.JustCaught:
-            case CarryState.Dipping:
-                return (h, false); // the hand dips after a catch; the pointer waits
-            case CarryState.Holding:
-                return HeldBall(s);
-            case CarryState.BallResting:
-            case CarryState.BottleRiding:
-                return Carrying(s);
-        }
+        if (s.Dipping) return (h, false); // the hand dips after a catch; the pointer waits
+        if (s.Fist) return HeldBall(s);
+        if (s.Laden) return Carrying(s);
 
         // After a throw the hand drops away from under the load, which is free once it is out of the hand's zone.
         if (ThrownLoadAboard(s))
         {
             // A slow hand that stays under a ball it threw only catches it again: it drops away towards the next cut.
-            if (s.LagSeconds > 0 && s.Balls.Any(b => b.M._st == IronBallState.OnHand) && NextStart(s) is { } cut)
+            if (s.LagSeconds > 0 && s.Balls.Any(b => b.OnHand) && NextStart(s) is { } cut)
                 return (TravelTo(s, new Vector2(s.H.X + Math.Clamp(cut.X - s.H.X, -TravelStep, TravelStep), s.H.Y - TravelStep), false), false);
             return (TravelTo(s, new Vector2(s.H.X, s.H.Y - TravelStep), false), false);
         }
@@ -48,9 +39,9 @@ internal static class AutoPlayPlan
         var ball = BallToCatch(s);
         var pass = BestPass(s);
         // A thrown ball that would only settle on the hand again waits for the cuts, unless it is about to land.
-        var counts = ball != null && (ball.M._st == IronBallState.Dropping || s.Gm._clear_c == 1);
+        var counts = ball != null && (ball.Falling || s.TargetsLeft == 1);
         // A slow hand with the last bottle still to cut goes for it while a thrown ball flies, not back under the ball.
-        var lastCut = ball != null && s.LagSeconds > 0 && s.Gm._clear_c == 1 && ball.M._st == IronBallState.Free && Targets(s).Any();
+        var lastCut = ball != null && s.LagSeconds > 0 && s.TargetsLeft == 1 && ball.Loose && !ball.Falling && Targets(s).Any();
         if (ball != null && !lastCut && ((pass == null && counts) || TimeToLand(s, ball) < 0.3f + 2 * s.LagSeconds))
             return (GoCatch(s, ball), false);
         if (pass is { } p)
@@ -63,37 +54,28 @@ internal static class AutoPlayPlan
         var next = NextStart(s);
         if (next is { } start) return (TravelTo(s, start, ball != null && !counts), false);
         if (ball != null) return (GoCatch(s, ball), false);
-        if (s.Hand._face == 1)
+        if (s.Face == 1)
             foreach (var b in s.Balls)
-                if (b.M._st == IronBallState.Hanging) return (TravelTo(s, new Vector2(b.Position.X, 1.0f), false), false);
+                if (b.Hanging) return (TravelTo(s, new Vector2(b.Position.X, 1.0f), false), false);
         return (Escape(s), false);
     }
 
     internal static BottleSight? PendingCut(Sight s)
     {
         foreach (var b in s.Bottles)
-            if (b.M._st is BottleState.Standing or BottleState.FailedAfterSlide && b.EdgeThrough) return b;
+            if (b.Whole && b.EdgeThrough) return b;
         return null;
     }
 
     /// <summary>
-    /// Where to keep the hand for the step in which a finished cut is taken: the edge, in its present pose and in
-    /// the pose the cut gives the hand, clear of the body that stays behind. Still, if that is clear; else a little
+    /// Where to keep the hand for the step in which a finished cut is taken: the edge, in its present pose, clear
+    /// of the body that stays behind. Still, if that is clear; else a little
     /// on in the cut's direction or up.
     /// </summary>
     internal static Vector2 HoldClearOf(Sight s, BottleSight cut)
     {
-        var gm = s.Gm;
-        var left = gm._clear_c - 1;
-        var (face, rot) = (s.Hand._face, s.Hand._rot);
-        if (left != 0 && left == gm._change1_st)
-        {
-            if (gm._re1 is 1 or 2) face = gm._re1;
-            if (gm._rot1 == 1) rot = 8;
-            else if (gm._rot1 == 2) rot = -8;
-        }
-        var edge = Reposed(s.Edge, s.H, s.Hand._face, s.Hand._rot, face, rot);
-        var dir = CutDirection(cut, s.Hand._face);
+        // The pose the cut gives the hand is seen only once it is taken: hold clear in the present one.
+        var dir = CutDirection(cut, s.Face);
         var up = new Vector2(0, 1);
         foreach (var d in new[] { Vector2.Zero, dir * 0.6f, up * 0.8f, dir * 0.6f + up * 0.8f, up * 1.6f, dir * 1.2f, -up * 0.8f })
         {
@@ -104,7 +86,7 @@ internal static class AutoPlayPlan
             {
                 var zones = b == cut ? new[] { b.Body } : Untouchable(b);
                 foreach (var z in zones)
-                    if (z.Length >= 3 && (Contains(Room(z, edge, s.H, Clearance), p) || Contains(Room(z, s.Edge, s.H, Clearance), p)))
+                    if (z.Length >= 3 && Contains(Room(z, s.Edge, s.H, Clearance), p))
                         ok = false;
             }
             if (ok) return p;
@@ -150,7 +132,7 @@ internal static class AutoPlayPlan
     internal static IEnumerable<Vector2> PassEnds(Sight s, BottleSight t, Vector2 end)
     {
         yield return end;
-        var dir = CutDirection(t, s.Hand._face);
+        var dir = CutDirection(t, s.Face);
         var far = end;
         foreach (var o in Targets(s))
         {
@@ -169,7 +151,7 @@ internal static class AutoPlayPlan
     }
 
     internal static bool Cuttable(Sight s, BottleSight b)
-        => b.M._st is BottleState.Standing or BottleState.FailedAfterSlide && b.M._face == s.Hand._face && b.M._rot == s.Hand._rot && b.Clear.Length > 0;
+        => b.Whole && AutoPlayPerception.SamePose(s, b) && b.Clear.Length > 0;
 
     internal static Vector2 CutDirection(BottleSight b, int face)
     {
@@ -179,12 +161,12 @@ internal static class AutoPlayPlan
     }
 
     /// <summary>Where the hand starts and ends a swipe through the middle of the bottle's neck.</summary>
-    internal static (Vector2 start, Vector2 end) PassLine(Sight s, BottleSight b) => PassLine(s, b, s.Hand._face);
+    internal static (Vector2 start, Vector2 end) PassLine(Sight s, BottleSight b) => PassLine(s, b, s.Face);
 
     internal static (Vector2 start, Vector2 end) PassLine(Sight s, BottleSight b, int face)
     {
         // In another pose the edge sits on the other side of the hand.
-        var edge = Reposed(s.Edge, s.H, s.Hand._face, s.Hand._rot, face, s.Hand._rot);
+        var edge = Reposed(s.Edge, s.H, s.Face, s.Rot, face, s.Rot);
         var zone = Room(b.Clear, edge, s.H, 0);
         var mid = Centre(zone);
         var d = CutDirection(b, face);
@@ -203,7 +185,7 @@ internal static class AutoPlayPlan
     internal static int PassCuts(Sight s, Vector2 a, Vector2 b)
     {
         if (!InReach(b)) return 0;
-        var face = s.Hand._face;
+        var face = s.Face;
         if (face == 1 ? b.X <= a.X : b.X > a.X) return 0;
         var cuts = 0;
         foreach (var bottle in s.Bottles)
@@ -247,7 +229,7 @@ internal static class AutoPlayPlan
         foreach (var t in Targets(s))
         {
             // Sweep the row in the hand's direction: leftmost first for a rightward swipe.
-            if (first == null || (s.Hand._face == 1 ? t.Position.X < first.Position.X : t.Position.X > first.Position.X))
+            if (first == null || (s.Face == 1 ? t.Position.X < first.Position.X : t.Position.X > first.Position.X))
                 first = t;
         }
         if (first == null) return null;
@@ -263,7 +245,7 @@ internal static class AutoPlayPlan
         BallSight? pick = null;
         foreach (var b in s.Balls)
         {
-            var catchable = b.M._st == IronBallState.Free || (b.M._st == IronBallState.Dropping && s.Hand._face == 1);
+            var catchable = (b.Loose && !b.Falling) || (b.Falling && s.Face == 1);
             if (!catchable) continue;
             if (pick == null || b.Position.Y < pick.Position.Y) pick = b;
         }
@@ -282,7 +264,7 @@ internal static class AutoPlayPlan
     {
         var floor = LowestAbove(s, b.Position.X) - 1.5f;
         var v = -b.Velocity.Y / GameRuntime.StepSeconds;
-        var g = 9.81f * MathF.Max(b.M._rb2D.GravityScale, 0.1f);
+        var g = 9.81f * MathF.Max(b.Pull, 0.1f);
         var d = b.Position.Y - floor;
         if (d <= 0) return 0;
         return (-v + MathF.Sqrt(v * v + 2 * g * d)) / g;
@@ -308,7 +290,7 @@ internal static class AutoPlayPlan
         var spot = new Vector2(h.X, MathF.Max(h.Y, s.LagSeconds > 0 ? MaxY - 0.2f : 0.5f));
         foreach (var b in s.Bottles)
         {
-            if (b.M._st is BottleState.Standing or BottleState.FailedAfterSlide && b.M._face == 2 && b.M._rot == s.Hand._rot)
+            if (b.Whole && b.Face == 2 && AutoPlayPerception.SameTilt(s, b))
             {
                 var (start, _) = PassLine(s, b, 2);
                 spot = ClampToReach(s.LagSeconds > 0 ? new Vector2(start.X, spot.Y) : start);
@@ -322,7 +304,7 @@ internal static class AutoPlayPlan
     internal static bool FallsClear(Sight s, Vector2 h)
     {
         foreach (var b in s.Bottles)
-            if (b.M._st is BottleState.Standing or BottleState.Cut or BottleState.FailedAfterSlide && MathF.Abs(b.Position.X - h.X) < 1.4f) return false;
+            if (b.Upright && MathF.Abs(b.Position.X - h.X) < 1.4f) return false;
         return true;
     }
 
@@ -331,11 +313,10 @@ internal static class AutoPlayPlan
     internal static (Vector2, bool) Carrying(Sight s)
     {
         var h = s.H;
-        var gm = s.Gm;
-        if (gm._clear_c <= 0) return (h, false);
+        if (s.TargetsLeft <= 0) return (h, false);
         // The hand takes the throw on the step after the flick, from where the flick left it: stop there, so the
         // load leaves the palm with the throw's speed.
-        if (h.Y - s.Hand._by >= 1.0f) return (h, false);
+        if (s.Rise >= 1.0f) return (h, false);
         var (rise, height) = ThrowRise(s);
         var top = MathF.Min(MaxY - 0.05f, FlickTop(s, height));
         if (s.LagSeconds > 0)
@@ -384,19 +365,19 @@ internal static class AutoPlayPlan
     internal static (float rise, float height) ThrowRise(Sight s)
     {
         float gs, perRise, height, most;
-        if (s.Hand._catch_st == CarryState.BallResting)
+        if (s.BallOnHand)
         {
-            var ball = s.Balls.FirstOrDefault(b => b.M._st == IronBallState.OnHand);
-            gs = ball?.M._rb2D.GravityScale ?? 1;
+            var ball = s.Balls.FirstOrDefault(b => b.OnHand);
+            gs = ball?.Pull ?? 1;
             (perRise, height, most) = (BallLaunchPerRise, 2.2f, MaxBallFlick);
         }
         else
         {
-            var bottle = s.Bottles.FirstOrDefault(b => b.M._st == BottleState.RidingHand);
-            gs = bottle?.M._rb2D.GravityScale ?? 1;
-            float own = bottle?.M._rb2D.EffectiveMass ?? 1, all = 0;
+            var bottle = s.Bottles.FirstOrDefault(b => b.OnHand);
+            gs = bottle?.Pull ?? 1;
+            float own = bottle?.Weight ?? 1, all = 0;
             foreach (var b in s.Bottles)
-                if (b.M._st is BottleState.RidingHand or BottleState.RidingPartner) all += b.M._rb2D.EffectiveMass;
+                if (b.OnHand || b.Stacked) all += b.Weight;
             (perRise, height, most) = (BottleLaunchPerRise * own / MathF.Max(all, own), 0.9f, 3f);
         }
         var g = 9.81f * MathF.Max(gs, 0.1f);
@@ -407,7 +388,7 @@ internal static class AutoPlayPlan
     /// <summary>The highest the flick may end: a thrown bottle's neck must come no higher than the hand can follow.</summary>
     internal static float FlickTop(Sight s, float height)
     {
-        var bottle = s.Hand._catch_st == CarryState.BottleRiding ? s.Bottles.FirstOrDefault(b => b.M._st == BottleState.RidingHand) : null;
+        var bottle = s.BottleOnHand ? s.Bottles.FirstOrDefault(b => b.OnHand) : null;
         if (bottle == null || bottle.Clear.Length < 3) return MaxY;
         var palmToBottle = bottle.Position.Y - s.H.Y;
         var neck = Centre(bottle.Clear).Y - bottle.Position.Y;
@@ -420,9 +401,9 @@ internal static class AutoPlayPlan
     internal static bool LoadSettling(Sight s)
     {
         foreach (var b in s.Balls)
-            if (b.M._st == IronBallState.OnHand && MathF.Abs(b.Velocity.Y) > LoadAtRest) return true;
+            if (b.OnHand && MathF.Abs(b.Velocity.Y) > LoadAtRest) return true;
         foreach (var b in s.Bottles)
-            if (b.M._st is BottleState.RidingHand or BottleState.RidingPartner && MathF.Abs(b.Velocity.Y) > LoadAtRest) return true;
+            if ((b.OnHand || b.Stacked) && MathF.Abs(b.Velocity.Y) > LoadAtRest) return true;
         return false;
     }
 
@@ -432,11 +413,11 @@ internal static class AutoPlayPlan
     /// <summary>A thrown load that still rides on the hand (it has not risen out of the hand's zone yet).</summary>
     internal static bool ThrownLoadAboard(Sight s)
     {
-        if (s.Hand._catch_st != CarryState.None) return false;
+        if (!s.EmptyHand) return false;
         foreach (var b in s.Balls)
-            if (b.M._st == IronBallState.OnHand) return true;
+            if (b.OnHand) return true;
         foreach (var b in s.Bottles)
-            if (b.M._st is BottleState.RidingHand or BottleState.RidingPartner) return true;
+            if (b.OnHand || b.Stacked) return true;
         return false;
     }
 }

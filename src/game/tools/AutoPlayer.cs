@@ -106,7 +106,7 @@ public sealed class AutoPlayer
             return;
         }
         // Rising a unit or more in one step with a load on the hand is a throw.
-        _pointer.Move(ToScreen(to), flick: s.Hand._catch_st is CarryState.BallResting or CarryState.BottleRiding && to.Y - s.H.Y >= 1f);
+        _pointer.Move(ToScreen(to), flick: s.Laden && to.Y - s.H.Y >= 1f);
     }
 
     private Vector2? _swipeTo;
@@ -127,7 +127,7 @@ public sealed class AutoPlayer
             return to;
         }
         var falling = s.Bottles.Any(b => MathF.Abs(b.Velocity.Y) > 0.01f);
-        if (_swipeTo is { } held && now < _swipeUntil && !falling && Vector2.Distance(s.H, held) > 0.3f && s.Hand._catch_st == CarryState.None
+        if (_swipeTo is { } held && now < _swipeUntil && !falling && Vector2.Distance(s.H, held) > 0.3f && s.EmptyHand
             && AutoPlayPlan.PendingCut(s) == null)
             return held;
         _swipeTo = null;
