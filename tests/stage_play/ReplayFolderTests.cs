@@ -20,6 +20,7 @@ public sealed class ReplayFolderTests
         var ring = new AttemptRing(new RunRecorder(), tmp.Path, TextWriter.Null);
         // Another copy of the game writing an attempt now, and the leftover of one that died writing.
         var writing = Sized(tmp, $".attempt-20200103-000000-000-000-stage03.kvr.{Environment.ProcessId}.tmp", 30 * MB);
+        var alive = OperatingSystem.IsLinux() ? Sized(tmp, ".attempt-20200103-000000-000-001-stage03.kvr.1.tmp", 0) : null; // process 1 is always there
         var dead = Sized(tmp, ".attempt-20200104-000000-000-000-stage04.kvr.2147483647.tmp", 1024);
 
         var d = HeadlessDriver.Boot(KarvellaGame.Definition, new BootOptions
@@ -37,6 +38,7 @@ public sealed class ReplayFolderTests
         var first = Assert.Single(Attempts(tmp).Except([oldest, older]));
         Assert.Equal([first, older], Attempts(tmp).OrderDescending(StringComparer.Ordinal));
         Assert.True(File.Exists(writing), "a write under way was removed");
+        Assert.True(alive == null || File.Exists(alive), "another living process's write was removed");
         Assert.False(File.Exists(dead), "a dead write's temporary file stayed");
 
         // Writes under way that fill the room alone: everything older goes, the newest stays.
