@@ -59,6 +59,20 @@ public sealed class PlaybackEndTests
     }
 
     [Theory]
+    [InlineData("en")]
+    [InlineData("ja")]
+    public void An_automatic_player_run_in_either_language_plays_back_in_it(string lang)
+    {
+        using var tmp = new TempDir();
+        var recorded = Record(tmp, "--headless", "--autoplay", "--stages", "3-4", "--lang", lang);
+        Assert.Equal(lang == "ja" ? "Japanese" : "English", recorded.Visits[0].Language);
+        var (code, stdout, stderr) = Run("--headless", "--replay", Path.Combine(tmp.Path, "run.kvr"));
+        Assert.True(code == 0, stderr);
+        Assert.StartsWith("stage  3  cleared", stdout);
+        Assert.Contains("replay matches the recording", stdout);
+    }
+
+    [Theory]
     // Stages and attempts the automatic player's command takes, at their limits.
     [InlineData(50, 50, 10, null)]
     [InlineData(50, 50, 1, null)]
