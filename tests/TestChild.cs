@@ -67,25 +67,37 @@ public static class TestChild
     {
         var app = new DesktopAppServices("English");
         app.OpenUrl(address);
-        Thread.Sleep(1500); // the opener runs on its own; its verdict comes when it exits
-        Console.Out.WriteLine($"failed {app.FailedOpens}");
+        // The opener runs on its own; its verdict comes when it exits.
+        var until = DateTime.UtcNow.AddSeconds(20);
+        while (app.OpenersRunning > 0 && DateTime.UtcNow < until) Thread.Sleep(10);
+        Console.Out.WriteLine($"failed {app.FailedOpens}, running {app.OpenersRunning}");
         return 0;
     }
 
     /// <summary>
     /// Opens the store in <paramref name="dir"/> (as a start of the game does), says "ready" after its first
-    /// save, then saves for ever: save n holds "N" = n and every "K0".."K199" = n, so a torn file shows.
+    /// save, then saves until it is killed: save n holds "N" = n and every "K0".."K199" = n, so a torn file shows.
+    /// Its standard input is its parent's pipe: when that closes (the parent ended, or closed it), the loop ends
+    /// after the save in hand, so no copy outlives the test that started it.
     /// </summary>
     private static int RunSaveLoop(string dir)
     {
+        var parentGone = 0;
+        var watch = new Thread(() =>
+        {
+            while (Console.In.ReadLine() != null) { }
+            Volatile.Write(ref parentGone, 1);
+        }) { IsBackground = true };
+        watch.Start();
         var store = new SettingsStore(dir, Console.Error);
         var first = store.GetInt("N") + 1;
-        for (var n = first; ; n++)
+        for (var n = first; Volatile.Read(ref parentGone) == 0; n++)
         {
             for (var k = 0; k < SaveLoopKeys; k++) store.SetInt($"K{k}", n);
             store.SetInt("N", n);
             if (!store.Save()) return 1;
             if (n == first) Console.Out.WriteLine("ready");
         }
+        return 0;
     }
 }

@@ -174,4 +174,38 @@ public class DropTests
         Assert.Equal((BottleState.Standing, FallState.Free), (standing._st, standing._fall_st));
         Assert.Equal(FallState.None, t.BottleManager(2)._fall_st);
     }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(2f)]
+    [InlineData(3.5f)]
+    public void A_dropped_bottle_lands_and_rides_on_a_hand_held_still_wherever_the_player_holds_it(float lift)
+    {
+        // The player takes the hand up from where the stage set it, holds it there and waits for the drop.
+        var s = ActorStage.Boot(2);
+        s.SetHand(1, 0f, -3f);
+        var b = s.Bottle(1, 1, 0f, 4.6f, fallTp: 1, fallNo: 1);
+        var o = s.D.Find("Bottle1");
+        s.Gm._game_st = GameState.Playing;
+        s.D.Steps(2);
+        s.Grab();
+        var held = new Vector2(0, -3f + lift);
+        s.DragTo(held, 20);
+
+        var landed = s.StepsUntil(() => { s.D.Move(held); return b._st == BottleState.RidingHand; }, 400);
+        Assert.True(landed > 0, $"never landed: bottle at {o.Position.Y}, hand at {s.HandPos.Y}");
+        var rose = 0f;
+        for (var i = 0; i < 150; i++)
+        {
+            s.D.Move(held);
+            s.D.Steps(1);
+            rose = MathF.Max(rose, b._rb2D.LinearVelocity.Y);
+        }
+        // Caught, not tossed: it neither hops off the palm nor falls through it.
+        Assert.True(rose < 0.5f, $"the bottle was sent up at {rose} after it landed");
+        Assert.Equal(BottleState.RidingHand, b._st);
+        Assert.Equal(CarryState.BottleRiding, s.Hand._catch_st);
+        Assert.InRange(o.Position.Y - s.HandPos.Y, -0.5f, 0.5f);
+        Assert.Equal(GameState.Playing, s.Gm._game_st);
+    }
 }

@@ -28,7 +28,7 @@ public sealed class FullscreenToggleTests
         using var x = new OwnXServer("1920x1080x24");
         _ = x.StartGame(tmp.Path, "--scene", "TitleScene", "--lang", "en");
         var window = x.WaitForWindow();
-        Thread.Sleep(1000);
+        var button = x.WaitForTitle(window).Colour;
         x.Xdotool("mousemove", "900", "500");
         var windowed = x.Size(window);
         Assert.Equal((1280, 768), windowed);
@@ -37,19 +37,10 @@ public sealed class FullscreenToggleTests
         {
             x.Xdotool("key", key); // press and release a few milliseconds apart: often within one frame
             var want = expectFull ? (1920, 1080) : windowed;
-            Assert.True(WaitFor(() => x.Size(window) == want), $"after {key}: {x.Size(window)}, not {want}");
-            Thread.Sleep(300);
+            Assert.True(OwnXServer.WaitFor(() => x.Size(window) == want, 10), $"after {key}: {x.Size(window)}, not {want}");
+            // The next tap comes once the game draws its title at the new size.
+            x.WaitForTitle(window, want.Item1, want.Item2, button);
             expectFull = !expectFull;
         }
-    }
-
-    private static bool WaitFor(Func<bool> condition)
-    {
-        for (var i = 0; i < 40; i++)
-        {
-            if (condition()) return true;
-            Thread.Sleep(100);
-        }
-        return condition();
     }
 }

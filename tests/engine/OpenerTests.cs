@@ -36,8 +36,8 @@ public class OpenerTests
         var failingAgain = new DesktopAppServices("English", "/bin/false");
         failingAgain.OpenUrl(Address);
         // Both openers ran to their end; only the one that failed counts.
-        Assert.True(WaitFor(() => failingAgain.FailedOpens == 1));
-        Thread.Sleep(50);
+        Assert.True(WaitFor(() => working.OpenersRunning == 0 && failingAgain.OpenersRunning == 0), "an opener never ended");
+        Assert.Equal(1, failingAgain.FailedOpens);
         Assert.Equal(0, working.FailedOpens);
     }
 }

@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Numerics;
+using Karvella.Engine;
 
 namespace Karvella.Tests.Engine;
 
@@ -61,6 +63,73 @@ public sealed class OwnXServer : IDisposable
         var line = Xdotool("getwindowgeometry", window).Split('\n').First(l => l.Contains("Geometry:"));
         var wh = line[(line.IndexOf(':') + 1)..].Trim().Split('x');
         return (int.Parse(wh[0]), int.Parse(wh[1]));
+    }
+
+    /// <summary>One pixel of a window as 0xRRGGBB, read back from the server as a screenshot reads it.</summary>
+    public uint Pixel(string window, int x, int y)
+    {
+        var psi = new ProcessStartInfo("import") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { "-window", window, "-crop", $"1x1+{x}+{y}", "-depth", "8", "rgb:-" }) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = Display;
+        using var p = Process.Start(psi)!;
+        _ = p.StandardError.ReadToEndAsync();
+        var rgb = new MemoryStream();
+        var copy = p.StandardOutput.BaseStream.CopyToAsync(rgb);
+        if (!p.WaitForExit(TimeSpan.FromSeconds(30)))
+        {
+            p.Kill();
+            throw new TimeoutException($"import of window {window} did not finish");
+        }
+        copy.Wait();
+        var b = rgb.ToArray();
+        return b.Length == 3 ? (uint)(b[0] << 16 | b[1] << 8 | b[2]) : throw new InvalidOperationException($"import gave {b.Length} bytes for one pixel");
+    }
+
+    /// <summary>
+    /// The title's start button in a window: where a click presses it (its centre), where to look for it (its
+    /// plain face right of the label, well clear of the pointer the game draws at the click), and its colour there.
+    /// </summary>
+    public readonly record struct TitleButton(int X, int Y, int SeeX, int SeeY, uint Colour);
+
+    /// <summary>
+    /// Waits until the title screen stands in the window at its size: its start button shows over the background
+    /// (or, given <paramref name="colour"/>, in that colour) and both stay so for a few frames, so that a first
+    /// frame half made or drawn before the window had its size does not count.
+    /// </summary>
+    public TitleButton WaitForTitle(string window, int width = 1280, int height = 768, uint? colour = null)
+    {
+        var d = HeadlessDriver.Boot(KarvellaGame.Definition, new BootOptions { Scene = KarvellaGame.TitleScene, ScreenWidth = width, ScreenHeight = height });
+        var (centre, size) = d.Find("StartButton").Get<UIButton>()!.Box;
+        var click = UiSystem.CanvasToScreen(d.Game, centre);
+        var see = UiSystem.CanvasToScreen(d.Game, centre + new Vector2(size.X * 0.4f, size.Y * 0.25f));
+        var (x, y) = ((int)see.X, (int)see.Y);
+        (uint button, uint background) seen = (0, 0), last = (1, 1);
+        var steady = Stopwatch.StartNew();
+        var up = WaitFor(() =>
+        {
+            seen = (Pixel(window, x, y), Pixel(window, 4, height / 2));
+            if (seen != last) steady.Restart();
+            last = seen;
+            var drawn = colour is { } c ? seen.button == c : seen.button != seen.background;
+            return drawn && steady.ElapsedMilliseconds >= 200;
+        });
+        Assert.True(up, $"the title's start button never stood at ({x}, {y}) in a {width}x{height} window: {seen.button:X6} there{(colour is { } want ? $", not {want:X6}" : "")}");
+        return new TitleButton((int)click.X, (int)click.Y, x, y, seen.button);
+    }
+
+    /// <summary>Waits until the start button's face is gone from where it was seen: the screen moved on.</summary>
+    public bool WaitForTitleToGo(string window, TitleButton start) => WaitFor(() => Pixel(window, start.SeeX, start.SeeY) != start.Colour);
+
+    /// <summary>Polls <paramref name="condition"/> until it holds or the deadline passes (30 s: the machine may be busy).</summary>
+    public static bool WaitFor(Func<bool> condition, double seconds = 30)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed.TotalSeconds < seconds)
+        {
+            if (condition()) return true;
+            Thread.Sleep(20);
+        }
+        return condition();
     }
 
     public string Xdotool(params string[] args)

@@ -23,20 +23,19 @@ public sealed class QuickClickTests
         using var x = new OwnXServer();
         var (process, stderr) = x.StartGameFrom(game, tmp.Path, "--scene", "TitleScene", "--lang", "en", "--seed", "1");
         var window = x.WaitForWindow();
-        Thread.Sleep(1000); // the title screen is up and taking input
+        var start = x.WaitForTitle(window);
 
-        var (bx, by) = StartButtonInWindow();
-        x.Xdotool("mousemove", "--window", window, bx.ToString(), by.ToString());
-        Thread.Sleep(300);
+        x.Xdotool("mousemove", "--window", window, start.X.ToString(), start.Y.ToString());
         // Press and release in one command, no delay between them: both reach the window within a frame.
         x.Xdotool("mousedown", "1", "mouseup", "1");
-        Thread.Sleep(1500);
+        // Heard, the click starts the game; the stripped library's game may miss it, and says so at its start.
+        if (!stripped) Assert.True(x.WaitForTitleToGo(window, start), "the quick click on the start button did not start the game");
         using (var term = Process.Start("kill", ["-TERM", process.Id.ToString()])) term.WaitForExit();
         Assert.True(process.WaitForExit(TimeSpan.FromSeconds(30)), "the game did not end on SIGTERM");
         process.WaitForExit();
 
         var said = stderr.Result.Split('\n').Where(l => l.Contains(HookLine)).ToList();
-        Assert.Equal(0, process.ExitCode);
+        Assert.True(process.ExitCode == 0, $"exit {process.ExitCode}\nstderr:\n{stderr.Result}");
         if (stripped)
         {
             Assert.True(said.Count == 1, "stderr:\n" + stderr.Result);
@@ -63,14 +62,5 @@ public sealed class QuickClickTests
         var library = Path.Combine(dir, "runtimes", "linux-x64", "native", "libraylib.so");
         using (var strip = Process.Start("strip", [library])) strip.WaitForExit();
         return Path.Combine(dir, "Karvella.dll");
-    }
-
-    /// <summary>The start button's centre in window pixels, as the title scene lays it out at the starting size.</summary>
-    private static (int x, int y) StartButtonInWindow()
-    {
-        var d = TestGame.Boot(KarvellaGame.TitleScene);
-        var b = d.Find("StartButton").Get<UIButton>()!;
-        var px = UiSystem.CanvasToScreen(d.Game, b.Box.centre);
-        return ((int)px.X, (int)px.Y);
     }
 }

@@ -169,7 +169,7 @@ public sealed class SharedFolderTests
         using var child = Child(null, cwd.Path, env, TestChild.OpenUrl, address);
         var stdout = child.StandardOutput.ReadToEnd();
         Assert.True(child.WaitForExit(30_000));
-        Assert.Equal("failed 0", stdout.Trim());
+        Assert.Equal("failed 0, running 0", stdout.Trim());
         Assert.False(File.Exists(planted), "the program in the current folder ran");
         Assert.Equal(new[] { "1", address }, File.ReadAllLines(real)); // one argument, as the game built it
     }

@@ -73,6 +73,61 @@ public sealed class SteadyFrameAllocationTests
         Assert.Equal(0, loop);
     }
 
+    /// <summary>
+    /// A cut head flies off against the bottle it still belongs to, its trigger zone moved every step: those steps
+    /// allocate nothing. The first stage is cleared first in the same game (its first frames grow the kept lists
+    /// and fill the pictures' caches); the flights of the second stage's cuts are measured.
+    /// </summary>
+    [Fact]
+    public void TheFlightOfACutHeadAllocatesNothing()
+    {
+        var (d, player) = BootStage(1);
+        var heads = Enumerable.Range(1, 4).Select(n => d.Find("Bottle" + n).FindChild("BottleHead")!.Require<BottleHeadManager>()).ToArray();
+        long flight = 0, frames = 0;
+        for (var i = 0; i < 60 * 30 && TitleManager._stage_c < 3; i++)
+        {
+            player.Tick();
+            // In flight since the frame before: the cut's own frame is not the flight's.
+            var flying = TitleManager._stage_c == 2 && heads.Any(h => h._st == 2 && h.Object.ActiveSelf);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            d.Frame(1f / 60);
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (!flying) continue;
+            frames++;
+            flight += bytes;
+        }
+        Assert.True(frames >= 5, $"only {frames} frames of a head's flight were seen");
+        Assert.Equal(0, flight);
+    }
+
+    /// <summary>
+    /// The replay prompt open after a failure, with the keyboard's focus on it: its frames, the focus ring the
+    /// window draws, and its draw list allocate nothing.
+    /// </summary>
+    [Fact]
+    public void FramesWithTheReplayPromptOpenAllocateNothing()
+    {
+        var r = StagePlay.MainSceneRun.Boot(stage: 1).Open();
+        r.Fail();
+        var list = new FrameDrawList();
+        var canvas = new CountingCanvas();
+        long open = 0;
+        for (var i = 0; i < 240; i++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            r.D.Frame(1f / 60);
+            var focused = UiFocus.FocusedButton(r.D.Game);
+            list.Build(r.D.Game);
+            list.DrawOn(canvas);
+            // The first frames grow the kept lists.
+            if (i >= 60) open += GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal("ReplayYesButton", focused?.Object.Name);
+        }
+        Assert.True(r.ReplayShown);
+        Assert.True(canvas.Texts > 0, "nothing was drawn");
+        Assert.Equal(0, open);
+    }
+
     /// <summary>Counts what a picture draws, allocating nothing.</summary>
     private sealed class CountingCanvas : ICanvas
     {

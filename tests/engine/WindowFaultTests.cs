@@ -20,16 +20,13 @@ public sealed class WindowFaultTests
         using var x = new OwnXServer();
         var (game, stderr) = x.StartGame(tmp.Path, "--scene", "TitleScene", "--lang", "en", "--seed", "1");
         var window = x.WaitForWindow();
-        Thread.Sleep(1000); // the title screen is up and taking input
+        var start = x.WaitForTitle(window);
 
         // The start button counts a game started: written to the store, not saved.
-        var (bx, by) = StartButtonInWindow();
-        x.Xdotool("mousemove", "--window", window, bx.ToString(), by.ToString());
-        Thread.Sleep(200);
+        x.Xdotool("mousemove", "--window", window, start.X.ToString(), start.Y.ToString());
         x.Xdotool("mousedown", "1");
-        Thread.Sleep(200);
         x.Xdotool("mouseup", "1");
-        Thread.Sleep(1500);
+        Assert.True(x.WaitForTitleToGo(window, start), "the click on the start button did not start the game");
         Assert.False(File.Exists(settingsFile), "the value was saved before the fault: the test shows nothing");
 
         switch (fault)
@@ -47,14 +44,5 @@ public sealed class WindowFaultTests
         Assert.Contains("the settings are saved", lines[0]);
         Assert.Equal(1, game.ExitCode);
         Assert.Equal(1, new SettingsStore(tmp.Path, TextWriter.Null).GetInt("PlayCount"));
-    }
-
-    /// <summary>The start button's centre in window pixels, as the title scene lays it out at the starting size.</summary>
-    private static (int x, int y) StartButtonInWindow()
-    {
-        var d = TestGame.Boot(KarvellaGame.TitleScene);
-        var b = d.Find("StartButton").Get<UIButton>()!;
-        var px = UiSystem.CanvasToScreen(d.Game, b.Box.centre);
-        return ((int)px.X, (int)px.Y);
     }
 }

@@ -20,15 +20,13 @@ public sealed class WindowHostileTests
         using var x = new OwnXServer();
         var (game, stderr) = x.StartGame(tmp.Path, "--scene", "TitleScene", "--lang", "en", "--seed", "1");
         var window = x.WaitForWindow();
-        Thread.Sleep(1000);
+        var start = x.WaitForTitle(window);
         x.Xdotool("key", "--window", window, "minus"); // the volume a step down: a preference pending
-        var (bx, by) = StartButtonInWindow();
-        x.Xdotool("mousemove", "--window", window, bx.ToString(), by.ToString());
-        Thread.Sleep(200);
+        // A game started: counted in the store, not saved.
+        x.Xdotool("mousemove", "--window", window, start.X.ToString(), start.Y.ToString());
         x.Xdotool("mousedown", "1");
-        Thread.Sleep(200);
-        x.Xdotool("mouseup", "1"); // a game started: counted in the store, not saved
-        Thread.Sleep(1500);
+        x.Xdotool("mouseup", "1");
+        Assert.True(x.WaitForTitleToGo(window, start), "the click on the start button did not start the game");
         Assert.False(File.Exists(Path.Combine(tmp.Path, SettingsStore.FileName)), "saved before the signal: the test shows nothing");
 
         using (var kill = Process.Start("kill", ["-" + signal, game.Id.ToString()])) kill.WaitForExit();
@@ -69,13 +67,5 @@ public sealed class WindowHostileTests
         Assert.True(game.ExitCode == 0, $"exit {game.ExitCode}\n{stderr.Result}");
         Assert.Equal(before, File.ReadAllText(prefs));
         Assert.Equal(new[] { "asound.conf", Preferences.FileName }, Directory.GetFileSystemEntries(folder).Select(Path.GetFileName).Order());
-    }
-
-    private static (int x, int y) StartButtonInWindow()
-    {
-        var d = TestGame.Boot(KarvellaGame.TitleScene);
-        var b = d.Find("StartButton").Get<UIButton>()!;
-        var px = UiSystem.CanvasToScreen(d.Game, b.Box.centre);
-        return ((int)px.X, (int)px.Y);
     }
 }

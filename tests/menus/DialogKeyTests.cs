@@ -150,18 +150,54 @@ public class DialogKeyTests
         Assert.Equal(0, MenuFixture.Sounds(r.D, "ReplayYesButton"));
     }
 
-    [Fact]
-    public void Alt_and_enter_is_the_windows_and_presses_nothing()
+    /// <summary>How Alt and Enter reach a frame: held over frames, both tapped within one, or Alt let go in Enter's frame.</summary>
+    private static void AltEnter(HeadlessDriver d, string how, Key enter, Key alt)
     {
+        switch (how)
+        {
+            case "held":
+                d.PressKey(alt);
+                d.Type(enter);
+                d.ReleaseKey(alt);
+                break;
+            case "tapped together":
+                d.TapKey(alt);
+                d.TapKey(enter);
+                d.Frame();
+                break;
+            case "alt let go with enter":
+                d.PressKey(alt);
+                d.Frame();
+                d.TapKey(enter);
+                d.ReleaseKey(alt);
+                d.Frame();
+                break;
+        }
+        d.Frame();
+    }
+
+    [Theory]
+    [InlineData("held", Key.Enter, Key.LeftAlt)]
+    [InlineData("tapped together", Key.Enter, Key.LeftAlt)]
+    [InlineData("alt let go with enter", Key.Enter, Key.RightAlt)]
+    [InlineData("tapped together", Key.KeypadEnter, Key.RightAlt)]
+    [InlineData("held", Key.KeypadEnter, Key.LeftAlt)]
+    public void Alt_and_enter_is_the_windows_and_presses_nothing(string how, Key enter, Key alt)
+    {
+        // On the title, the focused start button stays where it is: the game does not start.
         var d = TestGame.Boot("TitleScene");
         d.Frame();
+        Assert.Equal("StartButton", Focused(d));
+        AltEnter(d, how, enter, alt);
+        d.Frames(5);
+        Assert.Equal("TitleScene", d.Game.SceneName);
+        Assert.Equal(0, MenuFixture.Sounds(d, "StartButton"));
+
+        // Over the exit dialog, its focused "no" stays open; the same Enter alone closes it.
         MenuFixture.OpenExitDialog(d);
-        d.PressKey(Key.LeftAlt);
-        d.Type(Key.Enter);
-        d.ReleaseKey(Key.LeftAlt);
-        d.Frame();
+        AltEnter(d, how, enter, alt);
         Assert.Equal(1, d.Get<ExitUIManager>("ExitUI")._st);
-        d.Type(Key.KeypadEnter);
+        d.Type(enter);
         Assert.Equal(0, d.Get<ExitUIManager>("ExitUI")._st);
     }
 }

@@ -90,13 +90,13 @@ public class ExitDialogTests
             Assert.Single(d.Game.AllObjects, o => o.Name == "ExitUI");
             Assert.Single(d.Game.AllObjects, o => o.Name == "ExitYesButton");
             Assert.Same(first, d.Find("ExitUI"));
-            var seen = d.Game.SceneName == "HowtoScene"
-                ? d.Get<BackButtonManager>("BackButton")._ExitUIManager
-                : d.Get<StartButtonManager>("StartButton")._ExitUIManager;
-            Assert.Same(manager, seen);
+            // The new scene's buttons heed the dialog that lives on: open, it holds them.
+            MenuFixture.OpenExitDialog(d);
+            PressHeldBack(d);
+            d.Click("ExitNoButton");
+            Assert.False(first.Require<UILayer>().Shown);
         }
         Assert.Equal("TitleScene", d.Game.SceneName);
-        Assert.Same(manager, d.Get<StartButtonManager>("StartButton")._ExitUIManager);
 
         // An open dialog stays open, with its message, across a load that no button made.
         MenuFixture.OpenExitDialog(d);
@@ -107,9 +107,22 @@ public class ExitDialogTests
         Assert.Equal(1, manager._st);
         Assert.Equal(text, d.Get<UIText>("ExitMes").Text);
         Assert.True(first.Require<UILayer>().Shown);
-        Assert.Same(manager, d.Get<BackButtonManager>("BackButton")._ExitUIManager);
+        PressHeldBack(d);
         d.Click("ExitNoButton");
         Assert.Equal(0, manager._st);
+        Assert.False(first.Require<UILayer>().Shown);
+        d.Click("BackButton");
+        Assert.Equal("TitleScene", d.Game.SceneName);
+    }
+
+    /// <summary>A click on the scene's way onward (start on the title, back on the how-to) while the dialog is open does nothing.</summary>
+    private static void PressHeldBack(HeadlessDriver d)
+    {
+        var (scene, button) = (d.Game.SceneName, d.Game.SceneName == "HowtoScene" ? "BackButton" : "StartButton");
+        d.Click(button);
+        d.Frames(3);
+        Assert.Equal(scene, d.Game.SceneName);
+        Assert.Equal(0, MenuFixture.Sounds(d, button));
     }
 
     [Fact]

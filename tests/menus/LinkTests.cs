@@ -1,9 +1,12 @@
+using System.Net;
+using Karvella.Engine;
+using Karvella.Tests.StagePlay;
+
 namespace Karvella.Tests.Menus;
 
 public class LinkTests
 {
     private const string Store = "https://play.google.com/store/apps/details?id=com.karvella.game";
-    private const string StoreEscaped = "https%3a%2f%2fplay.google.com%2fstore%2fapps%2fdetails%3fid%3dcom.karvella.game";
 
     [Theory]
     [InlineData("", "")]
@@ -18,15 +21,36 @@ public class LinkTests
     public void Query_values_are_escaped_byte_by_byte(string text, string expected)
         => Assert.Equal(expected, QueryValue.Escape(text));
 
-    [Fact]
-    public void Every_printable_byte_outside_the_reserved_list_stays_as_it_is()
+    /// <summary>What a web service reads from a link: its address without the query, and the query's values decoded.</summary>
+    private static (string address, Dictionary<string, string> query) Read(string link)
     {
-        const string reserved = "!\"#$%&'+,/:;<=>?@[\\]^`{|}";
-        Assert.Equal(25, reserved.Length);
-        for (var b = 0x21; b <= 0x7E; b++)
+        var uri = new Uri(link);
+        var query = new Dictionary<string, string>();
+        foreach (var pair in uri.Query.TrimStart('?').Split('&', StringSplitOptions.RemoveEmptyEntries))
         {
-            var ch = ((char)b).ToString();
-            Assert.Equal(reserved.Contains(ch) ? $"%{b:x2}" : ch, QueryValue.Escape(ch));
+            var eq = pair.IndexOf('=');
+            Assert.True(eq > 0, $"'{pair}' in {link} is not a name=value pair");
+            Assert.True(query.TryAdd(WebUtility.UrlDecode(pair[..eq]), WebUtility.UrlDecode(pair[(eq + 1)..])), $"{link} names {pair[..eq]} twice");
+        }
+        return (uri.GetLeftPart(UriPartial.Path), query);
+    }
+
+    // A query carries letters, digits and ()*-._~ as they are; every other character is escaped, or a service
+    // would read it as the query's own punctuation (& = + # ?) or not at all.
+    private static bool KeptAsIs(char c) => char.IsAsciiLetterOrDigit(c) || "()*-._~".Contains(c);
+
+    [Fact]
+    public void Every_printable_character_reaches_the_service_as_it_was_and_only_safe_ones_go_unescaped()
+    {
+        for (var b = 0x20; b <= 0x7E; b++)
+        {
+            var text = $"a{(char)b}b";
+            var value = QueryValue.Escape(text);
+            var (_, query) = Read("https://example.com/post?text=" + value + "&after=1");
+            Assert.True(query["text"] == text, $"U+{b:X4} went as '{value}' and came back as '{query["text"]}'");
+            Assert.Equal("1", query["after"]);
+            Assert.True(value.All(c => KeptAsIs(c) || c is '%' or '+'), $"U+{b:X4} went as '{value}'");
+            Assert.True(KeptAsIs((char)b) == (value == text), $"U+{b:X4} went as '{value}'");
         }
     }
 
@@ -34,29 +58,43 @@ public class LinkTests
     [InlineData(2, 7, "【Karvella】Stage7 Clear! " + Store)]
     [InlineData(0, 12, "【Karvella】Stage12 Clear! " + Store)]
     [InlineData(1, 7, "【Karvella】ステ\uFF0Dジ7クリア! " + Store)]
-    public void The_post_button_opens_the_post_intent_with_the_escaped_post_text(int lang, int stage, string post)
+    public void The_post_button_opens_the_post_intent_with_the_post_text(int lang, int stage, string post)
     {
         var d = MenuFixture.BootMain();
         RogoManager._lang_st = lang;
         TitleManager._stage_c = stage;
         d.Click("TwitterButton");
-        Assert.Equal(post, d.Get<TwitterButtonManager>("TwitterButton")._tweet);
-        Assert.Equal("https://twitter.com/intent/tweet?text=" + QueryValue.Escape(post), Assert.Single(d.App.OpenedUrls));
+        var (address, query) = Read(Assert.Single(d.App.OpenedUrls));
+        Assert.Equal("https://twitter.com/intent/tweet", address);
+        Assert.Equal(new Dictionary<string, string> { ["text"] = post }, query);
         Assert.Equal(1, MenuFixture.Sounds(d, "TwitterButton"));
     }
 
     [Theory]
-    [InlineData(true, false)]
-    [InlineData(false, true)]
-    public void The_post_button_does_nothing_while_a_dialog_is_open(bool exitOpen, bool reviewOpen)
+    [InlineData("exit")]
+    [InlineData("review")]
+    public void The_post_button_does_nothing_while_a_dialog_is_open(string dialog)
     {
-        var d = MenuFixture.BootMain();
-        d.Get<ExitUIManager>("ExitUI")._st = exitOpen ? 1 : 0;
-        d.Get<ReviewMainManager>("ReviewMain")._st = reviewOpen ? ReviewPromptState.Open : ReviewPromptState.Closed;
-        d.Click("TwitterButton");
-        Assert.Empty(d.App.OpenedUrls);
-        Assert.Equal(0, MenuFixture.Sounds(d, "TwitterButton"));
-        Assert.Equal("", d.Get<TwitterButtonManager>("TwitterButton")._tweet);
+        MainSceneRun r;
+        if (dialog == "exit")
+        {
+            r = MainSceneRun.Boot().Open();
+            MenuFixture.OpenExitDialog(r.D);
+        }
+        else
+        {
+            // The review prompt asks after a failure, once the game has been started often enough.
+            r = MainSceneRun.Boot(stage: 2, saveStage: 2, playCount: 7).Open();
+            r.Fail();
+            Assert.True(r.ReviewShown);
+        }
+        var post = r.D.Get<UIButton>("TwitterButton");
+        // A click where the post button is, and its own press as a key or a pad would make it.
+        r.D.ClickCanvas(post.Box.centre);
+        post.Click();
+        r.D.Frame();
+        Assert.Empty(r.D.App.OpenedUrls);
+        Assert.Equal(0, MenuFixture.Sounds(r.D, "TwitterButton"));
     }
 
     [Fact]
@@ -67,8 +105,11 @@ public class LinkTests
         MenuFixture.OpenExitDialog(d);
         d.Click("GoogleButton");
         d.Click("CommentoButton");
-        Assert.Equal(new[] { "https://plus.google.com/share?url=" + StoreEscaped, Store }, d.App.OpenedUrls);
-        Assert.Equal(Store, d.Get<GoogleButtonManager>("GoogleButton")._mes);
+        Assert.Equal(2, d.App.OpenedUrls.Count);
+        var (share, query) = Read(d.App.OpenedUrls[0]);
+        Assert.Equal("https://plus.google.com/share", share);
+        Assert.Equal(new Dictionary<string, string> { ["url"] = Store }, query);
+        Assert.Equal(Store, d.App.OpenedUrls[1]);
         Assert.Equal(1, MenuFixture.Sounds(d, "GoogleButton"));
         Assert.Equal(1, MenuFixture.Sounds(d, "CommentoButton"));
     }

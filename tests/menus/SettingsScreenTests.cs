@@ -132,7 +132,7 @@ public class SettingsScreenTests
         Assert.Equal(SettingsTexts.LanguageNameJp, d.Get<UIText>("LanguageButtonText").Text);
         Assert.Equal(MenuTexts.SelectTitleJp, d.Get<UIText>("SelectTitle").Text);
         Assert.Equal(SettingsTexts.QuitJp, d.Get<UIText>("QuitButtonText").Text);
-        Assert.Same(d.Get<StartButtonManager>("StartButton")._StartJp, d.Get<UIImage>("StartButton").Picture);
+        Assert.Contains(MenuTexts.StartFaceJp, TitleScreenTests.TextsDrawnBy(d.Get<UIImage>("StartButton").Picture!));
         Assert.Equal("5", d.Get<UIText>("SelectNo").Text); // the panel is relabelled, not reset
 
         Press(d, Key.Down, Key.Enter);

@@ -77,20 +77,27 @@ public class StageSelectTests
     [Fact]
     public void In_the_main_scene_an_open_review_prompt_blocks_the_panel()
     {
-        var d = MenuFixture.BootMain();
-        TitleManager._save_stage = 6;
-        d.Get<SelectUIManager>("SelectUI").BaseSet();
+        // The panel as the main scene opens it: after the last stage's clear and its closing figure.
+        var r = StagePlay.MainSceneRun.Boot(stage: 50, saveStage: 50).Open();
+        r.Game._game_st = GameState.LastCleared; // the last bottle cut, as the bottle reports it
+        r.Fix._st = FixState.LastClearPause;
+        Assert.True(r.D.StepUntil(() => r.D.Get<UILayer>("SelectUI").Shown && r.ReplayShown, 10f), "the panel never opened after the last stage");
+        var d = r.D;
+        Assert.Equal("50", d.Get<UIText>("SelectNo").Text);
+        // Play opens the review prompt only after a failure, when this panel is closed: the two never meet in play,
+        // so the prompt is opened here by its own state.
         var review = d.Get<ReviewMainManager>("ReviewMain");
         review._st = ReviewPromptState.Open;
         d.Click("SelectRightButton");
         d.Click("DelButton");
-        Assert.Equal(6, TitleManager._stage_c);
+        Assert.Equal(50, TitleManager._stage_c);
         Assert.False(d.Get<UILayer>("DeleteUI").Shown);
         Assert.Equal(0, MenuFixture.Sounds(d, "SelectRightButton") + MenuFixture.Sounds(d, "DelButton"));
 
         review._st = ReviewPromptState.Closed;
         d.Click("SelectRightButton");
         Assert.Equal(1, TitleManager._stage_c);
+        Assert.Equal("1", d.Get<UIText>("SelectNo").Text);
         d.Click("DelButton");
         Assert.True(d.Get<UILayer>("DeleteUI").Shown);
     }

@@ -29,21 +29,25 @@ public class TitleScreenTests
     }
 
     [Theory]
-    [InlineData(0, "RogoEn", MenuTexts.StartFaceEn)]
-    [InlineData(2, "RogoEn", MenuTexts.StartFaceEn)]
-    [InlineData(1, "RogoJp", MenuTexts.StartFaceJp)]
-    public void Logo_state_and_button_faces_follow_the_language(int lang, string state, string startWord)
+    [InlineData(0, "RogoEn", MenuTexts.StartFaceEn, MenuTexts.HowtoFaceEn)]
+    [InlineData(2, "RogoEn", MenuTexts.StartFaceEn, MenuTexts.HowtoFaceEn)]
+    [InlineData(1, "RogoJp", MenuTexts.StartFaceJp, MenuTexts.HowtoFaceJp)]
+    public void Logo_state_and_button_faces_follow_the_language(int lang, string state, string startWord, string howtoWord)
     {
         using var dir = new TempDir();
         var d = MenuFixture.BootTitle(dir);
         MenuFixture.Enter(d, "TitleScene", lang);
 
         Assert.Equal(state, d.Get<Animator>("TitleRogo").State);
-        var start = d.Get<StartButtonManager>("StartButton");
-        var howto = d.Get<HowtoButtonManager>("HowtoButton");
-        Assert.Same(lang == 1 ? start._StartJp : start._StartEn, d.Get<UIImage>("StartButton").Picture);
-        Assert.Same(lang == 1 ? howto._HowtoJp : howto._HowtoEn, d.Get<UIImage>("HowtoButton").Picture);
-        Assert.Contains(startWord, TextsDrawnBy(d.Get<UIImage>("StartButton").Picture!));
+        // Each face carries its word in the language and not the other language's.
+        var otherStart = startWord == MenuTexts.StartFaceJp ? MenuTexts.StartFaceEn : MenuTexts.StartFaceJp;
+        var otherHowto = howtoWord == MenuTexts.HowtoFaceJp ? MenuTexts.HowtoFaceEn : MenuTexts.HowtoFaceJp;
+        var start = TextsDrawnBy(d.Get<UIImage>("StartButton").Picture!);
+        var howto = TextsDrawnBy(d.Get<UIImage>("HowtoButton").Picture!);
+        Assert.Contains(startWord, start);
+        Assert.DoesNotContain(otherStart, start);
+        Assert.Contains(howtoWord, howto);
+        Assert.DoesNotContain(otherHowto, howto);
     }
 
     [Fact]

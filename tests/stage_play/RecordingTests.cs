@@ -180,13 +180,16 @@ public sealed class RecordingTests
     }
 
     /// <summary>The window game's ring on stage 24 with the player's hands off: it fails on its own.</summary>
-    private static (HeadlessDriver d, GameManager gm) UntouchedWithRing(string folder, TextWriter errors)
+    private static (HeadlessDriver d, GameManager gm) UntouchedWithRing(string folder, TextWriter errors) => UntouchedWithRing(folder, errors, out _);
+
+    private static (HeadlessDriver d, GameManager gm) UntouchedWithRing(string folder, TextWriter errors, out AttemptRing ring)
     {
+        var watched = ring = new AttemptRing(new RunRecorder(), folder, errors);
         var d = HeadlessDriver.Boot(KarvellaGame.Definition, new BootOptions
         {
             Scene = KarvellaGame.MainScene,
             Seed = 5,
-            Observer = new AttemptRing(new RunRecorder(), folder, errors),
+            Observer = watched,
             Prepare = g => KarvellaGame.PrepareDirectStart(g, KarvellaGame.MainScene, 24),
         });
         var gm = d.Get<GameManager>("GameMain");
@@ -209,10 +212,10 @@ public sealed class RecordingTests
     public void A_failed_attempt_is_on_disk_a_moment_after_it_ends_while_the_prompt_waits_and_plays_back_as_that_stage()
     {
         using var tmp = new TempDir();
-        var (d, _) = UntouchedWithRing(tmp.Path, TextWriter.Null);
+        var (d, _) = UntouchedWithRing(tmp.Path, TextWriter.Null, out var ring);
         // Its end is kept too: the file is written once the banner has run a little.
         d.Steps(AttemptRing.TailSteps / 2);
-        Thread.Sleep(300);
+        Assert.True(ring.WaitForQueuedWrites(TimeSpan.FromSeconds(10)));
         Assert.Empty(Kept(tmp.Path));
         d.Steps(AttemptRing.TailSteps / 2 + 2);
         var file = Assert.Single(KeptSoon(tmp.Path));
@@ -228,10 +231,10 @@ public sealed class RecordingTests
     public void An_attempt_left_for_the_title_before_its_end_was_kept_is_kept_as_the_scene_goes()
     {
         using var tmp = new TempDir();
-        var (d, _) = UntouchedWithRing(tmp.Path, TextWriter.Null);
+        var (d, _) = UntouchedWithRing(tmp.Path, TextWriter.Null, out var ring);
         Assert.True(d.StepUntil(() => d.Get<UILayer>("ReplayUI").Shown, 3f));
         d.Frame();
-        Thread.Sleep(300);
+        Assert.True(ring.WaitForQueuedWrites(TimeSpan.FromSeconds(10)));
         Assert.Empty(Kept(tmp.Path)); // the prompt comes before the attempt's end is in
         d.Click("ReplayNoButton");
         Assert.True(d.StepUntil(() => d.Game.SceneName == "TitleScene", 1f));

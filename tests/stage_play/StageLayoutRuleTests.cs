@@ -133,7 +133,21 @@ public sealed class StageLayoutRuleTests
         Assert.Equal(new[] { -0.8f }, heights);
     }
 
-    /// <summary>Cells of the tables that no rule above pins down: a lone bottle's side, a tilted hand's start, the balls.</summary>
+    [Fact]
+    public void Every_flat_floor_lies_at_the_one_height_of_the_flat_floor_stages()
+    {
+        var s = new Scene();
+        var heights = new SortedSet<float>();
+        for (var stage = 1; stage <= 50; stage++)
+        {
+            s.Lay(stage);
+            foreach (var f in new[] { "Floor1", "Floor2", "Floor3" }.Select(s.D.Find))
+                if (f.ActiveSelf && f.Rotation == 0) heights.Add(f.Position.Y);
+        }
+        Assert.Single(heights);
+    }
+
+    /// <summary>Cells of the tables that no rule above pins down: a lone bottle's side, a tilted hand's start, the balls, the lifts, the slopes' places.</summary>
     public static TheoryData<int, string, float, float> Cells => new()
     {
         { 1, "Bottle1", 0.23f, -4 }, { 2, "Bottle1", -3, -4 }, { 3, "Bottle1", 0.23f, -4 }, { 4, "Bottle1", 3, -4 },
@@ -145,7 +159,11 @@ public sealed class StageLayoutRuleTests
         { 14, "Hand", -6, -0.5f }, { 15, "Hand", 6, -0.5f }, { 21, "Hand", -5.5f, -0.5f }, { 22, "Hand", 5.5f, -0.5f },
         { 40, "IronBall1", 3.6f, 5.15f }, { 41, "IronBall1", 6, 5.15f }, { 42, "IronBall1", -3.6f, 5.15f },
         { 43, "IronBall1", 0, 5.15f }, { 44, "IronBall1", 5.5f, 5.15f }, { 44, "IronBall2", -5.5f, 5.15f },
-        { 31, "Floor3", 0, -4.3f }, { 32, "Floor3", 0, -4.3f },
+        { 31, "Floor3", 0, -4.3f }, { 32, "Floor3", 0, -4.3f }, { 30, "Floor3", 0, -4.3f }, { 33, "Floor3", -3.5f, -4.3f },
+        { 30, "Step1", 3, -9 }, { 33, "Step1", -0.5f, -9 }, { 33, "Step2", 3.5f, -9 },
+        // Where a slope lies, and so how deep its bottles sit in it: each sloped stage has its own.
+        { 11, "Floor1", 0, -3.19f }, { 15, "Floor1", -8.85f, -3.3f }, { 15, "Floor2", 8.85f, -3.3f },
+        { 34, "Floor1", 0, -4.3f }, { 37, "Floor1", 0, -4.3f }, { 44, "Floor1", -15, -4.3f }, { 44, "Floor2", 15, -4.3f },
     };
 
     [Theory]

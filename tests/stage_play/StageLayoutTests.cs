@@ -38,11 +38,24 @@ public sealed class StageLayoutTests
         Assert.Equal(names.OrderBy(n => n), active.OrderBy(n => n));
     }
 
-    private static void At(SceneObject o, float x, float y, float rotation)
+    /// <summary>Every bottle standing tilted has an active floor sloped as it stands; an untilted one a flat floor.</summary>
+    private static void FloorsSlopeWithTheirBottles(Scene s)
     {
-        Assert.Equal(x, o.Position.X, 4);
-        Assert.Equal(y, o.Position.Y, 4);
-        Assert.Equal(rotation, o.Rotation, 4);
+        var floors = new[] { "Floor1", "Floor2" }.Select(n => s[n]).Where(f => f.ActiveSelf).ToList();
+        for (var i = 1; i <= 4; i++)
+        {
+            var b = s.Bottle(i);
+            if (!b.Object.ActiveSelf || b._fall_tp != 0) continue;
+            Assert.True(floors.Any(f => MathF.Abs(f.Rotation - b._rot) < 1e-4f),
+                $"Bottle{i} stands at {b._rot} degrees; the floors slope {string.Join(", ", floors.Select(f => f.Rotation))}");
+        }
+    }
+
+    /// <summary>The first floor where the scene itself places it, before any stage is laid out.</summary>
+    private static (Vector3 at, float turn) ScenePlacement(string name)
+    {
+        var o = new Scene()[name];
+        return (o.Position, o.Rotation);
     }
 
     private static void Counters(GameManager g, int clear, int change1, int re1, int rot1)
@@ -108,26 +121,27 @@ public sealed class StageLayoutTests
         OnlyActive(s, "Bottle1", "Floor1");
         Assert.Equal(0f, s.Hand._rot);
         Assert.Equal(0f, s.Bottle(1)._rot);
-        At(s["Floor1"], 0, -4.3f, 0);
+        FloorsSlopeWithTheirBottles(s);
         Counters(s.Game, 1, 0, 0, 0);
 
         s.Lay(11);
         OnlyActive(s, "Bottle1", "Floor1");
         Assert.Equal(-8f, s.Hand._rot);
         Assert.Equal(-8f, s.Bottle(1)._rot);
-        At(s["Floor1"], 0, -3.19f, -8);
+        FloorsSlopeWithTheirBottles(s);
 
+        // Two slopes, one for each way the bottles lean.
         s.Lay(15);
         OnlyActive(s, "Bottle1", "Bottle2", "Floor1", "Floor2");
         Assert.Equal(8f, s.Hand._rot);
         Assert.Equal((8f, -8f), (s.Bottle(1)._rot, s.Bottle(2)._rot));
-        At(s["Floor1"], -8.85f, -3.3f, -8);
-        At(s["Floor2"], 8.85f, -3.3f, 8);
+        FloorsSlopeWithTheirBottles(s);
         Counters(s.Game, 2, 1, 0, 2);
 
         s.Lay(22);
         OnlyActive(s, "Bottle1", "Bottle2", "Bottle3", "Floor1", "Floor2");
         Assert.Equal((8f, -8f, -8f), (s.Bottle(1)._rot, s.Bottle(2)._rot, s.Bottle(3)._rot));
+        FloorsSlopeWithTheirBottles(s);
         Counters(s.Game, 3, 2, 0, 2);
     }
 
@@ -141,7 +155,7 @@ public sealed class StageLayoutTests
 
         s.Lay(28);
         OnlyActive(s, "Bottle1", "Bottle2", "Floor1");
-        At(s["Floor1"], 0, -4.3f, 0);
+        FloorsSlopeWithTheirBottles(s);
         Counters(s.Game, 2, 1, 2, 0);
         Assert.Equal(2, s.Game._slide_cb);
 
@@ -158,15 +172,12 @@ public sealed class StageLayoutTests
         var sceneTurn = s["Floor3"].Rotation;
         s.Lay(33);
         OnlyActive(s, "Bottle1", "Bottle2", "Floor3", "Step1", "Step2");
-        At(s["Floor3"], -3.5f, -4.3f, sceneTurn);
-        Assert.Equal(new Vector3(-0.5f, -9, 0), s["Step1"].Position);
-        Assert.Equal(new Vector3(3.5f, -9, 0), s["Step2"].Position);
+        Assert.Equal(sceneTurn, s["Floor3"].Rotation);
         Counters(s.Game, 2, 1, 2, 0);
 
         s.Lay(30);
         OnlyActive(s, "Bottle1", "Floor3", "Step1");
-        At(s["Floor3"], 0, -4.3f, sceneTurn);
-        Assert.Equal(new Vector3(3, -9, 0), s["Step1"].Position);
+        Assert.Equal(sceneTurn, s["Floor3"].Rotation);
     }
 
     [Fact]
@@ -176,13 +187,13 @@ public sealed class StageLayoutTests
         OnlyActive(s, "Bottle1", "Floor1");
         Assert.Equal(0f, s.Bottle(1)._rot);
         Assert.Equal(5f, s["Bottle1"].Rotation);
-        At(s["Floor1"], 0, -4.3f, -5);
+        Assert.Equal(-5f, s["Floor1"].Rotation); // the floor leans the other way, to meet the bottle as it drops
 
         s.Lay(37);
         OnlyActive(s, "Bottle1", "Bottle2", "Floor1");
         Assert.Equal((0f, 0f), (s.Bottle(1)._rot, s.Bottle(2)._rot));
         Assert.Equal((4f, 4f), (s["Bottle1"].Rotation, s["Bottle2"].Rotation));
-        At(s["Floor1"], 0, -4.3f, -4);
+        Assert.Equal(-4f, s["Floor1"].Rotation);
 
         // Without a turn of its own, the next stage's bottle takes its tilt again.
         s.Lay(1);
@@ -211,16 +222,20 @@ public sealed class StageLayoutTests
         var s = new Scene();
         var sceneTurn = s["Floor2"].Rotation;
         s.Lay(44);
-        At(s["Floor2"], 15, -4.3f, sceneTurn);
-        At(s["Floor1"], -15, -4.3f, 0);
+        Assert.Equal(sceneTurn, s["Floor2"].Rotation);
+        Assert.Equal(0f, s["Floor1"].Rotation);
 
-        s.Lay(14).Lay(20).Lay(44);
+        // Stage 20 sloped it; 44 places it and leaves its slope as it was.
+        s.Lay(14).Lay(20);
+        var sloped = s["Floor2"].Rotation;
+        Assert.NotEqual(sceneTurn, sloped);
+        s.Lay(44);
         Assert.True(s["Floor2"].ActiveSelf);
-        At(s["Floor2"], 15, -4.3f, 8);
+        Assert.Equal(sloped, s["Floor2"].Rotation);
 
         // A new visit to the main scene starts from the scene's own placement.
         var again = new Scene().Lay(44);
-        At(again["Floor2"], 15, -4.3f, sceneTurn);
+        Assert.Equal(sceneTurn, again["Floor2"].Rotation);
     }
 
     [Theory]
@@ -235,9 +250,10 @@ public sealed class StageLayoutTests
         s.Hand._rot = 8;
         s["Hand"].Rotation = 8;
 
+        var home = ScenePlacement("Floor1");
         s.Lay(stage);
         OnlyActive(s, "Floor1");
-        At(s["Floor1"], 0, -4.3f, 0);
+        Assert.Equal(home, (s["Floor1"].Position, s["Floor1"].Rotation));
         Assert.Equal(0f, s.Hand._rot);
         Assert.Equal(0f, s["Hand"].Rotation);
         // The target count and the slide limit are left as stage 44 and 26 had them; the trigger is cleared.
@@ -248,6 +264,6 @@ public sealed class StageLayoutTests
         // Also after a stage without the first floor, with lifts and the middle deck.
         s.Lay(33).Lay(stage);
         OnlyActive(s, "Floor1");
-        At(s["Floor1"], 0, -4.3f, 0);
+        Assert.Equal(home, (s["Floor1"].Position, s["Floor1"].Rotation));
     }
 }

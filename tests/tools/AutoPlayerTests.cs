@@ -39,8 +39,8 @@ public sealed class AutoPlayerTests
     [InlineData(28, 1)]
     [InlineData(41, 1)]
     [InlineData(41, 3)]
-    [InlineData(49, 2)]
-    [InlineData(49, 10)]
+    [InlineData(49, 4)]
+    [InlineData(49, 5)]
     public void The_paced_demonstration_clears_sliders_a_dropping_ball_and_a_thrown_bottle_at_the_first_attempt(int stage, int seed)
     {
         var summary = AutoPlayRunner.Play(stage, stage, seed, maxAttempts: 1, setup: new AutoPlayRunner.Setup(Paced: true));

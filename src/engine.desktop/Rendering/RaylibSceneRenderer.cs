@@ -239,8 +239,11 @@ public sealed class RaylibSceneRenderer : IDisposable
         c.Tint = Colour.White;
         var banner = Matrix3x2.CreateScale(bw / HouseBannerAdverts.BannerWidth, bh / HouseBannerAdverts.BannerHeight)
             * Matrix3x2.CreateTranslation(bx, by);
-        foreach (var layer in game.Definition.Identity.Banner)
+        // By index: a foreach over the read-only list would make an enumerator every frame.
+        var layers = game.Definition.Identity.Banner;
+        for (var i = 0; i < layers.Count; i++)
         {
+            var layer = layers[i];
             c.Transform = layer.Placed * banner;
             layer.Picture(c);
         }

@@ -152,6 +152,11 @@ public sealed class GameRuntime
     /// <summary>The objects the keyboard's focus looks at each frame (kept so the walk allocates nothing).</summary>
     internal List<SceneObject> FocusObjects { get; } = new();
 
+    /// <summary>The focus group's buttons as the keys see them, and as the focus ring is drawn, and the objects walked for them (kept likewise).</summary>
+    internal List<UIButton> FocusKeyed { get; } = new();
+    internal List<UIButton> FocusShown { get; } = new();
+    internal List<SceneObject> FocusWalk { get; } = new();
+
     // ---- scenes ------------------------------------------------------------
 
     /// <summary>Load a scene by name at the end of the current frame.</summary>

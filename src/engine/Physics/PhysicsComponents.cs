@@ -159,8 +159,11 @@ public abstract class Collider : Component
     /// <summary>The body this collider belongs to (its own object's or the nearest ancestor's), if any.</summary>
     public PhysicsBody? Body => Game.Physics.BodyOf(this);
 
-    /// <summary>The shape's outline in the object's own units (a circle gives its centre and radius instead).</summary>
-    internal abstract Vector2[] LocalOutline();
+    /// <summary>
+    /// The shape's outline in the object's own units, written into <paramref name="into"/> as far as it has room
+    /// (a circle gives its centre); returns the number of points.
+    /// </summary>
+    internal abstract int LocalOutline(Span<Vector2> into);
 
     internal object? Handle { get; set; }
 }
@@ -175,10 +178,15 @@ public sealed class BoxCollider : Collider
         set { _size = value; ShapeChanged(); }
     }
 
-    internal override Vector2[] LocalOutline()
+    internal override int LocalOutline(Span<Vector2> into)
     {
+        if (into.Length < 4) return 4;
         var h = Size / 2;
-        return new[] { Offset + new Vector2(-h.X, -h.Y), Offset + new Vector2(h.X, -h.Y), Offset + new Vector2(h.X, h.Y), Offset + new Vector2(-h.X, h.Y) };
+        into[0] = Offset + new Vector2(-h.X, -h.Y);
+        into[1] = Offset + new Vector2(h.X, -h.Y);
+        into[2] = Offset + new Vector2(h.X, h.Y);
+        into[3] = Offset + new Vector2(-h.X, h.Y);
+        return 4;
     }
 }
 
@@ -193,7 +201,12 @@ public sealed class PolygonCollider : Collider
         get => _points;
         set { _points = value; ShapeChanged(); }
     }
-    internal override Vector2[] LocalOutline() => Points.Select(p => p + Offset).ToArray();
+    internal override int LocalOutline(Span<Vector2> into)
+    {
+        var points = Points;
+        for (var i = 0; i < points.Length && i < into.Length; i++) into[i] = points[i] + Offset;
+        return points.Length;
+    }
 }
 
 public sealed class CircleCollider : Collider
@@ -205,5 +218,9 @@ public sealed class CircleCollider : Collider
         get => _radius;
         set { _radius = value; ShapeChanged(); }
     }
-    internal override Vector2[] LocalOutline() => new[] { Offset };
+    internal override int LocalOutline(Span<Vector2> into)
+    {
+        if (into.Length > 0) into[0] = Offset;
+        return 1;
+    }
 }

@@ -83,6 +83,10 @@ internal sealed class ColliderRecord
     /// <summary>The library's fixture (a trigger's sits on the shelf body, see PhysicsWorld.BuildFixture).</summary>
     public Fixture? Fixture;
 
+    /// <summary>The fixture and shape the collider last had, off every body, for its next fixture to take again.</summary>
+    public Fixture? SpareFixture;
+    public Shape? SpareShape;
+
     /// <summary>The collider's outline in its body's frame, while it is in the world.</summary>
     public Shape? Shape;
     public bool IsTrigger;
@@ -108,6 +112,9 @@ internal sealed class ColliderRecord
     public Shape? EndShape;
     public AVec EndPos;
     public float EndAngle;
+
+    /// <summary>The transform <see cref="EndBox"/> was computed at.</summary>
+    public nkast.Aether.Physics2D.Common.Transform EndXf;
 
     /// <summary>The polygon's points at the pose of its last exact test (see ShapeOverlap.Pose).</summary>
     public ShapeOverlap.Posed? Posed;

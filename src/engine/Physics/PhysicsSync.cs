@@ -390,8 +390,11 @@ public sealed partial class PhysicsWorld
     {
         if (c.Shape == null) return;
         _layoutVersion++;
-        var b = c.Fixture?.Body;
-        if (b != null && b.World != null) b.Remove(c.Fixture);
+        var f = c.Fixture;
+        var b = f?.Body;
+        if (b != null && b.World != null) b.Remove(f);
+        // Kept for the collider's next fixture, which then takes it instead of a new one.
+        if (f != null && f.Body == null) (c.SpareFixture, c.SpareShape) = (f, c.Shape);
         c.Fixture = null;
         c.Shape = null;
         c.Owner.MassDirty = true;
@@ -415,73 +418,5 @@ public sealed partial class PhysicsWorld
             if (pb.Inertia == null && i0 > 0 && m0 > 0) b.Inertia = i0 * (m / m0) + m * lc2;
         }
         if (pb.Inertia is float inertia && inertia > 0) b.Inertia = inertia + b.Mass * lc2;
-    }
-
-    /// <summary>The collider's outline in its body's frame, from the objects' world transforms (scale and mirroring included).</summary>
-    private void BuildFixture(ColliderRecord c)
-    {
-        var col = c.Collider;
-        var owner = c.Owner;
-        var bo = owner.Object;
-        var bp = bo.Position;
-        var origin = new Vector2(bp.X, bp.Y);
-        var (s, co) = MathF.SinCos(-bo.Rotation * DegToRad);
-        Vector2 ToBody(Vector2 world)
-        {
-            var d = world - origin;
-            return new Vector2(d.X * co - d.Y * s, d.X * s + d.Y * co);
-        }
-
-        Shape shape;
-        var density = col.IsTrigger ? 0f : col.Density;
-        if (col is CircleCollider circle)
-        {
-            var sc = col.Object.LossyScale;
-            var radius = circle.Radius * MathF.Max(MathF.Abs(sc.X), MathF.Abs(sc.Y));
-            if (!(radius > 1e-5f)) return;
-            var centre = ToBody(col.Object.TransformPoint(circle.Offset));
-            shape = new CircleShape(radius, density) { Position = new AVec(centre.X, centre.Y) };
-            c.MinExtent = 2 * radius;
-            c.Reach = centre.Length() + radius;
-        }
-        else
-        {
-            var outline = col.LocalOutline();
-            if (outline.Length < 3 || outline.Length > AetherSettings.MaxPolygonVertices) return;
-            var verts = new Vertices(outline.Length);
-            float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue, reach = 0;
-            foreach (var lp in outline)
-            {
-                var v = ToBody(col.Object.TransformPoint(lp));
-                verts.Add(new AVec(v.X, v.Y));
-                minX = MathF.Min(minX, v.X); maxX = MathF.Max(maxX, v.X);
-                minY = MathF.Min(minY, v.Y); maxY = MathF.Max(maxY, v.Y);
-                reach = MathF.Max(reach, v.Length());
-            }
-            // A mirrored object turns the outline clockwise; the library wants it anticlockwise.
-            var area = verts.GetSignedArea();
-            if (MathF.Abs(area) < 1e-8f) return;
-            if (area < 0) verts.Reverse();
-            shape = new PolygonShape(verts, density);
-            c.MinExtent = MathF.Min(maxX - minX, maxY - minY);
-            c.Reach = reach;
-        }
-
-        c.IsTrigger = col.IsTrigger;
-        c.Shape = shape;
-        _layoutVersion++;
-        // The engine tests triggers itself: their shapes hang on one still body out of the way, so the library
-        // does not move their broad-phase entries with the bodies every step (a third of its step), yet hands
-        // out its entries in the same order as before, which keeps its contacts, and so play, step for step.
-        var f = col.IsTrigger ? _triggerShelf.CreateFixture(shape) : owner.Body.CreateFixture(shape);
-        if (col.IsTrigger)
-        {
-            f.CollisionCategories = Category.None;
-            f.CollidesWith = Category.None;
-        }
-        f.Tag = c;
-        f.Friction = col.Friction;
-        f.Restitution = col.Restitution;
-        c.Fixture = f;
     }
 }

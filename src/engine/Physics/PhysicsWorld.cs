@@ -90,7 +90,7 @@ public sealed partial class PhysicsWorld
         }
 
         _triggers.Run(_bodies, _shapeChangedList, _layoutVersion);
-        _delivery.Deliver(_triggers.Events, TriggerLog);
+        _delivery.Deliver(_triggers.EventSpan, TriggerLog);
     }
 
     /// <summary>The last step's trigger events, in the order they were delivered.</summary>

@@ -144,6 +144,7 @@ internal sealed partial class TriggerSystem
         {
             b.GetTransform(out var xf);
             ShapeOverlap.ComputeBox(o.Shape!, ref xf, out o.EndBox);
+            o.EndXf = xf;
             o.EndShape = o.Shape;
             o.EndPos = p;
             o.EndAngle = a;
@@ -169,15 +170,22 @@ internal sealed partial class TriggerSystem
     private void SweptBounds(ColliderRecord c, out AABB box)
     {
         var shape = c.Shape!;
+        // The box the last pass left, kept for the start of this path.
+        var lastBox = c.EndBox;
+        var lastXf = c.EndXf;
+        var lastShape = c.EndShape;
         PoseAt(c.Owner, 1f, out var xf1);
         ShapeOverlap.ComputeBox(shape, ref xf1, out box);
         c.EndBox = box;
+        c.EndXf = xf1;
         c.EndShape = c.Shape;
         c.EndPos = c.Owner.Body.Position;
         c.EndAngle = c.Owner.Body.Rotation;
         if (!c.Owner.MovedByCode) return;
         PoseAt(c.Owner, 0f, out var xf0);
-        ShapeOverlap.ComputeBox(shape, ref xf0, out var box0);
+        // The path starts where the last pass ended, as a rule: its box there is already known, to the bit.
+        var box0 = lastBox;
+        if (lastShape != shape || !SameBits(ref lastXf, ref xf0)) ShapeOverlap.ComputeBox(shape, ref xf0, out box0);
         box.Combine(ref box0);
         // A turn can swing the shape outside both end boxes: widen by the arc it may sweep.
         var da = MathF.Abs(PhysicsWorld.WrapAngle(c.Owner.Body.Rotation - c.Owner.PrevAngle));
@@ -188,4 +196,10 @@ internal sealed partial class TriggerSystem
             box.UpperBound = new AVec(box.UpperBound.X + grow, box.UpperBound.Y + grow);
         }
     }
+
+    private static bool SameBits(ref nkast.Aether.Physics2D.Common.Transform a, ref nkast.Aether.Physics2D.Common.Transform b)
+        => BitConverter.SingleToInt32Bits(a.p.X) == BitConverter.SingleToInt32Bits(b.p.X)
+           && BitConverter.SingleToInt32Bits(a.p.Y) == BitConverter.SingleToInt32Bits(b.p.Y)
+           && BitConverter.SingleToInt32Bits(a.q.R) == BitConverter.SingleToInt32Bits(b.q.R)
+           && BitConverter.SingleToInt32Bits(a.q.i) == BitConverter.SingleToInt32Bits(b.q.i);
 }

@@ -12,11 +12,11 @@ internal sealed class TriggerDelivery
     /// <summary>A behaviour joined some object: the kept lists of hooks are read again.</summary>
     public void BehaviourAdded() => _hooksVersion++;
 
-    public void Deliver(IReadOnlyList<TriggerSystem.TriggerEvent> events, Action<Collider, int, Collider>? log)
+    public void Deliver(ReadOnlySpan<TriggerSystem.TriggerEvent> events, Action<Collider, int, Collider>? log)
     {
-        for (var i = 0; i < events.Count; i++)
+        for (var i = 0; i < events.Length; i++)
         {
-            var e = events[i];
+            ref readonly var e = ref events[i];
             log?.Invoke(e.A.Collider, (int)e.Kind, e.B.Collider);
             DeliverTo(e.A, e.Kind, e.B.Collider);
             DeliverTo(e.B, e.Kind, e.A.Collider);
@@ -52,7 +52,8 @@ internal sealed class TriggerDelivery
         var n = 0;
         for (var i = 0; i < comps.Count; i++)
             if (comps[i] is Behaviour) n++;
-        var hooks = n == 0 ? Array.Empty<Behaviour>() : new Behaviour[n];
+        // A behaviour added somewhere else leaves this object's as they were: the kept array still holds.
+        var hooks = n == c.Hooks.Length ? c.Hooks : n == 0 ? Array.Empty<Behaviour>() : new Behaviour[n];
         n = 0;
         for (var i = 0; i < comps.Count; i++)
             if (comps[i] is Behaviour b) hooks[n++] = b;

@@ -85,6 +85,9 @@ internal sealed partial class TriggerSystem
     /// <summary>The last pass's events in delivery order.</summary>
     public IReadOnlyList<TriggerEvent> Events => _events;
 
+    /// <summary>The same events as a span, for the delivery that walks them every step.</summary>
+    public ReadOnlySpan<TriggerEvent> EventSpan => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_events);
+
     /// <summary>
     /// One pass over the step just taken: <paramref name="bodies"/> are the world's bodies in its order,
     /// <paramref name="shapeChanged"/> the colliders rebuilt since the last pass (emptied here, their flags reset),

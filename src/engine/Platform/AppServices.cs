@@ -33,6 +33,7 @@ public sealed class DesktopAppServices : IAppServices
     private readonly string _language;
     private readonly string? _opener;
     private int _failedOpens;
+    private int _openersRunning;
 
     public DesktopAppServices(string? languageOverride = null) : this(languageOverride, SystemOpener()) { }
 
@@ -79,6 +80,9 @@ public sealed class DesktopAppServices : IAppServices
     public string SystemLanguage => _language;
     public int FailedOpens => Volatile.Read(ref _failedOpens);
 
+    /// <summary>Openers started and not yet ended with their verdict counted: at 0, <see cref="FailedOpens"/> is final.</summary>
+    public int OpenersRunning => Volatile.Read(ref _openersRunning);
+
     public void OpenUrl(string url)
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp))
@@ -99,12 +103,14 @@ public sealed class DesktopAppServices : IAppServices
             psi.ArgumentList.Add(url);
             var p = Process.Start(psi);
             if (p == null) { Failed($"could not open {uri.AbsoluteUri}: {opener} did not start"); return; }
+            Interlocked.Increment(ref _openersRunning);
             // The opener's verdict comes when it exits (on a pool thread); the game goes on meanwhile.
             // The handler is in place before the watch starts, so an opener that is already gone is still heard.
             p.Exited += (_, _) =>
             {
                 if (!OperatingSystem.IsWindows() && p.ExitCode != 0) Failed($"could not open {uri.AbsoluteUri}: {opener} exited with code {p.ExitCode}");
                 p.Dispose();
+                Interlocked.Decrement(ref _openersRunning);
             };
             p.EnableRaisingEvents = true;
         }

@@ -65,7 +65,14 @@ public sealed class RecordedFrames
     private int _countAt = -1;
     private readonly bool _shared; // a prefix of another's bytes: read only
 
-    public RecordedFrames(int capacity = 64 * 1024) => _bytes = new byte[Math.Max(capacity, 64)];
+    /// <summary>
+    /// Room for minutes of play before the buffer first grows (a frame takes some 20-30 bytes), so the frames of a
+    /// visit's first minutes allocate nothing; the room is not written, so the pages a short visit never reaches
+    /// are never touched.
+    /// </summary>
+    public const int DefaultCapacity = 1 << 20;
+
+    public RecordedFrames(int capacity = DefaultCapacity) => _bytes = GC.AllocateUninitializedArray<byte>(Math.Max(capacity, 64));
 
     private RecordedFrames(byte[] bytes, int length, int frames, long steps, bool shared = false)
     {
@@ -160,7 +167,12 @@ public sealed class RecordedFrames
     private Span<byte> Room(int bytes)
     {
         if (_shared) throw new InvalidOperationException("a prefix of a recording takes no more frames");
-        if (_length + bytes > _bytes.Length) Array.Resize(ref _bytes, Math.Max(_bytes.Length * 2, _length + bytes));
+        if (_length + bytes > _bytes.Length)
+        {
+            var grown = GC.AllocateUninitializedArray<byte>(Math.Max(_bytes.Length * 2, _length + bytes));
+            _bytes.AsSpan(0, _length).CopyTo(grown);
+            _bytes = grown;
+        }
         var span = _bytes.AsSpan(_length, bytes);
         _length += bytes;
         return span;

@@ -39,35 +39,53 @@ public static class UiFocus
     public static UIButton? FocusedButton(GameRuntime game)
     {
         var g = ActiveGroup(game);
-        return g == null ? null : Settle(g, Members(g));
+        if (g == null) return null;
+        var members = game.FocusShown;
+        Members(g, members, game.FocusWalk);
+        return Settle(g, members);
     }
 
     /// <summary>A group's focusable buttons on screen, in reading order: rows top to bottom, each left to right.</summary>
     public static List<UIButton> Members(UILayer group)
     {
         var list = new List<UIButton>();
-        IEnumerable<SceneObject> objects = group.Object.SelfAndDescendants();
-        if (group.GathersScene || group.HasLenders)
+        Members(group, list, new List<SceneObject>());
+        return list;
+    }
+
+    /// <summary>
+    /// <see cref="Members(UILayer)"/> into a kept list (asked every frame, so it allocates nothing once the
+    /// lists have grown); <paramref name="walk"/> holds the objects looked at.
+    /// </summary>
+    private static void Members(UILayer group, List<UIButton> into, List<SceneObject> walk)
+    {
+        into.Clear();
+        walk.Clear();
+        if (group.GathersScene || group.HasLenders) group.Game.CollectObjects(walk);
+        else AddTree(group.Object, walk);
+        for (var i = 0; i < walk.Count; i++)
         {
-            var all = new List<SceneObject>();
-            group.Game.CollectObjects(all);
-            objects = all;
-        }
-        foreach (var o in objects)
-        {
+            var o = walk[i];
             var b = o.Get<UIButton>();
             if (b is not { Focusable: true } || !b.Visible) continue;
             // A button inside a nested group belongs to that group.
             var nearest = NearestGroup(o);
             if (nearest != group && !(group.GathersScene && nearest == null)) continue;
-            list.Add(b);
+            into.Add(b);
         }
-        list.Sort(static (a, b) =>
+        into.Sort(static (a, b) =>
         {
             var (pa, pb) = (a.Box.centre, b.Box.centre);
             return MathF.Abs(pa.Y - pb.Y) > 1f ? pa.Y.CompareTo(pb.Y) : pa.X.CompareTo(pb.X);
         });
-        return list;
+    }
+
+    /// <summary>The object and all below it, depth first, in design order.</summary>
+    private static void AddTree(SceneObject o, List<SceneObject> into)
+    {
+        into.Add(o);
+        var children = o.Children;
+        for (var i = 0; i < children.Count; i++) AddTree(children[i], into);
     }
 
     private static UILayer? NearestGroup(SceneObject o)
@@ -84,7 +102,7 @@ public static class UiFocus
     private static UIButton? Settle(UILayer g, List<UIButton> members)
     {
         if (g.Focused == null || !members.Contains(g.Focused))
-            g.Focused = g.DefaultFocus != null && members.Contains(g.DefaultFocus) ? g.DefaultFocus : members.FirstOrDefault();
+            g.Focused = g.DefaultFocus != null && members.Contains(g.DefaultFocus) ? g.DefaultFocus : members.Count > 0 ? members[0] : null;
         return g.Focused;
     }
 
@@ -93,7 +111,8 @@ public static class UiFocus
     {
         var g = ActiveGroup(game);
         if (g == null) return;
-        var members = Members(g);
+        var members = game.FocusKeyed;
+        Members(g, members, game.FocusWalk);
         var focused = Settle(g, members);
         if (focused == null) return;
         var input = game.Input;
@@ -122,9 +141,10 @@ public static class UiFocus
         }
         g.Focused = members[at];
 
-        // Alt+Enter belongs to the window (fullscreen), not to the dialog.
-        var alt = input.KeyHeld(Key.LeftAlt) || input.KeyHeld(Key.RightAlt);
-        var press = (input.KeyPressed(Key.Enter) && !alt) || input.KeyPressed(Key.KeypadEnter) || input.KeyPressed(Key.Space) || input.KeyPressed(Key.PadSouth);
+        // Alt+Enter (either Enter) belongs to the window (fullscreen), not to the dialog; a quick tap brings Alt
+        // pressed and let go within the frame, so Alt counts when it is held, pressed or let go in it.
+        var alt = AltInFrame(input, Key.LeftAlt) || AltInFrame(input, Key.RightAlt);
+        var press = ((input.KeyPressed(Key.Enter) || input.KeyPressed(Key.KeypadEnter)) && !alt) || input.KeyPressed(Key.Space) || input.KeyPressed(Key.PadSouth);
         if (press && g.Focused.Visible) g.Focused.Click();
         else if (input.KeyPressed(Key.PadEast) && g.CancelButton is { Visible: true } cancel)
         {
@@ -132,6 +152,8 @@ public static class UiFocus
             cancel.Click();
         }
     }
+
+    private static bool AltInFrame(InputState input, Key alt) => input.KeyDown(alt) || input.KeyReleased(alt);
 
     private static bool Pressed(InputState input, Key key, Key pad, Key stick)
         => input.KeyPressed(key) || input.KeyPressed(pad) || input.KeyPressed(stick);

@@ -77,6 +77,10 @@ public sealed class HandCatchHitManager : Behaviour
             {
                 manager._st = BottleState.RidingHand;
                 _HandManager._catch_st = CarryState.BottleRiding;
+                // The throw measures its rise from where the load arrived, as it does for a ball: left at the
+                // height of the last load, a bottle caught higher up was thrown the step after it landed and,
+                // with almost no lift, fell through the palm.
+                _HandManager._by = _Hand.Position.Y;
                 _HandDumyHit.Require<Collider>().IsTrigger = false;
             }
         }

@@ -153,6 +153,14 @@ public sealed class AttemptRing : IRunObserver
         }
     }
 
+    /// <summary>Waits for the files already queued to be on disk; the attempt in play is left as it is. False past the limit.</summary>
+    public bool WaitForQueuedWrites(TimeSpan limit)
+    {
+        Task pending;
+        lock (_lock) pending = _writing;
+        return pending.Wait(limit);
+    }
+
     private void Warn(string message)
     {
         lock (_lock)

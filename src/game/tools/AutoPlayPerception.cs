@@ -371,11 +371,10 @@ internal sealed class AutoPlayPerception
         }
         // The rise that throws is counted from where the hand was before its last dragged move with a load on the
         // palm. The game takes that height afresh when it places or turns the hand, when the glove closes on a
-        // ball, when a ball lands on the palm and when the hand is knocked; not when a bottle lands, so a bottle
-        // caught a unit or more above where the hand last carried a load is thrown at once.
+        // ball, when a ball or a bottle lands on the palm and when the hand is knocked.
         var turned = (s.Face != _faceBefore || s.Rot != _rotBefore) && !(_fistBefore && !s.Fist) && _rotBefore != KnockTilt;
         if (_carriedBefore && held && lookedBefore) _riseFrom = handYBefore;
-        else if (!lookedBefore || turned || (s.Fist && !_fistBefore) || (s.BallOnHand && !_ballBefore)) _riseFrom = h.Y;
+        else if (!lookedBefore || turned || (s.Fist && !_fistBefore) || (s.BallOnHand && !_ballBefore) || _landed) _riseFrom = h.Y;
         s.Rise = h.Y - _riseFrom;
         _ballBefore = s.BallOnHand;
         (_faceBefore, _rotBefore) = (s.Face, s.Rot);
