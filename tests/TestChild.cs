@@ -87,7 +87,8 @@ public static class TestChild
         {
             while (Console.In.ReadLine() != null) { }
             Volatile.Write(ref parentGone, 1);
-        }) { IsBackground = true };
+        })
+        { IsBackground = true };
         watch.Start();
         var store = new SettingsStore(dir, Console.Error);
         var first = store.GetInt("N") + 1;

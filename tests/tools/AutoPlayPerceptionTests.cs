@@ -15,8 +15,10 @@ public sealed class AutoPlayPerceptionTests
 
     [Theory]
     [InlineData("AutoPlayPerception*.cs")]
+    [InlineData("AutoPlaySight.cs")]
     [InlineData("AutoPlayPlan.cs")]
     [InlineData("AutoPlayPath.cs")]
+    [InlineData("AutoPlayDrop.cs")]
     public void The_player_sees_and_plans_without_reading_a_state_field_of_the_game(string sources)
     {
         var folder = Path.Combine(TestPaths.RepoRoot, "src", "game", "tools");

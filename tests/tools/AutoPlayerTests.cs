@@ -33,7 +33,14 @@ public sealed class AutoPlayerTests
     // hand: it looks ahead at where they will be, rests the pointer on the hand before play, and waits under the ball.
     // It throws a bottle off the hand with a person's flick and cuts it in the air: the flick lowers the hand first,
     // stops short of the top of the view (which would end the drag), and the swipe follows the throw at once.
+    // A bottle dropped from out of reach at a moment it cannot know (one, two in a row, on either side, over a
+    // floor or none) it meets in the fall: it waits beside the line of the fall, reacts to the drop once, and times
+    // its swipe to the neck's coming down.
     [Theory]
+    [InlineData(37, 2)]
+    [InlineData(45, 1)]
+    [InlineData(46, 2)]
+    [InlineData(47, 2)]
     [InlineData(24, 4)]
     [InlineData(24, 6)]
     [InlineData(28, 1)]
@@ -41,7 +48,7 @@ public sealed class AutoPlayerTests
     [InlineData(41, 3)]
     [InlineData(49, 4)]
     [InlineData(49, 5)]
-    public void The_paced_demonstration_clears_sliders_a_dropping_ball_and_a_thrown_bottle_at_the_first_attempt(int stage, int seed)
+    public void The_paced_demonstration_clears_sliders_drops_and_a_thrown_bottle_at_the_first_attempt(int stage, int seed)
     {
         var summary = AutoPlayRunner.Play(stage, stage, seed, maxAttempts: 1, setup: new AutoPlayRunner.Setup(Paced: true));
         var result = Assert.Single(summary.Stages);

@@ -231,7 +231,7 @@ public static class UiSystem
         into.Sort(static (x, y) => x.layer != y.layer ? y.layer.CompareTo(x.layer) : x.order != y.order ? y.order.CompareTo(x.order) : y.index.CompareTo(x.index));
     }
 
-    /// <summary>A press over a button and the release over the same button make a click.</summary>
+    /// <summary>A press over a button and the player's release over the same button make a click.</summary>
     internal static void ProcessClicks(GameRuntime game)
     {
         var input = game.Input;
@@ -243,7 +243,8 @@ public static class UiSystem
         {
             var pressed = tracker.Pressed;
             tracker.Pressed = null;
-            if (pressed != null && pressed == top && pressed.Visible) pressed.Click();
+            // A press cut short by the window going to the background is forgotten, wherever the pointer is when it comes back.
+            if (pressed != null && pressed == top && pressed.Visible && !input.PointerLetGo) pressed.Click();
         }
     }
 }

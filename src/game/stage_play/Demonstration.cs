@@ -21,7 +21,15 @@ public static class Demonstration
     /// <summary>The player of the present demonstration; the host lets it drive the pointer while <see cref="Running"/>.</summary>
     public static AutoPlayer? Player;
 
-    public static bool Offered => !Running && _streak >= OfferAfter && _streak_stage == TitleManager._stage_c;
+    /// <summary>
+    /// The stages on which the demonstration, at a person's pace, clears at its first attempt less than half the
+    /// time (measured over twenty seeds, bench/README.md): a stuck player offered it there would mostly watch a
+    /// failure and learn nothing from it, so the prompt keeps to its two answers.
+    /// </summary>
+    public static readonly int[] NotShownOn = { 23, 33, 44, 49, 50 };
+
+    public static bool Offered => !Running && _streak >= OfferAfter && _streak_stage == TitleManager._stage_c
+        && Array.IndexOf(NotShownOn, TitleManager._stage_c) < 0;
 
     /// <summary>A failed attempt by the player (a demonstration's own do not count).</summary>
     public static void Failed(int stage)

@@ -111,6 +111,14 @@ internal static class AutoPlayPath
         var towards = Toward(h, goal, maxStep);
         if (Clear(s, h, towards, avoidBalls) && (towards == goal || Clear(s, towards, goal, avoidBalls))) return towards;
 
+        // A slow hand above a ball it has just thrown goes across first, then down past it.
+        if (s.LagSeconds > 0 && AboveThrownBall(s))
+        {
+            var side = new Vector2(goal.X, h.Y);
+            if (Clear(s, h, side, avoidBalls) && Clear(s, side, goal, avoidBalls))
+                return FirstLeg(s, h, new[] { side, goal }, maxStep, avoidBalls);
+        }
+
         // Over the top of what is in the way, or round it through a grid of free places.
         foreach (var y in new[] { goal.Y + 1.2f, 1.5f, 2.8f, 4.2f, -1.5f })
         {
@@ -122,6 +130,13 @@ internal static class AutoPlayPath
         var path = GridPath(s, h, goal, avoidBalls);
         if (path != null) return FirstLeg(s, h, path, maxStep, avoidBalls);
         return Escape(s);
+    }
+
+    private static bool AboveThrownBall(Sight s)
+    {
+        foreach (var b in s.Balls)
+            if (b.Loose && !b.Falling && b.Now.Y < s.H.Y) return true;
+        return false;
     }
 
     internal static Vector2 Toward(Vector2 from, Vector2 to, float max)

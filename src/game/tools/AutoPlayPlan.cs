@@ -42,7 +42,11 @@ internal static class AutoPlayPlan
         var counts = ball != null && (ball.Falling || s.TargetsLeft == 1);
         // A slow hand with the last bottle still to cut goes for it while a thrown ball flies, not back under the ball.
         var lastCut = ball != null && s.LagSeconds > 0 && s.TargetsLeft == 1 && ball.Loose && !ball.Falling && Targets(s).Any();
-        if (ball != null && !lastCut && ((pass == null && counts) || TimeToLand(s, ball) < 0.3f + 2 * s.LagSeconds))
+        // A slow hand that threw a ball to have the time for a cut takes the cut, and comes back under the ball at
+        // the last moment its way back allows (the look ahead has already allowed for its reaction).
+        var soon = s.LagSeconds > 0 && ball != null && ball.Loose && !ball.Falling && !counts && Targets(s).Any()
+            ? CatchLead : CatchLead + 2 * s.LagSeconds;
+        if (ball != null && !lastCut && ((pass == null && counts) || TimeToLand(s, ball) < soon))
             return (GoCatch(s, ball), false);
         if (pass is { } p)
         {
@@ -59,6 +63,9 @@ internal static class AutoPlayPlan
                 if (b.Hanging) return (TravelTo(s, new Vector2(b.Position.X, 1.0f), false), false);
         return (Escape(s), false);
     }
+
+    /// <summary>How long before a ball lands the hand goes under it (seconds); a slow hand more, for its reaction.</summary>
+    private const float CatchLead = 0.3f;
 
     internal static BottleSight? PendingCut(Sight s)
     {
@@ -321,6 +328,13 @@ internal static class AutoPlayPlan
         var top = MathF.Min(MaxY - 0.05f, FlickTop(s, height));
         if (s.LagSeconds > 0)
         {
+            // A ball thrown beside the next cut's start falls past the hand on its way down to the cut: the hand
+            // carries it aside first.
+            if (s.BallOnHand && NextStart(s) is { } cut && MathF.Abs(h.X - cut.X) < ThrowAside)
+            {
+                var aside = new Vector2(cut.X - MathF.Sign(cut.X - h.X + 1e-4f) * ThrowAside, h.Y);
+                if (InReach(aside)) return (TravelTo(s, aside, true), false);
+            }
             // A person's flick speeds up over a few steps to the throw and takes as long to stop: lower the hand
             // first, so the throw comes below the usual height and the hand stops short of the top of the view.
             var r = MathF.Min(rise, MaxFlickRise);
@@ -357,6 +371,9 @@ internal static class AutoPlayPlan
 
     /// <summary>The most a person's flick rises in one step (its top speed), and how far a step it lowers the hand before it.</summary>
     internal const float MaxFlickRise = 1.2f, LowerStep = 0.25f;
+
+    /// <summary>How far from the next cut's start a slow hand throws a ball, so it can go down past the ball to the cut.</summary>
+    internal const float ThrowAside = 2.4f;
 
     /// <summary>
     /// How far to flick up in one step, and how high above the palm the load then rises: a ball well clear, so it

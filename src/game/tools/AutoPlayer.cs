@@ -19,6 +19,7 @@ public sealed class AutoPlayer
     private bool _clickPressed;
 
     private readonly IPointerHand _pointer;
+    private readonly FallingCut _drop;
 
     /// <summary>The automatic player; its pointer commands go through <paramref name="hand"/> (at once, without one).</summary>
     public AutoPlayer(GameRuntime game, IPointerHand? hand = null)
@@ -26,6 +27,7 @@ public sealed class AutoPlayer
         _game = game;
         _eyes = new AutoPlayPerception(game);
         _pointer = hand ?? new InstantHand(game.Input);
+        _drop = new FallingCut(_pointer, ToScreen);
     }
 
     /// <summary>Presses the pointer made on the hand so far (a measure of how busy the player was).</summary>
@@ -69,6 +71,7 @@ public sealed class AutoPlayer
         {
             if (input.PointerHeld) _pointer.Release();
             _eyes.Forget();
+            _drop.Forget();
             // A person's hand, unlike an instant pointer, has to get there: it rests on the hand while the stage
             // comes up, ready to press when play starts.
             if (_pointer.LeadSteps > 1 && !input.PointerHeld && !_pointer.Busy)
@@ -80,6 +83,8 @@ public sealed class AutoPlayer
         }
 
         var s = _eyes.Look(gm, _pointer.LeadSteps);
+        var slow = _pointer.LeadSteps > 1;
+        if (slow) _drop.Watch(s);
         var hand = s.Hand;
         if (hand._st is HandState.Knocked or HandState.Sinking)
         {
@@ -97,6 +102,13 @@ public sealed class AutoPlayer
             return;
         }
         if (!input.PointerHeld) return; // dragged by someone else's press; leave it
+
+        // A slow hand meets a dropping bottle by timing its swipe to the fall.
+        if (slow && _drop.Decide(s, _game.StepCount, out var fallTo, out var timed))
+        {
+            _pointer.Move(ToScreen(fallTo), timed: timed);
+            return;
+        }
 
         var (to, release) = AutoPlayPlan.Decide(s, out var swipe);
         if (_pointer.LeadSteps > 1 && !release) to = Committed(s, to, swipe);
@@ -126,7 +138,9 @@ public sealed class AutoPlayer
             _swipeTo = to;
             return to;
         }
-        var falling = s.Bottles.Any(b => MathF.Abs(b.Velocity.Y) > 0.01f);
+        var falling = false;
+        foreach (var b in s.Bottles)
+            falling |= MathF.Abs(b.Velocity.Y) > 0.01f;
         if (_swipeTo is { } held && now < _swipeUntil && !falling && Vector2.Distance(s.H, held) > 0.3f && s.EmptyHand
             && AutoPlayPlan.PendingCut(s) == null)
             return held;

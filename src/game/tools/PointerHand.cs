@@ -13,7 +13,10 @@ public interface IPointerHand
     void Step();
 
     /// <summary>Moves the pointer towards <paramref name="screen"/>; a <paramref name="flick"/> (a throw) is thrown through.</summary>
-    void Move(Vector2 screen, bool flick = false);
+    /// <remarks>A <paramref name="timed"/> move is timed by eye to something the hand has watched since it
+    /// noticed it (<see cref="Notice"/>): it starts after the time the eye and hand take to correct a movement,
+    /// not after a new reaction, but never before the reaction to the notice has run.</remarks>
+    void Move(Vector2 screen, bool flick = false, bool timed = false);
     void Press();
     void Release();
 
@@ -22,6 +25,19 @@ public interface IPointerHand
 
     /// <summary>How many steps ahead a command takes effect: the player looks that far ahead at what moves.</summary>
     int LeadSteps { get; }
+
+    /// <summary>How many steps a timed move waits before the pointer starts, once the hand has reacted.</summary>
+    int TimedSteps { get; }
+
+    /// <summary>Something new is seen (a bottle starts to drop): the hand reacts to it. Returns the steps the reaction takes.</summary>
+    int Notice();
+
+    /// <summary>
+    /// Steps (with the fraction of the last) a move of <paramref name="pixels"/>, once started at
+    /// <paramref name="speed"/> pixels a second along it, takes to pass the first <paramref name="through"/> of
+    /// them (0 for a pointer that jumps).
+    /// </summary>
+    float StepsThrough(float pixels, float through, float speed);
 }
 
 /// <summary>Commands reach the pointer the moment they are given.</summary>
@@ -32,11 +48,14 @@ public sealed class InstantHand : IPointerHand
     public InstantHand(InputState input) => _input = input;
 
     public void Step() { }
-    public void Move(Vector2 screen, bool flick = false) => _input.MovePointer(screen);
+    public void Move(Vector2 screen, bool flick = false, bool timed = false) => _input.MovePointer(screen);
     public void Press() => _input.PressPointer();
     public void Release() => _input.ReleasePointer();
     public bool Busy => false;
     public int LeadSteps => 1;
+    public int TimedSteps => 0;
+    public int Notice() => 0;
+    public float StepsThrough(float pixels, float through, float speed) => 0;
 }
 
 /// <summary>
@@ -90,7 +109,8 @@ public sealed class PersonHand : IPointerHand
 
     /// <param name="NewAim">A move to somewhere new or a press: it waits a reaction time; the rest (a steered
     /// move, a release) follows after the shorter time the eye and hand take to correct a movement under way.</param>
-    private readonly record struct Command(long Step, Vector2? To, bool? Hold, bool NewAim, bool Flick = false, Vector2 From = default);
+    /// <param name="Wait">Steps to wait before it acts, when the command sets its own (else by <paramref name="NewAim"/>).</param>
+    private readonly record struct Command(long Step, Vector2? To, bool? Hold, bool NewAim, bool Flick = false, Vector2 From = default, long Wait = -1);
 
     private readonly GameRuntime _game;
     private readonly Pace _pace;
@@ -103,6 +123,8 @@ public sealed class PersonHand : IPointerHand
     private int _heldSteps;
     private long _pressedStep = long.MinValue / 2;
     private long _delaySteps, _feedbackSteps;
+    /// <summary>The step from which the hand has reacted to what it noticed last.</summary>
+    private long _noticed = long.MinValue / 2;
     /// <summary>The flick under way: its speed step (pixels a second gained or lost each step), its top, and braking.</summary>
     private float _flickGain, _flickTop;
     private bool _flicking, _flickBraking;
@@ -122,7 +144,16 @@ public sealed class PersonHand : IPointerHand
     /// <summary>Pixels of the real view per reference pixel.</summary>
     private float Scale => _game.Screen.Width / ReferenceWidth;
 
-    public bool Busy => _pressPending || _commands.Any(c => c.Hold == true);
+    public bool Busy
+    {
+        get
+        {
+            if (_pressPending) return true;
+            foreach (var c in _commands)
+                if (c.Hold == true) return true;
+            return false;
+        }
+    }
 
     /// <summary>A new aim is acted on after the mean reaction time, and the pointer takes about a step more to get going.</summary>
     public int LeadSteps => 1 + (int)MathF.Round(Reaction.mean / GameRuntime.StepSeconds);
@@ -132,15 +163,45 @@ public sealed class PersonHand : IPointerHand
         ? (_pace.QuickReactionSeconds, 0.01f)
         : (_pace.ReactionSeconds, _pace.ReactionSigma);
 
-    public void Move(Vector2 screen, bool flick = false)
+    public void Move(Vector2 screen, bool flick = false, bool timed = false)
     {
         // A movement planned with the press or the throw before it (the demonstration's) follows without a new reaction.
         var now = _game.StepCount;
         var planned = _pace.DragOnPress && (now - _pressedStep <= _feedbackSteps
             || (now > _thrownStep && now - _thrownStep <= 2 * _feedbackSteps + FlickSteps));
         var fresh = Vector2.Distance(screen, _lastAsked) > NewAimPixels * Scale && !planned;
+        var wait = timed ? Math.Max(_feedbackSteps, _noticed - now) : -1L;
         _lastAsked = screen;
-        _commands.Enqueue(new Command(_game.StepCount, screen, null, fresh, flick, _pos));
+        _commands.Enqueue(new Command(now, screen, null, fresh && !timed, flick, _pos, wait));
+    }
+
+    public int TimedSteps => (int)_feedbackSteps;
+
+    public int Notice()
+    {
+        var delay = DrawDelay();
+        _noticed = _game.StepCount + delay;
+        return (int)delay;
+    }
+
+    public float StepsThrough(float pixels, float through, float speed)
+    {
+        // The pointer's own travel (below), along a line.
+        var dt = GameRuntime.StepSeconds;
+        var top = _pace.TopSpeed * Scale;
+        var accel = _pace.TopSpeed / _pace.SecondsToTopSpeed * Scale;
+        float pos = 0, vel = speed;
+        for (var steps = 1; steps < 200; steps++)
+        {
+            var dist = pixels - pos;
+            var brake = MathF.Sqrt(2 * accel * MathF.Max(dist, 0)) * (vel > top / 2 ? _pace.Overshoot : 1);
+            var want = dist < 1e-3f ? 0 : MathF.Min(MathF.Min(top, brake), dist / dt);
+            vel += Math.Clamp(want - vel, -accel * dt, accel * dt);
+            var was = pos;
+            pos += vel * dt;
+            if (pos >= through - 1e-3f) return steps - 1 + (pos > was ? Math.Clamp((through - was) / (pos - was), 0, 1) : 1);
+        }
+        return 200;
     }
 
     public void Press() => _commands.Enqueue(new Command(_game.StepCount, null, true, true));
@@ -156,7 +217,7 @@ public sealed class PersonHand : IPointerHand
         }
         var now = _game.StepCount;
         // Act on what was asked a reaction time ago; a press waits until it has happened.
-        while (_commands.Count > 0 && now - _commands.Peek().Step >= (_commands.Peek().NewAim ? _delaySteps : _feedbackSteps))
+        while (_commands.Count > 0 && now - _commands.Peek().Step >= Wait(_commands.Peek()))
         {
             var c = _commands.Peek();
             if (c.Hold == false && _pressPending) break;
@@ -192,6 +253,8 @@ public sealed class PersonHand : IPointerHand
             _aimAnchor = new Vector2(float.MaxValue);
         }
     }
+
+    private long Wait(Command c) => c.Wait >= 0 ? c.Wait : c.NewAim ? _delaySteps : _feedbackSteps;
 
     /// <summary>The point the person means to reach, with the errors of this aim.</summary>
     private void Aim(Vector2 wanted)

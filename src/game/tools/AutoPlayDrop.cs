@@ -1,0 +1,251 @@
+using System.Numerics;
+using Karvella.Engine;
+using static Karvella.AutoPlayPath;
+using static Karvella.AutoPlayPlan;
+
+namespace Karvella;
+
+/// <summary>
+/// How a slow hand cuts a bottle that hangs out of reach and drops at a moment it cannot know: it waits beside
+/// the line the bottle will fall down, level with where the neck will be once the hand has had time to react;
+/// it reacts to the drop once, and then, watching the fall, starts its swipe so that the blade crosses the line
+/// as the neck passes. An instant pointer needs none of it: it meets the neck the step it comes into reach.
+/// </summary>
+internal sealed class FallingCut
+{
+    /// <summary>A dropped bottle falls at twice the pull on the rest, as seen in play (units a second squared).</summary>
+    internal const float DropPull = 2 * 9.81f;
+
+    /// <summary>Steps a person's reaction may run past its mean (about two spreads).</summary>
+    private const int ReactionSpreadSteps = 5;
+
+    /// <summary>Below the reach's top by this much the hand waits, so that stopping there a little late does not end the drag.</summary>
+    private const float BelowTop = 0.7f;
+
+    /// <summary>
+    /// The hand waits this much farther from the line than a swipe's start: it arrives there at speed and
+    /// overshoots, and the body below the neck reaches wider than the neck.
+    /// </summary>
+    private const float WaitBack = 1.2f;
+
+    /// <summary>How far a hand coming at speed runs past where it meant to stop, and more.</summary>
+    private const float Overshoot = 1.0f;
+
+    /// <summary>The swipe runs on this far past the neck, so the blade is still at speed when it crosses.</summary>
+    private const float RunOn = 1.2f;
+
+    /// <summary>A bottle moving down faster than this (units a step) is seen falling.</summary>
+    private const float FallSeen = 0.02f;
+
+    /// <summary>Steps a hand takes to come to rest after arriving at speed (it overshoots a little).</summary>
+    private const int SettleSteps = 4;
+
+    /// <summary>A hand this close to the height where it waits (still settling there) can start its swipe from where it is.</summary>
+    private const float NearReady = 0.8f;
+
+    private readonly IPointerHand _hand;
+    private readonly Func<Vector2, Vector2> _toScreen;
+
+    /// <summary>The bottles seen hanging out of reach this attempt (four at most).</summary>
+    private readonly SceneObject?[] _hung = new SceneObject?[4];
+
+    /// <summary>The drop reacted to, and the step from which the hand has reacted.</summary>
+    private SceneObject? _reactedTo;
+    private long _reactedStep;
+
+    /// <summary>The height the hand waits at for the neck; how far back from the swipe's start, and for which bottle.</summary>
+    private float _readyY = float.NaN, _back;
+    private SceneObject? _backFor;
+
+    /// <summary>The swipe started, and where it runs to.</summary>
+    private SceneObject? _launched;
+    private Vector2 _launchEnd;
+
+    /// <summary>Where the hand was last step, to tell its speed.</summary>
+    private Vector2 _lastH;
+    private long _lastStep = long.MinValue;
+
+    public FallingCut(IPointerHand hand, Func<Vector2, Vector2> toScreen)
+    {
+        _hand = hand;
+        _toScreen = toScreen;
+    }
+
+    /// <summary>A new attempt: nothing has been seen hanging yet.</summary>
+    public void Forget()
+    {
+        Array.Clear(_hung);
+        _reactedTo = _launched = _backFor = null;
+        _readyY = float.NaN;
+    }
+
+    /// <summary>Notes the bottles hanging out of reach; call every step the stage is in play.</summary>
+    public void Watch(Sight s)
+    {
+        foreach (var b in s.Bottles)
+        {
+            if (!b.Whole || b.Dropped || b.Velocity.LengthSquared() > 1e-6f || b.Clear.Length == 0) continue;
+            // Out of reach: the hand would have to be above its reach for the blade to meet the neck.
+            if (AutoPlayGeometry.Centre(b.Clear).Y - (AutoPlayGeometry.Centre(s.Edge).Y - s.H.Y) <= MaxY + 0.05f) continue;
+            var free = -1;
+            var known = false;
+            for (var i = 0; i < _hung.Length; i++)
+            {
+                if (_hung[i] == b.Obj) known = true;
+                else if (_hung[i] == null && free < 0) free = i;
+            }
+            if (!known && free >= 0) _hung[free] = b.Obj;
+        }
+    }
+
+    /// <summary>The hand's next move for a hanging or dropping bottle to cut, or false when there is none.</summary>
+    /// <param name="timed">The move is the swipe, timed to the fall.</param>
+    public bool Decide(Sight s, long now, out Vector2 to, out bool timed)
+    {
+        to = s.H;
+        timed = false;
+        if (PendingCut(s) != null || !s.EmptyHand || s.Dipping) return false;
+        BottleSight? target = null;
+        foreach (var b in s.Bottles)
+        {
+            if (Array.IndexOf(_hung, b.Obj) < 0 || !Cuttable(s, b)) continue;
+            if (target == null || Falling(b)) target = b;
+        }
+        if (target == null) { _launched = null; return false; }
+        var (start, end) = PassLine(s, target);
+        var midY = (start.Y + end.Y) / 2;
+        var dir = CutDirection(target, s.Face);
+        // A hand that comes at the line along the swipe arrives at speed and overshoots: it waits farther back.
+        if (_backFor != target.Obj)
+        {
+            _backFor = target.Obj;
+            _back = WaitBack + (Vector2.Dot(start - s.H, dir) > 2 * WaitBack ? Overshoot : 0);
+        }
+        var swipeStart = start;
+        start -= dir * _back;
+
+        // A swipe under way runs on through the neck.
+        if (_launched == target.Obj)
+        {
+            if (Vector2.Dot(_launchEnd - s.H, dir) > 0.05f)
+            {
+                to = _launchEnd;
+                timed = true;
+                return true;
+            }
+            _launched = null;
+            return false;
+        }
+
+        var reach = MaxY - BelowTop;
+        if (!Falling(target))
+        {
+            // Come to rest within reach (landed on a floor, or missed and stood again): cut as any standing bottle.
+            if (midY <= MaxY + 0.05f) return false;
+            // Wait beside the fall line, as high as a reaction, the way there and the swipe leave time for.
+            var seconds = s.LagSeconds + (ReactionSpreadSteps + _hand.TimedSteps + CrossSteps(start, swipeStart, end, dir, 0)) * GameRuntime.StepSeconds;
+            _readyY = MathF.Min(midY - DropPull / 2 * seconds * seconds, reach);
+            to = Ready(s, new Vector2(start.X, _readyY));
+            return true;
+        }
+
+        // The drop is news: the hand reacts to it before it can time anything to it.
+        if (_reactedTo != target.Obj)
+        {
+            _reactedTo = target.Obj;
+            _reactedStep = now + _hand.Notice();
+            if (float.IsNaN(_readyY)) _readyY = reach;
+        }
+
+        // The height to meet the neck at: kept once chosen, unless the hand can no longer be there in time.
+        var speed = Speed(s, now, dir);
+        if (StepsToNeck(s, target, midY, _readyY) < Need(s, now, start, swipeStart, end, dir, _readyY, speed) - 1)
+        {
+            var chosen = float.NaN;
+            var low = MathF.Max(LowestAbove(s, start.X) + 0.2f, -MaxY + 0.2f);
+            for (var y = MathF.Min(reach, _readyY); y >= low; y -= 0.1f)
+            {
+                // Going somewhere else is a new aim: a reaction time before the hand turns.
+                var turn = MathF.Abs(y - _readyY) > NearReady ? s.Lead - 1 + ReactionSpreadSteps : 0;
+                if (StepsToNeck(s, target, midY, y) >= Need(s, now, start, swipeStart, end, dir, y, speed) + turn) { chosen = y; break; }
+            }
+            if (float.IsNaN(chosen)) return false;
+            _readyY = chosen;
+        }
+        var ready = new Vector2(start.X, _readyY);
+        // Level with that height on the near side of the line, the swipe starts when the neck will be at the
+        // blade's height as the blade gets to it: from where the hand is, at the speed it has.
+        if (!Level(s, swipeStart, dir) || StepsToNeck(s, target, midY, _readyY) > Go(now, s.H, swipeStart, end, dir, speed) + 0.5f)
+        {
+            to = Ready(s, ready);
+            return true;
+        }
+        _launched = target.Obj;
+        _launchEnd = ClampToReach(end + dir * RunOn - new Vector2(0, midY - s.H.Y));
+        to = _launchEnd;
+        timed = true;
+        return true;
+    }
+
+    /// <summary>The hand is on the near side of the swipe's start and about level with the height it waits at.</summary>
+    private bool Level(Sight s, Vector2 swipeStart, Vector2 dir)
+        => MathF.Abs(s.H.Y - _readyY) <= NearReady && Vector2.Dot(swipeStart - s.H, dir) >= 0;
+
+    /// <summary>The hand's speed along the swipe's direction, from its last two places (units a second).</summary>
+    private float Speed(Sight s, long now, Vector2 dir)
+    {
+        var v = _lastStep == now - 1 ? Vector2.Dot(s.H - _lastH, dir) / GameRuntime.StepSeconds : 0;
+        _lastH = s.H;
+        _lastStep = now;
+        return v;
+    }
+
+    /// <summary>Steps from now until a swipe from <paramref name="from"/> started now brings the blade to the neck's middle.</summary>
+    private float Go(long now, Vector2 from, Vector2 start, Vector2 end, Vector2 dir, float speed)
+        => MathF.Max(_reactedStep - now, _hand.TimedSteps) + CrossSteps(from, start, end, dir, speed);
+
+    private static bool Falling(BottleSight b) => b.Velocity.Y < -FallSeen;
+
+    private static Vector2 Ready(Sight s, Vector2 at)
+    {
+        at = ClampToReach(at);
+        return Clear(s, s.H, at, false) ? at : TravelTo(s, at, false);
+    }
+
+    /// <summary>Steps from now until the neck's middle, falling, is at the blade's height for a hand at <paramref name="y"/>.</summary>
+    private static float StepsToNeck(Sight s, BottleSight b, float midY, float y)
+    {
+        var dt = GameRuntime.StepSeconds;
+        var a = -DropPull * dt * dt;
+        var v = b.Velocity.Y;
+        var d = midY - y;
+        var disc = v * v - 2 * a * d;
+        if (disc < 0) return float.MaxValue;
+        // The sight is a lead's steps ahead of now; the fall goes on from there.
+        return s.Lead + (-v - MathF.Sqrt(disc)) / a;
+    }
+
+    /// <summary>Steps from now the hand needs to be at height <paramref name="y"/> beside the line and across to the neck.</summary>
+    private float Need(Sight s, long now, Vector2 start, Vector2 swipeStart, Vector2 end, Vector2 dir, float y, float speed)
+    {
+        var ready = new Vector2(start.X, y);
+        if (MathF.Abs(s.H.Y - y) <= NearReady && Vector2.Dot(swipeStart - s.H, dir) >= 0) return Go(now, s.H, swipeStart, end, dir, speed);
+        var there = _hand.StepsThrough(Pixels(s.H, ready), Pixels(s.H, ready), 0) + SettleSteps;
+        return MathF.Max(_reactedStep - now, there + _hand.TimedSteps) + CrossSteps(ready, swipeStart, end, dir, 0);
+    }
+
+    /// <summary>
+    /// Steps a swipe from <paramref name="from"/>, going at <paramref name="speed"/> along it, takes to bring the
+    /// blade to the neck's middle, running on past the end.
+    /// </summary>
+    private float CrossSteps(Vector2 from, Vector2 start, Vector2 end, Vector2 dir, float speed)
+    {
+        var mid = (start + end) / 2;
+        var through = MathF.Max(0, Vector2.Dot(mid - from, dir));
+        var total = MathF.Max(through, Vector2.Dot(end - from, dir) + RunOn);
+        var perUnit = Pixels(from, from + dir);
+        return _hand.StepsThrough(perUnit * total, perUnit * through, perUnit * MathF.Max(speed, 0));
+    }
+
+    private float Pixels(Vector2 a, Vector2 b) => Vector2.Distance(_toScreen(a), _toScreen(b));
+}
