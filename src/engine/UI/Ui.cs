@@ -37,6 +37,12 @@ public sealed class UILayer : Component
     public bool GathersScene { get; set; }
 
     /// <summary>
+    /// A screen (the how-to, the settings, a pause cover) rather than a dialog: its focus frame shows only once the
+    /// keys or a gamepad are in use, as a screen that gathers the scene does. A dialog's frame always shows.
+    /// </summary>
+    public bool Screen { get; set; }
+
+    /// <summary>
     /// A layer that is no group of its own lends its buttons to this group: they take the keys with the group's
     /// own while it is open (a panel that opens beside a dialog and is worked with it).
     /// </summary>
