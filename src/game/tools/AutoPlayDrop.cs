@@ -67,6 +67,7 @@ internal sealed class FallingCut
     /// fall as it meets a dropped one, but it knows the throw (no reaction to the fall) and the bottle's own pull.
     /// </summary>
     private SceneObject? _thrown, _riding;
+    private bool _throwable;
 
     /// <summary>Where the hand was last step, to tell its speed.</summary>
     private Vector2 _lastH;
@@ -90,9 +91,12 @@ internal sealed class FallingCut
     public void Watch(Sight s)
     {
         SceneObject? riding = null;
+        // Only a throw the flick can make as hard as the bottle's pull asks: a weaker one barely lifts it off the
+        // palm, and the rest of the flick runs into it.
+        if (s.BottleOnHand) _throwable = ThrowRise(s).rise <= MaxFlickRise + 1e-3f;
         foreach (var b in s.Bottles)
         {
-            if (b.OnHand && !s.Bottles.Exists(o => o.Stacked)) riding = b.Obj;
+            if (b.OnHand && _throwable && !s.Bottles.Exists(o => o.Stacked)) riding = b.Obj;
             // Left the palm going up with nothing stacked on it: thrown.
             if (b.Obj == _riding && b.Whole && b.Velocity.Y > 0 && s.EmptyHand) _thrown = b.Obj;
         }
