@@ -37,7 +37,8 @@ public sealed class AutoPlayerTests
     // in the fall.
     // A bottle dropped from out of reach at a moment it cannot know (one, two in a row, on either side, over a
     // floor or none) it meets in the fall: it waits beside the line of the fall, reacts to the drop once, and times
-    // its swipe to the neck's coming down.
+    // its swipe to the neck's coming down. A ball it throws to have the time for the cut below (48) it throws with
+    // its way to the cut and back under the ball planned with the throw, at a person's reaction like every stage.
     [Theory]
     [InlineData(37, 2)]
     [InlineData(45, 1)]
@@ -48,6 +49,8 @@ public sealed class AutoPlayerTests
     [InlineData(28, 1)]
     [InlineData(41, 1)]
     [InlineData(41, 3)]
+    [InlineData(48, 1)]
+    [InlineData(48, 2)]
     [InlineData(49, 1)]
     [InlineData(49, 2)]
     [InlineData(49, 4)]
