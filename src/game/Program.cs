@@ -68,7 +68,7 @@ public static class CommandLine
             o.IconsDir = v;
             return v.Length == 0 ? "--write-icons needs a folder" : null;
         }),
-        new("--lang", "ja|en", OptionUse.Any, "language of the texts (default: the system's)", (o, v) =>
+        new("--lang", "ja|en", OptionUse.Any, "language of the texts (default: the system's; English with --headless)", (o, v) =>
         {
             o.Language = v switch { "ja" => "Japanese", "en" => "English", _ => null };
             return o.Language == null ? $"--lang must be ja or en, not '{v}'" : null;
@@ -78,7 +78,7 @@ public static class CommandLine
             o.SettingsDir = v;
             return v.Length == 0 ? "--settings-dir needs a folder" : null;
         }),
-        new("--seed", "N", OptionUse.Any, "seed of the random generator (default: from the clock)", (o, v) =>
+        new("--seed", "N", OptionUse.Any, "seed of the random generator (default: from the clock; 1 with --headless)", (o, v) =>
         {
             if (!int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n)) return $"--seed must be a whole number, not '{v}'";
             o.Seed = n;
@@ -171,10 +171,20 @@ public static class CommandLine
         }),
     };
 
-    // Pairs of options that cannot be given together: one row each.
-    private static readonly (string a, string b)[] Exclusive =
+    // Pairs of options that cannot be given together: one row each, with the reason where it is not plain.
+    private static readonly (string a, string b, string? why)[] Exclusive =
     {
-        ("--stage", "--stages"),
+        ("--stage", "--stages", null),
+        ("--human-model", "--autoplay", null),
+        ("--human-play", "--autoplay", null),
+        ("--human-play", "--human-model", null),
+        // The modelled person's tallies show no text, keep no progress and write no recording.
+        ("--lang", "--human-model", "the tally is the same in either language"),
+        ("--lang", "--human-play", "the tally is the same in either language"),
+        ("--settings-dir", "--human-model", "the modelled person's games keep no settings"),
+        ("--settings-dir", "--human-play", "the modelled person's games keep no settings"),
+        ("--record", "--human-model", "only the automatic player's headless runs are recorded"),
+        ("--record", "--human-play", "only the automatic player's headless runs are recorded"),
     };
 
     private static bool StageNumber(string v, out int n)
@@ -222,13 +232,13 @@ public static class CommandLine
             if (opt.Use == OptionUse.Window && o.Headless) return $"{opt.Name} needs the window: it cannot be used with --headless";
             if (opt.Use == OptionUse.Headless && !o.Headless) return $"{opt.Name} works only with --headless";
         }
-        foreach (var (a, b) in Exclusive)
-            if (given.Exists(x => x.Name == a) && given.Exists(x => x.Name == b)) return $"{a} and {b} cannot be used together";
+        foreach (var (a, b, why) in Exclusive)
+            if (given.Exists(x => x.Name == a) && given.Exists(x => x.Name == b)) return $"{a} and {b} cannot be used together" + (why == null ? "" : $": {why}");
         if (o.Headless && !o.Autoplay && !o.HumanModel && !o.HumanPlay && o.ReplayPath == null)
             return "--headless runs only with --autoplay, --human-model, --human-play or --replay";
-        if (o.HumanModel && o.Autoplay) return "--human-model and --autoplay cannot be used together";
-        if (o.HumanPlay && (o.Autoplay || o.HumanModel)) return $"--human-play and {(o.Autoplay ? "--autoplay" : "--human-model")} cannot be used together";
         if (o.Paced && !o.Autoplay) return "--paced works only with --autoplay";
+        if (o.TrialsGiven && !o.HumanModel && !o.HumanPlay) return "--trials works only with --human-model or --human-play";
+        if (o.Headless && o.ReplayPath != null && o.SettingsDir != null) return "--settings-dir does nothing with --headless --replay: the playback keeps no settings";
         return null;
     }
 

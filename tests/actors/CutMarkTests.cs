@@ -6,36 +6,10 @@ namespace Karvella.Tests.Actors;
 /// <summary>The mark on the neck, read from what the scene draws, against what the blade does there.</summary>
 public class CutMarkTests
 {
-    /// <summary>Records the points of every shape drawn in one of the given colours, taken through a transform.</summary>
-    private sealed class MarkRecorder : ICanvas
-    {
-        private readonly Colour[] _colours;
-        public MarkRecorder(params Colour[] colours) => _colours = colours;
-        public Matrix3x2 Transform { get; set; } = Matrix3x2.Identity;
-        public List<Vector2> Points { get; } = new();
-
-        private void Add(Colour c, params Vector2[] p)
-        {
-            if (Array.IndexOf(_colours, c) < 0) return;
-            foreach (var q in p) Points.Add(Vector2.Transform(q, Transform));
-        }
-
-        public void Rect(Vector2 min, Vector2 max, Colour colour) => Add(colour, min, max, new(min.X, max.Y), new(max.X, min.Y));
-        public void RectLines(Vector2 min, Vector2 max, float thickness, Colour colour) => Rect(min, max, colour);
-        public void RoundedRect(Vector2 min, Vector2 max, float roundness, Colour colour) => Rect(min, max, colour);
-        public void Circle(Vector2 centre, float radius, Colour colour) => Add(colour, centre);
-        public void Ring(Vector2 centre, float inner, float outer, Colour colour) => Add(colour, centre);
-        public void Ellipse(Vector2 centre, float rx, float ry, Colour colour) => Add(colour, centre);
-        public void Polygon(ReadOnlySpan<Vector2> points, Colour colour) => Add(colour, points.ToArray());
-        public void Triangle(Vector2 a, Vector2 b, Vector2 c, Colour colour) => Add(colour, a, b, c);
-        public void Line(Vector2 a, Vector2 b, float thickness, Colour colour) => Add(colour, a, b);
-        public void Text(string text, Vector2 at, float size, Colour colour, TextAlign align = TextAlign.Left) { }
-    }
-
     /// <summary>The mark's points as the scene draws it this frame, in world units: on Bottle1's parts and its flying head.</summary>
     internal static List<Vector2> MarkDrawn(HeadlessDriver d, params Colour[] colours)
     {
-        var rec = new MarkRecorder(colours);
+        var rec = new RecordingCanvas();
         var bottle = d.Find("Bottle1");
         foreach (var s in SceneDrawing.SpritesInDrawOrder(d.Game))
         {
@@ -43,7 +17,7 @@ public class CutMarkTests
             rec.Transform = SceneDrawing.LocalToWorld(s.Object);
             s.Picture!(rec);
         }
-        return rec.Points;
+        return rec.ShapePoints(colours);
     }
 
     private static (ActorStage s, BottleManager b, Vector2 at) Stand(int face, float rot)
@@ -132,35 +106,17 @@ public class CutMarkTests
 /// <summary>What a cut or a knock leaves on screen of the neck: no mark, and a break where the blade crossed.</summary>
 public class CutPictureTests
 {
-    /// <summary>Every point a picture puts down, in world units.</summary>
-    private sealed class PointRecorder : ICanvas
-    {
-        public Matrix3x2 Transform { get; set; } = Matrix3x2.Identity;
-        public List<Vector2> Points { get; } = new();
-        private void Add(params Vector2[] p) { foreach (var q in p) Points.Add(Vector2.Transform(q, Transform)); }
-        public void Rect(Vector2 min, Vector2 max, Colour colour) => Add(min, max, new(min.X, max.Y), new(max.X, min.Y));
-        public void RectLines(Vector2 min, Vector2 max, float thickness, Colour colour) => Rect(min, max, colour);
-        public void RoundedRect(Vector2 min, Vector2 max, float roundness, Colour colour) => Rect(min, max, colour);
-        public void Circle(Vector2 centre, float radius, Colour colour) => Add(centre);
-        public void Ring(Vector2 centre, float inner, float outer, Colour colour) => Add(centre);
-        public void Ellipse(Vector2 centre, float rx, float ry, Colour colour) => Add(centre);
-        public void Polygon(ReadOnlySpan<Vector2> points, Colour colour) => Add(points.ToArray());
-        public void Triangle(Vector2 a, Vector2 b, Vector2 c, Colour colour) => Add(a, b, c);
-        public void Line(Vector2 a, Vector2 b, float thickness, Colour colour) => Add(a, b);
-        public void Text(string text, Vector2 at, float size, Colour colour, TextAlign align = TextAlign.Left) { }
-    }
-
     /// <summary>Heights up Bottle1's axis of everything the named sprite draws this frame (none when it is not drawn).</summary>
     private static List<float> Heights(HeadlessDriver d, string name, SceneObject frame)
     {
-        var rec = new PointRecorder();
+        var rec = new RecordingCanvas();
         foreach (var s in SceneDrawing.SpritesInDrawOrder(d.Game))
         {
             if (s.Object.Name != name || (s.Object.Parent != frame && name != "HeadFlight1")) continue;
             rec.Transform = SceneDrawing.LocalToWorld(s.Object);
             s.Picture!(rec);
         }
-        return rec.Points.Select(p => frame.InverseTransformPoint(new Vector3(p, 0)).Y).ToList();
+        return rec.ShapePoints().Select(p => frame.InverseTransformPoint(new Vector3(p, 0)).Y).ToList();
     }
 
     [Theory]

@@ -69,13 +69,13 @@ public class BannerAdvertTests
         var d = TestGame.Boot(KarvellaGame.TitleScene);
         RogoManager._lang_st = lang;
         d.Steps(1);
-        var c = new Menus.TitleScreenTests.RecordingCanvas();
+        var c = new RecordingCanvas();
         foreach (var layer in d.Game.Definition.Identity.Banner) layer.Picture(c);
         Assert.Equal(new[] { title, line, badge }, c.Texts);
 
         // The banner is drawn afresh each frame: the other language shows as soon as it is chosen.
         RogoManager._lang_st = 3 - lang;
-        var after = new Menus.TitleScreenTests.RecordingCanvas();
+        var after = new RecordingCanvas();
         foreach (var layer in d.Game.Definition.Identity.Banner) layer.Picture(after);
         Assert.DoesNotContain(title, after.Texts);
         Assert.Equal(3, after.Texts.Count);

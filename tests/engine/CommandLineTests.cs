@@ -49,6 +49,8 @@ public sealed class CommandLineTests
     [InlineData("--fullscreen takes no value", "--fullscreen=yes")]
     [InlineData("--settings-dir needs a folder", "--settings-dir=")]
     [InlineData("--record needs a file", "--record=")]
+    [InlineData("--write-icons needs a folder", "--write-icons=")]
+    [InlineData("--capture-frame needs a file", "--capture-frame", "")]
     [InlineData("--replay plays the run the file holds; --autoplay cannot be given with it", "--replay", "a.kvr", "--autoplay")]
     [InlineData("--replay plays the run the file holds; --stage cannot be given with it", "--headless", "--stage", "3", "--replay", "a.kvr")]
     [InlineData("--replay plays the run the file holds; --seed cannot be given with it", "--replay", "a.kvr", "--seed", "2")]
@@ -69,6 +71,13 @@ public sealed class CommandLineTests
     [InlineData("--stages must look like 1-50, with stages from 1 to 50, not '0-3'", "--headless", "--autoplay", "--stages", "0-3")]
     [InlineData("--stages must look like 1-50, with stages from 1 to 50, not '3-51'", "--headless", "--autoplay", "--stages", "3-51")]
     [InlineData("--stages must look like 1-50, with stages from 1 to 50, not '5-4'", "--headless", "--autoplay", "--stages", "5-4")]
+    [InlineData("--stages must look like 1-50, with stages from 1 to 50, not '0-60'", "--headless", "--autoplay", "--stages", "0-60")]
+    [InlineData("--stages must look like 1-50, with stages from 1 to 50, not '0-0'", "--headless", "--human-model", "--stages", "0-0")]
+    [InlineData("--stage must be a stage from 1 to 50, not '0'", "--headless", "--autoplay", "--stage", "0")]
+    [InlineData("--trials must be a whole number from 1 to 100000, not '0'", "--headless", "--human-play", "--trials=0")]
+    [InlineData("--antialias must be auto, msaa, edges or none, not ''", "--antialias=")]
+    [InlineData("--antialias must be auto, msaa, edges or none, not 'MSAA'", "--antialias", "MSAA")]
+    [InlineData("--replays-dir needs a folder", "--replays-dir", "")]
     [InlineData("--replay needs a value (FILE)", "--replay")]
     [InlineData("--replays-dir needs a value (DIR)", "--replays-dir")]
     [InlineData("--replay needs a file", "--replay=")]
@@ -100,6 +109,16 @@ public sealed class CommandLineTests
     [InlineData("--human-play and --autoplay cannot be used together", "--headless", "--human-play", "--autoplay")]
     [InlineData("--human-play and --human-model cannot be used together", "--headless", "--human-play", "--human-model")]
     [InlineData("--paced works only with --autoplay", "--headless", "--human-model", "--paced")]
+    [InlineData("--trials works only with --human-model or --human-play", "--headless", "--autoplay", "--trials", "5")]
+    [InlineData("--trials works only with --human-model or --human-play", "--headless", "--replay", "a.kvr", "--trials", "5")]
+    // The modelled person's tallies read no text, keep no progress and write no file: those options would do nothing.
+    [InlineData("--lang and --human-model cannot be used together: the tally is the same in either language", "--headless", "--human-model", "--lang", "ja")]
+    [InlineData("--lang and --human-play cannot be used together: the tally is the same in either language", "--lang=en", "--headless", "--human-play")]
+    [InlineData("--settings-dir and --human-model cannot be used together: the modelled person's games keep no settings", "--headless", "--human-model", "--settings-dir", "/tmp/k")]
+    [InlineData("--settings-dir and --human-play cannot be used together: the modelled person's games keep no settings", "--headless", "--human-play", "--settings-dir", "/tmp/k")]
+    [InlineData("--record and --human-model cannot be used together: only the automatic player's headless runs are recorded", "--headless", "--human-model", "--record", "a.kvr")]
+    [InlineData("--record and --human-play cannot be used together: only the automatic player's headless runs are recorded", "--headless", "--human-play", "--record", "a.kvr")]
+    [InlineData("--settings-dir does nothing with --headless --replay: the playback keeps no settings", "--headless", "--replay", "a.kvr", "--settings-dir", "/tmp/k")]
     public void OptionsThatWouldBeIgnoredAreErrors(string message, params string[] args)
     {
         var (code, stdout, stderr) = Run(args, display: ":99");
@@ -121,15 +140,82 @@ public sealed class CommandLineTests
         Assert.Single(Directory.GetFiles(dir.Path, Karvella.Engine.SettingsStore.FileName + ".corrupt-*"));
     }
 
-    [Fact]
-    public void AHeadlessRunWithoutASeedPlaysAsSeedOneAndAnotherSeedPlaysOtherwise()
+    /// <summary>
+    /// What --help says of the seed holds in each headless run: without one it plays as seed 1 (the same report
+    /// every time), and another seed plays otherwise.
+    /// </summary>
+    [Theory]
+    // Stage 26's bottles start to move at random moments: the seed shows in the time it takes.
+    [InlineData("stage 26  cleared", "--headless", "--autoplay", "--stage", "26")]
+    [InlineData("stage 26  cleared", "--headless", "--autoplay", "--paced", "--stage", "26")]
+    // The modelled person's swipes are drawn from the seed: a knock comes at a different swipe.
+    [InlineData("| stage | bottle |", "--headless", "--human-model", "--stages", "21-21", "--trials", "10")]
+    [InlineData("stage 3 first_try", "--headless", "--human-play", "--stages", "3-3", "--trials", "3")]
+    public void AHeadlessRunWithoutASeedPlaysAsSeedOneAndAnotherSeedPlaysOtherwise(string start, params string[] args)
     {
-        // Stage 26's bottles start to move at random moments: the seed shows in the time it takes.
-        string Lines(params string[] seed) => Regex.Replace(Run(["--headless", "--autoplay", "--stage", "26", .. seed]).stdout, @", \d+ steps/s", "");
-        var one = Lines("--seed", "1");
-        Assert.StartsWith("stage 26  cleared", one);
-        Assert.Equal(one, Lines());
-        Assert.NotEqual(one, Lines("--seed", "2"));
+        Assert.Contains("(default: from the clock; 1 with --headless)", Run(["--help"]).stdout);
+        string Report(params string[] seed)
+        {
+            var (code, stdout, stderr) = Run([.. args, .. seed]);
+            Assert.True(code == 0, stdout + stderr);
+            return Regex.Replace(stdout, @", \d+ steps/s", "");
+        }
+        var one = Report("--seed", "1");
+        Assert.StartsWith(start, one);
+        Assert.Equal(one, Report());
+        Assert.NotEqual(one, Report("--seed", "2"));
+    }
+
+    /// <summary>
+    /// The headless automatic player plays in the language and with the seed it is given (English and seed 1 when
+    /// not, as --help says): its recording keeps both for the playback.
+    /// </summary>
+    [Theory]
+    [InlineData("English", 1)]
+    [InlineData("English", 1, "--lang", "en")]
+    [InlineData("Japanese", 1, "--lang", "ja")]
+    [InlineData("Japanese", 7, "--lang=ja", "--seed", "7")]
+    [InlineData("English", -3, "--seed=-3", "--paced")]
+    public void AHeadlessRunPlaysInTheLanguageAndWithTheSeedItIsGiven(string language, int seed, params string[] args)
+    {
+        Assert.Contains("(default: the system's; English with --headless)", Run(["--help"]).stdout);
+        using var dir = new TempDir();
+        var path = Path.Combine(dir.Path, "run.kvr");
+        var (code, stdout, stderr) = Run(["--headless", "--autoplay", "--stage", "2", "--record", path, .. args]);
+        Assert.True(code == 0, stdout + stderr);
+        var visit = Assert.Single(Karvella.Engine.RecordingFile.Load(path).Visits);
+        Assert.Equal((language, seed), (visit.Language, visit.Seed));
+        Assert.Equal(0, Run(["--headless", "--replay", path]).code);
+    }
+
+    [Fact]
+    public void WriteIconsNamesEachFileItWroteAndSaysWhyWhenItCannot()
+    {
+        using var dir = new TempDir();
+        var (code, stdout, stderr) = Run(["--write-icons", dir.Path]);
+        Assert.Equal((0, ""), (code, stderr));
+        var written = stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(Directory.GetFiles(dir.Path).Order(StringComparer.Ordinal), written.Order(StringComparer.Ordinal));
+
+        var blocker = Path.Combine(dir.Path, "karvella.ico");
+        (code, stdout, stderr) = Run(["--write-icons", Path.Combine(blocker, "icons")]);
+        Assert.Equal((1, ""), (code, stdout));
+        Assert.StartsWith($"karvella: could not write the icons into {Path.Combine(blocker, "icons")}: ", Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+    }
+
+    /// <summary>A headless run whose recording cannot be written says so and fails, though every stage was cleared.</summary>
+    [Fact]
+    public void AHeadlessRecordingThatCannotBeWrittenFailsTheRunWithItsReason()
+    {
+        using var dir = new TempDir();
+        var blocker = Path.Combine(dir.Path, "taken");
+        File.WriteAllText(blocker, "a file where the recording's folder would be");
+        var path = Path.Combine(blocker, "run.kvr");
+        var (code, stdout, stderr) = Run(["--headless", "--autoplay", "--stage", "1", "--record", path]);
+        Assert.Equal(1, code);
+        Assert.StartsWith("stage  1  cleared", stdout);
+        Assert.StartsWith($"karvella: could not write the recording {path}: ", Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+        Assert.Equal("a file where the recording's folder would be", File.ReadAllText(blocker));
     }
 
     [Fact]
@@ -138,17 +224,30 @@ public sealed class CommandLineTests
         var (o, error) = CommandLine.Parse(new[] { "--lang", "ja", "--settings-dir=/tmp/k", "--seed", "-3", "--scene", "MainScene",
             "--fullscreen", "--size", "800X480", "--exit-after", "2.5", "--screenshot", "a.PNG" });
         Assert.Null(error);
-        Assert.Equal(("Japanese", "/tmp/k", -3, "MainScene", true, 800, 480, 2.5, "a.PNG"),
-            (o.Language, o.SettingsDir, o.Seed, o.Scene, o.Fullscreen, o.Width, o.Height, o.ExitAfterSeconds, o.ScreenshotPath));
+        Assert.Equal(("Japanese", "/tmp/k", -3, "MainScene", true, 800, 480, true, 2.5, "a.PNG"),
+            (o.Language, o.SettingsDir, o.Seed, o.Scene, o.Fullscreen, o.Width, o.Height, o.SizeGiven, o.ExitAfterSeconds, o.ScreenshotPath));
 
         var (defaults, none) = CommandLine.Parse(Array.Empty<string>());
         Assert.Null(none);
-        Assert.Equal((null, null, null, 1280, 768, false), (defaults.Language, defaults.Seed, defaults.Scene, defaults.Width, defaults.Height, defaults.Fullscreen));
+        Assert.Equal((null, null, null, 1280, 768, false, false), (defaults.Language, defaults.Seed, defaults.Scene, defaults.Width, defaults.Height, defaults.Fullscreen, defaults.SizeGiven));
         Assert.Equal("English", CommandLine.Parse(new[] { "--lang=en" }).options.Language);
         Assert.Equal((false, EdgeSmoothing.Auto), (defaults.Stats, defaults.Smoothing));
-        var (drawn, _) = CommandLine.Parse(new[] { "--stats", "--antialias=edges" });
-        Assert.Equal((true, EdgeSmoothing.Edges), (drawn.Stats, drawn.Smoothing));
-        Assert.Equal(EdgeSmoothing.Msaa, CommandLine.Parse(new[] { "--antialias", "msaa" }).options.Smoothing);
+        var (drawn, drawnError) = CommandLine.Parse(new[] { "--stats", "--antialias=edges" });
+        Assert.Equal((null, true, EdgeSmoothing.Edges), (drawnError, drawn.Stats, drawn.Smoothing));
+    }
+
+    [Theory]
+    [InlineData("auto", EdgeSmoothing.Auto)]
+    [InlineData("msaa", EdgeSmoothing.Msaa)]
+    [InlineData("edges", EdgeSmoothing.Edges)]
+    [InlineData("none", EdgeSmoothing.None)]
+    public void EveryNamedEdgeSmoothingIsTakenInEitherForm(string value, EdgeSmoothing smoothing)
+    {
+        foreach (var args in new[] { new[] { "--antialias", value }, new[] { $"--antialias={value}" } })
+        {
+            var (o, error) = CommandLine.Parse(args);
+            Assert.Equal(((string?)null, smoothing), (error, o.Smoothing));
+        }
     }
 
     [Theory]
@@ -158,12 +257,9 @@ public sealed class CommandLineTests
     [InlineData("--headless", "--human-model", "--trials", "100000")]
     [InlineData("--stage", "1")]
     [InlineData("--stage", "50")]
+    [InlineData("--capture-frame", "frame.txt")]
     [InlineData("--headless", "--autoplay", "--stages", "1-50")]
     [InlineData("--headless", "--autoplay", "--stages", "50-50")]
-    [InlineData("--antialias", "auto")]
-    [InlineData("--antialias", "msaa")]
-    [InlineData("--antialias", "edges")]
-    [InlineData("--antialias", "none")]
     public void TheLimitsThemselvesAndEveryNamedChoiceAreTaken(params string[] args)
     {
         Assert.Null(CommandLine.Parse(args).error);
@@ -174,23 +270,35 @@ public sealed class CommandLineTests
     {
         var (_, stdout, _) = Run(new[] { "--help" });
         var lines = stdout.Split('\n');
-        Assert.Contains("usage: karvella [options]", lines);
-        var window = new[] { "--scene", "--fullscreen", "--size", "--exit-after", "--screenshot", "--replays-dir", "--stats", "--antialias" };
-        var headless = new[] { "--stages", "--human-model", "--trials" };
-        var anywhere = new[] { "--help", "--lang", "--seed", "--headless", "--autoplay", "--stage", "--record", "--replay" };
-        var options = lines.Where(l => l.StartsWith("  --", StringComparison.Ordinal)).ToList();
-        Assert.NotEmpty(options);
+        // A line saying what the game is, a blank line, the usage, then the options.
+        Assert.StartsWith("Karvella: ", lines[0]);
+        Assert.Equal(("", "usage: karvella [options]"), (lines[1], lines[2]));
+        var window = new[] { "--scene", "--fullscreen", "--size", "--exit-after", "--screenshot", "--capture-frame", "--replays-dir", "--stats", "--antialias" };
+        var headless = new[] { "--stages", "--human-model", "--human-play", "--paced", "--trials" };
+        var anywhere = new[] { "--help", "--version", "--write-icons", "--lang", "--settings-dir", "--seed", "--headless", "--autoplay", "--stage", "--record", "--replay" };
+        var options = lines.Where(l => l.StartsWith("  -", StringComparison.Ordinal)).ToList();
+        var named = new List<string>();
         foreach (var line in options)
         {
-            // "  --name VALUE   what it does [mark]": a value's shape is in capitals or a choice of words with bars.
-            var parts = Regex.Match(line, @"^  (--\S+)(?: (?:[A-Z]\S*|\S*\|\S*))?\s+(.*?)( \[(?:window|headless)\])?$");
+            // "  [-x, ]--name VALUE   what it does [mark]": a value's shape is in capitals or a choice of words with bars.
+            var parts = Regex.Match(line, @"^  (?:-[a-z], )?(--[a-z-]+)(?: (?:[A-Z]+|[a-z]+(?:\|[a-z]+)+))? +(.*?)( \[(?:window|headless)\])?$");
             Assert.True(parts.Success, line);
             var name = parts.Groups[1].Value;
-            if (window.Contains(name)) Assert.Equal(" [window]", parts.Groups[3].Value);
-            if (headless.Contains(name)) Assert.Equal(" [headless]", parts.Groups[3].Value);
-            if (anywhere.Contains(name)) Assert.Equal("", parts.Groups[3].Value);
-            Assert.True(parts.Groups[2].Value.Split(' ').Length >= 3, $"{name} has no words of its own: '{line}'");
+            named.Add(name);
+            var mark = window.Contains(name) ? " [window]" : headless.Contains(name) ? " [headless]" : "";
+            Assert.Equal(mark, parts.Groups[3].Value);
+            var words = parts.Groups[2].Value;
+            Assert.True(words.Split(' ', StringSplitOptions.RemoveEmptyEntries).Count(w => w.Any(char.IsLetter)) >= 3, $"{name} has no words of its own: '{line}'");
+            Assert.Equal(words.Count(c => c == '('), words.Count(c => c == ')'));
         }
+        // Every option once, and nothing else.
+        Assert.Equal(window.Concat(headless).Concat(anywhere).Order(StringComparer.Ordinal), named.Order(StringComparer.Ordinal));
+        // The headless defaults, where they differ from the window's.
+        Assert.EndsWith("(default: the system's; English with --headless)", options.Single(l => l.Contains("--lang ")));
+        Assert.EndsWith("(default: from the clock; 1 with --headless)", options.Single(l => l.Contains("--seed ")));
+        // The folders' defaults are named where they are given.
+        Assert.EndsWith($"(default: {Karvella.Engine.UserFolders.SettingsHint})", options.Single(l => l.Contains("--settings-dir ")));
+        Assert.EndsWith($"(default: {Karvella.Engine.UserFolders.ReplaysHint}) [window]", options.Single(l => l.Contains("--replays-dir ")));
         Assert.Contains("KARVELLA_SETTINGS_DIR, when set,", stdout);
         Assert.Contains("KARVELLA_REPLAYS_DIR in place of", stdout);
         Assert.Contains("An option marked [window] is refused with --headless", stdout);

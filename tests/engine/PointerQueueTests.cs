@@ -142,4 +142,29 @@ public class PointerQueueTests
         Assert.Equal(0, button.ClickCount);
         Assert.Equal(0, q.Count);
     }
+
+    /// <summary>
+    /// The game stalls while the player clicks on and on (more button events come before the next frame than the
+    /// queue holds): after the stall the game goes by the button as it is, held or let go, whichever way it was
+    /// before, and a drag begun off the button clicks nothing.
+    /// </summary>
+    [Theory]
+    [InlineData(PointerEventQueue.Capacity + 1, true)]   // the last event overflows the queue
+    [InlineData(PointerEventQueue.Capacity + 1, false)]
+    [InlineData(PointerEventQueue.Capacity + 2, true)]   // one more comes after the overflow
+    [InlineData(PointerEventQueue.Capacity + 2, false)]
+    public void After_a_stall_longer_than_the_queue_the_game_goes_by_the_button_as_it_is(int events, bool downAfter)
+    {
+        var (d, _, button) = Boot();
+        var q = new PointerEventQueue();
+        // Before the stall the button is the other way: held in a drag begun off the button, or up.
+        if (!downAfter) q.Add(true, new Vector2(5, 5));
+        Frames(d, q, 2, 1f / 60f, downNow: !downAfter);
+        Assert.Equal(!downAfter, d.Game.Input.PointerHeld);
+        for (var i = 0; i < events; i++) q.Add(i % 2 == (downAfter ? 0 : 1), OnButton(d));
+        Frames(d, q, 6, 1f / 60f, downNow: downAfter);
+        Assert.Equal(downAfter, d.Game.Input.PointerHeld);
+        Assert.Equal(0, button.ClickCount);
+        Assert.Equal(0, q.Count);
+    }
 }

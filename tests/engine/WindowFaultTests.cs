@@ -5,7 +5,7 @@ namespace Karvella.Tests.Engine;
 /// <summary>
 /// The display taken away under a running game that holds a value not yet saved: the X server killed, the
 /// game's connection killed, or the window destroyed by another client. The value still reaches the settings
-/// file, and one line says why the game ended.
+/// file with the window's size as the player left it, and one line says why the game ended.
 /// </summary>
 public sealed class WindowFaultTests
 {
@@ -20,7 +20,9 @@ public sealed class WindowFaultTests
         using var x = new OwnXServer();
         var (game, stderr) = x.StartGame(tmp.Path, "--scene", "TitleScene", "--lang", "en", "--seed", "1");
         var window = x.WaitForWindow();
-        var start = x.WaitForTitle(window);
+        // The window made smaller by the player: the size to come back to next time, held until the exit.
+        x.Xdotool("windowsize", window, "1000", "700");
+        var start = x.WaitForTitle(window, 1000, 700);
 
         // The start button counts a game started: written to the store, not saved.
         x.Xdotool("mousemove", "--window", window, start.X.ToString(), start.Y.ToString());
@@ -44,5 +46,7 @@ public sealed class WindowFaultTests
         Assert.Contains("the settings are saved", lines[0]);
         Assert.Equal(1, game.ExitCode);
         Assert.Equal(1, new SettingsStore(tmp.Path, TextWriter.Null).GetInt("PlayCount"));
+        var kept = new Preferences(tmp.Path, TextWriter.Null).Window;
+        Assert.True(kept is { Width: 1000, Height: 700, Fullscreen: false }, $"window kept as {kept}");
     }
 }

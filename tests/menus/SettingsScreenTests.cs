@@ -132,7 +132,7 @@ public class SettingsScreenTests
         Assert.Equal(SettingsTexts.LanguageNameJp, d.Get<UIText>("LanguageButtonText").Text);
         Assert.Equal(MenuTexts.SelectTitleJp, d.Get<UIText>("SelectTitle").Text);
         Assert.Equal(SettingsTexts.QuitJp, d.Get<UIText>("QuitButtonText").Text);
-        Assert.Contains(MenuTexts.StartFaceJp, TitleScreenTests.TextsDrawnBy(d.Get<UIImage>("StartButton").Picture!));
+        Assert.Contains(MenuTexts.StartFaceJp, RecordingCanvas.TextsDrawnBy(d.Get<UIImage>("StartButton").Picture!));
         Assert.Equal("5", d.Get<UIText>("SelectNo").Text); // the panel is relabelled, not reset
 
         Press(d, Key.Down, Key.Enter);
@@ -185,22 +185,6 @@ public class SettingsScreenTests
         Assert.False(d.Game.Paused);
     }
 
-    /// <summary>Counts what a picture draws, by kind.</summary>
-    private sealed class Tally : ICanvas
-    {
-        public int Lines, Circles, Polygons, Triangles, Rings;
-        public void Rect(Vector2 min, Vector2 max, Colour colour) { }
-        public void RectLines(Vector2 min, Vector2 max, float thickness, Colour colour) { }
-        public void RoundedRect(Vector2 min, Vector2 max, float roundness, Colour colour) { }
-        public void Circle(Vector2 centre, float radius, Colour colour) => Circles++;
-        public void Ring(Vector2 centre, float inner, float outer, Colour colour) => Rings++;
-        public void Ellipse(Vector2 centre, float rx, float ry, Colour colour) { }
-        public void Polygon(ReadOnlySpan<Vector2> points, Colour colour) => Polygons++;
-        public void Triangle(Vector2 a, Vector2 b, Vector2 c, Colour colour) => Triangles++;
-        public void Line(Vector2 a, Vector2 b, float thickness, Colour colour) => Lines++;
-        public void Text(string text, Vector2 at, float size, Colour colour, TextAlign align = TextAlign.Left) { }
-    }
-
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
@@ -214,21 +198,21 @@ public class SettingsScreenTests
         var spark = s.D.Find("CutSpark1");
         Assert.True(s.D.StepUntil(() => spark.Drawn, 1f), "no cut");
         spark.Require<CutSparkManager>()._countTime = 0.05f; // the glint and the line of light both still showing
-        var cut = new Tally();
+        var cut = new RecordingCanvas();
         spark.Require<SpriteRenderer>().Picture!(cut);
         // A glint and a line of light, or none; the chips all, or two.
-        Assert.Equal(reduced ? 0 : 1, cut.Lines);
-        Assert.Equal(reduced ? 0 : 2, cut.Polygons);
-        Assert.Equal(reduced ? 0 : 1, cut.Circles);
-        Assert.Equal(reduced ? EffectArt.ReducedChips : 5, cut.Triangles);
+        Assert.Equal(reduced ? 0 : 1, cut.Count(DrawCall.Line));
+        Assert.Equal(reduced ? 0 : 2, cut.Count(DrawCall.Polygon));
+        Assert.Equal(reduced ? 0 : 1, cut.Count(DrawCall.Circle));
+        Assert.Equal(reduced ? EffectArt.ReducedChips : 5, cut.Count(DrawCall.Triangle));
 
         var burst = s.D.Find("KnockBurst1");
         var m = burst.Require<KnockBurstManager>();
         m._countTime = 0.02f;
-        var knock = new Tally();
+        var knock = new RecordingCanvas();
         burst.Require<SpriteRenderer>().Picture!(knock);
-        Assert.Equal(reduced ? 0 : 1, knock.Circles); // the flash
-        Assert.Equal(reduced ? 0 : 6, knock.Lines);
-        Assert.Equal(1, knock.Rings);
+        Assert.Equal(reduced ? 0 : 1, knock.Count(DrawCall.Circle)); // the flash
+        Assert.Equal(reduced ? 0 : 6, knock.Count(DrawCall.Line));
+        Assert.Equal(1, knock.Count(DrawCall.Ring));
     }
 }

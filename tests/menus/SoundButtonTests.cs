@@ -1,4 +1,3 @@
-using System.Numerics;
 using Karvella.Engine;
 
 namespace Karvella.Tests.Menus;
@@ -41,9 +40,9 @@ public class SoundButtonTests
         var face = d.Get<UIImage>("SoundButton");
         (int cross, int lit) Drawn()
         {
-            var lines = new LineTally();
+            var lines = new RecordingCanvas();
             face.Picture!(lines);
-            return (lines.Count(MenuArt.Berry), lines.Count(MenuArt.Cream));
+            return (lines.Count(DrawCall.Line, MenuArt.Berry), lines.Count(DrawCall.Line, MenuArt.Cream));
         }
 
         var full = Drawn();
@@ -62,23 +61,6 @@ public class SoundButtonTests
         var muted = Drawn();
         Assert.True(muted.cross > 0, "no cross on the muted speaker");
         Assert.Equal(0, muted.lit);
-    }
-
-    /// <summary>Counts the lines a picture draws in each colour: the waves and the cross are lines.</summary>
-    private sealed class LineTally : ICanvas
-    {
-        private readonly List<Colour> _lines = new();
-        public int Count(Colour colour) => _lines.Count(c => c.Equals(colour));
-        public void Rect(Vector2 min, Vector2 max, Colour colour) { }
-        public void RectLines(Vector2 min, Vector2 max, float thickness, Colour colour) { }
-        public void RoundedRect(Vector2 min, Vector2 max, float roundness, Colour colour) { }
-        public void Circle(Vector2 centre, float radius, Colour colour) { }
-        public void Ring(Vector2 centre, float inner, float outer, Colour colour) { }
-        public void Ellipse(Vector2 centre, float rx, float ry, Colour colour) { }
-        public void Polygon(ReadOnlySpan<Vector2> points, Colour colour) { }
-        public void Triangle(Vector2 a, Vector2 b, Vector2 c, Colour colour) { }
-        public void Line(Vector2 a, Vector2 b, float thickness, Colour colour) => _lines.Add(colour);
-        public void Text(string text, Vector2 at, float size, Colour colour, TextAlign align = TextAlign.Left) { }
     }
 
     [Fact]

@@ -42,8 +42,8 @@ public class TitleScreenTests
         // Each face carries its word in the language and not the other language's.
         var otherStart = startWord == MenuTexts.StartFaceJp ? MenuTexts.StartFaceEn : MenuTexts.StartFaceJp;
         var otherHowto = howtoWord == MenuTexts.HowtoFaceJp ? MenuTexts.HowtoFaceEn : MenuTexts.HowtoFaceJp;
-        var start = TextsDrawnBy(d.Get<UIImage>("StartButton").Picture!);
-        var howto = TextsDrawnBy(d.Get<UIImage>("HowtoButton").Picture!);
+        var start = RecordingCanvas.TextsDrawnBy(d.Get<UIImage>("StartButton").Picture!);
+        var howto = RecordingCanvas.TextsDrawnBy(d.Get<UIImage>("HowtoButton").Picture!);
         Assert.Contains(startWord, start);
         Assert.DoesNotContain(otherStart, start);
         Assert.Contains(howtoWord, howto);
@@ -78,28 +78,5 @@ public class TitleScreenTests
         Assert.Equal(mes1, d.Get<UIText>("Mes1").Text);
         Assert.Equal(mes2, d.Get<UIText>("Mes2").Text);
         Assert.Equal(mes3, d.Get<UIText>("Mes3").Text);
-    }
-
-    /// <summary>Every text a picture draws, recorded on a canvas that draws nothing.</summary>
-    internal static List<string> TextsDrawnBy(Picture p)
-    {
-        var c = new RecordingCanvas();
-        p(c);
-        return c.Texts;
-    }
-
-    internal sealed class RecordingCanvas : ICanvas
-    {
-        public List<string> Texts { get; } = new();
-        public void Rect(System.Numerics.Vector2 min, System.Numerics.Vector2 max, Colour colour) { }
-        public void RectLines(System.Numerics.Vector2 min, System.Numerics.Vector2 max, float thickness, Colour colour) { }
-        public void RoundedRect(System.Numerics.Vector2 min, System.Numerics.Vector2 max, float roundness, Colour colour) { }
-        public void Circle(System.Numerics.Vector2 centre, float radius, Colour colour) { }
-        public void Ring(System.Numerics.Vector2 centre, float inner, float outer, Colour colour) { }
-        public void Ellipse(System.Numerics.Vector2 centre, float rx, float ry, Colour colour) { }
-        public void Polygon(ReadOnlySpan<System.Numerics.Vector2> points, Colour colour) { }
-        public void Triangle(System.Numerics.Vector2 a, System.Numerics.Vector2 b, System.Numerics.Vector2 c, Colour colour) { }
-        public void Line(System.Numerics.Vector2 a, System.Numerics.Vector2 b, float thickness, Colour colour) { }
-        public void Text(string text, System.Numerics.Vector2 at, float size, Colour colour, TextAlign align = TextAlign.Left) => Texts.Add(text);
     }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Karvella.Engine;
 
 namespace Karvella.Tests.StagePlay;
@@ -6,17 +7,19 @@ namespace Karvella.Tests.StagePlay;
 public sealed class DemonstrationTests
 {
     [Theory]
-    [InlineData(2, "English", "WATCH HOW", "DEMONSTRATION (not counted)")]
-    [InlineData(1, "Japanese", "お手本を見る", "お手本プレイ中 (記録されません)")]
+    [InlineData(2, "English", "WATCH HOW", "DEMONSTRATION (not counted)", 3)]
+    [InlineData(1, "Japanese", "お手本を見る", "お手本プレイ中 (記録されません)", 3)]
+    // Stuck at the furthest stage reached: the demonstration's clear must not open the next one.
+    [InlineData(2, "English", "WATCH HOW", "DEMONSTRATION (not counted)", 5)]
     public void After_three_failures_in_a_row_the_keyboard_reaches_watch_how_and_the_demonstration_clears_the_stage_without_counting_anything(
-        int langSt, string language, string answer, string mark)
+        int langSt, string language, string answer, string mark, int stage)
     {
         using var dir = new TempDir();
         var stored = new SettingsStore(dir.Path, TextWriter.Null);
         stored.SetInt("SaveStage", 5);
         stored.SetInt("PlayCount", 2);
         stored.Save();
-        var r = MainSceneRun.Boot(stage: 3, saveStage: 5, playCount: 2, settingsDir: dir.Path, language: language, langSt: langSt).Open();
+        var r = MainSceneRun.Boot(stage: stage, saveStage: 5, playCount: 2, settingsDir: dir.Path, language: language, langSt: langSt).Open();
         var watch = r.D.Find("ReplayWatchButton");
         for (var i = 1; i <= Demonstration.OfferAfter; i++)
         {
@@ -31,7 +34,7 @@ public sealed class DemonstrationTests
         }
         Assert.Equal(answer, r.D.Get<UIText>("ReplayWatchText").Text);
         var playCount = TitleManager._play_count;
-        var records = StageRecords.Of(r.D.Game).Get(3);
+        var records = StageRecords.Of(r.D.Game).Get(stage);
         Assert.Equal(3, records.Attempts);
 
         // Yes is first; the third answer is two steps on, as a keyboard player reaches it.
@@ -56,13 +59,53 @@ public sealed class DemonstrationTests
         Assert.False(markText.ActiveInHierarchy);
 
         // Nothing counted: the stage, the play count, the progress and the records are as they were.
-        Assert.Equal(3, TitleManager._stage_c);
+        Assert.Equal(stage, TitleManager._stage_c);
         Assert.Equal(playCount, TitleManager._play_count);
+        Assert.Equal(5, TitleManager._save_stage);
         r.Quit();
         var settings = new SettingsStore(dir.Path, TextWriter.Null);
         Assert.Equal(playCount, settings.GetInt("PlayCount"));
         Assert.Equal(5, TitleManager.LoadSaveStage(settings));
-        Assert.Equal(records, StageRecords.Of(r.D.Game).Get(3));
+        Assert.Equal(records, StageRecords.Of(r.D.Game).Get(stage));
         Assert.False(File.Exists(Path.Combine(dir.Path, StageRecords.FileName)) && File.ReadAllText(Path.Combine(dir.Path, StageRecords.FileName)).Contains("Clears"));
+    }
+
+    // A dropped bottle cut as it comes in at the top (45), a slider met on the ice (24), a bottle standing on the
+    // floor (3): wherever the demonstration takes the hand, its mark hides neither the hand nor the cut.
+    [Theory]
+    [InlineData(45)]
+    [InlineData(24)]
+    [InlineData(3)]
+    public void The_demonstrations_mark_never_covers_the_hand_it_shows(int stage)
+    {
+        var r = MainSceneRun.Boot(stage: stage, saveStage: 50).Open();
+        for (var i = 1; i <= Demonstration.OfferAfter; i++)
+        {
+            r.Fail();
+            if (i < Demonstration.OfferAfter)
+            {
+                r.D.Click("ReplayYesButton");
+                r.Open();
+            }
+        }
+        r.D.Click("ReplayWatchButton");
+        var back = r.D.Get<UIImage>("DemoMarkBack");
+        var hand = r.D.Find("Hand");
+        var steps = 0;
+        for (var i = 0; i < 60 * 30 && Demonstration.Running; i++)
+        {
+            Demonstration.Drive(r.D.Game);
+            r.D.Frame();
+            if (!back.Object.ActiveInHierarchy) continue;
+            steps++;
+            var (c, size) = back.Box;
+            // The hand's own half-height round its centre: any of it under the mark hides the edge that cuts.
+            var min = UiSystem.CanvasToScreen(r.D.Game, c - size / 2) - new Vector2(0, 30);
+            var max = UiSystem.CanvasToScreen(r.D.Game, c + size / 2) + new Vector2(0, 30);
+            var at = r.D.WorldToScreen(new Vector2(hand.Position.X, hand.Position.Y));
+            Assert.False(at.X >= min.X && at.X <= max.X && at.Y >= min.Y && at.Y <= max.Y,
+                $"step {i}: the hand at {at} is under the mark ({min}..{max})");
+        }
+        Assert.True(steps > 60, "the mark was hardly shown");
     }
 }

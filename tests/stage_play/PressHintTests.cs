@@ -81,26 +81,6 @@ public class PressHintTests
         Assert.False(HaloDrawn(r.D));
         Assert.False(EdgeMarkDrawn(r.D));
     }
-    /// <summary>Records, in world units, the ends of every line drawn in the blade mark's colour.</summary>
-    private sealed class GlowLines : ICanvas
-    {
-        public Matrix3x2 Transform { get; set; } = Matrix3x2.Identity;
-        public List<(Vector2 a, Vector2 b)> Lines { get; } = new();
-        public void Rect(Vector2 min, Vector2 max, Colour colour) { }
-        public void RectLines(Vector2 min, Vector2 max, float thickness, Colour colour) { }
-        public void RoundedRect(Vector2 min, Vector2 max, float roundness, Colour colour) { }
-        public void Circle(Vector2 centre, float radius, Colour colour) { }
-        public void Ring(Vector2 centre, float inner, float outer, Colour colour) { }
-        public void Ellipse(Vector2 centre, float rx, float ry, Colour colour) { }
-        public void Polygon(ReadOnlySpan<Vector2> points, Colour colour) { }
-        public void Triangle(Vector2 a, Vector2 b, Vector2 c, Colour colour) { }
-        public void Line(Vector2 a, Vector2 b, float thickness, Colour colour)
-        {
-            if (colour == EffectArt.EdgeGlow) Lines.Add((Vector2.Transform(a, Transform), Vector2.Transform(b, Transform)));
-        }
-        public void Text(string text, Vector2 at, float size, Colour colour, TextAlign align = TextAlign.Left) { }
-    }
-
     [Theory]
     // the hand's pose and tilt, as the first stage and the later stages set it
     [InlineData(1, 0f)]
@@ -116,13 +96,14 @@ public class PressHintTests
         hand.BaseSet(face, true, -2f, 0.5f, 0);
         d.Frame();
 
-        var rec = new GlowLines();
+        var rec = new RecordingCanvas();
         foreach (var s in SceneDrawing.SpritesInDrawOrder(d.Game).Where(s => s.Object.Name == "HandEdgeHint"))
         {
             rec.Transform = SceneDrawing.LocalToWorld(s.Object);
             s.Picture!(rec);
         }
-        var (a, b) = Assert.Single(rec.Lines);
+        var glow = Assert.Single(rec.Of(DrawCall.Line, EffectArt.EdgeGlow));
+        var (a, b) = (glow.Points[0], glow.Points[1]);
 
         // The blade is the zone that cuts: its long side, through the middle of its thickness.
         var zone = d.Find("HandClearHit");

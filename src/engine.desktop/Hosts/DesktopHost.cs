@@ -148,9 +148,12 @@ public sealed class DesktopHost
         }
         if (options.Icon != null) WindowIcon.Set(options.IconSides, options.Icon);
         // Should the display go away under the window, what is pending still reaches the disk first.
+        // Xlib may not be called from there: the window is kept as it was last seen in the loop.
+        PlacementWatch? watch = null;
         X11Faults.Install(why =>
         {
             settings.Flush();
+            if (watch != null) preferences.Window = WindowMemory.AtExit(preferences.Window, watch.Last, chosen);
             preferences.Flush();
             errors.WriteLine($"{GameIdentity.Current.Tag}: {why}; the settings are saved and the game ends");
         }, () => { _windowLost = true; _stopRequested = true; });
@@ -158,6 +161,7 @@ public sealed class DesktopHost
         Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         Rlgl.DisableBackfaceCulling();
         var windowed = DesktopWindow.Place(start);
+        watch = new PlacementWatch(windowed);
         Raylib.HideCursor(); // over the window only: the game draws its own pointer
 
         var font = LoadFont(fontCheck.GetAwaiter().GetResult(), options, errors);
@@ -220,6 +224,7 @@ public sealed class DesktopHost
                     drawable = UpdateScreen(game);
                 }
                 game.Fullscreen = windowed.Fullscreen;
+                watch.Look(windowed);
                 frames.RunFrame(game, running);
 
                 var last = options.ExitAfterSeconds is { } limit && clock.Elapsed.TotalSeconds >= limit;
@@ -249,7 +254,8 @@ public sealed class DesktopHost
         finally
         {
             // Every way out of the loop is an orderly exit: the settings and preferences reach the disk.
-            preferences.Window = WindowMemory.AtExit(preferences.Window, DesktopWindow.Ended(windowed), chosen);
+            // A window destroyed from outside can no longer be asked where it stood.
+            preferences.Window = WindowMemory.AtExit(preferences.Window, _windowLost ? watch.Last : DesktopWindow.Ended(windowed), chosen);
             if (!game.QuitRequested) game.Quit();
             preferences.Flush();
             stats.LoopEnded(); // the exit's own work (saving, the attempt's recording) is not the loop's

@@ -216,9 +216,7 @@ public sealed class RaylibSceneRenderer : IDisposable
     /// <summary>A bright frame with a dark edge round the button that has the keyboard's focus, readable on light and dark faces.</summary>
     private void DrawFocusRing(GameRuntime game, Matrix3x2 canvasToScreen)
     {
-        if (UiFocus.FocusedButton(game) is not { } b) return;
-        // A screen's buttons show their ring once the keys or a gamepad are in use; a dialog's always does.
-        if (game.Input.LastDevice == InputDevice.Mouse && UiFocus.ActiveGroup(game) is { GathersScene: true }) return;
+        if (UiFocus.RingedButton(game) is not { } b) return;
         _canvas.YUp = false;
         _canvas.Transform = SceneDrawing.BoxToCanvas(b) * canvasToScreen;
         _canvas.Tint = Colour.White;

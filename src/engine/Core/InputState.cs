@@ -12,7 +12,7 @@ public sealed class InputState
 {
     private static readonly int KeyCount = Enum.GetValues<Key>().Length;
 
-    private bool _framePressed, _frameReleased;
+    private bool _framePressed, _frameReleased, _frameLetGo;
     private bool _stepPressed, _stepReleased;
     private bool _inStep;
 
@@ -34,6 +34,12 @@ public sealed class InputState
 
     public bool PointerPressed => _inStep ? _stepPressed : _framePressed;
     public bool PointerReleased => _inStep ? _stepReleased : _frameReleased;
+
+    /// <summary>
+    /// This frame's release was no player's: everything was let go because the window went to the background.
+    /// It ends a drag as any release does, but it is no click (the player let go somewhere else, or not at all).
+    /// </summary>
+    public bool PointerLetGo => !_inStep && _frameLetGo;
 
     /// <summary>A press or release of the pointer waits for a step that has not run yet.</summary>
     internal bool PointerStepPending => _stepPressed || _stepReleased;
@@ -98,6 +104,7 @@ public sealed class InputState
         LastDevice = InputDevice.Mouse;
         PointerHeld = true;
         _framePressed = true;
+        _frameLetGo = false;
         _stepPressed = true;
     }
 
@@ -162,7 +169,11 @@ public sealed class InputState
     /// <summary>Let go of everything held (the window went to the background).</summary>
     public void ReleaseAll()
     {
-        ReleasePointer();
+        if (PointerHeld)
+        {
+            ReleasePointer();
+            _frameLetGo = true;
+        }
         for (var i = 0; i < KeyCount; i++) ReleaseKey((Key)i);
         Stick = Vector2.Zero;
     }
@@ -194,6 +205,7 @@ public sealed class InputState
         _padBackTaken = false;
         _framePressed = false;
         _frameReleased = false;
+        _frameLetGo = false;
         Array.Clear(_keyFramePressed);
         Array.Clear(_keyFrameReleased);
     }
@@ -210,6 +222,7 @@ public sealed class InputState
         if (PointerHeld) f |= InputFlags.PointerHeld;
         if (_framePressed) f |= InputFlags.FramePressed;
         if (_frameReleased) f |= InputFlags.FrameReleased;
+        if (_frameLetGo) f |= InputFlags.FrameLetGo;
         if (_stepPressed) f |= InputFlags.StepPressed;
         if (_stepReleased) f |= InputFlags.StepReleased;
         return new InputSnapshot(PointerScreen, f, Stick);
@@ -242,6 +255,7 @@ public sealed class InputState
         PointerHeld = (s.Flags & InputFlags.PointerHeld) != 0;
         _framePressed = (s.Flags & InputFlags.FramePressed) != 0;
         _frameReleased = (s.Flags & InputFlags.FrameReleased) != 0;
+        _frameLetGo = (s.Flags & InputFlags.FrameLetGo) != 0;
         _stepPressed = (s.Flags & InputFlags.StepPressed) != 0;
         _stepReleased = (s.Flags & InputFlags.StepReleased) != 0;
         Array.Clear(_keyHeld);
@@ -275,7 +289,7 @@ public sealed class InputState
     }
 }
 
-/// <summary>The pointer's state bits: held, and the presses and releases latched for the frame and the step.</summary>
+/// <summary>The pointer's state bits: held, the presses and releases latched for the frame and the step, and whether the frame's release was a let-go.</summary>
 [Flags]
 public enum InputFlags : ushort
 {
@@ -285,6 +299,8 @@ public enum InputFlags : ushort
     FrameReleased = 4,
     StepPressed = 8,
     StepReleased = 16,
+    /// <summary>The frame's release came from letting go of everything (the window went to the background), not from the player.</summary>
+    FrameLetGo = 32,
 }
 
 /// <summary>The pointer (and the gamepad's stick) as one frame reads them.</summary>

@@ -37,6 +37,12 @@ public sealed class UILayer : Component
     public bool GathersScene { get; set; }
 
     /// <summary>
+    /// A screen (the how-to, the settings, a pause cover) rather than a dialog: its focus frame shows only once the
+    /// keys or a gamepad are in use, as a screen that gathers the scene does. A dialog's frame always shows.
+    /// </summary>
+    public bool Screen { get; set; }
+
+    /// <summary>
     /// A layer that is no group of its own lends its buttons to this group: they take the keys with the group's
     /// own while it is open (a panel that opens beside a dialog and is worked with it).
     /// </summary>
@@ -231,7 +237,7 @@ public static class UiSystem
         into.Sort(static (x, y) => x.layer != y.layer ? y.layer.CompareTo(x.layer) : x.order != y.order ? y.order.CompareTo(x.order) : y.index.CompareTo(x.index));
     }
 
-    /// <summary>A press over a button and the release over the same button make a click.</summary>
+    /// <summary>A press over a button and the player's release over the same button make a click.</summary>
     internal static void ProcessClicks(GameRuntime game)
     {
         var input = game.Input;
@@ -243,7 +249,8 @@ public static class UiSystem
         {
             var pressed = tracker.Pressed;
             tracker.Pressed = null;
-            if (pressed != null && pressed == top && pressed.Visible) pressed.Click();
+            // A press cut short by the window going to the background is forgotten, wherever the pointer is when it comes back.
+            if (pressed != null && pressed == top && pressed.Visible && !input.PointerLetGo) pressed.Click();
         }
     }
 }

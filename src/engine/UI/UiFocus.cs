@@ -45,6 +45,17 @@ public static class UiFocus
         return Settle(g, members);
     }
 
+    /// <summary>
+    /// The button whose focus frame is drawn now, or null: a dialog always shows its focus; a screen shows it once
+    /// the keys or a gamepad are in use, so a player who only clicks sees no frame there.
+    /// </summary>
+    public static UIButton? RingedButton(GameRuntime game)
+    {
+        if (FocusedButton(game) is not { } b) return null;
+        var group = ActiveGroup(game);
+        return game.Input.LastDevice == InputDevice.Mouse && group is { GathersScene: true } or { Screen: true } ? null : b;
+    }
+
     /// <summary>A group's focusable buttons on screen, in reading order: rows top to bottom, each left to right.</summary>
     public static List<UIButton> Members(UILayer group)
     {

@@ -37,7 +37,11 @@ public sealed class BottleBottomHitManager : Behaviour
     {
         if (other.Object.Tag != "BottleTop") return;
         LookUp(other);
-        if (_BottleManager!._st == BottleState.Standing) _BottleManager._fall_st = FallState.Free;
+        // Off its partner's cap, a standing bottle is free to fall. Not one set to hang or in its drop: hung back
+        // up at a replay from a partner's cap, it would be left weightless at the top for ever, and a drop cut
+        // short would never hand the turn on to the next bottle.
+        var b = _BottleManager!;
+        if (b._st == BottleState.Standing && b._fall_st != FallState.Hanging && b._fall_st != FallState.Dropping) b._fall_st = FallState.Free;
     }
 
     private void LookUp(Collider other)

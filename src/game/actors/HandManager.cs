@@ -314,12 +314,18 @@ public sealed class HandManager : Behaviour
         }
         else if (o.Tag == "BottleBottom")
         {
-            _BottleBottomHit = Find(o.Name);
-            _BottleBottomHitManager = _BottleBottomHit.Require<BottleBottomHitManager>();
-            _Bottle = Find("Bottle" + _BottleBottomHitManager._ver);
-            _BottleManager = _Bottle.Require<BottleManager>();
-            if (_BottleManager._st == BottleState.RidingHand)
+            // Only the bottle on the palm leaving the hand frees it. Another bottle's base passing the hand's edge
+            // leaves the hand's hold on its load as it was: taken for the load, the passer-by was lifted and
+            // pushed by the next throw while the bottle on the palm was left unthrown and fell.
+            var bottom = Find(o.Name);
+            var bottle = Find("Bottle" + bottom.Require<BottleBottomHitManager>()._ver);
+            var manager = bottle.Require<BottleManager>();
+            if (manager._st == BottleState.RidingHand)
             {
+                _BottleBottomHit = bottom;
+                _BottleBottomHitManager = bottom.Require<BottleBottomHitManager>();
+                _Bottle = bottle;
+                _BottleManager = manager;
                 _BottleManager._st = BottleState.Standing;
                 _BottleManager._fall_st = FallState.Free;
                 _catch_st = CarryState.None;

@@ -55,7 +55,9 @@ public static class ReplayCommand
         try
         {
             if (recording.Kind == Recordings.AutoPlayKind && recording.RunInfo is [var first, var last, var seed, var attempts])
-                AutoPlayRunner.Run(first, last, seed, output, maxAttempts: attempts, hooks: new RunHooks(player, PlaysBack: true));
+                // Played again in the language it was played in (every visit of a run has the same).
+                AutoPlayRunner.Run(first, last, seed, output, new AutoPlayRunner.Setup(Language: recording.Visits[0].Language),
+                    attempts, new RunHooks(player, PlaysBack: true));
             else
                 foreach (var visit in recording.Visits) PlayVisit(recording, visit, player, output);
             player.CheckAllPlayed();

@@ -27,7 +27,7 @@ public static class HowtoSceneDesign
         var backButton = MenuBuilders.MenuButton(b, ui, "BackButton", new Vector2(-420, -245), back, MenuArt.Back(back),
             new BackButtonManager { _se1 = MenuSounds.Back }, m => m.ButtonPush());
         // The keys and the gamepad reach the way back; the gamepad's back button is it.
-        SceneKit.KeyGroup(ui, backButton, backButton);
+        SceneKit.KeyGroup(ui, backButton, backButton, screen: true);
 
         b.Create("HowtoMain").Add(new HowtoManager());
 

@@ -137,15 +137,18 @@ public static class MainSceneDesign
         line.Add(new StageRecordManager());
     }
 
-    /// <summary>"DemoMark": the line at the top that marks a demonstration while it plays.</summary>
+    /// <summary>
+    /// "DemoMark": the line that marks a demonstration while it plays, in the bottom left corner over the floor, beside
+    /// the advert: bottles come in at the top and the hand waits for them there, so a mark at the top hid the cut.
+    /// </summary>
     private static void DemonstrationMark(SceneBuilder b)
     {
         var mark = b.Create("DemoMark");
-        mark.LocalPosition = new Vector3(Centre.X, 40, 0);
+        mark.LocalPosition = new Vector3(188, 577, 0);
         mark.Add(new UILayer { SortOrder = BannerLayer });
-        var size = new Vector2(560, 48);
+        var size = new Vector2(352, 34);
         SceneKit.Image(b, mark, "DemoMarkBack", Vector2.Zero, size, StagePlayArt.Panel(size, Colour.Rgb(52, 120, 96, 0.9f))).SetActive(false);
-        SceneKit.Text(b, mark, "DemoMarkText", new Vector2(0, -1), new Vector2(540, 40), 28).SetActive(false);
+        SceneKit.Text(b, mark, "DemoMarkText", new Vector2(0, -1), new Vector2(340, 30), 19).SetActive(false);
         mark.Add(new DemoMarkManager());
     }
 
@@ -257,7 +260,7 @@ public static class MainSceneDesign
     {
         var ui = b.Create("PauseUI");
         ui.LocalPosition = new Vector3(Centre, 0);
-        ui.Add(new UILayer { SortOrder = PauseLayer, TakesKeys = true });
+        ui.Add(new UILayer { SortOrder = PauseLayer, TakesKeys = true, Screen = true });
         ui.Add(new UIImage { Size = FullCanvas, Picture = StagePlayArt.Fill(FullCanvas), Colour = Colour.Black.WithAlpha(0.6f) });
         var band = new Vector2(520, 190);
         SceneKit.Image(b, ui, "PauseBand", new Vector2(0, 0), band, StagePlayArt.Panel(band, Colour.Rgb(28, 30, 44, 0.92f)));

@@ -62,11 +62,13 @@ public static class SceneKit
 
     /// <summary>
     /// Makes a dialog's panel take the keyboard while it is the topmost open dialog, its focus starting on <paramref name="first"/>;
-    /// the gamepad's back button presses <paramref name="cancel"/> (none leaves it the back key).
+    /// the gamepad's back button presses <paramref name="cancel"/> (none leaves it the back key). A
+    /// <paramref name="screen"/> shows its focus frame only once the keys or a gamepad are in use.
     /// </summary>
-    public static void KeyGroup(SceneObject panel, SceneObject first, SceneObject? cancel = null)
+    public static void KeyGroup(SceneObject panel, SceneObject first, SceneObject? cancel = null, bool screen = false)
     {
         var layer = panel.Require<UILayer>();
+        layer.Screen = screen;
         layer.TakesKeys = true;
         layer.DefaultFocus = first.Require<UIButton>();
         layer.CancelButton = cancel?.Get<UIButton>();

@@ -51,7 +51,7 @@ public static class SettingsBuilders
         TextButton(b, ui, "CreditsButton", new Vector2(135, 148), page, MenuArt.Teal);
         var back = TextButton(b, ui, "SettingsBackButton", new Vector2(0, 208), new Vector2(200, 52), MenuArt.Orange);
         ui.Add(new SettingsUIManager { _se1 = MenuSounds.Click });
-        SceneKit.KeyGroup(ui, slider, back);
+        SceneKit.KeyGroup(ui, slider, back, screen: true);
 
         Page(b);
     }
@@ -72,7 +72,7 @@ public static class SettingsBuilders
         SceneKit.Button(b, ui, "PageNextButton", new Vector2(-70, 204), arrow, MenuArt.Arrow(arrow, 1));
         var back = TextButton(b, ui, "PageBackButton", new Vector2(300, 204), new Vector2(200, 52), MenuArt.Orange);
         ui.Add(new SettingsPageManager { _se1 = MenuSounds.Click });
-        SceneKit.KeyGroup(ui, back, back);
+        SceneKit.KeyGroup(ui, back, back, screen: true);
     }
 
     /// <summary>The title's settings and quit buttons, side by side at the top left.</summary>

@@ -78,8 +78,8 @@ public sealed class FixManager : Behaviour
                 break;
             case FixState.ClearPause:
                 // The next stage is reached from the clearing cut on, though it is counted 2.5 s later:
-                // a player who quits under the good banner keeps it.
-                if (_countTime == 0) TitleManager.RaiseAndSave(Game.Settings, TitleManager._stage_c + 1);
+                // a player who quits under the good banner keeps it. A demonstration's clear reaches nothing.
+                if (_countTime == 0 && !Demonstration.Running) TitleManager.RaiseAndSave(Game.Settings, TitleManager._stage_c + 1);
                 _countTime += DeltaTime;
                 if (_countTime >= 0.5f)
                 {

@@ -68,9 +68,11 @@ public static class HumanModelRunner
     public const double UprightTarget = 0.90, TiltedLevelTarget = 0.85;
 
     /// <summary>The command: the table and the lowest cut shares; 0 when every bottle meets its target.</summary>
-    public static int Run(int first, int last, int trials, int seed, TextWriter output)
+    public static int Run(int first, int last, int trials, int seed, TextWriter output) => Report(Measure(first, last, trials, seed), output);
+
+    /// <summary>The table of measured rows and a line per bottle below its target; 0 when there is none.</summary>
+    public static int Report(IReadOnlyList<Row> rows, TextWriter output)
     {
-        var rows = Measure(first, last, trials, seed);
         // Line by line: the terminal's writer breaks lines only at the end of a WriteLine.
         foreach (var line in Table(rows).TrimEnd('\n').Split('\n')) output.WriteLine(line);
         var missed = rows.Where(r => !r.AlongTilt && r.CutShare < (r.Rot == 0 ? UprightTarget : TiltedLevelTarget)).ToList();

@@ -47,7 +47,14 @@ public static class HumanPlayRunner
             if (st == GameState.Failed && last != GameState.Failed)
             {
                 failures.Add(FailReason._cause);
-                if (attempts >= maxAttempts) { attempts++; break; }
+                if (attempts >= maxAttempts)
+                {
+                    // The reason is known a moment after the failure: the person gives up once it is.
+                    d.StepUntil(() => FailReason._cause != FailCause.None, 1f);
+                    failures[^1] = FailReason._cause;
+                    attempts++;
+                    break;
+                }
                 attempts++;
                 started = game.Time.StepTime;
             }
@@ -98,14 +105,26 @@ public static class HumanPlayRunner
             output.WriteLine(Line(r));
             output.Flush();
         }
-        var below = rows.Where(r => r.FirstTryShare < 0.5).Select(r => r.Stage).ToList();
-        var stuck = rows.Where(r => r.WithinTen < r.Trials).Select(r => r.Stage).ToList();
+        return Summary(rows, trials, output);
+    }
+
+    /// <summary>The summary line of the stages' rows; 0 when every stage was cleared within ten attempts in every trial.</summary>
+    public static int Summary(IReadOnlyList<Row> rows, int trials, TextWriter output)
+    {
+        var below = Stages(rows.Where(r => r.FirstTryShare < 0.5));
+        var stuck = rows.Where(r => r.WithinTen < r.Trials).ToList();
+        var firstTry = rows.Average(r => r.FirstTryShare) * 100;
+        var withinFive = rows.Average(r => (double)r.WithinFive / Math.Max(1, r.Trials)) * 100;
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"summary: {rows.Count} stages, {trials} trials each, first_try mean {rows.Average(r => r.FirstTryShare) * 100:F1}%, "
-            + $"clears_within_5 mean {rows.Average(r => (double)r.WithinFive / Math.Max(1, r.Trials)) * 100:F1}%, "
-            + $"below half at first try: {(below.Count == 0 ? "none" : string.Join(" ", below))}; "
-            + $"not cleared within {MaxAttempts} in some trial: {(stuck.Count == 0 ? "none" : string.Join(" ", stuck))}"));
+            $"summary: {rows.Count} stages, {trials} trials each, first_try mean {firstTry:F1}%, clears_within_5 mean {withinFive:F1}%, below half at first try: {below}; not cleared within {MaxAttempts} in some trial: {Stages(stuck)}"));
         return stuck.Count == 0 ? 0 : 1;
+    }
+
+    /// <summary>The rows' stage numbers, or "none".</summary>
+    private static string Stages(IEnumerable<Row> rows)
+    {
+        var stages = rows.Select(r => r.Stage).ToList();
+        return stages.Count == 0 ? "none" : string.Join(" ", stages);
     }
 
     private static string Pct(int n, int of) => of == 0 ? "-" : (n * 100.0 / of).ToString("F1", CultureInfo.InvariantCulture);
