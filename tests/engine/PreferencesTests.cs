@@ -309,4 +309,23 @@ public class PreferencesTests
 
     [DllImport("libc", SetLastError = true)]
     private static extern int mkfifo(string path, uint mode);
+
+    [Theory]
+    [InlineData("{\"volume\": 0.5, \"muted\": true}", 5)]
+    [InlineData("{ not json", Preferences.VolumeSteps)]
+    [InlineData("{\"volume\": 3}", Preferences.VolumeSteps)]
+    public void Watching_a_recording_reads_the_preferences_and_leaves_the_file_as_it_is_good_or_bad(string content, int volume)
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(FileIn(dir), content);
+        var errors = new StringWriter();
+        var watching = new Preferences(dir.Path, errors, readOnly: true);
+        Assert.Equal(volume, watching.Volume);
+        watching.Volume = 2; // the recording's keys turn the volume down
+        watching.Flush();
+
+        Assert.Equal(content, File.ReadAllText(FileIn(dir)));
+        Assert.Equal([Preferences.FileName], Directory.GetFileSystemEntries(dir.Path).Select(Path.GetFileName));
+        Assert.DoesNotContain("kept as", errors.ToString());
+    }
 }

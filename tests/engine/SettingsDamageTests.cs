@@ -40,6 +40,13 @@ public sealed class SettingsDamageTests
     [InlineData("value:7e0", 7, 7, null, Kept.Nothing)]
     [InlineData("value:7.0", 7, 7, null, Kept.Nothing)]
     [InlineData("value:-2147483648", 7, int.MinValue, null, Kept.Nothing)]
+    [InlineData("value:-2147483648.0", 7, int.MinValue, null, Kept.Nothing)]
+    [InlineData("value:2147483647e0", 7, int.MaxValue, null, Kept.Nothing)]
+    [InlineData("value:2147483648.0", 7, 0, "not a whole number within 32 bits: \"PlayCount\"", Kept.Copied)]
+    // A key given twice counts as its last value: a value mended further down the file is no damage.
+    [InlineData("value:\"x\",\"PlayCount\":4", 7, 4, null, Kept.Nothing)]
+    [InlineData("value:4,\"PlayCount\":\"x\"", 7, 0, "not a whole number within 32 bits: \"PlayCount\"", Kept.Copied)]
+    [InlineData("value:\"x\",\"PlayCount\":[2],\"Mode\":1", 7, 0, "a value that is not a whole number within 32 bits: \"PlayCount\";", Kept.Copied)]
     // Nothing usable at all.
     [InlineData("text:", 1, 0, "is unreadable", Kept.Moved)]
     [InlineData("text:{\"SaveStage\":7", 1, 0, "is unreadable", Kept.Moved)]
@@ -74,6 +81,7 @@ public sealed class SettingsDamageTests
         {
             case Kept.Nothing:
                 Assert.Empty(aside);
+                if (original != null) Assert.Equal(original, File.ReadAllBytes(path)); // a good file is read, never rewritten
                 break;
             case Kept.Moved:
                 Assert.Single(aside);

@@ -32,10 +32,13 @@ public sealed class AutoPlayerTests
     // attempt, bottles sliding in from beyond the view's edges and a ball dropping at a random moment far from the
     // hand: it looks ahead at where they will be, rests the pointer on the hand before play, and waits under the ball.
     // It throws a bottle off the hand with a person's flick and cuts it in the air: the flick lowers the hand first,
-    // stops short of the top of the view (which would end the drag), and the swipe follows the throw at once.
+    // stops short of the top of the view (which would end the drag), and carries the hand past the bottle with its
+    // blade beside it; the hand goes round the bottle without touching it or coming down onto it, and meets the neck
+    // in the fall.
     // A bottle dropped from out of reach at a moment it cannot know (one, two in a row, on either side, over a
     // floor or none) it meets in the fall: it waits beside the line of the fall, reacts to the drop once, and times
-    // its swipe to the neck's coming down.
+    // its swipe to the neck's coming down. A ball it throws to have the time for the cut below (48) it throws with
+    // its way to the cut and back under the ball planned with the throw, at a person's reaction like every stage.
     [Theory]
     [InlineData(37, 2)]
     [InlineData(45, 1)]
@@ -46,6 +49,10 @@ public sealed class AutoPlayerTests
     [InlineData(28, 1)]
     [InlineData(41, 1)]
     [InlineData(41, 3)]
+    [InlineData(48, 1)]
+    [InlineData(48, 2)]
+    [InlineData(49, 1)]
+    [InlineData(49, 2)]
     [InlineData(49, 4)]
     [InlineData(49, 5)]
     public void The_paced_demonstration_clears_sliders_drops_and_a_thrown_bottle_at_the_first_attempt(int stage, int seed)

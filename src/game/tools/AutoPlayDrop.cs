@@ -1,5 +1,6 @@
 using System.Numerics;
 using Karvella.Engine;
+using static Karvella.AutoPlayGeometry;
 using static Karvella.AutoPlayPath;
 using static Karvella.AutoPlayPlan;
 
@@ -61,6 +62,13 @@ internal sealed class FallingCut
     private SceneObject? _launched;
     private Vector2 _launchEnd;
 
+    /// <summary>
+    /// A bottle the hand has just thrown up from the palm: the hand, carried past it by the flick, meets it in its
+    /// fall as it meets a dropped one, but it knows the throw (no reaction to the fall) and the bottle's own pull.
+    /// </summary>
+    private SceneObject? _thrown, _riding;
+    private bool _throwable;
+
     /// <summary>Where the hand was last step, to tell its speed.</summary>
     private Vector2 _lastH;
     private long _lastStep = long.MinValue;
@@ -75,13 +83,24 @@ internal sealed class FallingCut
     public void Forget()
     {
         Array.Clear(_hung);
-        _reactedTo = _launched = _backFor = null;
+        _reactedTo = _launched = _backFor = _thrown = _riding = null;
         _readyY = float.NaN;
     }
 
     /// <summary>Notes the bottles hanging out of reach; call every step the stage is in play.</summary>
     public void Watch(Sight s)
     {
+        SceneObject? riding = null;
+        // Only a throw the flick can make as hard as the bottle's pull asks: a weaker one barely lifts it off the
+        // palm, and the rest of the flick runs into it.
+        if (s.BottleOnHand) _throwable = ThrowRise(s).rise <= MaxFlickRise + 1e-3f;
+        foreach (var b in s.Bottles)
+        {
+            if (b.OnHand && _throwable && !s.Bottles.Exists(o => o.Stacked)) riding = b.Obj;
+            // Left the palm going up with nothing stacked on it: thrown.
+            if (b.Obj == _riding && b.Whole && b.Velocity.Y > 0 && s.EmptyHand) _thrown = b.Obj;
+        }
+        _riding = riding;
         foreach (var b in s.Bottles)
         {
             if (!b.Whole || b.Dropped || b.Velocity.LengthSquared() > 1e-6f || b.Clear.Length == 0) continue;
@@ -108,10 +127,12 @@ internal sealed class FallingCut
         BottleSight? target = null;
         foreach (var b in s.Bottles)
         {
-            if (Array.IndexOf(_hung, b.Obj) < 0 || !Cuttable(s, b)) continue;
+            if ((Array.IndexOf(_hung, b.Obj) < 0 && b.Obj != _thrown) || !Cuttable(s, b)) continue;
             if (target == null || Falling(b)) target = b;
         }
         if (target == null) { _launched = null; return false; }
+        var thrown = target.Obj == _thrown;
+        var pull = thrown ? 9.81f * MathF.Max(target.Pull, 0.1f) : DropPull;
         var (start, end) = PassLine(s, target);
         var midY = (start.Y + end.Y) / 2;
         var dir = CutDirection(target, s.Face);
@@ -141,25 +162,29 @@ internal sealed class FallingCut
         if (!Falling(target))
         {
             // Come to rest within reach (landed on a floor, or missed and stood again): cut as any standing bottle.
-            if (midY <= MaxY + 0.05f) return false;
+            if (!thrown && midY <= MaxY + 0.05f) return false;
+            // A thrown bottle that has come down and stopped (on a floor) is cut as any standing bottle.
+            if (thrown && _reactedTo == target.Obj) { _thrown = null; return false; }
             // Wait beside the fall line, as high as a reaction, the way there and the swipe leave time for.
             var seconds = s.LagSeconds + (ReactionSpreadSteps + _hand.TimedSteps + CrossSteps(start, swipeStart, end, dir, 0)) * GameRuntime.StepSeconds;
-            _readyY = MathF.Min(midY - DropPull / 2 * seconds * seconds, reach);
-            to = Ready(s, new Vector2(start.X, _readyY));
+            _readyY = MathF.Min(midY - pull / 2 * seconds * seconds, reach);
+            to = Ready(s, new Vector2(start.X, _readyY), thrown ? target : null);
+            timed = thrown;
             return true;
         }
 
-        // The drop is news: the hand reacts to it before it can time anything to it.
+        // The drop is news: the hand reacts to it before it can time anything to it. The fall of a bottle the hand
+        // threw itself is not.
         if (_reactedTo != target.Obj)
         {
             _reactedTo = target.Obj;
-            _reactedStep = now + _hand.Notice();
+            _reactedStep = thrown ? now : now + _hand.Notice();
             if (float.IsNaN(_readyY)) _readyY = reach;
         }
 
         // The height to meet the neck at: kept once chosen, unless the hand can no longer be there in time.
         var speed = Speed(s, now, dir);
-        if (StepsToNeck(s, target, midY, _readyY) < Need(s, now, start, swipeStart, end, dir, _readyY, speed) - 1)
+        if (StepsToNeck(s, target, midY, _readyY, pull) < Need(s, now, start, swipeStart, end, dir, _readyY, speed) - 1)
         {
             var chosen = float.NaN;
             var low = MathF.Max(LowestAbove(s, start.X) + 0.2f, -MaxY + 0.2f);
@@ -167,7 +192,7 @@ internal sealed class FallingCut
             {
                 // Going somewhere else is a new aim: a reaction time before the hand turns.
                 var turn = MathF.Abs(y - _readyY) > NearReady ? s.Lead - 1 + ReactionSpreadSteps : 0;
-                if (StepsToNeck(s, target, midY, y) >= Need(s, now, start, swipeStart, end, dir, y, speed) + turn) { chosen = y; break; }
+                if (StepsToNeck(s, target, midY, y, pull) >= Need(s, now, start, swipeStart, end, dir, y, speed) + turn) { chosen = y; break; }
             }
             if (float.IsNaN(chosen)) return false;
             _readyY = chosen;
@@ -175,9 +200,10 @@ internal sealed class FallingCut
         var ready = new Vector2(start.X, _readyY);
         // Level with that height on the near side of the line, the swipe starts when the neck will be at the
         // blade's height as the blade gets to it: from where the hand is, at the speed it has.
-        if (!Level(s, swipeStart, dir) || StepsToNeck(s, target, midY, _readyY) > Go(now, s.H, swipeStart, end, dir, speed) + 0.5f)
+        if (!Level(s, swipeStart, dir) || StepsToNeck(s, target, midY, _readyY, pull) > Go(now, s.H, swipeStart, end, dir, speed) + 0.5f)
         {
-            to = Ready(s, ready);
+            to = Ready(s, ready, thrown ? target : null);
+            timed = thrown;
             return true;
         }
         _launched = target.Obj;
@@ -206,17 +232,35 @@ internal sealed class FallingCut
 
     private static bool Falling(BottleSight b) => b.Velocity.Y < -FallSeen;
 
-    private static Vector2 Ready(Sight s, Vector2 at)
+    /// <summary>How far aside from a bottle it threw the hand goes to have its palm out from under the fall, and how far below it passes.</summary>
+    private const float AwayFromThrown = 2.0f, UnderThrown = 2.2f;
+
+    private static Vector2 Ready(Sight s, Vector2 at, BottleSight? thrown)
     {
         at = ClampToReach(at);
+        // The flick carries the hand past the bottle it threw and leaves the blade beside it, on the side it cuts
+        // towards. The way round to the near side is a person's: aside, level, until the palm is out from over the
+        // bottle (coming down onto it would take it back), down past it, across below it, and up.
+        if (thrown is not { Body.Length: >= 3 } target) return Clear(s, s.H, at, false) ? at : TravelTo(s, at, false);
+        var bx = target.Position.X;
+        var handSide = MathF.Sign(s.H.X - bx);
+        if (handSide != 0 && handSide != MathF.Sign(at.X - bx))
+        {
+            var under = target.Position.Y - UnderThrown;
+            if (MathF.Abs(s.H.X - bx) < AwayFromThrown - 0.05f && s.H.Y > under)
+                return ClampToReach(new Vector2(bx + handSide * AwayFromThrown, s.H.Y));
+            if (s.H.Y > under)
+                return ClampToReach(new Vector2(s.H.X, MathF.Max(under - UnderThrown / 2, LowestAbove(s, s.H.X))));
+            return ClampToReach(new Vector2(at.X, s.H.Y));
+        }
         return Clear(s, s.H, at, false) ? at : TravelTo(s, at, false);
     }
 
     /// <summary>Steps from now until the neck's middle, falling, is at the blade's height for a hand at <paramref name="y"/>.</summary>
-    private static float StepsToNeck(Sight s, BottleSight b, float midY, float y)
+    private static float StepsToNeck(Sight s, BottleSight b, float midY, float y, float pull)
     {
         var dt = GameRuntime.StepSeconds;
-        var a = -DropPull * dt * dt;
+        var a = -pull * dt * dt;
         var v = b.Velocity.Y;
         var d = midY - y;
         var disc = v * v - 2 * a * d;

@@ -117,8 +117,14 @@ public sealed class AutoPlayer
             _pointer.Release();
             return;
         }
-        // Rising a unit or more in one step with a load on the hand is a throw.
-        _pointer.Move(ToScreen(to), flick: s.Laden && to.Y - s.H.Y >= 1f);
+        // Rising a unit or more in one step with a load on the hand is a throw. While a ball that left the hand
+        // (thrown, or let go from the glove) is in the air, the way to the cut and back under the ball was planned
+        // as it left: each leg is timed by eye to the ball's flight, not a new reaction.
+        var planned = false;
+        if (slow && !s.Laden)
+            foreach (var b in s.Balls)
+                planned |= b.Loose && !b.Falling && b.Velocity.LengthSquared() > 1e-6f;
+        _pointer.Move(ToScreen(to), flick: s.Laden && to.Y - s.H.Y >= 1f, timed: planned);
     }
 
     private Vector2? _swipeTo;

@@ -72,7 +72,7 @@ public sealed class PersonHand : IPointerHand
         float TopSpeed = 2500f, float SecondsToTopSpeed = 0.1f,
         float FlickSpeed = 5000f, float Overshoot = 1.12f,
         float AimSigma = HumanSwipe.AimSigmaPixels, float AngleSigmaDegrees = HumanSwipe.AngleSigmaDegrees,
-        bool DragOnPress = false, int QuickStage = 0, float QuickReactionSeconds = 0.12f)
+        bool DragOnPress = false)
     {
         /// <summary>The modelled person of the whole-stage play.</summary>
         public static readonly Pace Person = new();
@@ -80,10 +80,7 @@ public sealed class PersonHand : IPointerHand
         /// <summary>The demonstration: a person's speed and reaction, but a steady aim.</summary>
         /// <remarks>It presses and drags in one planned movement: the drag that follows a press at once waits no second
         /// reaction time.</remarks>
-        /// <remarks>On stage 48 it reacts in 0.12 s: there the heavy ball flies so briefly from a person's flick that,
-        /// a 0.25 s reaction late, the hand has no time for the bottle below and only catches the ball again.</remarks>
-        public static readonly Pace Demonstration = new(FeedbackSeconds: 0.06f, AimSigma: 0, AngleSigmaDegrees: 0, DragOnPress: true,
-            QuickStage: 48);
+        public static readonly Pace Demonstration = new(FeedbackSeconds: 0.06f, AimSigma: 0, AngleSigmaDegrees: 0, DragOnPress: true);
     }
 
     /// <summary>The view width the pace's pixels are measured in.</summary>
@@ -158,10 +155,8 @@ public sealed class PersonHand : IPointerHand
     /// <summary>A new aim is acted on after the mean reaction time, and the pointer takes about a step more to get going.</summary>
     public int LeadSteps => 1 + (int)MathF.Round(Reaction.mean / GameRuntime.StepSeconds);
 
-    /// <summary>The reaction time's mean and spread on the stage being played.</summary>
-    private (float mean, float sigma) Reaction => _pace.QuickStage != 0 && TitleManager._stage_c == _pace.QuickStage
-        ? (_pace.QuickReactionSeconds, 0.01f)
-        : (_pace.ReactionSeconds, _pace.ReactionSigma);
+    /// <summary>The reaction time's mean and spread.</summary>
+    private (float mean, float sigma) Reaction => (_pace.ReactionSeconds, _pace.ReactionSigma);
 
     public void Move(Vector2 screen, bool flick = false, bool timed = false)
     {
