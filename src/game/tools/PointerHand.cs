@@ -219,8 +219,7 @@ public sealed class PersonHand : IPointerHand
             _commands.Dequeue();
             // One throw is one flick: what was asked from the flick's asking until the throw saw the load still on
             // the hand, and is asked afresh.
-            // A flick that ended without throwing (the load was gone, or the finger lifted) drops nothing more.
-            if (c.To != null && c.Step >= _flickAskedStep && c.Step <= _flickThrowStep && (_flicking || _flickThrowStep != long.MaxValue)) continue;
+            if (c.To != null && c.Step >= _flickAskedStep && c.Step <= _flickThrowStep) continue;
             if (c.To is { } to) Aim(to);
             if (c.Flick) StartFlick(c);
             else if (c.To != null && _flicking) _aimedAfterThrow = true;
