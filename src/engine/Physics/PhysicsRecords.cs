@@ -44,6 +44,10 @@ internal sealed class BodyRecord
     /// <summary>The trigger pass that last tested one of its colliders.</summary>
     public int TestPass;
 
+    /// <summary>Its index in the trigger pass's packed slots, set by the pass <see cref="SlotPass"/>.</summary>
+    public int Slot;
+    public int SlotPass;
+
     /// <summary>The trigger pass whose broad-phase query this body has run.</summary>
     public int QueriedPass;
 
@@ -53,6 +57,10 @@ internal sealed class BodyRecord
     public int UnionVersion = -1;
     public AVec UnionPos;
     public float UnionAngle;
+
+    /// <summary>The live colliders behind <see cref="Union"/> with their boxes, the first <see cref="StillCount"/> in order.</summary>
+    public TriggerSystem.StillCollider[] StillColliders = Array.Empty<TriggerSystem.StillCollider>();
+    public int StillCount;
 
     /// <summary>Box of its live colliders in the pass that tested it (see TriggerSystem.PassUnion).</summary>
     public nkast.Aether.Physics2D.Collision.AABB PassUnion;

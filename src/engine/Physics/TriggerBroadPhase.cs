@@ -1,20 +1,45 @@
 using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Common;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
 
 namespace Karvella.Engine;
 
 /// <summary>
 /// The trigger pass's broad phase: which colliders are tested (their body moved or their shape changed), the box
-/// each covers over this step's path, and which other colliders' boxes meet it, offered in design order.
+/// each covers over this step's path, and which other colliders' boxes meet it, offered in design order. Queries
+/// walk the pass's packed body slots; still bodies' boxes are kept from pass to pass while pose and layout hold.
 /// </summary>
 internal sealed partial class TriggerSystem
 {
+    /// <summary>A tested body's step: its pose at the end and, when moved by code, at the start of its path.</summary>
+    private struct BodyPath
+    {
+        public Transform End, Start;
+        public AVec EndPos;
+        public float EndAngle;
+
+        /// <summary>How far the body turned along the path (0 when not moved by code).</summary>
+        public float Turn;
+    }
+
+    private static void PathOf(BodyRecord r, out BodyPath path)
+    {
+        path = default;
+        var b = r.Body;
+        b.GetTransform(out path.End);
+        path.EndPos = b.Position;
+        path.EndAngle = b.Rotation;
+        if (!r.MovedByCode) return;
+        PoseAt(r, 0f, out path.Start);
+        path.Turn = MathF.Abs(PhysicsWorld.WrapAngle(path.EndAngle - r.PrevAngle));
+    }
+
     /// <summary>The collider is tested this pass: its box over this step's path, and its body queries.</summary>
-    private void MarkTesting(ColliderRecord c, int pass)
+    private void MarkTesting(ColliderRecord c, int pass, ref BodyPath path)
     {
         c.TestPass = pass;
         c.Owner.TestPass = pass;
-        SweptBounds(c, out c.Box);
+        SweptBounds(c, ref path, out c.Box);
     }
 
     /// <summary>Design order (colliders are created in it), so pairs are found as a walk over all colliders would.</summary>
@@ -45,21 +70,31 @@ internal sealed partial class TriggerSystem
     {
         _hits.Clear();
         var bodies = _bodies;
+        var slots = _slots;
         for (var i = 0; i < bodies.Count; i++)
         {
-            var rb = bodies[i];
-            if (rb == r || rb.Removed || !rb.Body.Enabled) continue;
-            if (rb.TestPass != _pass)
+            ref var slot = ref slots[i];
+            if (slot.Kind == SlotKind.Out || i == r.Slot) continue;
+            if (slot.Kind == SlotKind.Still)
             {
-                ref var union = ref StillUnion(rb);
-                if (!rb.UnionAny || !Meet(ref box, ref union)) continue;
+                if (!Meet(ref box, ref slot.Box)) continue;
+                // Its live colliders with their boxes at the pose it keeps, packed when its box was made.
+                var still = bodies[i];
+                var packed = still.StillColliders;
+                for (var j = 0; j < still.StillCount; j++)
+                {
+                    ref var sc = ref packed[j];
+                    if ((anyTrigger || sc.IsTrigger) && Meet(ref box, ref sc.Box)) _hits.Add(sc.Collider);
+                }
+                continue;
             }
             else
             {
-                ref var union = ref PassUnion(rb);
-                if (!rb.PassUnionAny || !Meet(ref box, ref union)) continue;
+                var tested = bodies[i];
+                ref var union = ref PassUnion(tested);
+                if (!tested.PassUnionAny || !Meet(ref box, ref union)) continue;
             }
-            var cols = rb.Colliders;
+            var cols = bodies[i].Colliders;
             for (var j = 0; j < cols.Count; j++)
             {
                 var o = cols[j];
@@ -73,7 +108,7 @@ internal sealed partial class TriggerSystem
         {
             var o = _hits[i];
             if (o.TestPass == _pass) OfferPair(r, o, ref o.Box);
-            else OfferPair(r, o, ref o.EndBox);
+            else OfferPair(r, o, ref StillBox(o));
         }
     }
 
@@ -109,18 +144,27 @@ internal sealed partial class TriggerSystem
         return !(d1x > 0 || d1y > 0 || d2x > 0 || d2y > 0);
     }
 
-    /// <summary>The box of a still body's live colliders, kept while its pose and the world's colliders stay the same.</summary>
-    private ref AABB StillUnion(BodyRecord rb)
+    /// <summary>A still body's live collider with its box at the body's pose, as the broad phase walks them.</summary>
+    internal struct StillCollider
     {
-        var b = rb.Body;
-        var p = b.Position;
-        var a = b.Rotation;
+        public AABB Box;
+        public ColliderRecord Collider;
+        public bool IsTrigger;
+    }
+
+    /// <summary>
+    /// The box of a still body's live colliders, and those colliders packed with their boxes, kept while its pose
+    /// and the world's colliders stay the same (any collider joining, leaving, switching or changing shape is a new layout).
+    /// </summary>
+    private ref AABB StillUnion(BodyRecord rb, AVec p, float a)
+    {
         if (rb.UnionVersion != _layoutVersion || rb.UnionPos.X != p.X || rb.UnionPos.Y != p.Y || rb.UnionAngle != a)
         {
             rb.UnionVersion = _layoutVersion;
             rb.UnionPos = p;
             rb.UnionAngle = a;
             rb.UnionAny = false;
+            rb.StillCount = 0;
             var cols = rb.Colliders;
             for (var j = 0; j < cols.Count; j++)
             {
@@ -129,6 +173,8 @@ internal sealed partial class TriggerSystem
                 ref var ob = ref StillBox(o);
                 if (rb.UnionAny) rb.Union.Combine(ref ob); else rb.Union = ob;
                 rb.UnionAny = true;
+                if (rb.StillCount == rb.StillColliders.Length) Array.Resize(ref rb.StillColliders, Math.Max(4, 2 * rb.StillCount));
+                rb.StillColliders[rb.StillCount++] = new StillCollider { Box = ob, Collider = o, IsTrigger = o.IsTrigger };
             }
         }
         return ref rb.Union;
@@ -167,28 +213,26 @@ internal sealed partial class TriggerSystem
         }
     }
 
-    private void SweptBounds(ColliderRecord c, out AABB box)
+    private static void SweptBounds(ColliderRecord c, ref BodyPath path, out AABB box)
     {
         var shape = c.Shape!;
         // The box the last pass left, kept for the start of this path.
         var lastBox = c.EndBox;
         var lastXf = c.EndXf;
         var lastShape = c.EndShape;
-        PoseAt(c.Owner, 1f, out var xf1);
-        ShapeOverlap.ComputeBox(shape, ref xf1, out box);
+        ShapeOverlap.ComputeBox(shape, ref path.End, out box);
         c.EndBox = box;
-        c.EndXf = xf1;
+        c.EndXf = path.End;
         c.EndShape = c.Shape;
-        c.EndPos = c.Owner.Body.Position;
-        c.EndAngle = c.Owner.Body.Rotation;
+        c.EndPos = path.EndPos;
+        c.EndAngle = path.EndAngle;
         if (!c.Owner.MovedByCode) return;
-        PoseAt(c.Owner, 0f, out var xf0);
         // The path starts where the last pass ended, as a rule: its box there is already known, to the bit.
         var box0 = lastBox;
-        if (lastShape != shape || !SameBits(ref lastXf, ref xf0)) ShapeOverlap.ComputeBox(shape, ref xf0, out box0);
+        if (lastShape != shape || !SameBits(ref lastXf, ref path.Start)) ShapeOverlap.ComputeBox(shape, ref path.Start, out box0);
         box.Combine(ref box0);
         // A turn can swing the shape outside both end boxes: widen by the arc it may sweep.
-        var da = MathF.Abs(PhysicsWorld.WrapAngle(c.Owner.Body.Rotation - c.Owner.PrevAngle));
+        var da = path.Turn;
         if (da > 0)
         {
             var grow = c.Reach * MathF.Min(da, 2f);
@@ -197,7 +241,7 @@ internal sealed partial class TriggerSystem
         }
     }
 
-    private static bool SameBits(ref nkast.Aether.Physics2D.Common.Transform a, ref nkast.Aether.Physics2D.Common.Transform b)
+    private static bool SameBits(ref Transform a, ref Transform b)
         => BitConverter.SingleToInt32Bits(a.p.X) == BitConverter.SingleToInt32Bits(b.p.X)
            && BitConverter.SingleToInt32Bits(a.p.Y) == BitConverter.SingleToInt32Bits(b.p.Y)
            && BitConverter.SingleToInt32Bits(a.q.R) == BitConverter.SingleToInt32Bits(b.q.R)

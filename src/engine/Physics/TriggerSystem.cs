@@ -14,8 +14,10 @@ namespace Karvella.Engine;
 ///   activity changed, are tested. A pair whose colliders both stood still keeps its state untested: it stays.
 /// - Broad phase. Each changed body asks once, with the box of its changed colliders, for every live collider of
 ///   another body whose box meets it. A collider moved by code has the box of its whole path this step (grown by
-///   the arc a turn may sweep), so two colliders crossing mid-path meet here too. A still body whose colliders'
-///   box misses the query is passed over whole.
+///   the arc a turn may sweep), so two colliders crossing mid-path meet here too. A query walks one packed slot
+///   per body: a still body's slot holds the box of its live colliders, and the body keeps those colliders packed
+///   with their own boxes, both kept while its pose (to the bit of the float compare) and the world's layout hold;
+///   a still body whose box misses the query is passed over whole, without opening its record.
 /// - Sweeps. A collider moved by code is swept from its last pose to its new one. Along a straight path (no
 ///   turn) two convex shapes overlap over one interval of the path: the ends tell whether they entered or left,
 ///   and when they are apart at both ends the path is sampled (at most 0.05 units apart, finer for small shapes)
@@ -77,6 +79,21 @@ internal sealed partial class TriggerSystem
     private readonly List<ColliderRecord> _hits = new();
     private readonly List<Bisection> _resolving = new();
 
+    /// <summary>What a query reads of a body, so it walks one packed array and opens only the bodies it meets.</summary>
+    private struct BodySlot
+    {
+        /// <summary>For a still body, the box of its live colliders at its pose, under layout <see cref="Version"/>.</summary>
+        public AABB Box;
+        public int Version;
+        public SlotKind Kind;
+    }
+
+    /// <summary>Out: off, removed or without a live collider; Still: stood since the last pass; Tested: tested this pass.</summary>
+    private enum SlotKind : byte { Out, Still, Tested }
+
+    // One slot per body, in the world's order (a body's index is BodyRecord.Slot).
+    private BodySlot[] _slots = Array.Empty<BodySlot>();
+
     // The pass's inputs, as the world gave them to Run.
     private List<BodyRecord> _bodies = null!;
     private List<ColliderRecord> _shapeChangedList = null!;
@@ -102,28 +119,52 @@ internal sealed partial class TriggerSystem
         // Only what changed since the last pass is tested: bodies that moved, colliders rebuilt.
         _pass++;
         var pass = _pass;
+        if (_slots.Length < bodies.Count) Array.Resize(ref _slots, Math.Max(bodies.Count, 2 * _slots.Length));
         for (var i = 0; i < bodies.Count; i++)
         {
             var r = bodies[i];
             var b = r.Body;
+            ref var slot = ref _slots[i];
+            // The slot holds this body's still box from the last pass, under the same layout.
+            var kept = slot.Kind == SlotKind.Still && r.Slot == i && r.SlotPass == pass - 1 && slot.Version == layoutVersion;
+            r.Slot = i;
+            r.SlotPass = pass;
+            slot.Kind = SlotKind.Out;
             if (!b.Enabled) { r.Changed = true; r.MovedByCode = false; continue; }
             var p = b.Position;
             var a = b.Rotation;
             r.Changed = !r.HasPrev || p.X != r.PrevPos.X || p.Y != r.PrevPos.Y || a != r.PrevAngle;
             if (!r.HasPrev || !r.Changed) r.MovedByCode = false;
-            if (!r.Changed || r.Removed) continue;
+            if (r.Removed) continue;
+            if (!r.Changed)
+            {
+                // A still body is met by the box of its colliders at the pose it keeps.
+                if (kept) { slot.Kind = SlotKind.Still; continue; }
+                ref var union = ref StillUnion(r, p, a);
+                if (!r.UnionAny) continue;
+                slot.Kind = SlotKind.Still;
+                slot.Box = union;
+                slot.Version = layoutVersion;
+                continue;
+            }
             var cols = r.Colliders;
+            var path = default(BodyPath);
             for (var j = 0; j < cols.Count; j++)
             {
                 var c = cols[j];
                 if (!c.Live) continue;
-                MarkTesting(c, pass);
+                if (slot.Kind != SlotKind.Tested) PathOf(r, out path);
+                MarkTesting(c, pass, ref path);
+                slot.Kind = SlotKind.Tested;
             }
         }
         for (var i = 0; i < _shapeChangedList.Count; i++)
         {
             var c = _shapeChangedList[i];
-            if (c.TestPass != pass && c.Live) MarkTesting(c, pass);
+            if (c.TestPass == pass || !c.Live) continue;
+            PathOf(c.Owner, out var path);
+            MarkTesting(c, pass, ref path);
+            if (c.Owner.SlotPass == pass) _slots[c.Owner.Slot].Kind = SlotKind.Tested;
         }
 
         _curPairs.Clear();
@@ -134,8 +175,8 @@ internal sealed partial class TriggerSystem
         // One broad-phase query per changed body, over the boxes of its changed colliders.
         for (var i = 0; i < bodies.Count; i++)
         {
+            if (_slots[i].Kind != SlotKind.Tested) continue;
             var r = bodies[i];
-            if (r.TestPass != pass || r.Removed || !r.Body.Enabled) continue;
             var any = false;
             var anyTrigger = false;
             var box = default(AABB);
@@ -178,8 +219,9 @@ internal sealed partial class TriggerSystem
 
         for (var i = 0; i < bodies.Count; i++)
         {
-            var r = bodies[i];
             // A body that stood still already holds this pose.
+            if (_slots[i].Kind == SlotKind.Still) continue;
+            var r = bodies[i];
             if (!r.Changed && !r.Removed) continue;
             var b = r.Body;
             r.HasPrev = b.Enabled && !r.Removed;
