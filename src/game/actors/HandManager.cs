@@ -59,6 +59,9 @@ public sealed class HandManager : Behaviour
     // back from above.
     private int _lift_tp;
     private float _lift_rest;
+
+    // A pointer press on a collider during the start banner, still held.
+    private bool _early_press;
     private readonly BottleManager?[] _bottles = new BottleManager?[4];
     private readonly PadHand _pad = new();
 
@@ -238,11 +241,19 @@ public sealed class HandManager : Behaviour
             var on = pad || Game.Physics.AnyAt(Game.ScreenToWorld(input.PointerScreen));
             if (on && _GameManager._game_st == GameState.Playing && _st == HandState.Resting && _ExitUIManager._st == 0)
                 _st = HandState.Dragged;
+            // A press made while the start banner still shows is kept: held on, it takes the hand as play begins.
+            _early_press = on && !pad && _GameManager._game_st == GameState.Opening;
             _pad.Reset();
         }
         else if (held)
         {
-            if (_GameManager._game_st == GameState.Playing && _st == HandState.Dragged && _catch_st != CarryState.JustCaught && _catch_st != CarryState.Dipping && _ExitUIManager._st == 0)
+            if (_early_press && _GameManager._game_st == GameState.Playing)
+            {
+                _early_press = false;
+                if (_st == HandState.Resting && _ExitUIManager._st == 0 && Game.Physics.AnyAt(Game.ScreenToWorld(input.PointerScreen)))
+                    _st = HandState.Dragged;
+            }
+            else if (_GameManager._game_st == GameState.Playing && _st == HandState.Dragged && _catch_st != CarryState.JustCaught && _catch_st != CarryState.Dipping && _ExitUIManager._st == 0)
             {
                 var here = Object.Position;
                 var at = pad ? _pad.Target(new Vector2(here.X, here.Y), input.Stick) : Game.ScreenToWorld(input.PointerScreen);
@@ -262,6 +273,7 @@ public sealed class HandManager : Behaviour
         }
         else if (released)
         {
+            _early_press = false;
             if (_GameManager._game_st == GameState.Playing && _st == HandState.Dragged)
             {
                 _st = HandState.Resting;

@@ -212,8 +212,8 @@ public static class MainSceneDesign
         watch.SetActive(false);
 
         ui.Add(new ReplayUIManager());
-        // Replaying is the answer that keeps the player where they are.
-        SceneKit.KeyGroup(ui, yes);
+        // Replaying is the answer that keeps the player where they are; the pad's back answers no, as in any dialog.
+        SceneKit.KeyGroup(ui, yes, no);
     }
 
     /// <summary>"DemoMan": the closing figure in world units, hidden until it rises from below the screen.</summary>
@@ -243,8 +243,8 @@ public static class MainSceneDesign
         Answer(b, ui, "NotReviewButton", 3, 112, Colour.Rgb(150, 150, 160));
 
         ui.Add(new ReviewMainManager());
-        // The keyboard starts on the answer that decides nothing for good.
-        SceneKit.KeyGroup(ui, later);
+        // The keyboard starts on the answer that decides nothing for good, and the pad's back gives that answer.
+        SceneKit.KeyGroup(ui, later, later);
 
         var dim = b.Create("ReviewMask");
         dim.LocalPosition = new Vector3(Centre, 0);
