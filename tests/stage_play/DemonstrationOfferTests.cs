@@ -4,10 +4,12 @@ namespace Karvella.Tests.StagePlay;
 public sealed class DemonstrationOfferTests
 {
     // A player who leaves the hand alone fails three times: the dropped bottle falls away (45), the ball lands on
-    // the floor (44). The demonstration clears 45 nearly always and 44 hardly ever.
+    // the floor (44), and 33 is failed as well. The demonstration clears 45 nearly always, 44 more often than
+    // not and 33 seldom.
     [Theory]
     [InlineData(45, true)]
-    [InlineData(44, false)]
+    [InlineData(44, true)]
+    [InlineData(33, false)]
     public void After_three_failures_watch_how_is_offered_only_on_a_stage_the_demonstration_clears(int stage, bool offered)
     {
         var r = MainSceneRun.Boot(stage: stage).Open();

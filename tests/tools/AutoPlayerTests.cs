@@ -39,7 +39,11 @@ public sealed class AutoPlayerTests
     // floor or none) it meets in the fall: it waits beside the line of the fall, reacts to the drop once, and times
     // its swipe to the neck's coming down. A ball it throws to have the time for the cut below (48) it throws with
     // its way to the cut and back under the ball planned with the throw, at a person's reaction like every stage.
+    // A ball it caught in the glove it lets go high beyond the last cut's end (44): it presses again, cuts while
+    // the ball falls and catches it as it comes down.
     [Theory]
+    [InlineData(44, 1)]
+    [InlineData(44, 5)]
     [InlineData(37, 2)]
     [InlineData(45, 1)]
     [InlineData(46, 2)]

@@ -102,6 +102,9 @@ internal sealed class AutoPlayPerception
         if (!s.Fist) (_fistAt, _dipped) = (null, false);
         else _fistAt ??= h.Y;
         if (s.Fist && h.Y <= _fistAt - DipDepth) _dipped = true;
+        // Closed a step before it was seen closed, the dip can end a little short of that: it is over once the
+        // hand, well down, comes up again.
+        if (s.Fist && h.Y > handYBefore + 1e-3f && h.Y < _fistAt - DipDepth / 2) _dipped = true;
         s.Dipping = s.Fist && !_dipped;
         var palm = YRange(Outline(_game.Find("HandDumyHit").Require<Collider>())).maxY;
 

@@ -299,14 +299,20 @@ internal static class AutoPlayPlan
         {
             if (b.Whole && b.Face == 2 && AutoPlayPerception.SameTilt(s, b))
             {
-                var (start, _) = PassLine(s, b, 2);
-                spot = ClampToReach(s.LagSeconds > 0 ? new Vector2(start.X, spot.Y) : start);
+                var (start, end) = PassLine(s, b, 2);
+                // A slow hand lets it go high beyond the swipe's end: while it falls the hand presses again, goes
+                // down clear of it and cuts, and the ball comes down onto the hand just after the cut.
+                var past = end.X + (end.X - start.X) * SlowLetGoPast;
+                spot = ClampToReach(s.LagSeconds > 0 ? new Vector2(past, spot.Y) : start);
                 break;
             }
         }
         if (Vector2.Distance(h, spot) < 0.05f && FallsClear(s, h)) return (h, true);
         return (TravelTo(s, spot, true), false);
     }
+
+    /// <summary>How far beyond the swipe's end a slow hand lets a caught ball go, as a share of the swipe's length.</summary>
+    private const float SlowLetGoPast = 0.6f;
 
     internal static bool FallsClear(Sight s, Vector2 h)
     {
