@@ -149,11 +149,11 @@ public sealed class DesktopHost
         if (options.Icon != null) WindowIcon.Set(options.IconSides, options.Icon);
         // Should the display go away under the window, what is pending still reaches the disk first.
         // Xlib may not be called from there: the window is kept as it was last seen in the loop.
-        PlacementWatch? watch = null;
+        WindowPlacement? lastSeen = null;
         X11Faults.Install(why =>
         {
             settings.Flush();
-            if (watch != null) preferences.Window = WindowMemory.AtExit(preferences.Window, watch.Last, chosen);
+            if (lastSeen is { } seen) preferences.Window = WindowMemory.AtExit(preferences.Window, seen, chosen);
             preferences.Flush();
             errors.WriteLine($"{GameIdentity.Current.Tag}: {why}; the settings are saved and the game ends");
         }, () => { _windowLost = true; _stopRequested = true; });
@@ -161,7 +161,7 @@ public sealed class DesktopHost
         Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         Rlgl.DisableBackfaceCulling();
         var windowed = DesktopWindow.Place(start);
-        watch = new PlacementWatch(windowed);
+        lastSeen = windowed;
         Raylib.HideCursor(); // over the window only: the game draws its own pointer
 
         var font = LoadFont(fontCheck.GetAwaiter().GetResult(), options, errors);
@@ -224,7 +224,7 @@ public sealed class DesktopHost
                     drawable = UpdateScreen(game);
                 }
                 game.Fullscreen = windowed.Fullscreen;
-                watch.Look(windowed);
+                lastSeen = DesktopWindow.Ended(windowed);
                 frames.RunFrame(game, running);
 
                 var last = options.ExitAfterSeconds is { } limit && clock.Elapsed.TotalSeconds >= limit;
@@ -255,7 +255,7 @@ public sealed class DesktopHost
         {
             // Every way out of the loop is an orderly exit: the settings and preferences reach the disk.
             // A window destroyed from outside can no longer be asked where it stood.
-            preferences.Window = WindowMemory.AtExit(preferences.Window, _windowLost ? watch.Last : DesktopWindow.Ended(windowed), chosen);
+            preferences.Window = WindowMemory.AtExit(preferences.Window, _windowLost ? lastSeen ?? windowed : DesktopWindow.Ended(windowed), chosen);
             if (!game.QuitRequested) game.Quit();
             preferences.Flush();
             stats.LoopEnded(); // the exit's own work (saving, the attempt's recording) is not the loop's

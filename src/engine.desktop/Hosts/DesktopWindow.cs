@@ -93,14 +93,3 @@ internal static class DesktopWindow
         return CurrentPlacement();
     }
 }
-
-/// <summary>
-/// The window's placement as last seen in the loop, for an exit after the window was destroyed from outside,
-/// when it can no longer be asked.
-/// </summary>
-public sealed class PlacementWatch(WindowPlacement start)
-{
-    public WindowPlacement Last { get; private set; } = start;
-
-    public void Look(WindowPlacement windowed) => Last = DesktopWindow.Ended(windowed);
-}

@@ -239,8 +239,7 @@ public sealed class HandManager : Behaviour
         {
             // The pad takes hold of the hand wherever it is; the pointer must press on it.
             var on = pad || Game.Physics.AnyAt(Game.ScreenToWorld(input.PointerScreen));
-            if (on && _GameManager._game_st == GameState.Playing && _st == HandState.Resting && _ExitUIManager._st == 0)
-                _st = HandState.Dragged;
+            if (on && MayTake()) _st = HandState.Dragged;
             // A press made while the start banner still shows is kept: held on, it takes the hand as play begins.
             _early_press = on && !pad && _GameManager._game_st == GameState.Opening;
             _pad.Reset();
@@ -250,8 +249,7 @@ public sealed class HandManager : Behaviour
             if (_early_press && _GameManager._game_st == GameState.Playing)
             {
                 _early_press = false;
-                if (_st == HandState.Resting && _ExitUIManager._st == 0 && Game.Physics.AnyAt(Game.ScreenToWorld(input.PointerScreen)))
-                    _st = HandState.Dragged;
+                if (MayTake() && Game.Physics.AnyAt(Game.ScreenToWorld(input.PointerScreen))) _st = HandState.Dragged;
             }
             else if (_GameManager._game_st == GameState.Playing && _st == HandState.Dragged && _catch_st != CarryState.JustCaught && _catch_st != CarryState.Dipping && _ExitUIManager._st == 0)
             {
@@ -297,6 +295,9 @@ public sealed class HandManager : Behaviour
         }
     }
 
+    /// <summary>A press takes the hand only in play, while it rests and the exit dialog is closed.</summary>
+    private bool MayTake() => _GameManager._game_st == GameState.Playing && _st == HandState.Resting && _ExitUIManager._st == 0;
+
     public override void TriggerEnter(Collider other)
     {
         if (other.Object.Tag == "Plate" && _st == HandState.Dragged)
@@ -330,12 +331,13 @@ public sealed class HandManager : Behaviour
             // leaves the hand's hold on its load as it was: taken for the load, the passer-by was lifted and
             // pushed by the next throw while the bottle on the palm was left unthrown and fell.
             var bottom = Find(o.Name);
-            var bottle = Find("Bottle" + bottom.Require<BottleBottomHitManager>()._ver);
+            var zone = bottom.Require<BottleBottomHitManager>();
+            var bottle = Find("Bottle" + zone._ver);
             var manager = bottle.Require<BottleManager>();
             if (manager._st == BottleState.RidingHand)
             {
                 _BottleBottomHit = bottom;
-                _BottleBottomHitManager = bottom.Require<BottleBottomHitManager>();
+                _BottleBottomHitManager = zone;
                 _Bottle = bottle;
                 _BottleManager = manager;
                 _BottleManager._st = BottleState.Standing;
