@@ -215,4 +215,61 @@ public class SettingsScreenTests
         Assert.Equal(reduced ? 0 : 6, knock.Count(DrawCall.Line));
         Assert.Equal(1, knock.Count(DrawCall.Ring));
     }
+
+    /// <summary>Whether the arrow is drawn as live (full strength) and is among the buttons the keys reach.</summary>
+    private static (bool drawnLive, bool keyed) ArrowSeen(HeadlessDriver d, string arrow)
+    {
+        var picture = d.Get<UIImage>(arrow).Picture;
+        var drawn = Drawn.List(d).Items.ToArray().Where(i => i.Kind == DrawItemKind.Picture && ReferenceEquals(i.Picture, picture)).ToList();
+        Assert.True(drawn.Count == 1, $"{arrow} is drawn {drawn.Count} times");
+        var keyed = UiFocus.Members(UiFocus.ActiveGroup(d.Game)!).Any(b => b.Object.Name == arrow);
+        return (drawn[0].Tint.A >= 1f, keyed);
+    }
+
+    /// <summary>
+    /// The credits' arrows at the ends of the pages: the one that leads nowhere is drawn faint, the keys pass over it
+    /// and a click on it turns nothing and is not heard; paging on and back by the keys stops at each end with the
+    /// focus moved to the arrow that still leads somewhere (not to the back button) and the page still open.
+    /// </summary>
+    [Theory]
+    [InlineData(Key.Enter)]
+    [InlineData(Key.PadSouth)]
+    public void The_credits_arrow_that_leads_nowhere_is_faint_and_the_keys_pass_over_it(Key press)
+    {
+        using var dir = new TempDir();
+        var d = MenuFixture.BootTitle(dir);
+        d.Click("SettingsButton");
+        d.Click("CreditsButton");
+        var pages = d.Get<SettingsPageManager>("SettingsPageUI");
+        var count = int.Parse(d.Get<UIText>("PageNo").Text.Split(" / ")[1], System.Globalization.CultureInfo.InvariantCulture);
+        Assert.True(count > 2, $"the credits have {count} pages");
+        Assert.Equal((false, false), ArrowSeen(d, "PagePrevButton"));
+        Assert.Equal((true, true), ArrowSeen(d, "PageNextButton"));
+
+        var heard = d.Audio.Played.Count;
+        d.Click("PagePrevButton");
+        Assert.Equal(0, pages._page);
+        Assert.Equal(heard, d.Audio.Played.Count);
+
+        var reached = new HashSet<string?>();
+        for (var i = 0; i < 6; i++)
+        {
+            d.Type(Key.Tab);
+            reached.Add(Focused(d));
+        }
+        Assert.Equal(new HashSet<string?> { "PageNextButton", "PageBackButton" }, reached);
+
+        while (Focused(d) != "PageNextButton") d.Type(Key.Tab);
+        for (var i = 1; i < count; i++) d.Type(press);
+        Assert.Equal(count - 1, pages._page);
+        Assert.Equal((true, true), ArrowSeen(d, "PagePrevButton"));
+        Assert.Equal((false, false), ArrowSeen(d, "PageNextButton"));
+        Assert.Equal("PagePrevButton", Focused(d));
+
+        for (var i = 1; i < count; i++) d.Type(press);
+        Assert.Equal(0, pages._page);
+        Assert.Equal(2, pages._st);
+        Assert.Equal("PageNextButton", Focused(d));
+        Assert.Equal((false, false), ArrowSeen(d, "PagePrevButton"));
+    }
 }
