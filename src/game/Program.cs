@@ -349,7 +349,7 @@ public static class Program
             errors.WriteLine($"karvella: {problem}");
             return 1;
         }
-        return options.ReplayPath != null ? ReplayCommand.Window(options.ReplayPath, options, errors) : WindowGameCommand.Run(options, output, errors, environment);
+        return options.ReplayPath != null ? ReplayCommand.Window(options.ReplayPath, options, output, errors) : WindowGameCommand.Run(options, output, errors, environment);
     }
 
     public static string FontPath => Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "Mplus1-Bold.ttf");
