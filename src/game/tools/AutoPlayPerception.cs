@@ -323,11 +323,14 @@ internal sealed class AutoPlayPerception
         return (lo, hi);
     }
 
+    /// <summary>A bottle without a foot: one point nowhere (read, never written).</summary>
+    private static readonly Vector2[] NoBottom = [new Vector2(float.NaN, float.NaN)];
+
     private static Vector2[] BottomZone(SceneObject bottle)
     {
         foreach (var c in bottle.Children)
             if (c.ActiveInHierarchy && c.Get<BottleBottomHitManager>() != null) return Outline(c.Require<Collider>());
-        return new[] { new Vector2(float.NaN, float.NaN) };
+        return NoBottom;
     }
 
     private static float BottomOf(SceneObject bottle)

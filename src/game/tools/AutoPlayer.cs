@@ -20,6 +20,7 @@ public sealed class AutoPlayer
 
     private readonly IPointerHand _pointer;
     private readonly FallingCut _drop;
+    private readonly AutoPlayGeometry.TickOutlines _outlines = new();
 
     /// <summary>The automatic player; its pointer commands go through <paramref name="hand"/> (at once, without one).</summary>
     public AutoPlayer(GameRuntime game, IPointerHand? hand = null)
@@ -42,7 +43,15 @@ public sealed class AutoPlayer
         var step = _game.StepCount;
         if (step == _lastStep) return;
         _lastStep = step;
-        Decide(input);
+        var was = AutoPlayGeometry.Begin(_outlines);
+        try
+        {
+            Decide(input);
+        }
+        finally
+        {
+            AutoPlayGeometry.End(was);
+        }
         // The hand carries out what it was asked after the decision, so the decision sees the game as the last step left it.
         _pointer.Step();
     }
@@ -156,10 +165,12 @@ public sealed class AutoPlayer
 
     // ---- pointer ---------------------------------------------------------------------------------------
 
+    private static readonly Vector2[] PressOffsets = [Vector2.Zero, new Vector2(-0.6f, 0.4f), new Vector2(0.6f, 0.4f), new Vector2(0, 0.8f)];
+
     /// <summary>A point on the hand to press, clear of any button drawn over it.</summary>
     private Vector2 PressPoint(Sight s)
     {
-        foreach (var d in new[] { Vector2.Zero, new Vector2(-0.6f, 0.4f), new Vector2(0.6f, 0.4f), new Vector2(0, 0.8f) })
+        foreach (var d in PressOffsets)
         {
             var p = s.H + d;
             if (!OnButton(p)) return p;
