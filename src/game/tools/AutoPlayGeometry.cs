@@ -104,14 +104,18 @@ internal static class AutoPlayGeometry
     }
 
     /// <summary>
-    /// The arrays of one tick's outlines, kept from tick to tick: the player works out some hundreds of outlines
-    /// every step and needs none of them after it. An outline made during a tick (<see cref="Begin"/> to
-    /// <see cref="End"/>) lasts until the next tick of the same player begins; outside a tick it is a new array.
+    /// The arrays of the outlines worked out in a tick of the player (<see cref="BeginTick"/> to
+    /// <see cref="EndTick"/>), kept from tick to tick on each thread: the player works out some hundreds of
+    /// outlines every step and keeps none of them after it. An outline made in a tick lasts until the next tick on
+    /// its thread begins, so nothing may keep one from one tick to the next; outside a tick it is a new array.
     /// </summary>
-    internal sealed class TickOutlines
+    private sealed class TickOutlines
     {
         private List<Vector2[]>?[] _byLength = new List<Vector2[]>?[32];
         private int[] _used = new int[32];
+
+        /// <summary>Ticks begun and not ended (a tick within a tick takes its outlines back with the outer one).</summary>
+        public int Depth;
 
         /// <summary>An array of <paramref name="length"/> points holding what an earlier tick left in it.</summary>
         public Vector2[] Take(int length)
@@ -133,20 +137,18 @@ internal static class AutoPlayGeometry
 
     [ThreadStatic] private static TickOutlines? _tick;
 
-    /// <summary>A tick of the player begins: its outlines come from <paramref name="outlines"/>, whose earlier ones are taken back.</summary>
-    internal static TickOutlines? Begin(TickOutlines outlines)
+    /// <summary>A tick of the player begins: the outlines of the last tick on this thread are taken back.</summary>
+    internal static void BeginTick()
     {
-        var was = _tick;
-        outlines.TakeBackAll();
-        _tick = outlines;
-        return was;
+        var tick = _tick ??= new TickOutlines();
+        if (tick.Depth++ == 0) tick.TakeBackAll();
     }
 
-    internal static void End(TickOutlines? was) => _tick = was;
+    internal static void EndTick() => _tick!.Depth--;
 
     /// <summary>An outline's array, to be filled whole by its maker.</summary>
     internal static Vector2[] NewOutline(int length)
-        => length == 0 ? Array.Empty<Vector2>() : _tick?.Take(length) ?? new Vector2[length];
+        => length == 0 ? Array.Empty<Vector2>() : _tick is { Depth: > 0 } tick ? tick.Take(length) : new Vector2[length];
 
     /// <summary>A point ordered by x, then y.</summary>
     private readonly struct ByXThenY(Vector2 p) : IComparable<ByXThenY>

@@ -20,7 +20,6 @@ public sealed class AutoPlayer
 
     private readonly IPointerHand _pointer;
     private readonly FallingCut _drop;
-    private readonly AutoPlayGeometry.TickOutlines _outlines = new();
 
     /// <summary>The automatic player; its pointer commands go through <paramref name="hand"/> (at once, without one).</summary>
     public AutoPlayer(GameRuntime game, IPointerHand? hand = null)
@@ -43,14 +42,14 @@ public sealed class AutoPlayer
         var step = _game.StepCount;
         if (step == _lastStep) return;
         _lastStep = step;
-        var was = AutoPlayGeometry.Begin(_outlines);
+        AutoPlayGeometry.BeginTick();
         try
         {
             Decide(input);
         }
         finally
         {
-            AutoPlayGeometry.End(was);
+            AutoPlayGeometry.EndTick();
         }
         // The hand carries out what it was asked after the decision, so the decision sees the game as the last step left it.
         _pointer.Step();
@@ -181,10 +180,19 @@ public sealed class AutoPlayer
     private bool OnButton(Vector2 world)
     {
         var canvas = UiSystem.ScreenToCanvas(_game, ToScreen(world));
-        foreach (var b in UiSystem.ButtonsTopmostFirst(_game))
-            if (b.Contains(canvas)) return true;
+        // Any visible button will do, whichever is on top: the scene's objects walked in a kept list.
+        _game.CollectObjects(_objects);
+        foreach (var o in _objects)
+        {
+            var components = o.Components;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is UIButton { Visible: true } b && b.Contains(canvas)) return true;
+        }
         return false;
     }
+
+    // Room for a scene's objects from the start, so that the first press allocates nothing.
+    private readonly List<SceneObject> _objects = new(1024);
 
     private Vector2 ToScreen(Vector2 world) => _game.MainCamera?.WorldToScreen(world, _game.Screen) ?? Vector2.Zero;
 
