@@ -153,19 +153,20 @@ internal static class AutoPlayPlan
     /// <summary>One or two swipe ends, to go through with <c>foreach</c>.</summary>
     internal readonly struct Ends
     {
-        private readonly Vector2 _first, _second;
-        private readonly int _count;
+        private Vector2 First { get; }
+        private Vector2 Second { get; }
+        private int Count { get; }
 
-        public Ends(Vector2 first) => (_first, _count) = (first, 1);
-        public Ends(Vector2 first, Vector2 second) => (_first, _second, _count) = (first, second, 2);
+        public Ends(Vector2 first) => (First, Count) = (first, 1);
+        public Ends(Vector2 first, Vector2 second) => (First, Second, Count) = (first, second, 2);
 
         public Enumerator GetEnumerator() => new(this);
 
         public struct Enumerator(Ends ends)
         {
             private int _at = -1;
-            public readonly Vector2 Current => _at == 0 ? ends._first : ends._second;
-            public bool MoveNext() => ++_at < ends._count;
+            public readonly Vector2 Current => _at == 0 ? ends.First : ends.Second;
+            public bool MoveNext() => ++_at < ends.Count;
         }
     }
 
