@@ -260,8 +260,10 @@ public class SettingsScreenTests
         Assert.Equal(new HashSet<string?> { "PageNextButton", "PageBackButton" }, reached);
 
         while (Focused(d) != "PageNextButton") d.Type(Key.Tab);
+        heard = d.Audio.Played.Count;
         for (var i = 1; i < count; i++) d.Type(press);
         Assert.Equal(count - 1, pages._page);
+        Assert.Equal(heard + count - 1, d.Audio.Played.Count); // each page turned is heard
         Assert.Equal((true, true), ArrowSeen(d, "PagePrevButton"));
         Assert.Equal((false, false), ArrowSeen(d, "PageNextButton"));
         Assert.Equal("PagePrevButton", Focused(d));
