@@ -185,11 +185,11 @@ public static class UiFocus
             if (along <= 1f) continue;
             var across = MathF.Abs(d.X * way.Y - d.Y * way.X);
             // In line: the two overlap across a straight move (a column for up and down, a row for left and right).
-            // The nearest of those is the next one a player sees that way, however far another stands more nearly
-            // straight on; only when none is in line does straight on count for more than near.
+            // One in line is the next a player sees that way, however far another stands more nearly straight on;
+            // among either kind the nearest wins, a little straighter on first.
             var inLine = way.X == 0 ? MathF.Abs(d.X) < (size.X + bs.X) / 2 : way.Y == 0 && MathF.Abs(d.Y) < (size.Y + bs.Y) / 2;
             if (!inLine && (bestInLine || across > 3f * along)) continue; // far more to the side than ahead: another way
-            var score = along + (inLine ? 0.5f : 2.5f) * across;
+            var score = along + 0.5f * across;
             if (inLine == bestInLine && score >= bestScore) continue;
             (best, bestInLine, bestScore) = (b, inLine, score);
         }
