@@ -264,6 +264,7 @@ public class SettingsScreenTests
         for (var i = 1; i < count; i++) d.Type(press);
         Assert.Equal(count - 1, pages._page);
         Assert.Equal(heard + count - 1, d.Audio.Played.Count); // each page turned is heard
+        Assert.Equal($"{count} / {count}", d.Get<UIText>("PageNo").Text);
         Assert.Equal((true, true), ArrowSeen(d, "PagePrevButton"));
         Assert.Equal((false, false), ArrowSeen(d, "PageNextButton"));
         Assert.Equal("PagePrevButton", Focused(d));
@@ -273,5 +274,37 @@ public class SettingsScreenTests
         Assert.Equal(2, pages._st);
         Assert.Equal("PageNextButton", Focused(d));
         Assert.Equal((false, false), ArrowSeen(d, "PagePrevButton"));
+    }
+
+    /// <summary>
+    /// The settings' two pages as a player opens them by keys: each on its first page with its title and words, the
+    /// controls on one page with neither arrow nor page number, the credits numbered; the page's back button (where
+    /// the focus starts) returns to the settings with the focus on the button that opened the page, heard once.
+    /// </summary>
+    [Theory]
+    [InlineData("ControlsButton", 1, SettingsTexts.ControlsEn, SettingsTexts.ControlsPageEn)]
+    [InlineData("CreditsButton", 2, SettingsTexts.CreditsEn, SettingsTexts.CreditsPageEn)]
+    public void A_page_opens_on_its_first_page_and_its_back_button_returns_to_the_settings(string opener, int kind, string title, string words)
+    {
+        using var dir = new TempDir();
+        var d = MenuFixture.BootTitle(dir);
+        d.Click("SettingsButton");
+        while (Focused(d) != opener) d.Type(Key.Tab);
+        d.Type(Key.Enter);
+        var pages = d.Get<SettingsPageManager>("SettingsPageUI");
+        Assert.Equal(kind, pages._st);
+        Assert.Equal((title, words), (d.Get<UIText>("PageTitle").Text, d.Get<UIText>("PageText").Text));
+        var numbered = kind == 2;
+        Assert.Equal((numbered, numbered), (d.Get<UIButton>("PagePrevButton").Visible, d.Get<UIButton>("PageNextButton").Visible));
+        Assert.Matches(numbered ? @"^1 / \d+$" : "^$", d.Get<UIText>("PageNo").Text);
+
+        Assert.Equal("PageBackButton", Focused(d));
+        var heard = d.Audio.Played.Count;
+        d.Type(Key.Enter);
+        Assert.Equal(0, pages._st);
+        Assert.False(d.Get<UILayer>("SettingsPageUI").Shown);
+        Assert.True(d.Get<UILayer>("SettingsUI").Shown);
+        Assert.Equal(opener, Focused(d));
+        Assert.Equal(heard + 1, d.Audio.Played.Count);
     }
 }
