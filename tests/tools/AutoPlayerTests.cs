@@ -41,7 +41,11 @@ public sealed class AutoPlayerTests
     // its way to the cut and back under the ball planned with the throw, at a person's reaction like every stage.
     // A ball it caught in the glove it lets go high beyond the last cut's end (44): it presses again, cuts while
     // the ball falls and catches it as it comes down.
+    // Two bottles stacked on the palm (50), which a person's flick cannot throw clear, it lets fall: it drops away
+    // from under them, meets the lower neck in the fall and lets the upper bottle land on the palm to throw it.
     [Theory]
+    [InlineData(50, 1)]
+    [InlineData(50, 2)]
     [InlineData(44, 1)]
     [InlineData(44, 5)]
     [InlineData(37, 2)]

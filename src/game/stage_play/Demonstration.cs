@@ -26,7 +26,7 @@ public static class Demonstration
     /// time (measured over twenty seeds, bench/README.md): a stuck player offered it there would mostly watch a
     /// failure and learn nothing from it, so the prompt keeps to its two answers.
     /// </summary>
-    public static readonly int[] NotShownOn = { 23, 33, 49, 50 };
+    public static readonly int[] NotShownOn = { 23, 33, 49 };
 
     public static bool Offered => !Running && _streak >= OfferAfter && _streak_stage == TitleManager._stage_c
         && Array.IndexOf(NotShownOn, TitleManager._stage_c) < 0;
