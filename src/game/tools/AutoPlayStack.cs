@@ -31,6 +31,9 @@ internal sealed class StackCut
     /// </summary>
     private const float LetGoY = 2f;
 
+    /// <summary>How near that height a hand that has stopped is near enough.</summary>
+    private const float LetGoSlack = 1f;
+
     /// <summary>The hand is at rest once it moves less than this in a step (units).</summary>
     private const float Still = 0.005f;
 
@@ -78,7 +81,7 @@ internal sealed class StackCut
         var upper = Seen(s, _upper);
         if (upper == null) return false;
 
-        if (_load != null && Seen(s, _load) is { } load && !load.Cut) return LetFall(s, now, load, out to, out timed);
+        if (_load != null && Seen(s, _load) is { } load && !load.Cut) return LetFall(s, now, load, moved, out to, out timed);
         if (lower is { Cut: false }) return false; // the pair came apart some other way: play on as with any load
 
         // The lower bottle is cut, and the hand turned round by it: the upper one comes down onto the palm (the hand
@@ -96,7 +99,7 @@ internal sealed class StackCut
             _settled = true;
             if (_load == upper.Obj || AutoPlayPlan.ThrowRise(s).rise <= AutoPlayPlan.MaxFlickRise + 1e-3f) return false;
             (_load, _letGo, _dropTo, _aside) = (upper.Obj, null, null, false);
-            return LetFall(s, now, upper, out to, out timed);
+            return LetFall(s, now, upper, moved, out to, out timed);
         }
         // Caught once and handed on (thrown, or let fall): no more of this.
         if (!upper.Whole || _load == upper.Obj || _caughtAt != null) return false;
@@ -118,7 +121,7 @@ internal sealed class StackCut
     /// the side the cut starts from and meets the neck in the fall. Where it cannot be there in time, it keeps out of
     /// the way rather than go anywhere near the falling bottle.
     /// </summary>
-    private bool LetFall(Sight s, long now, BottleSight load, out Vector2 to, out bool timed)
+    private bool LetFall(Sight s, long now, BottleSight load, float moved, out Vector2 to, out bool timed)
     {
         to = s.H;
         timed = false;
@@ -126,11 +129,21 @@ internal sealed class StackCut
         {
             // Taken back onto the palm once let go: play on as with any load.
             if (_aside) { _load = null; return false; }
-            if (_dropTo is { } drop) { to = drop; return true; }
+            // A hand that stopped short of where it meant to go (a person's aim is off a little) goes on from there.
+            var stopped = moved < Still;
+            if (_dropTo is { } drop && !(stopped && Vector2.Distance(s.H, drop) < DropDepth / 2))
+            {
+                to = drop;
+                return true;
+            }
             var at = _letGo ??= ClampToReach(new Vector2(s.H.X, LetGoY));
-            if (Vector2.Distance(s.H, at) > 0.05f) { to = TravelTo(s, at, true); return true; }
+            if (_dropTo == null && Vector2.Distance(s.H, at) > 0.05f && !(stopped && MathF.Abs(s.H.Y - at.Y) < LetGoSlack))
+            {
+                to = TravelTo(s, at, true);
+                return true;
+            }
             if (AutoPlayPlan.LoadSettling(s)) return true;
-            _dropTo = to = new Vector2(s.H.X, s.H.Y - DropDepth);
+            _dropTo = to = ClampToReach(new Vector2(s.H.X, s.H.Y - DropDepth));
             return true;
         }
         if (_dropTo == null || !load.Whole) { _load = null; return false; }
@@ -138,7 +151,7 @@ internal sealed class StackCut
         // The cut runs the hand's way: it starts on the other side.
         var side = s.Face == 1 ? -1 : 1;
         var bx = load.Obj.Position.X;
-        if (!_aside && side * (s.H.X - bx) < ClearOfFoot)
+        if (!_aside && side * (s.H.X - bx) < ClearOfFoot && !(moved < Still && side * (s.H.X - bx) > 0))
         {
             to = ClampToReach(new Vector2(bx + side * Aside, s.H.Y));
             timed = true;
