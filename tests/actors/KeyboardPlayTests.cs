@@ -86,4 +86,113 @@ public class KeyboardPlayTests
         Assert.True(code == 0, errors.ToString() + output);
         Assert.Contains($"{recorder.Visits.Single().Frames.StepCount} steps checked", output.ToString());
     }
+
+    /// <summary>How Up is pressed: twice quickly (a flick), twice too far apart, or held.</summary>
+    public enum UpPress { TwiceQuickly, TwiceSlowly, Held }
+
+    [Theory]
+    [InlineData(1, UpPress.TwiceQuickly, true)]
+    [InlineData(2, UpPress.TwiceQuickly, true)]
+    [InlineData(1, UpPress.TwiceSlowly, false)]
+    [InlineData(2, UpPress.Held, false)]
+    [InlineData(1, UpPress.Held, false)]
+    public void Up_twice_quickly_throws_the_load_and_a_held_or_slow_up_does_not(int onTp, UpPress how, bool thrown)
+    {
+        var s = ActorStage.Boot();
+        s.D.Find("Floor1").SetActive(false);
+        s.SetHand(1, 0, -2, 0, onTp);
+        s.Gm._clear_c = 2;
+        if (onTp == 1) s.Ball(1, 0, -1.2f, 0, 3);
+        else s.Bottle(1, 1, 0, -2, fallTp: 3);
+        s.D.Seconds(0.5f);
+        var carried = onTp == 1 ? CarryState.BallResting : CarryState.BottleRiding;
+        Assert.Equal(carried, s.Hand._catch_st);
+        s.D.PressKey(Key.Space);
+        s.D.Steps(1);
+        Assert.Equal(HandState.Dragged, s.Hand._st);
+        var y0 = s.HandPos.Y;
+        var sharpest = 0f;
+        void Step(int n)
+        {
+            for (var i = 0; i < n; i++)
+            {
+                var y = s.HandPos.Y;
+                s.D.Steps(1);
+                sharpest = MathF.Max(sharpest, s.HandPos.Y - y);
+            }
+        }
+        switch (how)
+        {
+            case UpPress.TwiceQuickly or UpPress.TwiceSlowly:
+                s.D.TapKey(Key.Up);
+                Step(how == UpPress.TwiceQuickly ? 6 : KeyHand.DoubleTapSteps + 2);
+                s.D.TapKey(Key.W);
+                Step(1);
+                break;
+            case UpPress.Held:
+                s.D.PressKey(Key.Up);
+                Step(12);
+                s.D.ReleaseKey(Key.Up);
+                break;
+        }
+        Assert.True(s.HandPos.Y - y0 > 0.01f, "the hand did not go up");
+        s.D.Steps(3);
+        Assert.Equal(thrown ? CarryState.None : carried, s.Hand._catch_st);
+        // A flick lifts the hand sharply in one step; taps or a held key never rise that fast.
+        if (thrown) Assert.True(sharpest >= PadHand.FlickRise, $"sharpest step {sharpest}");
+        else Assert.True(sharpest < 1f, $"sharpest step {sharpest}");
+    }
+
+    [Fact]
+    public void In_play_the_keys_move_the_hand_and_no_focus_and_in_the_exit_dialog_the_focus_and_not_the_hand()
+    {
+        var d = HeadlessDriver.Boot(KarvellaGame.Definition, new BootOptions
+        {
+            Scene = KarvellaGame.MainScene,
+            Prepare = g => KarvellaGame.PrepareDirectStart(g, KarvellaGame.MainScene, 1),
+        });
+        var gm = d.Get<GameManager>("GameMain");
+        Assert.True(d.StepUntil(() => gm._game_st == GameState.Playing, 10f), "play never began");
+        var hand = d.Get<HandManager>("Hand");
+        d.PressKey(Key.Space);
+        d.Steps(1);
+        Assert.Equal(HandState.Dragged, hand._st);
+        var ways = new (Key key, Vector2 way)[] { (Key.Up, Vector2.UnitY), (Key.A, -Vector2.UnitX), (Key.Down, -Vector2.UnitY), (Key.D, Vector2.UnitX), (Key.Enter, Vector2.Zero) };
+        foreach (var (k, way) in ways)
+        {
+            var before = d.Find("Hand").Position;
+            d.PressKey(k);
+            d.Steps(4);
+            d.ReleaseKey(k);
+            d.Steps(1);
+            var moved = d.Find("Hand").Position - before;
+            var step = new Vector2(moved.X, moved.Y);
+            // Each arrow or letter moves the hand its own way; Enter, which presses buttons in menus, moves nothing.
+            if (way == Vector2.Zero) Assert.Equal(Vector2.Zero, step);
+            else Assert.True(step.Length() > 0.05f && Vector2.Dot(Vector2.Normalize(step), way) > 0.999f, $"{k} moved the hand by {step}");
+            Assert.Null(UiFocus.FocusedButton(d.Game)); // nothing on screen takes them
+        }
+        Assert.Equal(GameState.Playing, gm._game_st);
+
+        // Escape with the hand still held: the dialog takes the arrows, the hand stays where it is.
+        d.Type(Key.Escape);
+        d.Steps(1);
+        Assert.Equal("ExitNoButton", UiFocus.FocusedButton(d.Game)?.Object.Name);
+        var at = d.Find("Hand").Position;
+        d.PressKey(Key.Left);
+        d.Steps(6);
+        Assert.Equal("ExitYesButton", UiFocus.FocusedButton(d.Game)?.Object.Name);
+        d.ReleaseKey(Key.Left);
+        d.Type(Key.Right);
+        d.ReleaseKey(Key.Space);
+        d.Steps(2);
+        Assert.Equal(at, d.Find("Hand").Position);
+
+        // Space answers the dialog's No; the same press does not take the hand as well.
+        d.Type(Key.Space);
+        d.Steps(3);
+        Assert.Equal(0, d.Get<ExitUIManager>("ExitUI")._st);
+        Assert.Equal(HandState.Resting, hand._st);
+        Assert.False(d.Game.QuitRequested);
+    }
 }

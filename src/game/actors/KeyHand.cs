@@ -12,7 +12,7 @@ namespace Karvella;
 internal sealed class KeyHand
 {
     /// <summary>A key's lean the step it goes down, and how long it is held before it leans all the way.</summary>
-    public const float StartLean = 0.2f, RampSeconds = 0.4f;
+    public const float StartLean = 0.2f, RampSeconds = 0.3f;
 
     /// <summary>Up pressed again within this many steps of its last press is a flick.</summary>
     public const int DoubleTapSteps = 15;
