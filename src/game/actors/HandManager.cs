@@ -244,7 +244,7 @@ public sealed class HandManager : Behaviour
             var on = steered || Game.Physics.AnyAt(Game.ScreenToWorld(input.PointerScreen));
             if (on && MayTake()) _st = HandState.Dragged;
             // A press made while the start banner still shows is kept: held on, it takes the hand as play begins.
-            _early_press = on && !steered && _GameManager._game_st == GameState.Opening;
+            _early_press = on && _GameManager._game_st == GameState.Opening;
             _pad.Reset();
             _keys.Reset();
         }
@@ -253,7 +253,7 @@ public sealed class HandManager : Behaviour
             if (_early_press && _GameManager._game_st == GameState.Playing)
             {
                 _early_press = false;
-                if (MayTake() && Game.Physics.AnyAt(Game.ScreenToWorld(input.PointerScreen))) _st = HandState.Dragged;
+                if (MayTake() && (steered || Game.Physics.AnyAt(Game.ScreenToWorld(input.PointerScreen)))) _st = HandState.Dragged;
             }
             else if (_GameManager._game_st == GameState.Playing && _st == HandState.Dragged && _catch_st != CarryState.JustCaught && _catch_st != CarryState.Dipping && _ExitUIManager._st == 0)
             {
