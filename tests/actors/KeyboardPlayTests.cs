@@ -174,21 +174,37 @@ public class KeyboardPlayTests
         }
         Assert.Equal(GameState.Playing, gm._game_st);
 
-        // Escape with the hand still held: the dialog takes the arrows, the hand stays where it is.
+        // Running left, near full lean, Escape: the dialog takes the arrows, the hand stays where it is.
+        d.PressKey(Key.Left);
+        d.Steps(12);
         d.Type(Key.Escape);
         d.Steps(1);
         Assert.Equal("ExitNoButton", UiFocus.FocusedButton(d.Game)?.Object.Name);
         var at = d.Find("Hand").Position;
-        d.PressKey(Key.Left);
-        d.Steps(6);
-        Assert.Equal("ExitYesButton", UiFocus.FocusedButton(d.Game)?.Object.Name);
+        d.Steps(5);
         d.ReleaseKey(Key.Left);
+        d.Type(Key.Left);
+        Assert.Equal("ExitYesButton", UiFocus.FocusedButton(d.Game)?.Object.Name);
         d.Type(Key.Right);
-        d.ReleaseKey(Key.Space);
         d.Steps(2);
         Assert.Equal(at, d.Find("Hand").Position);
 
+        // Enter answers No; the hand, held all along, steers again, and a tap of Left is a nudge: the lean it had
+        // before the dialog is not kept.
+        d.Type(Key.Enter);
+        d.Steps(1);
+        Assert.Equal(0, d.Get<ExitUIManager>("ExitUI")._st);
+        Assert.Equal(HandState.Dragged, hand._st);
+        d.TapKey(Key.Left);
+        d.Steps(1);
+        var nudge = at.X - d.Find("Hand").Position.X;
+        Assert.InRange(nudge, 0.01f, 0.05f);
+
         // Space answers the dialog's No; the same press does not take the hand as well.
+        d.ReleaseKey(Key.Space);
+        d.Steps(1);
+        d.Type(Key.Escape);
+        d.Steps(1);
         d.Type(Key.Space);
         d.Steps(3);
         Assert.Equal(0, d.Get<ExitUIManager>("ExitUI")._st);

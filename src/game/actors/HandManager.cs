@@ -235,6 +235,7 @@ public sealed class HandManager : Behaviour
         var pad = !pointer && (PadHand.Holding(input) || PadHand.HoldPressed(input) || PadHand.HoldReleased(input));
         var keys = !pointer && !pad && (KeyHand.Holding(input) || KeyHand.HoldPressed(input) || KeyHand.HoldReleased(input));
         var steered = pad || keys;
+        _keys.Step(input, Game.StepCount);
         var pressed = pad ? PadHand.HoldPressed(input) : keys ? KeyHand.HoldPressed(input) : input.PointerPressed;
         var held = pad ? PadHand.Holding(input) : keys ? KeyHand.Holding(input) : input.PointerHeld;
         var released = pad ? PadHand.HoldReleased(input) : keys ? KeyHand.HoldReleased(input) : input.PointerReleased;
@@ -259,7 +260,7 @@ public sealed class HandManager : Behaviour
             {
                 var here = Object.Position;
                 var from = new Vector2(here.X, here.Y);
-                var at = pad ? _pad.Target(from, input.Stick) : keys ? _keys.Target(from, input, Game.StepCount) : Game.ScreenToWorld(input.PointerScreen);
+                var at = pad ? _pad.Target(from, input.Stick) : keys ? _keys.Target(from) : Game.ScreenToWorld(input.PointerScreen);
                 _bx = Object.Position.X;
                 var rise = at.Y - Object.Position.Y;
                 // A held pointer that did not move leaves the blade still: what meets it then came to it.

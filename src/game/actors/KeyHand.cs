@@ -23,6 +23,8 @@ internal sealed class KeyHand
     private static readonly Key[][] Ways = { new[] { Key.Right, Key.D }, new[] { Key.Left, Key.A }, new[] { Key.Up, Key.W }, new[] { Key.Down, Key.S } };
     private readonly int[] _heldSteps = new int[4];
     private long _lastUp = long.MinValue / 2;
+    private Vector2 _lean;
+    private bool _flicked;
 
     public static bool Holding(InputState input)
     {
@@ -45,11 +47,21 @@ internal sealed class KeyHand
         return false;
     }
 
-    /// <summary>Where the hand goes this step from <paramref name="from"/>; called once a step while the keys hold it.</summary>
-    public Vector2 Target(Vector2 from, InputState input, long step)
+    /// <summary>
+    /// Reads the keys once a step, whether or not the hand can move in it, so a lean never carries over a pause in
+    /// the steering (a dialog, a dip after a catch): a key let go meanwhile starts again from a nudge.
+    /// </summary>
+    public void Step(InputState input, long step)
     {
-        var move = PadHand.Move(Lean(input));
-        if (Flicked(input, step)) move = PadHand.Lift(move);
+        _lean = Lean(input);
+        _flicked = Flicked(input, step);
+    }
+
+    /// <summary>Where the hand goes this step from <paramref name="from"/>, by the keys as <see cref="Step"/> read them.</summary>
+    public Vector2 Target(Vector2 from)
+    {
+        var move = PadHand.Move(_lean);
+        if (_flicked) move = PadHand.Lift(move);
         return from + move;
     }
 
@@ -93,10 +105,10 @@ internal sealed class KeyHand
         return false;
     }
 
-    /// <summary>Forget the keys' past (a new hold starts afresh).</summary>
+    /// <summary>A new hold starts with no flick pending (the arrows already held keep their lean).</summary>
     public void Reset()
     {
-        Array.Clear(_heldSteps);
         _lastUp = long.MinValue / 2;
+        _flicked = false;
     }
 }
