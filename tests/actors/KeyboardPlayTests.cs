@@ -87,6 +87,37 @@ public class KeyboardPlayTests
         Assert.Contains($"{recorder.Visits.Single().Frames.StepCount} steps checked", output.ToString());
     }
 
+    [Theory]
+    [InlineData(-6f, 0f, new[] { Key.Right })]
+    [InlineData(-6f, -3f, new[] { Key.Right, Key.Up })]
+    [InlineData(6f, 3f, new[] { Key.A, Key.S })]
+    public void A_tap_nudges_and_a_held_arrow_reaches_the_sticks_top_speed_and_no_more_straight_or_diagonal(float x, float y, Key[] keys)
+    {
+        var s = ActorStage.Boot();
+        s.SetHand(1, x, y);
+        s.D.PressKey(Key.Space);
+        s.D.Steps(1);
+        var before = s.HandPos;
+        foreach (var k in keys) s.D.TapKey(k);
+        s.D.Steps(1);
+        Assert.InRange((s.HandPos - before).Length(), 0.01f, 0.05f);
+        s.D.Steps(KeyHand.DoubleTapSteps + 1); // Up again sooner would be a flick
+        foreach (var k in keys) s.D.PressKey(k);
+        var steps = new List<float>();
+        for (var i = 0; i < 20; i++)
+        {
+            var at = s.HandPos;
+            s.D.Steps(1);
+            steps.Add((s.HandPos - at).Length());
+        }
+        var top = PadHand.TopSpeed * GameRuntime.StepSeconds;
+        // Slow at first, then steadily faster, up to the stick's full lean once held for the ramp, never past it.
+        Assert.True(steps[0] < top / 10, $"first step {steps[0]}");
+        for (var i = 1; i < steps.Count; i++) Assert.True(steps[i] >= steps[i - 1] - 1e-5f, $"slower at step {i}");
+        Assert.Equal(top, steps[^1], 4);
+        Assert.Equal(HandState.Dragged, s.Hand._st);
+    }
+
     /// <summary>How Up is pressed: twice quickly (a flick), twice too far apart, or held.</summary>
     public enum UpPress { TwiceQuickly, TwiceSlowly, Held }
 
@@ -125,7 +156,8 @@ public class KeyboardPlayTests
         {
             case UpPress.TwiceQuickly or UpPress.TwiceSlowly:
                 s.D.TapKey(Key.Up);
-                Step(how == UpPress.TwiceQuickly ? 6 : KeyHand.DoubleTapSteps + 2);
+                // The slowest pair that still throws, and one step slower.
+                Step(how == UpPress.TwiceQuickly ? KeyHand.DoubleTapSteps : KeyHand.DoubleTapSteps + 1);
                 s.D.TapKey(Key.W);
                 Step(1);
                 break;

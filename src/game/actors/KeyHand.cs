@@ -106,9 +106,5 @@ internal sealed class KeyHand
     }
 
     /// <summary>A new hold starts with no flick pending (the arrows already held keep their lean).</summary>
-    public void Reset()
-    {
-        _lastUp = long.MinValue / 2;
-        _flicked = false;
-    }
+    public void Reset() => _lastUp = long.MinValue / 2;
 }
