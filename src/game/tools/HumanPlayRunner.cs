@@ -31,8 +31,14 @@ public static class HumanPlayRunner
         var (d, player) = AutoPlayRunner.Boot(stage, seed, new AutoPlayRunner.Setup(), null, g => new PersonHand(g, pace, seed));
         var gm = d.Get<GameManager>("GameMain");
         var failures = new List<FailCause>();
-        if (!d.StepUntil(() => gm._game_st == GameState.Playing, 10f)) return (maxAttempts + 1, failures);
         var game = d.Game;
+        // The person watches the stage come up and puts the pointer on the hand, as before every replay.
+        for (var i = 0; i < (int)(10f / GameRuntime.StepSeconds) && gm._game_st != GameState.Playing; i++)
+        {
+            player!.Tick();
+            d.Frame(GameRuntime.StepSeconds);
+        }
+        if (gm._game_st != GameState.Playing) return (maxAttempts + 1, failures);
         var attempts = 1;
         var started = game.Time.StepTime;
         var last = gm._game_st;
@@ -92,9 +98,13 @@ public static class HumanPlayRunner
 
     public static string Line(Row r) => string.Create(CultureInfo.InvariantCulture,
         $"stage {r.Stage} first_try {Pct(r.FirstTry, r.Trials)}% clears_within_5 {Pct(r.WithinFive, r.Trials)}% mean_attempts {r.MeanAttempts:F2}")
-        + (r.Failures.Count == 0 ? "" : "  failures: " + string.Join(", ", r.Failures.OrderByDescending(f => f.Value).Select(f => $"{f.Key} {f.Value}")));
+        + (r.Failures.Count == 0 ? "" : "  failures: " + string.Join(", ", r.Failures.OrderByDescending(f => f.Value).Select(f => $"{f.Key} {f.Value}")))
+        + $"  clears_within_{MaxAttempts} {Pct(r.WithinTen, r.Trials)}%";
 
-    /// <summary>The command: one line per stage, then a summary; 0 when every stage was cleared within ten attempts in every trial.</summary>
+    /// <summary>
+    /// The command: one line per stage (first try, within five, mean attempts, the failures, then the share cleared
+    /// within ten), then a summary; 0 when every stage was cleared within ten attempts in every trial.
+    /// </summary>
     public static int Run(int first, int last, int trials, int seed, TextWriter output)
     {
         var rows = new List<Row>();
@@ -115,8 +125,9 @@ public static class HumanPlayRunner
         var stuck = rows.Where(r => r.WithinTen < r.Trials).ToList();
         var firstTry = rows.Average(r => r.FirstTryShare) * 100;
         var withinFive = rows.Average(r => (double)r.WithinFive / Math.Max(1, r.Trials)) * 100;
+        var withinTen = rows.Average(r => (double)r.WithinTen / Math.Max(1, r.Trials)) * 100;
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"summary: {rows.Count} stages, {trials} trials each, first_try mean {firstTry:F1}%, clears_within_5 mean {withinFive:F1}%, below half at first try: {below}; not cleared within {MaxAttempts} in some trial: {Stages(stuck)}"));
+            $"summary: {rows.Count} stages, {trials} trials each, first_try mean {firstTry:F1}%, clears_within_5 mean {withinFive:F1}%, clears_within_{MaxAttempts} mean {withinTen:F1}%, below half at first try: {below}; not cleared within {MaxAttempts} in some trial: {Stages(stuck)}"));
         return stuck.Count == 0 ? 0 : 1;
     }
 
