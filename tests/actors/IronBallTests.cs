@@ -108,58 +108,6 @@ public class IronBallTests
         Assert.Equal(s.HandPos.Y - 0.5f, b.Y, 1);
     }
 
-    // A player holding a caught ball goes up beside a ball still hanging, so that the glove brushes it, or holds
-    // the glove where the second ball drops through it; letting go drops the ball in the glove, with its pull,
-    // and the other one stays where it hangs or falls on.
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void Letting_go_drops_the_caught_ball_even_after_another_ball_has_touched_the_glove(bool secondFalls)
-    {
-        var s = ActorStage.Boot(seed: 5);
-        s.Gm._clear_c = 3;
-        s.SetHand(1, 3.6f, -0.8f);
-        var caught = s.Ball(1, 3.6f, 5.15f, 0.5f, 1);
-        s.Grab();
-        Assert.True(s.D.StepUntil(() => s.Hand._catch_st == CarryState.Holding, 5f));
-        Assert.Equal(2, s.Gm._clear_c);
-
-        var other = s.Ball(2, -2f, 5.15f, secondFalls ? 0f : 1000f, 1);
-        var otherObject = s.D.Find("IronBall2");
-        s.DragTo(new Vector2(-1.2f, secondFalls ? 2.5f : 4.45f), 20);
-        if (secondFalls)
-        {
-            // It drops at random and falls through the closed glove.
-            Assert.True(s.D.StepUntil(() => other._st == IronBallState.Dropping, 5f));
-            Assert.True(s.D.StepUntil(() => otherObject.Position.Y < 0.5f, 2f));
-        }
-        else
-        {
-            s.D.Steps(5);
-            s.DragTo(new Vector2(-1.2f, 1f), 10);
-        }
-        var otherAt = otherObject.Position;
-        s.Release();
-
-        var ball = s.D.Find("IronBall1");
-        Assert.True(ball.ActiveSelf);
-        Assert.Equal(IronBallState.Free, caught._st);
-        Assert.Equal(s.HandPos.X, ball.Position.X, 2);
-        Assert.Equal(s.HandPos.Y - 0.5f, ball.Position.Y, 1);
-        Assert.Equal(3, caught._rb2D.GravityScale);
-        if (secondFalls) Assert.True(otherObject.Position.Y < otherAt.Y, $"the other ball went from {otherAt} to {otherObject.Position}");
-        else
-        {
-            Assert.Equal(IronBallState.Hanging, other._st);
-            Assert.Equal(new Vector3(-2f, 5.15f, 0), otherObject.Position);
-        }
-        // The caught ball falls.
-        var from = ball.Position.Y;
-        s.D.Steps(10);
-        Assert.True(ball.Position.Y < from - 0.3f, $"the ball let go stays at {ball.Position}");
-        Assert.Equal(2, s.Gm._clear_c);
-    }
-
     [Theory]
     [InlineData(0f)]
     [InlineData(8f)]

@@ -43,13 +43,9 @@ public sealed class HandCatchHitManager : Behaviour
         {
             _IronBall = Find(o.Name);
             _IronBallManager = _IronBall.Require<IronBallManager>();
-            if (_HandManager._catch_st != CarryState.None) return;
-            // The hand's ball is the one it catches or carries: another ball that touches the glove while it holds
-            // one was taken for it, so that letting go dropped the other ball (a hanging one weightless) and the
-            // held one was never seen again.
             _HandManager._IronBall = _IronBall;
             _HandManager._IronBallManager = _IronBallManager;
-            if (_GameManager._game_st != GameState.Playing) return;
+            if (_GameManager._game_st != GameState.Playing || _HandManager._catch_st != CarryState.None) return;
             switch (_IronBallManager._st)
             {
                 case IronBallState.Dropping:

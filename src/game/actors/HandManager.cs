@@ -315,14 +315,10 @@ public sealed class HandManager : Behaviour
         var o = other.Object;
         if (o.Tag == "Ball")
         {
-            // Only the ball on the palm leaving the hand frees it; another ball passing the hand (through a glove
-            // closed round a caught one) leaves the hand's ball as it was.
-            var ball = Find(o.Name);
-            var manager = ball.Require<IronBallManager>();
-            if (manager._st == IronBallState.OnHand)
+            _IronBall = Find(o.Name);
+            _IronBallManager = _IronBall.Require<IronBallManager>();
+            if (_IronBallManager._st == IronBallState.OnHand)
             {
-                _IronBall = ball;
-                _IronBallManager = manager;
                 _IronBallManager._st = IronBallState.Free;
                 _catch_st = CarryState.None;
                 SetPlatformSolid(false);
