@@ -26,54 +26,80 @@ public static class HumanPlayRunner
     }
 
     /// <summary>One trial: the attempts it took (more than <see cref="MaxAttempts"/> when never cleared) and the failures seen.</summary>
+    /// <remarks>
+    /// An attempt that goes nowhere (neither cleared nor failed within the time limit) counts as a failed attempt
+    /// whose reason is empty: the person gives it up, leaves the stage and starts it again from the beginning.
+    /// </remarks>
     public static (int attempts, List<FailCause> failures) Trial(int stage, int seed, PersonHand.Pace pace, int maxAttempts = MaxAttempts)
+    {
+        var failures = new List<FailCause>();
+        var attempts = 1;
+        for (var visit = 0; ; visit++)
+        {
+            var timedOut = Visit(stage, unchecked(seed + visit * 7919), pace, maxAttempts, ref attempts, failures);
+            if (!timedOut || attempts > maxAttempts) return (attempts, failures);
+        }
+    }
+
+    /// <summary>One visit to the stage, from its start until it is cleared, given up or goes nowhere (true).</summary>
+    private static bool Visit(int stage, int seed, PersonHand.Pace pace, int maxAttempts, ref int attempts, List<FailCause> failures)
     {
         var (d, player) = AutoPlayRunner.Boot(stage, seed, new AutoPlayRunner.Setup(), null, g => new PersonHand(g, pace, seed));
         var gm = d.Get<GameManager>("GameMain");
-        var failures = new List<FailCause>();
         var game = d.Game;
-        // The person watches the stage come up and puts the pointer on the hand, as before every replay.
-        for (var i = 0; i < (int)(10f / GameRuntime.StepSeconds) && gm._game_st != GameState.Playing; i++)
+        try
         {
-            player!.Tick();
-            d.Frame(GameRuntime.StepSeconds);
-        }
-        if (gm._game_st != GameState.Playing) return (maxAttempts + 1, failures);
-        var attempts = 1;
-        var started = game.Time.StepTime;
-        var last = gm._game_st;
-        while (true)
-        {
-            player!.Tick();
-            d.Frame(GameRuntime.StepSeconds);
-            var st = gm._game_st;
-            if (TitleManager._stage_c == stage && st is GameState.Cleared or GameState.LastCleared) break;
-            // The reason is known once the failure has been taken in.
-            if (st == GameState.Failed && failures.Count > 0 && failures[^1] == FailCause.None) failures[^1] = FailReason._cause;
-            if (st == GameState.Failed && last != GameState.Failed)
+            // The person watches the stage come up and puts the pointer on the hand, as before every replay.
+            for (var i = 0; i < (int)(10f / GameRuntime.StepSeconds) && gm._game_st != GameState.Playing; i++)
             {
-                failures.Add(FailReason._cause);
-                if (attempts >= maxAttempts)
-                {
-                    // The reason is known a moment after the failure: the person gives up once it is.
-                    d.StepUntil(() => FailReason._cause != FailCause.None, 1f);
-                    failures[^1] = FailReason._cause;
-                    attempts++;
-                    break;
-                }
-                attempts++;
-                started = game.Time.StepTime;
+                player!.Tick();
+                d.Frame(GameRuntime.StepSeconds);
             }
-            if (game.Time.StepTime - started > AutoPlayRunner.StageTimeLimit || game.SceneName != KarvellaGame.MainScene)
+            if (gm._game_st != GameState.Playing)
             {
-                failures.Add(TimedOut);
                 attempts = maxAttempts + 1;
-                break;
+                return false;
             }
-            last = st;
+            var started = game.Time.StepTime;
+            var last = gm._game_st;
+            // The failure of this attempt whose reason is not known yet.
+            var pending = -1;
+            while (true)
+            {
+                player!.Tick();
+                d.Frame(GameRuntime.StepSeconds);
+                var st = gm._game_st;
+                if (TitleManager._stage_c == stage && st is GameState.Cleared or GameState.LastCleared) return false;
+                // The reason is known once the failure has been taken in.
+                if (st == GameState.Failed && pending >= 0 && failures[pending] == FailCause.None) failures[pending] = FailReason._cause;
+                if (st == GameState.Failed && last != GameState.Failed)
+                {
+                    failures.Add(FailReason._cause);
+                    pending = failures.Count - 1;
+                    if (attempts >= maxAttempts)
+                    {
+                        // The reason is known a moment after the failure: the person gives up once it is.
+                        d.StepUntil(() => FailReason._cause != FailCause.None, 1f);
+                        failures[pending] = FailReason._cause;
+                        attempts++;
+                        return false;
+                    }
+                    attempts++;
+                    started = game.Time.StepTime;
+                }
+                if (game.Time.StepTime - started > AutoPlayRunner.StageTimeLimit || game.SceneName != KarvellaGame.MainScene)
+                {
+                    failures.Add(TimedOut);
+                    attempts++;
+                    return true;
+                }
+                last = st;
+            }
         }
-        game.Quit();
-        return (attempts, failures);
+        finally
+        {
+            game.Quit();
+        }
     }
 
     /// <summary>Each trial has its own seed (not HashCode, which differs per run), so a row does not depend on the rows before it.</summary>
