@@ -116,11 +116,11 @@ public sealed class HumanReportTests
     [Fact]
     public void A_person_gives_up_after_the_attempts_allowed_with_each_failure_and_its_reason()
     {
-        // Stage 5, seed 1: the trial in which a person fails twice before clearing it. Allowed one attempt, that
+        // Stage 8, seed 1: the trial in which a person fails twice before clearing it. Allowed one attempt, that
         // person stops at the first failure, with its reason.
-        var seed = Enumerable.Range(0, 10).Select(i => HumanPlayRunner.TrialSeed(1, 5, i))
-            .First(s => HumanPlayRunner.Trial(5, s, PersonHand.Pace.Person).attempts > 2);
-        var (attempts, failures) = HumanPlayRunner.Trial(5, seed, PersonHand.Pace.Person, maxAttempts: 1);
+        var seed = Enumerable.Range(0, 10).Select(i => HumanPlayRunner.TrialSeed(1, 8, i))
+            .First(s => HumanPlayRunner.Trial(8, s, PersonHand.Pace.Person).attempts > 2);
+        var (attempts, failures) = HumanPlayRunner.Trial(8, seed, PersonHand.Pace.Person, maxAttempts: 1);
         Assert.Equal(2, attempts); // more than allowed: not cleared
         Assert.NotEqual(FailCause.None, Assert.Single(failures));
     }
@@ -128,8 +128,8 @@ public sealed class HumanReportTests
     [Fact]
     public void A_stages_row_agrees_with_the_trials_it_was_made_of()
     {
-        // Stage 3, seed 1: one of three people fails before clearing it.
-        const int stage = 3, trials = 3, seed = 1;
+        // Stage 8, seed 1: two of three people fail before clearing it.
+        const int stage = 8, trials = 3, seed = 1;
         var row = HumanPlayRunner.Measure(stage, trials, seed, PersonHand.Pace.Person);
         var runs = Enumerable.Range(0, trials).Select(i => HumanPlayRunner.Trial(stage, HumanPlayRunner.TrialSeed(seed, stage, i), PersonHand.Pace.Person)).ToList();
         Assert.Contains(runs, r => r.attempts > 1);
