@@ -124,6 +124,10 @@ public sealed class AutoPlayer
         if (slow && !s.Laden)
             foreach (var b in s.Balls)
                 planned |= b.Loose && !b.Falling && b.Velocity.LengthSquared() > 1e-6f;
+        // A slow hand waiting for a ball to settle on the palm keeps still: a new aim at where the hand has just got
+        // to, carried out a correction time later, would send it back to where it was then, and the ball, bounced by
+        // that, would never settle.
+        if (slow && to == s.H && s.BallOnHand && AutoPlayPlan.LoadSettling(s)) return;
         _pointer.Move(ToScreen(to), flick: s.Laden && to.Y - s.H.Y >= 1f, timed: planned);
     }
 
