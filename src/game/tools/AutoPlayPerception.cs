@@ -183,8 +183,8 @@ internal sealed class AutoPlayPerception
             var name = o.Name;
             var ahead = free ? Ahead(name, vel, lead) : vel;
             var seenVel = free ? Later(name, vel, lead) : vel;
-            // A bottle coming down stops on what is under it (a stump, another bottle, a floor): looked at ahead, it
-            // has landed there, not gone on falling through it.
+            // A bottle coming down onto another (a stump, say) stops on it: looked at ahead, it has landed there, not
+            // gone on falling through it. (One dropping towards a floor is met in its fall, timed from how it falls.)
             if (free && lead > 1 && ahead.Y < 0 && DropTo(o, sights) is { } room && ahead.Y < -room)
                 (ahead.Y, seenVel) = (-room, Vector2.Zero);
             Vector2[] Zone<T>() where T : class
@@ -347,10 +347,10 @@ internal sealed class AutoPlayPerception
     }
 
     /// <summary>
-    /// How far a bottle can come down before its foot meets the top of what lies under it: the outlines of the
-    /// other bottles and of the floors across its foot's width; null when nothing is under it.
+    /// How far a bottle can come down before its foot meets the top of another bottle (or what is left of one)
+    /// under it, across its foot's width; null when none is under it.
     /// </summary>
-    private float? DropTo(SceneObject bottle, List<(BottleSight sight, Track t)> others)
+    private static float? DropTo(SceneObject bottle, List<(BottleSight sight, Track t)> others)
     {
         var foot = BottomZone(bottle);
         if (foot.Length < 3 || float.IsNaN(foot[0].X)) return null;
@@ -363,11 +363,6 @@ internal sealed class AutoPlayPerception
             foreach (var c in other.Obj.Children)
                 if (c.ActiveInHierarchy && (c.Get<BottleBodyHitManager>() != null || c.Get<BottleHeadHitManager>() != null))
                     top = Under(Outline(c.Require<Collider>()), lo, hi, bottom, top);
-        }
-        foreach (var name in FloorNames)
-        {
-            var f = _game.Find(name);
-            if (f.ActiveInHierarchy && f.Tag == "Plate") top = Under(Outline(f.Require<Collider>()), lo, hi, bottom, top);
         }
         return float.IsNaN(top) ? null : MathF.Max(0, bottom - top);
     }
