@@ -418,7 +418,7 @@ internal sealed class AutoPlayPerception
         foreach (var (other, _) in others)
         {
             if (other.Obj == bottle) continue;
-            foreach (var c in other.Obj.Children)
+            foreach (var c in ChildrenOf(other.Obj))
                 if (c.ActiveInHierarchy && (c.Get<BottleBodyHitManager>() != null || c.Get<BottleHeadHitManager>() != null))
                     top = Under(Outline(c.Require<Collider>()), lo, hi, bottom, top);
         }
