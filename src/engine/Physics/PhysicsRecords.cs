@@ -7,11 +7,12 @@ namespace Karvella.Engine;
 /// <summary>The engine's side of one library body: a scene object's own body, or an implicit one for bare colliders.</summary>
 internal sealed class BodyRecord
 {
-    public BodyRecord(SceneObject obj, PhysicsBody? component, Body body)
+    public BodyRecord(SceneObject obj, PhysicsBody? component, Body body, int seq)
     {
         Object = obj;
         Component = component;
         Body = body;
+        Seq = seq;
     }
 
     public readonly SceneObject Object;
@@ -20,6 +21,9 @@ internal sealed class BodyRecord
     public readonly PhysicsBody? Component;
     public readonly Body Body;
     public readonly List<ColliderRecord> Colliders = new();
+
+    /// <summary>Order of creation: the world keeps its bodies in this order.</summary>
+    public readonly int Seq;
 
     public bool Removed;
 
@@ -39,12 +43,17 @@ internal sealed class BodyRecord
     public bool Changed;
 
     public bool MassDirty;
+
+    /// <summary>Awake in the library as its step began.</summary>
     public bool WasAwake;
+
+    /// <summary>Placed or carried by code in this step (cleared by the trigger pass).</summary>
+    public bool PlacedThisStep;
 
     /// <summary>The trigger pass that last tested one of its colliders.</summary>
     public int TestPass;
 
-    /// <summary>Its index in the trigger pass's packed slots, set by the pass <see cref="SlotPass"/>.</summary>
+    /// <summary>Its index in the trigger pass's packed slots, set by the pass <see cref="SlotPass"/> (a parked body keeps both).</summary>
     public int Slot;
     public int SlotPass;
 

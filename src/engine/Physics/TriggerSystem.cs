@@ -1,4 +1,5 @@
 using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Dynamics;
 
 namespace Karvella.Engine;
 
@@ -91,8 +92,13 @@ internal sealed partial class TriggerSystem
     /// <summary>Out: off, removed or without a live collider; Still: stood since the last pass; Tested: tested this pass.</summary>
     private enum SlotKind : byte { Out, Still, Tested }
 
-    // One slot per body, in the world's order (a body's index is BodyRecord.Slot).
+    // One slot per body, in the world's order (a body's index is BodyRecord.Slot), under the layout and count of the last pass.
     private BodySlot[] _slots = Array.Empty<BodySlot>();
+    private int _slotsLayout = -1;
+    private int _slotsCount;
+
+    // Whether this pass runs under the last pass's layout: no collider joined, left, switched or changed shape.
+    private bool _sameLayout;
 
     // The pass's inputs, as the world gave them to Run.
     private List<BodyRecord> _bodies = null!;
@@ -120,13 +126,22 @@ internal sealed partial class TriggerSystem
         _pass++;
         var pass = _pass;
         if (_slots.Length < bodies.Count) Array.Resize(ref _slots, Math.Max(bodies.Count, 2 * _slots.Length));
+        // Under the last pass's layout the world holds the same bodies in the same order, so each slot is still its body's.
+        var sameLayout = layoutVersion == _slotsLayout && bodies.Count == _slotsCount;
+        _slotsLayout = layoutVersion;
+        _slotsCount = bodies.Count;
+        _sameLayout = sameLayout;
         for (var i = 0; i < bodies.Count; i++)
         {
             var r = bodies[i];
             var b = r.Body;
             ref var slot = ref _slots[i];
-            // The slot holds this body's still box from the last pass, under the same layout.
-            var kept = slot.Kind == SlotKind.Still && r.Slot == i && r.SlotPass == pass - 1 && slot.Version == layoutVersion;
+            // The slot holds this body's still box from the last pass.
+            var kept = sameLayout && slot.Kind == SlotKind.Still;
+            // Parked: still at the last pass, placed by no code since, and the library cannot have moved it (static,
+            // or asleep through its whole step). Its pose, slot and record stand as the last pass left them.
+            if (kept && !r.PlacedThisStep && (b.BodyType == BodyType.Static || (!r.WasAwake && !b.Awake))) continue;
+            r.PlacedThisStep = false;
             r.Slot = i;
             r.SlotPass = pass;
             slot.Kind = SlotKind.Out;
@@ -202,7 +217,8 @@ internal sealed partial class TriggerSystem
         {
             var p = _prevPairs[i];
             var still = p.A.TestPass != pass && p.B.TestPass != pass;
-            if (still && p.A.Live && p.B.Live && (p.A.IsTrigger || p.B.IsTrigger))
+            // Under the same layout both colliders are as live as when the pair was kept, and one of them a trigger.
+            if (still && (_sameLayout || (p.A.Live && p.B.Live && (p.A.IsTrigger || p.B.IsTrigger))))
             {
                 AddEvent(p.A, p.B, TriggerKind.Stay, 1f);
                 _curPairs.Add(p);
