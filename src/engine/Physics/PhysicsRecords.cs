@@ -133,6 +133,9 @@ internal sealed class ColliderRecord
     /// <summary>The transform <see cref="EndBox"/> was computed at.</summary>
     public nkast.Aether.Physics2D.Common.Transform EndXf;
 
+    /// <summary>The turned extent behind its last box (see ShapeOverlap.ComputeBox).</summary>
+    public ShapeOverlap.TurnedExtent Turn;
+
     /// <summary>The polygon's points at the pose of its last exact test (see ShapeOverlap.Pose).</summary>
     public ShapeOverlap.Posed? Posed;
 

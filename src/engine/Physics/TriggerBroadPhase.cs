@@ -189,7 +189,7 @@ internal sealed partial class TriggerSystem
         if (o.EndShape != o.Shape || o.EndPos.X != p.X || o.EndPos.Y != p.Y || o.EndAngle != a)
         {
             b.GetTransform(out var xf);
-            ShapeOverlap.ComputeBox(o.Shape!, ref xf, out o.EndBox);
+            ShapeOverlap.ComputeBox(o.Shape!, ref xf, ref o.Turn, out o.EndBox);
             o.EndXf = xf;
             o.EndShape = o.Shape;
             o.EndPos = p;
@@ -220,7 +220,7 @@ internal sealed partial class TriggerSystem
         var lastBox = c.EndBox;
         var lastXf = c.EndXf;
         var lastShape = c.EndShape;
-        ShapeOverlap.ComputeBox(shape, ref path.End, out box);
+        ShapeOverlap.ComputeBox(shape, ref path.End, ref c.Turn, out box);
         c.EndBox = box;
         c.EndXf = path.End;
         c.EndShape = c.Shape;
@@ -229,7 +229,7 @@ internal sealed partial class TriggerSystem
         if (!c.Owner.MovedByCode) return;
         // The path starts where the last pass ended, as a rule: its box there is already known, to the bit.
         var box0 = lastBox;
-        if (lastShape != shape || !SameBits(ref lastXf, ref path.Start)) ShapeOverlap.ComputeBox(shape, ref path.Start, out box0);
+        if (lastShape != shape || !SameBits(ref lastXf, ref path.Start)) ShapeOverlap.ComputeBox(shape, ref path.Start, ref c.Turn, out box0);
         box.Combine(ref box0);
         // A turn can swing the shape outside both end boxes: widen by the arc it may sweep.
         var da = path.Turn;
