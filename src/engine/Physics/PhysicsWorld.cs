@@ -33,10 +33,10 @@ public sealed partial class PhysicsWorld
     private int _nextOrder;
     private int _nextBodySeq;
 
-    // The bodies the write-back after the library's step looks at: the dynamic ones (kept while the layout and
-    // every body's kind hold) and those carried this step, both in the world's order.
-    private readonly List<BodyRecord> _dynamic = new();
-    private int _dynamicLayout = -1;
+    // The bodies the library can move, static ones left out (kept while the layout and every body's kind hold),
+    // and those carried this step, both in the world's order: the walks before and after the library's step.
+    private readonly List<BodyRecord> _moving = new();
+    private int _movingLayout = -1;
     private bool _kindsChanged;
     private readonly List<BodyRecord> _carried = new();
 
@@ -62,10 +62,11 @@ public sealed partial class PhysicsWorld
         FlushStructure();
         ApplyMoves(dt);
 
-        var bodies = _bodies;
-        for (var i = 0; i < bodies.Count; i++)
+        // A static body is never awake in the step: the trigger pass asks no static body whether it was.
+        var moving = MovingBodies();
+        for (var i = 0; i < moving.Count; i++)
         {
-            var r = bodies[i];
+            var r = moving[i];
             var b = r.Body;
             r.WasAwake = b.Awake;
             if (!b.Enabled || b.BodyType != BodyType.Dynamic || !b.Awake) continue;
@@ -90,10 +91,9 @@ public sealed partial class PhysicsWorld
             b.SetTransformIgnoreContacts(ref r.Target, r.TargetAngle);
         }
         carried.Clear();
-        var dynamic = DynamicBodies();
-        for (var i = 0; i < dynamic.Count; i++)
+        for (var i = 0; i < moving.Count; i++)
         {
-            var r = dynamic[i];
+            var r = moving[i];
             var b = r.Body;
             if (!b.Enabled || b.BodyType != BodyType.Dynamic || !(r.WasAwake || b.Awake)) continue;
             var p = b.Position;
@@ -104,16 +104,16 @@ public sealed partial class PhysicsWorld
         _delivery.Deliver(_triggers.EventSpan, TriggerLog);
     }
 
-    /// <summary>The world's dynamic bodies in its order, gathered again when a body joins, leaves or changes kind.</summary>
-    private List<BodyRecord> DynamicBodies()
+    /// <summary>The world's bodies that are not static, in its order, gathered again when a body joins, leaves or changes kind.</summary>
+    private List<BodyRecord> MovingBodies()
     {
-        if (_dynamicLayout == _layoutVersion && !_kindsChanged) return _dynamic;
-        _dynamicLayout = _layoutVersion;
+        if (_movingLayout == _layoutVersion && !_kindsChanged) return _moving;
+        _movingLayout = _layoutVersion;
         _kindsChanged = false;
-        _dynamic.Clear();
+        _moving.Clear();
         for (var i = 0; i < _bodies.Count; i++)
-            if (_bodies[i].Body.BodyType == BodyType.Dynamic) _dynamic.Add(_bodies[i]);
-        return _dynamic;
+            if (_bodies[i].Body.BodyType != BodyType.Static) _moving.Add(_bodies[i]);
+        return _moving;
     }
 
     /// <summary>A body carried this step joins the write-back's list in the world's order (bodies are kept in order of creation).</summary>

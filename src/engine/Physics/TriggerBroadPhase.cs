@@ -42,19 +42,41 @@ internal sealed partial class TriggerSystem
         SweptBounds(c, ref path, out c.Box);
     }
 
-    /// <summary>Design order (colliders are created in it), so pairs are found as a walk over all colliders would.</summary>
-    private static void SortByOrder(List<ColliderRecord> list)
+    /// <summary>A collider a query's box met, with its box as the query saw it and its design order.</summary>
+    private struct Hit
     {
-        for (var i = 1; i < list.Count; i++)
+        public AABB Box;
+        public ColliderRecord Collider;
+        public int Order;
+    }
+
+    // The query's hits, the first _hitCount of them.
+    private Hit[] _hits = new Hit[16];
+    private int _hitCount;
+
+    private void AddHit(ColliderRecord o, int order, ref AABB box)
+    {
+        if (_hitCount == _hits.Length) Array.Resize(ref _hits, 2 * _hits.Length);
+        ref var h = ref _hits[_hitCount++];
+        h.Box = box;
+        h.Collider = o;
+        h.Order = order;
+    }
+
+    /// <summary>Design order (colliders are created in it), so pairs are found as a walk over all colliders would.</summary>
+    private void SortHitsByOrder()
+    {
+        var hits = _hits;
+        for (var i = 1; i < _hitCount; i++)
         {
-            var c = list[i];
+            var h = hits[i];
             var j = i - 1;
-            while (j >= 0 && list[j].Order > c.Order)
+            while (j >= 0 && hits[j].Order > h.Order)
             {
-                list[j + 1] = list[j];
+                hits[j + 1] = hits[j];
                 j--;
             }
-            list[j + 1] = c;
+            hits[j + 1] = h;
         }
     }
 
@@ -68,7 +90,7 @@ internal sealed partial class TriggerSystem
     /// </summary>
     private void QueryLive(BodyRecord r, ref AABB box, bool anyTrigger)
     {
-        _hits.Clear();
+        _hitCount = 0;
         var bodies = _bodies;
         var slots = _slots;
         for (var i = 0; i < bodies.Count; i++)
@@ -84,7 +106,7 @@ internal sealed partial class TriggerSystem
                 for (var j = 0; j < still.StillCount; j++)
                 {
                     ref var sc = ref packed[j];
-                    if ((anyTrigger || sc.IsTrigger) && Meet(ref box, ref sc.Box)) _hits.Add(sc.Collider);
+                    if ((anyTrigger || sc.IsTrigger) && Meet(ref box, ref sc.Box)) AddHit(sc.Collider, sc.Order, ref sc.Box);
                 }
                 continue;
             }
@@ -100,15 +122,15 @@ internal sealed partial class TriggerSystem
                 var o = cols[j];
                 if ((!anyTrigger && !o.IsTrigger) || !o.Live) continue;
                 ref var ob = ref o.TestPass == _pass ? ref o.Box : ref StillBox(o);
-                if (Meet(ref box, ref ob)) _hits.Add(o);
+                if (Meet(ref box, ref ob)) AddHit(o, o.Order, ref ob);
             }
         }
-        SortByOrder(_hits);
-        for (var i = 0; i < _hits.Count; i++)
+        SortHitsByOrder();
+        // Each with the box it was met by: its path's box if tested, else its box at the pose it keeps.
+        for (var i = 0; i < _hitCount; i++)
         {
-            var o = _hits[i];
-            if (o.TestPass == _pass) OfferPair(r, o, ref o.Box);
-            else OfferPair(r, o, ref StillBox(o));
+            ref var h = ref _hits[i];
+            OfferPair(r, h.Collider, ref h.Box);
         }
     }
 
@@ -149,6 +171,7 @@ internal sealed partial class TriggerSystem
     {
         public AABB Box;
         public ColliderRecord Collider;
+        public int Order;
         public bool IsTrigger;
     }
 
@@ -174,7 +197,7 @@ internal sealed partial class TriggerSystem
                 if (rb.UnionAny) rb.Union.Combine(ref ob); else rb.Union = ob;
                 rb.UnionAny = true;
                 if (rb.StillCount == rb.StillColliders.Length) Array.Resize(ref rb.StillColliders, Math.Max(4, 2 * rb.StillCount));
-                rb.StillColliders[rb.StillCount++] = new StillCollider { Box = ob, Collider = o, IsTrigger = o.IsTrigger };
+                rb.StillColliders[rb.StillCount++] = new StillCollider { Box = ob, Collider = o, Order = o.Order, IsTrigger = o.IsTrigger };
             }
         }
         return ref rb.Union;

@@ -77,7 +77,6 @@ internal sealed partial class TriggerSystem
     private readonly List<ColliderRecord> _candidates = new();
     private int _pass;
     private int _deferred;
-    private readonly List<ColliderRecord> _hits = new();
     private readonly List<Bisection> _resolving = new();
 
     /// <summary>What a query reads of a body, so it walks one packed array and opens only the bodies it meets.</summary>
