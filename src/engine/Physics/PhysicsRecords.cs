@@ -68,7 +68,7 @@ internal sealed class BodyRecord
     public float UnionAngle;
 
     /// <summary>The live colliders behind <see cref="Union"/> with their boxes, the first <see cref="StillCount"/> in order.</summary>
-    public TriggerSystem.StillCollider[] StillColliders = Array.Empty<TriggerSystem.StillCollider>();
+    public TriggerSystem.PackedCollider[] StillColliders = Array.Empty<TriggerSystem.PackedCollider>();
     public int StillCount;
 
     /// <summary>Box of its live colliders in the pass that tested it (see TriggerSystem.PassUnion).</summary>

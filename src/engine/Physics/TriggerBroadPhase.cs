@@ -42,25 +42,46 @@ internal sealed partial class TriggerSystem
         SweptBounds(c, ref path, out c.Box);
     }
 
-    /// <summary>A collider a query's box met, with its box as the query saw it and its design order.</summary>
-    private struct Hit
-    {
-        public AABB Box;
-        public ColliderRecord Collider;
-        public int Order;
-    }
-
-    // The query's hits, the first _hitCount of them.
-    private Hit[] _hits = new Hit[16];
+    // The query's hits (each with the box it was met by), the first _hitCount of them.
+    private PackedCollider[] _hits = new PackedCollider[16];
     private int _hitCount;
 
-    private void AddHit(ColliderRecord o, int order, ref AABB box)
+    // The querying body's tested colliders with their paths' boxes, the first _askingCount of them.
+    private PackedCollider[] _asking = new PackedCollider[8];
+    private int _askingCount;
+
+    // The pairs the query found for the exact test, the first _candidateCount of them.
+    private (ColliderRecord Changed, ColliderRecord Other)[] _candidates = new (ColliderRecord, ColliderRecord)[16];
+    private int _candidateCount;
+
+    private static void Pack(ref PackedCollider[] list, ref int count, ColliderRecord o, int order, bool isTrigger, ref AABB box)
     {
-        if (_hitCount == _hits.Length) Array.Resize(ref _hits, 2 * _hits.Length);
-        ref var h = ref _hits[_hitCount++];
+        if (count == list.Length) Array.Resize(ref list, 2 * list.Length);
+        ref var h = ref list[count++];
         h.Box = box;
         h.Collider = o;
         h.Order = order;
+        h.IsTrigger = isTrigger;
+    }
+
+    private void AddHit(ColliderRecord o, int order, ref AABB box) => Pack(ref _hits, ref _hitCount, o, order, o.IsTrigger, ref box);
+
+    /// <summary>The body's colliders tested this pass, packed for its query; false when it has none.</summary>
+    private bool PackAsking(BodyRecord r, out AABB box, out bool anyTrigger)
+    {
+        _askingCount = 0;
+        box = default;
+        anyTrigger = false;
+        var cols = r.Colliders;
+        for (var j = 0; j < cols.Count; j++)
+        {
+            var c = cols[j];
+            if (c.TestPass != _pass) continue;
+            if (_askingCount > 0) box.Combine(ref c.Box); else box = c.Box;
+            anyTrigger |= c.IsTrigger;
+            Pack(ref _asking, ref _askingCount, c, c.Order, c.IsTrigger, ref c.Box);
+        }
+        return _askingCount > 0;
     }
 
     /// <summary>Design order (colliders are created in it), so pairs are found as a walk over all colliders would.</summary>
@@ -79,9 +100,6 @@ internal sealed partial class TriggerSystem
             hits[j + 1] = h;
         }
     }
-
-    /// <summary>Whether the collider is tested this pass (it is live and its body moved or its shape changed).</summary>
-    private bool NeedsTest(ColliderRecord c) => c.TestPass == _pass;
 
     /// <summary>
     /// The broad phase of the pass: every live collider of another body whose box meets the query box, offered in
@@ -130,7 +148,7 @@ internal sealed partial class TriggerSystem
         for (var i = 0; i < _hitCount; i++)
         {
             ref var h = ref _hits[i];
-            OfferPair(r, h.Collider, ref h.Box);
+            OfferPair(h.Collider, ref h.Box);
         }
     }
 
@@ -166,8 +184,8 @@ internal sealed partial class TriggerSystem
         return !(d1x > 0 || d1y > 0 || d2x > 0 || d2y > 0);
     }
 
-    /// <summary>A still body's live collider with its box at the body's pose, as the broad phase walks them.</summary>
-    internal struct StillCollider
+    /// <summary>A collider with a box and what the broad phase reads of it, packed for walking.</summary>
+    internal struct PackedCollider
     {
         public AABB Box;
         public ColliderRecord Collider;
@@ -197,7 +215,7 @@ internal sealed partial class TriggerSystem
                 if (rb.UnionAny) rb.Union.Combine(ref ob); else rb.Union = ob;
                 rb.UnionAny = true;
                 if (rb.StillCount == rb.StillColliders.Length) Array.Resize(ref rb.StillColliders, Math.Max(4, 2 * rb.StillCount));
-                rb.StillColliders[rb.StillCount++] = new StillCollider { Box = ob, Collider = o, Order = o.Order, IsTrigger = o.IsTrigger };
+                rb.StillColliders[rb.StillCount++] = new PackedCollider { Box = ob, Collider = o, Order = o.Order, IsTrigger = o.IsTrigger };
             }
         }
         return ref rb.Union;
@@ -221,18 +239,18 @@ internal sealed partial class TriggerSystem
         return ref o.EndBox;
     }
 
-    /// <summary>Pair the other collider with each changed collider of the body whose box it meets.</summary>
-    private void OfferPair(BodyRecord r, ColliderRecord o, ref AABB ob)
+    /// <summary>Pair the other collider with each changed collider of the querying body whose box it meets.</summary>
+    private void OfferPair(ColliderRecord o, ref AABB ob)
     {
         // Two changed colliders meet symmetrically: the body queried first this pass has offered them already.
         if (o.TestPass == _pass && o.Owner.QueriedPass == _pass) return;
-        var cols = r.Colliders;
-        for (var i = 0; i < cols.Count; i++)
+        var asking = _asking;
+        for (var i = 0; i < _askingCount; i++)
         {
-            var c = cols[i];
-            if (!NeedsTest(c) || !(c.IsTrigger || o.IsTrigger) || !Meet(ref c.Box, ref ob)) continue;
-            _candidates.Add(c);
-            _candidates.Add(o);
+            ref var c = ref asking[i];
+            if (!(c.IsTrigger || o.IsTrigger) || !Meet(ref c.Box, ref ob)) continue;
+            if (_candidateCount == _candidates.Length) Array.Resize(ref _candidates, 2 * _candidates.Length);
+            _candidates[_candidateCount++] = (c.Collider, o);
         }
     }
 

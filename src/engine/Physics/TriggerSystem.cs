@@ -74,7 +74,6 @@ internal sealed partial class TriggerSystem
     private readonly List<TriggerPair> _released = new();
     private bool _early;
     private readonly List<TriggerEvent> _events = new();
-    private readonly List<ColliderRecord> _candidates = new();
     private int _pass;
     private int _deferred;
     private readonly List<Bisection> _resolving = new();
@@ -191,24 +190,12 @@ internal sealed partial class TriggerSystem
         {
             if (_slots[i].Kind != SlotKind.Tested) continue;
             var r = bodies[i];
-            var any = false;
-            var anyTrigger = false;
-            var box = default(AABB);
-            var cols = r.Colliders;
-            for (var j = 0; j < cols.Count; j++)
-            {
-                var c = cols[j];
-                if (c.TestPass != pass) continue;
-                if (any) box.Combine(ref c.Box); else box = c.Box;
-                any = true;
-                anyTrigger |= c.IsTrigger;
-            }
-            if (!any) continue;
+            if (!PackAsking(r, out var box, out var anyTrigger)) continue;
             r.QueriedPass = pass;
-            _candidates.Clear();
+            _candidateCount = 0;
             // Colliders moved by code are found by their path's box, so two of them crossing mid-path meet here too.
             QueryLive(r, ref box, anyTrigger);
-            for (var j = 0; j < _candidates.Count; j += 2) EvaluatePair(_candidates[j], _candidates[j + 1]);
+            for (var j = 0; j < _candidateCount; j++) EvaluatePair(_candidates[j].Changed, _candidates[j].Other);
         }
 
         // Pairs nobody re-tested: both stood still (the overlap holds) or one left the world (it ends).
