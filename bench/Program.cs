@@ -29,6 +29,7 @@ public static class Program
             engine.Setup();
             var n = int.Parse(args[2]);
             var ratios = new List<double>();
+            double bestBare = double.MaxValue, bestEngine = double.MaxValue;
             for (var round = 0; round < int.Parse(args[3]); round++)
             {
                 var clock = System.Diagnostics.Stopwatch.StartNew();
@@ -36,10 +37,14 @@ public static class Program
                 var bare = clock.Elapsed.TotalMilliseconds;
                 clock.Restart();
                 for (var i = 0; i < n; i++) engine.EngineStep();
-                ratios.Add(clock.Elapsed.TotalMilliseconds / bare);
+                var step = clock.Elapsed.TotalMilliseconds;
+                ratios.Add(step / bare);
+                bestBare = Math.Min(bestBare, bare);
+                bestEngine = Math.Min(bestEngine, step);
             }
             ratios.Sort();
-            Console.WriteLine($"{args[1]}: engine / bare median {ratios[ratios.Count / 2]:F3} ({ratios[0]:F3}..{ratios[^1]:F3}), {ratios.Count} turns of {n}");
+            // The fastest turn of each is the least disturbed by a busy machine.
+            Console.WriteLine($"{args[1]}: engine / bare median {ratios[ratios.Count / 2]:F3} ({ratios[0]:F3}..{ratios[^1]:F3}), fastest turns {bestEngine / bestBare:F3}, {ratios.Count} turns of {n}");
             return;
         }
         if (args.Length == 3 && args[0] == "trigger-log")

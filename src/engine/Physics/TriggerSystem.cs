@@ -95,6 +95,10 @@ internal sealed partial class TriggerSystem
     private int _slotsLayout = -1;
     private int _slotsCount;
 
+    // The bodies this pass did not pass over as parked, by index in the world's order, the first _unparkedCount.
+    private int[] _unparked = Array.Empty<int>();
+    private int _unparkedCount;
+
     // Whether this pass runs under the last pass's layout: no collider joined, left, switched or changed shape.
     private bool _sameLayout;
 
@@ -129,6 +133,8 @@ internal sealed partial class TriggerSystem
         _slotsLayout = layoutVersion;
         _slotsCount = bodies.Count;
         _sameLayout = sameLayout;
+        if (_unparked.Length < bodies.Count) Array.Resize(ref _unparked, _slots.Length);
+        _unparkedCount = 0;
         for (var i = 0; i < bodies.Count; i++)
         {
             var r = bodies[i];
@@ -139,6 +145,7 @@ internal sealed partial class TriggerSystem
             // Parked: still at the last pass, placed by no code since, and the library cannot have moved it (static,
             // or asleep through its whole step). Its pose, slot and record stand as the last pass left them.
             if (kept && !r.PlacedThisStep && (b.BodyType == BodyType.Static || (!r.WasAwake && !b.Awake))) continue;
+            _unparked[_unparkedCount++] = i;
             r.PlacedThisStep = false;
             r.Slot = i;
             r.SlotPass = pass;
@@ -185,9 +192,11 @@ internal sealed partial class TriggerSystem
         _deferred = 0;
         _early = false;
 
-        // One broad-phase query per changed body, over the boxes of its changed colliders.
-        for (var i = 0; i < bodies.Count; i++)
+        // One broad-phase query per changed body, over the boxes of its changed colliders. A collider whose shape
+        // changed is a new layout, under which no body is parked: every tested body is among the unparked.
+        for (var k = 0; k < _unparkedCount; k++)
         {
+            var i = _unparked[k];
             if (_slots[i].Kind != SlotKind.Tested) continue;
             var r = bodies[i];
             if (!PackAsking(r, out var box, out var anyTrigger)) continue;
@@ -219,8 +228,9 @@ internal sealed partial class TriggerSystem
 
         SortEvents();
 
-        for (var i = 0; i < bodies.Count; i++)
+        for (var k = 0; k < _unparkedCount; k++)
         {
+            var i = _unparked[k];
             // A body that stood still already holds this pose.
             if (_slots[i].Kind == SlotKind.Still) continue;
             var r = bodies[i];
