@@ -151,11 +151,12 @@ internal static class ShapeOverlap
     /// </summary>
     public static void ComputeBox(Shape s, ref Transform xf, ref TurnedExtent turn, out nkast.Aether.Physics2D.Collision.AABB box)
     {
-        if (s is not PolygonShape poly)
+        if (s.ShapeType != ShapeType.Polygon)
         {
             s.ComputeAABB(out box, ref xf, 0);
             return;
         }
+        var poly = Unsafe.As<PolygonShape>(s);
         int qr = BitConverter.SingleToInt32Bits(xf.q.R), qi = BitConverter.SingleToInt32Bits(xf.q.i);
         if (!ReferenceEquals(turn.Shape, s) || turn.Qr != qr || turn.Qi != qi)
         {

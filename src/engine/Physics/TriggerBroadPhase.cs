@@ -77,7 +77,7 @@ internal sealed partial class TriggerSystem
         {
             var c = cols[j];
             if (c.TestPass != _pass) continue;
-            if (_askingCount > 0) box.Combine(ref c.Box); else box = c.Box;
+            if (_askingCount > 0) Combine(ref box, ref c.Box); else box = c.Box;
             anyTrigger |= c.IsTrigger;
             Pack(ref _asking, ref _askingCount, c, c.Order, c.IsTrigger, ref c.Box);
         }
@@ -168,7 +168,7 @@ internal sealed partial class TriggerSystem
                 var o = cols[j];
                 if (!o.Live) continue;
                 ref var ob = ref o.TestPass == _pass ? ref o.Box : ref StillBox(o);
-                if (rb.PassUnionAny) rb.PassUnion.Combine(ref ob); else rb.PassUnion = ob;
+                if (rb.PassUnionAny) Combine(ref rb.PassUnion, ref ob); else rb.PassUnion = ob;
                 rb.PassUnionAny = true;
             }
         }
@@ -182,6 +182,19 @@ internal sealed partial class TriggerSystem
         float d1x = b.LowerBound.X - a.UpperBound.X, d1y = b.LowerBound.Y - a.UpperBound.Y;
         float d2x = a.LowerBound.X - b.UpperBound.X, d2y = a.LowerBound.Y - b.UpperBound.Y;
         return !(d1x > 0 || d1y > 0 || d2x > 0 || d2y > 0);
+    }
+
+    /// <summary>
+    /// The box grown to hold the other, written out so it inlines (the library's own calls out for each min and
+    /// max). A box only ever meets the test above, where a zero's sign makes no difference.
+    /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private static void Combine(ref AABB box, ref AABB other)
+    {
+        box.LowerBound = new AVec(box.LowerBound.X < other.LowerBound.X ? box.LowerBound.X : other.LowerBound.X,
+            box.LowerBound.Y < other.LowerBound.Y ? box.LowerBound.Y : other.LowerBound.Y);
+        box.UpperBound = new AVec(box.UpperBound.X > other.UpperBound.X ? box.UpperBound.X : other.UpperBound.X,
+            box.UpperBound.Y > other.UpperBound.Y ? box.UpperBound.Y : other.UpperBound.Y);
     }
 
     /// <summary>A collider with a box and what the broad phase reads of it, packed for walking.</summary>
@@ -212,7 +225,7 @@ internal sealed partial class TriggerSystem
                 var o = cols[j];
                 if (!o.Live) continue;
                 ref var ob = ref StillBox(o);
-                if (rb.UnionAny) rb.Union.Combine(ref ob); else rb.Union = ob;
+                if (rb.UnionAny) Combine(ref rb.Union, ref ob); else rb.Union = ob;
                 rb.UnionAny = true;
                 if (rb.StillCount == rb.StillColliders.Length) Array.Resize(ref rb.StillColliders, Math.Max(4, 2 * rb.StillCount));
                 rb.StillColliders[rb.StillCount++] = new PackedCollider { Box = ob, Collider = o, Order = o.Order, IsTrigger = o.IsTrigger };
@@ -271,7 +284,7 @@ internal sealed partial class TriggerSystem
         // The path starts where the last pass ended, as a rule: its box there is already known, to the bit.
         var box0 = lastBox;
         if (lastShape != shape || !SameBits(ref lastXf, ref path.Start)) ShapeOverlap.ComputeBox(shape, ref path.Start, ref c.Turn, out box0);
-        box.Combine(ref box0);
+        Combine(ref box, ref box0);
         // A turn can swing the shape outside both end boxes: widen by the arc it may sweep.
         var da = path.Turn;
         if (da > 0)

@@ -208,12 +208,13 @@ internal sealed partial class TriggerSystem
         }
 
         // Pairs nobody re-tested: both stood still (the overlap holds) or one left the world (it ends).
-        for (var i = 0; i < _prevPairs.Count; i++)
+        var prevPairs = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_prevPairs);
+        for (var i = 0; i < prevPairs.Length; i++)
         {
-            var p = _prevPairs[i];
+            var p = prevPairs[i];
             var still = p.A.TestPass != pass && p.B.TestPass != pass;
             // Under the same layout both colliders are as live as when the pair was kept, and one of them a trigger.
-            if (still && (_sameLayout || (p.A.Live && p.B.Live && (p.A.IsTrigger || p.B.IsTrigger))))
+            if (still && (sameLayout || (p.A.Live && p.B.Live && (p.A.IsTrigger || p.B.IsTrigger))))
             {
                 AddEvent(p.A, p.B, TriggerKind.Stay, 1f);
                 _curPairs.Add(p);
