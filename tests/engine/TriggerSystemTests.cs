@@ -143,4 +143,25 @@ public class TriggerSystemTests
         mover.Position = new Vector3(5, 0, 0);
         Assert.True(new[] { "exit Zone Mover" }.SequenceEqual(Pass(d)), why);
     }
+
+    [Fact]
+    public void An_asleep_body_woken_by_a_push_gives_its_enter_and_exit_as_it_slides_through_a_zone()
+    {
+        var d = PhysicsScene.Boot(b =>
+        {
+            var z = b.Make("Zone", Vector2.Zero);
+            z.Add(new PhysicsBody { Kind = BodyKind.Static });
+            z.Add(new BoxCollider { Size = new Vector2(0.2f, 1), IsTrigger = true });
+            var m = b.Make("Mover", new Vector2(-1, 0));
+            m.Add(new PhysicsBody { GravityScale = 0 });
+            m.Add(new BoxCollider { Size = new Vector2(0.1f, 0.1f), IsTrigger = true });
+        });
+        var body = d.Find("Mover").Get<PhysicsBody>()!;
+        d.Steps(180);
+        Assert.False(body.Awake);
+        body.AddImpulse(new Vector2(body.EffectiveMass * 3, 0)); // 3 units a second: through the zone in about a second
+        var heard = new List<string>();
+        for (var i = 0; i < 120; i++) heard.AddRange(Pass(d).Where(e => !e.StartsWith("stay")));
+        Assert.Equal(["enter Zone Mover", "exit Zone Mover"], heard);
+    }
 }

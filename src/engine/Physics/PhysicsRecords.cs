@@ -47,6 +47,9 @@ internal sealed class BodyRecord
     /// <summary>Awake in the library as its step began.</summary>
     public bool WasAwake;
 
+    /// <summary>Awake at the start or the end of the library's last step, which may have moved it (never set for a static body).</summary>
+    public bool Stirred;
+
     /// <summary>Placed or carried by code in this step (cleared by the trigger pass).</summary>
     public bool PlacedThisStep;
 

@@ -62,7 +62,7 @@ public sealed partial class PhysicsWorld
         FlushStructure();
         ApplyMoves(dt);
 
-        // A static body is never awake in the step: the trigger pass asks no static body whether it was.
+        // The library moves no static body: static bodies are left out of both walks.
         var moving = MovingBodies();
         for (var i = 0; i < moving.Count; i++)
         {
@@ -95,7 +95,10 @@ public sealed partial class PhysicsWorld
         {
             var r = moving[i];
             var b = r.Body;
-            if (!b.Enabled || b.BodyType != BodyType.Dynamic || !(r.WasAwake || b.Awake)) continue;
+            // Asleep before and after, the library has not moved it in this step.
+            var stirred = r.WasAwake || b.Awake;
+            r.Stirred = stirred;
+            if (!stirred || !b.Enabled || b.BodyType != BodyType.Dynamic) continue;
             var p = b.Position;
             r.Object.SetPoseFromPhysics(new Vector2(p.X, p.Y), b.Rotation / DegToRad);
         }

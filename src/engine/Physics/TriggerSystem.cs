@@ -1,5 +1,4 @@
 using nkast.Aether.Physics2D.Collision;
-using nkast.Aether.Physics2D.Dynamics;
 
 namespace Karvella.Engine;
 
@@ -13,6 +12,10 @@ namespace Karvella.Engine;
 /// How a pass decides:
 /// - What is tested. Only colliders whose body moved or turned since the last pass, or whose shape, flag or
 ///   activity changed, are tested. A pair whose colliders both stood still keeps its state untested: it stays.
+/// - Parked bodies. A body found still at the last pass, placed by no code since, that the library cannot have
+///   moved (static, or asleep through its whole step) is passed over under the same layout without reading its
+///   pose; the pass's later walks go over the other bodies only, and the stays of untested pairs do not read
+///   their colliders' liveness again, which only a new layout changes.
 /// - Broad phase. Each changed body asks once, with the box of its changed colliders, for every live collider of
 ///   another body whose box meets it. A collider moved by code has the box of its whole path this step (grown by
 ///   the arc a turn may sweep), so two colliders crossing mid-path meet here too. A query walks one packed slot
@@ -138,15 +141,17 @@ internal sealed partial class TriggerSystem
         for (var i = 0; i < bodies.Count; i++)
         {
             var r = bodies[i];
-            var b = r.Body;
             ref var slot = ref _slots[i];
             // The slot holds this body's still box from the last pass.
             var kept = sameLayout && slot.Kind == SlotKind.Still;
             // Parked: still at the last pass, placed by no code since, and the library cannot have moved it (static,
             // or asleep through its whole step). Its pose, slot and record stand as the last pass left them.
-            if (kept && !r.PlacedThisStep && (b.BodyType == BodyType.Static || (!r.WasAwake && !b.Awake))) continue;
+            if (kept && !r.PlacedThisStep && !r.Stirred) continue;
             _unparked[_unparkedCount++] = i;
             r.PlacedThisStep = false;
+            // A body that turns static keeps the last mark the world gave it: the pass that looks at it clears it.
+            r.Stirred = false;
+            var b = r.Body;
             r.Slot = i;
             r.SlotPass = pass;
             slot.Kind = SlotKind.Out;
