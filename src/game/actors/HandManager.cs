@@ -76,7 +76,7 @@ public sealed class HandManager : Behaviour
         _st = HandState.Resting;
         _dire = 1;
         _fall_dire = 1;
-        for (var i = 0; i < 4; i++) _bottles[i] = Find("Bottle" + (i + 1)).Get<BottleManager>();
+        for (var i = 0; i < 4; i++) _bottles[i] = Find(BottleManager.NameOf(i + 1)).Get<BottleManager>();
     }
 
     public void BaseSet(int _no, bool _start_st, float px, float py, int on_tp)
@@ -332,7 +332,7 @@ public sealed class HandManager : Behaviour
             // pushed by the next throw while the bottle on the palm was left unthrown and fell.
             var bottom = Find(o.Name);
             var zone = bottom.Require<BottleBottomHitManager>();
-            var bottle = Find("Bottle" + zone._ver);
+            var bottle = Find(BottleManager.NameOf(zone._ver));
             var manager = bottle.Require<BottleManager>();
             if (manager._st == BottleState.RidingHand)
             {

@@ -112,7 +112,8 @@ public sealed class PersonHand : IPointerHand
     private readonly GameRuntime _game;
     private readonly Pace _pace;
     private readonly Random _rng;
-    private readonly Queue<Command> _commands = new();
+    // Room for the commands of a reaction time and more, so that the queue does not grow in play.
+    private readonly Queue<Command> _commands = new(64);
     private Vector2 _pos, _vel, _target, _lastAsked;
     private Vector2 _aimFrom, _aimAnchor, _aimOffset;
     private float _aimTurn;
