@@ -14,7 +14,10 @@ namespace Karvella;
 /// </summary>
 internal sealed class FallingCut
 {
-    /// <summary>A dropped bottle falls at twice the pull on the rest, as seen in play (units a second squared).</summary>
+    /// <summary>
+    /// A dropped bottle falls at twice the pull on the rest, as seen in play (units a second squared): what the
+    /// hand expects until it has watched this bottle fall, and then goes by what it saw.
+    /// </summary>
     internal const float DropPull = 2 * 9.81f;
 
     /// <summary>Steps a person's reaction may run past its mean (about two spreads).</summary>
@@ -87,6 +90,9 @@ internal sealed class FallingCut
         _readyY = float.NaN;
     }
 
+    /// <summary>A bottle the hand has just let fall from its palm: it is met in its fall as one the hand threw.</summary>
+    public void LetFall(SceneObject bottle) => _thrown = bottle;
+
     /// <summary>Notes the bottles hanging out of reach; call every step the stage is in play.</summary>
     public void Watch(Sight s)
     {
@@ -132,7 +138,7 @@ internal sealed class FallingCut
         }
         if (target == null) { _launched = null; return false; }
         var thrown = target.Obj == _thrown;
-        var pull = thrown ? 9.81f * MathF.Max(target.Pull, 0.1f) : DropPull;
+        var pull = thrown || target.Dropped ? 9.81f * MathF.Max(target.Pull, 0.1f) : DropPull;
         var (start, end) = PassLine(s, target);
         var midY = (start.Y + end.Y) / 2;
         var dir = CutDirection(target, s.Face);
@@ -243,7 +249,8 @@ internal sealed class FallingCut
         // bottle (coming down onto it would take it back), down past it, across below it, and up.
         if (thrown is not { Body.Length: >= 3 } target) return Clear(s, s.H, at, false) ? at : TravelTo(s, at, false);
         var bx = target.Position.X;
-        var handSide = MathF.Sign(s.H.X - bx);
+        // The blade's side, not the hand's middle: the hand that threw is centred under the bottle.
+        var handSide = MathF.Sign(AutoPlayGeometry.Centre(s.Edge).X - bx);
         if (handSide != 0 && handSide != MathF.Sign(at.X - bx))
         {
             var under = target.Position.Y - UnderThrown;

@@ -327,7 +327,13 @@ public sealed class PersonHand : IPointerHand
     {
         var dt = GameRuntime.StepSeconds;
         var scale = Scale;
-        if (!_game.Input.PointerHeld) _flicking = false;
+        if (!_game.Input.PointerHeld && _flicking)
+        {
+            // The drag ended before the flick's throw (a knock, a failure, a bound): there is no throw to wait
+            // for, and what is asked from now on is done.
+            _flicking = false;
+            if (_flickThrowStep == long.MaxValue) _flickThrowStep = _game.StepCount;
+        }
         if (_flicking)
         {
             FlickStep();
