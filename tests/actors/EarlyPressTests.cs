@@ -50,4 +50,29 @@ public class EarlyPressTests
             Assert.Equal(start.X, end.X, 3);
         }
     }
+
+    [Theory]
+    [InlineData(Key.Space, true)]
+    [InlineData(Key.RightShift, true)]
+    [InlineData(Key.PadLeftShoulder, true)]
+    [InlineData(Key.Space, false)]
+    [InlineData(Key.PadRightTrigger, false)]
+    public void A_hold_key_or_button_held_through_the_start_banner_takes_the_hand_once_play_begins(Key hold, bool held)
+    {
+        var d = TestGame.Boot("MainScene");
+        TitleManager._stage_c = 3;
+        RogoManager._lang_st = 2;
+        var gm = d.Get<GameManager>("GameMain");
+        var fix = d.Get<FixManager>("Fix");
+        var hand = d.Get<HandManager>("Hand");
+        Assert.True(d.StepUntil(() => fix._st == FixState.StartBanner, 10f), "the start banner never showed");
+        d.Steps(5);
+        Assert.Equal(GameState.Opening, gm._game_st);
+        d.PressKey(hold);
+        d.Steps(1);
+        if (!held) { d.ReleaseKey(hold); d.Steps(1); d.PressKey(hold); d.ReleaseKey(hold); }
+        Assert.True(d.StepUntil(() => gm._game_st == GameState.Playing, 5f), "play never began");
+        d.Steps(2);
+        Assert.Equal(held ? HandState.Dragged : HandState.Resting, hand._st);
+    }
 }

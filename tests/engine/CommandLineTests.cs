@@ -150,7 +150,7 @@ public sealed class CommandLineTests
     [InlineData("stage 26  cleared", "--headless", "--autoplay", "--paced", "--stage", "26")]
     // The modelled person's swipes are drawn from the seed: a knock comes at a different swipe.
     [InlineData("| stage | bottle |", "--headless", "--human-model", "--stages", "21-21", "--trials", "10")]
-    [InlineData("stage 3 first_try", "--headless", "--human-play", "--stages", "3-3", "--trials", "3")]
+    [InlineData("stage 8 first_try", "--headless", "--human-play", "--stages", "8-8", "--trials", "3")]
     public void AHeadlessRunWithoutASeedPlaysAsSeedOneAndAnotherSeedPlaysOtherwise(string start, params string[] args)
     {
         Assert.Contains("(default: from the clock; 1 with --headless)", Run(["--help"]).stdout);

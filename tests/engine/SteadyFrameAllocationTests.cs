@@ -128,6 +128,52 @@ public sealed class SteadyFrameAllocationTests
         Assert.Equal(0, open);
     }
 
+    /// <summary>
+    /// The demonstration as the window plays it (the automatic player at a person's pace) on stages where it
+    /// catches, throws, carries, and cuts bottles standing, stacked and falling: what it does each frame (it looks
+    /// at the screen, plans, finds its way and moves the pointer) allocates nothing. A first game plays the stage,
+    /// so that the outlines and searches the player keeps grow to what the stage asks; a second game from the same
+    /// seed plays it again with a new player, measured over every frame of play.
+    /// </summary>
+    [Theory]
+    [InlineData(48)]
+    [InlineData(44)]
+    [InlineData(49)]
+    [InlineData(50)]
+    [InlineData(46)] // bottles that drop from out of reach, cut as they fall
+    public void TheDemonstrationsLooksPlansAndPointerAllocateNothing(int stage)
+    {
+        PlayDemonstration(stage);
+        var (frames, bytes, where) = PlayDemonstration(stage);
+        Assert.True(frames >= 60, $"only {frames} frames of play were seen");
+        Assert.True(bytes == 0, $"{bytes} B allocated over {frames} frames of play; the first frames that allocated:{where}");
+    }
+
+    /// <summary>The demonstration's player on one stage (seed 3), until the stage is left: the bytes its ticks allocated in play.</summary>
+    private static (int frames, long bytes, string where) PlayDemonstration(int stage)
+    {
+        var (d, _) = BootStage(stage);
+        var player = new AutoPlayer(d.Game, new PersonHand(d.Game, PersonHand.Pace.Demonstration, 3));
+        var game = d.Get<GameManager>("GameMain");
+        var frames = 0;
+        long bytes = 0;
+        var where = new System.Text.StringBuilder();
+        for (var i = 0; i < 60 * 90 && TitleManager._stage_c == stage; i++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            player.Tick();
+            var made = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (game._game_st == GameState.Playing)
+            {
+                frames++;
+                bytes += made;
+                if (made > 0 && where.Length < 600) where.Append($" frame {i}: {made} B;");
+            }
+            d.Frame(1f / 60);
+        }
+        return (frames, bytes, where.ToString());
+    }
+
     /// <summary>Counts what a picture draws, allocating nothing.</summary>
     private sealed class CountingCanvas : ICanvas
     {

@@ -56,14 +56,14 @@ public class StickAndDeviceTests
         Assert.Equal(Focused(keys), Focused(d));
     }
 
-    /// <summary>The how-to screen's line of controls after each thing a player may do.</summary>
+    /// <summary>The how-to screen's line of controls and its first caption after each thing a player may do.</summary>
     [Theory]
-    [InlineData("moves the mouse", SettingsTexts.MouseLineEn)]
-    [InlineData("presses an arrow key", SettingsTexts.KeyboardLineEn)]
-    [InlineData("leans the stick", SettingsTexts.PadLineEn)]
-    [InlineData("leaves a worn stick resting just off its middle", SettingsTexts.MouseLineEn)]
-    [InlineData("has a pad plugged in and does not touch it", SettingsTexts.MouseLineEn)]
-    public void The_how_to_screen_shows_the_controls_of_what_the_player_touched_last(string what, string line)
+    [InlineData("moves the mouse", SettingsTexts.MouseLineEn, MenuTexts.Mes1En)]
+    [InlineData("presses an arrow key", SettingsTexts.KeyboardLineEn, SettingsTexts.KeyMes1En)]
+    [InlineData("leans the stick", SettingsTexts.PadLineEn, SettingsTexts.PadMes1En)]
+    [InlineData("leaves a worn stick resting just off its middle", SettingsTexts.MouseLineEn, MenuTexts.Mes1En)]
+    [InlineData("has a pad plugged in and does not touch it", SettingsTexts.MouseLineEn, MenuTexts.Mes1En)]
+    public void The_how_to_screen_shows_the_controls_of_what_the_player_touched_last(string what, string line, string caption)
     {
         var d = TestGame.Boot(KarvellaGame.HowtoScene);
         d.Frame();
@@ -85,6 +85,7 @@ public class StickAndDeviceTests
             d.Frame();
         }
         Assert.Equal(line, d.Get<UIText>("HowtoKeys").Text);
+        Assert.Equal(caption, d.Get<UIText>("Mes1").Text);
     }
 
     [Fact]

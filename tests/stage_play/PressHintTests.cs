@@ -66,6 +66,29 @@ public class PressHintTests
         Assert.False(LineDrawn(d, text));
     }
 
+    /// <summary>A player on the keyboard or a gamepad is told their own way to take the hand, and taking it ends the line.</summary>
+    [Theory]
+    [InlineData(Key.Right, Key.Space, 2, StagePlayTexts.PressHintKeysEn)]
+    [InlineData(Key.Down, Key.LeftShift, 1, StagePlayTexts.PressHintKeysJa)]
+    [InlineData(Key.PadRight, Key.PadLeftShoulder, 2, StagePlayTexts.PressHintPadEn)]
+    [InlineData(Key.PadDown, Key.PadRightTrigger, 1, StagePlayTexts.PressHintPadJa)]
+    public void The_line_names_the_keys_or_buttons_of_the_device_in_use(Key touch, Key hold, int lang, string text)
+    {
+        var r = MainSceneRun.Boot(stage: 1, saveStage: 1, langSt: lang).Open();
+        var d = r.D;
+        d.Frame();
+        Assert.False(LineDrawn(d, text)); // the mouse's line until something else is used
+        d.TapKey(touch);
+        d.Frame();
+        Assert.True(LineDrawn(d, text));
+        d.PressKey(hold);
+        d.Steps(2);
+        Assert.Equal(HandState.Dragged, d.Get<HandManager>("Hand")._st);
+        d.Frame();
+        Assert.False(LineDrawn(d, text));
+        Assert.False(HaloDrawn(d));
+    }
+
     [Theory]
     [InlineData(1, 3)]
     [InlineData(2, 2)]

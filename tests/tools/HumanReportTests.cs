@@ -89,11 +89,11 @@ public sealed class HumanReportTests
 
     [Theory]
     // Both stages below half at first try, one a person could not clear in ten: named, exit 1.
-    [InlineData(1, new[] { 1, 3, 6, 7 }, "25.0", "50.0", new[] { 1, 2, 2, 11 }, "25.0", "75.0", "below half at first try: 7 8; not cleared within 10 in some trial: 8")]
+    [InlineData(1, new[] { 1, 3, 6, 7 }, "25.0", "50.0", new[] { 1, 2, 2, 11 }, "25.0", "75.0", "75.0", "87.5", "below half at first try: 7 8; not cleared within 10 in some trial: 8")]
     // Half at first try is not below half; every trial cleared within ten: exit 0.
-    [InlineData(0, new[] { 1, 1, 6, 7 }, "50.0", "50.0", new[] { 1, 1, 10, 1 }, "75.0", "75.0", "below half at first try: none; not cleared within 10 in some trial: none")]
+    [InlineData(0, new[] { 1, 1, 6, 7 }, "50.0", "50.0", new[] { 1, 1, 10, 1 }, "75.0", "75.0", "100.0", "100.0", "below half at first try: none; not cleared within 10 in some trial: none")]
     public void The_whole_stage_lines_and_summary_say_what_the_trials_did(int code, int[] seven, string sevenFirst, string sevenFive,
-        int[] eight, string eightFirst, string eightFive, string named)
+        int[] eight, string eightFirst, string eightFive, string eightTen, string meanTen, string named)
     {
         var rows = new[]
         {
@@ -103,23 +103,24 @@ public sealed class HumanReportTests
         // A trial never cleared counts as eleven attempts.
         var eightMean = eight.Average(a => Math.Min(a, 11));
         Assert.Equal(FormattableString.Invariant($"stage 7 first_try {sevenFirst}% clears_within_5 {sevenFive}% mean_attempts {seven.Average():F2}")
-            + "  failures: TooSlow 5, BelowNeck 2, WrongWay 1", HumanPlayRunner.Line(rows[0]));
-        Assert.Equal(FormattableString.Invariant($"stage 8 first_try {eightFirst}% clears_within_5 {eightFive}% mean_attempts {eightMean:F2}"), HumanPlayRunner.Line(rows[1]));
+            + "  failures: TooSlow 5, BelowNeck 2, WrongWay 1  clears_within_10 100.0%", HumanPlayRunner.Line(rows[0]));
+        Assert.Equal(FormattableString.Invariant($"stage 8 first_try {eightFirst}% clears_within_5 {eightFive}% mean_attempts {eightMean:F2}  clears_within_10 {eightTen}%"),
+            HumanPlayRunner.Line(rows[1]));
         var output = new StringWriter();
         Assert.Equal(code, HumanPlayRunner.Summary(rows, 4, output));
         var firstTry = (double.Parse(sevenFirst, CultureInfo.InvariantCulture) + double.Parse(eightFirst, CultureInfo.InvariantCulture)) / 2;
         var five = (double.Parse(sevenFive, CultureInfo.InvariantCulture) + double.Parse(eightFive, CultureInfo.InvariantCulture)) / 2;
-        Assert.Equal(FormattableString.Invariant($"summary: 2 stages, 4 trials each, first_try mean {firstTry:F1}%, clears_within_5 mean {five:F1}%, {named}"), output.ToString().TrimEnd());
+        Assert.Equal(FormattableString.Invariant($"summary: 2 stages, 4 trials each, first_try mean {firstTry:F1}%, clears_within_5 mean {five:F1}%, clears_within_10 mean {meanTen}%, {named}"), output.ToString().TrimEnd());
     }
 
     [Fact]
     public void A_person_gives_up_after_the_attempts_allowed_with_each_failure_and_its_reason()
     {
-        // Stage 5, seed 1: the trial in which a person fails twice before clearing it. Allowed one attempt, that
+        // Stage 8, seed 1: the trial in which a person fails twice before clearing it. Allowed one attempt, that
         // person stops at the first failure, with its reason.
-        var seed = Enumerable.Range(0, 10).Select(i => HumanPlayRunner.TrialSeed(1, 5, i))
-            .First(s => HumanPlayRunner.Trial(5, s, PersonHand.Pace.Person).attempts > 2);
-        var (attempts, failures) = HumanPlayRunner.Trial(5, seed, PersonHand.Pace.Person, maxAttempts: 1);
+        var seed = Enumerable.Range(0, 10).Select(i => HumanPlayRunner.TrialSeed(1, 8, i))
+            .First(s => HumanPlayRunner.Trial(8, s, PersonHand.Pace.Person).attempts > 2);
+        var (attempts, failures) = HumanPlayRunner.Trial(8, seed, PersonHand.Pace.Person, maxAttempts: 1);
         Assert.Equal(2, attempts); // more than allowed: not cleared
         Assert.NotEqual(FailCause.None, Assert.Single(failures));
     }
@@ -127,8 +128,8 @@ public sealed class HumanReportTests
     [Fact]
     public void A_stages_row_agrees_with_the_trials_it_was_made_of()
     {
-        // Stage 3, seed 1: one of three people fails before clearing it.
-        const int stage = 3, trials = 3, seed = 1;
+        // Stage 8, seed 1: two of three people fail before clearing it.
+        const int stage = 8, trials = 3, seed = 1;
         var row = HumanPlayRunner.Measure(stage, trials, seed, PersonHand.Pace.Person);
         var runs = Enumerable.Range(0, trials).Select(i => HumanPlayRunner.Trial(stage, HumanPlayRunner.TrialSeed(seed, stage, i), PersonHand.Pace.Person)).ToList();
         Assert.Contains(runs, r => r.attempts > 1);

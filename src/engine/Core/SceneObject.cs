@@ -225,9 +225,12 @@ public sealed class SceneObject
     /// <summary>The first component of type T on this object or its descendants (depth first).</summary>
     public T? GetInChildren<T>() where T : class
     {
-        foreach (var o in SelfAndDescendants())
+        // Walked without an iterator: the automatic player asks every step.
+        var t = Get<T>();
+        if (t != null) return t;
+        foreach (var c in _children)
         {
-            var t = o.Get<T>();
+            t = c.GetInChildren<T>();
             if (t != null) return t;
         }
         return null;

@@ -15,7 +15,7 @@ public sealed class BottleBodyManager : Behaviour
         _Parent = Object.Parent!;
         var n = BottleLookup.Number(_Parent.Name);
         if (n != 0) _ver = n;
-        _Bottle = Game.TryFind("Bottle" + _ver);
+        _Bottle = Game.TryFind(BottleManager.NameOf(_ver));
         _BottleManager = _Bottle?.Get<BottleManager>();
     }
 }

@@ -48,7 +48,7 @@ public sealed class BottleBottomHitManager : Behaviour
     {
         _BottleTopHit = Find(other.Object.Name);
         _BottleTopHitManager = _BottleTopHit.Require<BottleTopHitManager>();
-        _Bottle = Find("Bottle" + _BottleTopHitManager._ver);
+        _Bottle = Find(BottleManager.NameOf(_BottleTopHitManager._ver));
         _BottleManager = _Bottle.Require<BottleManager>();
     }
 }

@@ -9,6 +9,11 @@ namespace Karvella;
 /// </summary>
 public sealed class BottleManager : Behaviour
 {
+    /// <summary>The scene's name of bottle <paramref name="n"/>: "Bottle1" to "Bottle4" made once, as play looks them up by number.</summary>
+    public static string NameOf(int n) => n >= 1 && n <= Names.Length ? Names[n - 1] : "Bottle" + n;
+
+    private static readonly string[] Names = ["Bottle1", "Bottle2", "Bottle3", "Bottle4"];
+
     public SceneObject _GameMain = null!;
     public GameManager _GameManager = null!;
     public SceneObject _Bottle = null!;
@@ -123,7 +128,7 @@ public sealed class BottleManager : Behaviour
                 break;
             case 4:
                 _st = BottleState.RidingPartner;
-                _Bottle2 = Find("Bottle" + (_ver - 1));
+                _Bottle2 = Find(NameOf(_ver - 1));
                 _Bottle2Manager = _Bottle2.Require<BottleManager>();
                 break;
             default:
@@ -286,7 +291,7 @@ public sealed class BottleManager : Behaviour
                     _GameManager._slide_set_c += 1;
                     _countTime2 = 0;
                     _fall_nob = _fall_no + 1;
-                    _Bottle2 = Find("Bottle" + _fall_nob);
+                    _Bottle2 = Find(NameOf(_fall_nob));
                     _Bottle2Manager = _Bottle2.Require<BottleManager>();
                     _Bottle2Manager.BaseSet(2, _bx, _by, 0, 0, 0, 1, 2);
                 }

@@ -23,7 +23,7 @@ public sealed class CutSparkManager : MomentEffect
 
     public override void Start()
     {
-        _Bottle = Find("Bottle" + _ver);
+        _Bottle = Find(BottleManager.NameOf(_ver));
         _BottleManager = _Bottle.Require<BottleManager>();
         _BottleHeadManager = _Bottle.FindChild("BottleHead")!.Require<BottleHeadManager>();
         _HandClearHit = Find("HandClearHit");

@@ -69,7 +69,7 @@ public sealed class HandCatchHitManager : Behaviour
         {
             _BottleBottomHit = Find(o.Name);
             _BottleBottomHitManager = _BottleBottomHit.Require<BottleBottomHitManager>();
-            var bottle = Find("Bottle" + _BottleBottomHitManager._ver);
+            var bottle = Find(BottleManager.NameOf(_BottleBottomHitManager._ver));
             var manager = bottle.Require<BottleManager>();
             _HandManager._Bottle = bottle;
             _HandManager._BottleManager = manager;

@@ -4,7 +4,7 @@ using Karvella.Engine;
 namespace Karvella;
 
 /// <summary>
-/// The player's hand: follows the pointer while dragged (or the gamepad's stick while a hold button is down), keeps its pose and tilt for the bottles' zones,
+/// The player's hand: follows the pointer while dragged (or the gamepad's stick, or the keyboard's arrows, while a hold button or key is down), keeps its pose and tilt for the bottles' zones,
 /// dips after a catch, sinks after a knock, carries a load on its platform and flings it up on a fast rise.
 /// </summary>
 public sealed class HandManager : Behaviour
@@ -64,6 +64,7 @@ public sealed class HandManager : Behaviour
     private bool _early_press;
     private readonly BottleManager?[] _bottles = new BottleManager?[4];
     private readonly PadHand _pad = new();
+    private readonly KeyHand _keys = new();
 
     public override void Start()
     {
@@ -76,7 +77,7 @@ public sealed class HandManager : Behaviour
         _st = HandState.Resting;
         _dire = 1;
         _fall_dire = 1;
-        for (var i = 0; i < 4; i++) _bottles[i] = Find("Bottle" + (i + 1)).Get<BottleManager>();
+        for (var i = 0; i < 4; i++) _bottles[i] = Find(BottleManager.NameOf(i + 1)).Get<BottleManager>();
     }
 
     public void BaseSet(int _no, bool _start_st, float px, float py, int on_tp)
@@ -228,33 +229,38 @@ public sealed class HandManager : Behaviour
 
         if (_st != HandState.Dragged) _repose_dire = 0;
 
-        // Block C: the pointer, or the gamepad while the pointer is not held.
+        // Block C: the pointer; else the gamepad; else the keyboard. The pad and the keys steer the same way.
         var input = Game.Input;
-        var pad = !input.PointerHeld && !input.PointerPressed && !input.PointerReleased
-                  && (PadHand.Holding(input) || PadHand.HoldPressed(input) || PadHand.HoldReleased(input));
-        var pressed = pad ? PadHand.HoldPressed(input) : input.PointerPressed;
-        var held = pad ? PadHand.Holding(input) : input.PointerHeld;
-        var released = pad ? PadHand.HoldReleased(input) : input.PointerReleased;
+        var pointer = input.PointerHeld || input.PointerPressed || input.PointerReleased;
+        var pad = !pointer && (PadHand.Holding(input) || PadHand.HoldPressed(input) || PadHand.HoldReleased(input));
+        var keys = !pointer && !pad && (KeyHand.Holding(input) || KeyHand.HoldPressed(input) || KeyHand.HoldReleased(input));
+        var steered = pad || keys;
+        _keys.Step(input, Game.StepCount);
+        var pressed = pad ? PadHand.HoldPressed(input) : keys ? KeyHand.HoldPressed(input) : input.PointerPressed;
+        var held = pad ? PadHand.Holding(input) : keys ? KeyHand.Holding(input) : input.PointerHeld;
+        var released = pad ? PadHand.HoldReleased(input) : keys ? KeyHand.HoldReleased(input) : input.PointerReleased;
         if (pressed)
         {
-            // The pad takes hold of the hand wherever it is; the pointer must press on it.
-            var on = pad || Game.Physics.AnyAt(Game.ScreenToWorld(input.PointerScreen));
+            // The pad and the keys take hold of the hand wherever it is; the pointer must press on it.
+            var on = steered || Game.Physics.AnyAt(Game.ScreenToWorld(input.PointerScreen));
             if (on && MayTake()) _st = HandState.Dragged;
             // A press made while the start banner still shows is kept: held on, it takes the hand as play begins.
-            _early_press = on && !pad && _GameManager._game_st == GameState.Opening;
+            _early_press = on && _GameManager._game_st == GameState.Opening;
             _pad.Reset();
+            _keys.Reset();
         }
         else if (held)
         {
             if (_early_press && _GameManager._game_st == GameState.Playing)
             {
                 _early_press = false;
-                if (MayTake() && Game.Physics.AnyAt(Game.ScreenToWorld(input.PointerScreen))) _st = HandState.Dragged;
+                if (MayTake() && (steered || Game.Physics.AnyAt(Game.ScreenToWorld(input.PointerScreen)))) _st = HandState.Dragged;
             }
             else if (_GameManager._game_st == GameState.Playing && _st == HandState.Dragged && _catch_st != CarryState.JustCaught && _catch_st != CarryState.Dipping && _ExitUIManager._st == 0)
             {
                 var here = Object.Position;
-                var at = pad ? _pad.Target(new Vector2(here.X, here.Y), input.Stick) : Game.ScreenToWorld(input.PointerScreen);
+                var from = new Vector2(here.X, here.Y);
+                var at = pad ? _pad.Target(from, input.Stick) : keys ? _keys.Target(from) : Game.ScreenToWorld(input.PointerScreen);
                 _bx = Object.Position.X;
                 var rise = at.Y - Object.Position.Y;
                 // A held pointer that did not move leaves the blade still: what meets it then came to it.
@@ -332,7 +338,7 @@ public sealed class HandManager : Behaviour
             // pushed by the next throw while the bottle on the palm was left unthrown and fell.
             var bottom = Find(o.Name);
             var zone = bottom.Require<BottleBottomHitManager>();
-            var bottle = Find("Bottle" + zone._ver);
+            var bottle = Find(BottleManager.NameOf(zone._ver));
             var manager = bottle.Require<BottleManager>();
             if (manager._st == BottleState.RidingHand)
             {

@@ -55,7 +55,7 @@ public sealed class HeadFlightManager : Behaviour
 
     public override void Start()
     {
-        _Bottle = Find("Bottle" + _ver);
+        _Bottle = Find(BottleManager.NameOf(_ver));
         _BottleManager = _Bottle.Require<BottleManager>();
         _BottleHead = _Bottle.FindChild("BottleHead")!;
         _BottleHeadManager = _BottleHead.Require<BottleHeadManager>();

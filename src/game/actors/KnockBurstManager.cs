@@ -21,7 +21,7 @@ public sealed class KnockBurstManager : MomentEffect
 
     public override void Start()
     {
-        _Bottle = Find("Bottle" + _ver);
+        _Bottle = Find(BottleManager.NameOf(_ver));
         _BottleManager = _Bottle.Require<BottleManager>();
         _HandClearHit = Find("HandClearHit");
         Object.Drawn = false;

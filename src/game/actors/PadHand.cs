@@ -50,11 +50,20 @@ internal sealed class PadHand
     /// <summary>Where the hand goes this step from <paramref name="from"/>; called once a step while the pad holds it.</summary>
     public Vector2 Target(Vector2 from, Vector2 stick)
     {
-        var lean = stick.Length();
-        var move = lean > 0 ? stick * (TopSpeed * lean * GameRuntime.StepSeconds) : Vector2.Zero;
-        if (Flicked(stick.Y)) move = new Vector2(move.X, MathF.Max(move.Y, FlickRise));
+        var move = Move(stick);
+        if (Flicked(stick.Y)) move = Lift(move);
         return from + move;
     }
+
+    /// <summary>One step's move for a lean (the keyboard's keys lean the same way): the speed grows with the lean squared.</summary>
+    public static Vector2 Move(Vector2 stick)
+    {
+        var lean = stick.Length();
+        return lean > 0 ? stick * (TopSpeed * lean * GameRuntime.StepSeconds) : Vector2.Zero;
+    }
+
+    /// <summary>A flick's step: the hand rises at least <see cref="FlickRise"/>, past the rise that throws a load.</summary>
+    public static Vector2 Lift(Vector2 move) => new(move.X, MathF.Max(move.Y, FlickRise));
 
     /// <summary>Reads the stick's last few steps of the hold: low a moment ago and high now is a flick.</summary>
     private bool Flicked(float y)

@@ -48,7 +48,7 @@ public sealed class StepManager : Behaviour
         {
             _st = 1;
         }
-        _Bottle = Find("Bottle" + bottle_no);
+        _Bottle = Find(BottleManager.NameOf(bottle_no));
         _BottleManager = _Bottle.Require<BottleManager>();
         _up_no = up_no;
     }

@@ -4,7 +4,7 @@ namespace Karvella;
 
 /// <summary>
 /// The how-to screen: its title and three captions in the display language, and a line of the controls of the
-/// device the player used last (the captions too, for a gamepad), following the player when they change device.
+/// device the player used last (the captions too, for a gamepad or the keyboard), following the player when they change device.
 /// </summary>
 public sealed class HowtoManager : Behaviour
 {
@@ -31,11 +31,20 @@ public sealed class HowtoManager : Behaviour
     {
         _device = Game.Input.LastDevice;
         var jp = RogoManager._lang_st == 1;
-        var pad = _device == InputDevice.Gamepad;
         _HowtoTitle.Text = jp ? MenuTexts.HowtoTitleJp : MenuTexts.HowtoTitleEn;
-        _Mes1.Text = pad ? SettingsTexts.Pick(SettingsTexts.PadMes1Jp, SettingsTexts.PadMes1En) : jp ? MenuTexts.Mes1Jp : MenuTexts.Mes1En;
+        _Mes1.Text = _device switch
+        {
+            InputDevice.Gamepad => SettingsTexts.Pick(SettingsTexts.PadMes1Jp, SettingsTexts.PadMes1En),
+            InputDevice.Keyboard => SettingsTexts.Pick(SettingsTexts.KeyMes1Jp, SettingsTexts.KeyMes1En),
+            _ => jp ? MenuTexts.Mes1Jp : MenuTexts.Mes1En,
+        };
         _Mes2.Text = jp ? MenuTexts.Mes2Jp : MenuTexts.Mes2En;
-        _Mes3.Text = pad ? SettingsTexts.Pick(SettingsTexts.PadMes3Jp, SettingsTexts.PadMes3En) : jp ? MenuTexts.Mes3Jp : MenuTexts.Mes3En;
+        _Mes3.Text = _device switch
+        {
+            InputDevice.Gamepad => SettingsTexts.Pick(SettingsTexts.PadMes3Jp, SettingsTexts.PadMes3En),
+            InputDevice.Keyboard => SettingsTexts.Pick(SettingsTexts.KeyMes3Jp, SettingsTexts.KeyMes3En),
+            _ => jp ? MenuTexts.Mes3Jp : MenuTexts.Mes3En,
+        };
         _HowtoKeys.Text = SettingsTexts.DeviceLine(_device);
     }
 

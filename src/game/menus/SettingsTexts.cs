@@ -41,6 +41,8 @@ public static class SettingsTexts
         "  手をドラッグして動かす。すばやく動かすとカット。\n" +
         "  手に乗せたものは、すばやく上へ動かすと投げる。\n\n" +
         "キーボード\n" +
+        "  スペースかShiftを押したまま、矢印キーかWASDで手を動かす。\n" +
+        "  長く押すほど速い。上キーをすばやく2回押すと投げる。\n" +
         "  矢印キー・Tab: 選ぶ   Enter・Space: 決定   Esc: 終了\n" +
         "  P: 一時停止   M: 消音   -・+: 音量   F11・Alt+Enter: 全画面\n\n" +
         "ゲームパッド\n" +
@@ -53,6 +55,8 @@ public static class SettingsTexts
         "  Drag the hand. Move it quickly through a neck to cut.\n" +
         "  Move it up quickly to throw what rests on it.\n\n" +
         "Keyboard\n" +
+        "  Hold Space or Shift and move the hand with the arrows or W A S D:\n" +
+        "  the longer a key is held, the faster. Press Up twice quickly to throw.\n" +
         "  Arrows, Tab: choose   Enter, Space: press   Esc: quit\n" +
         "  P: pause   M: mute   - +: volume   F11, Alt+Enter: full screen\n\n" +
         "Gamepad\n" +
@@ -64,16 +68,20 @@ public static class SettingsTexts
     // One line for the how-to screen and the pause cover: the controls of the device used last.
     public const string MouseLineJp = "ドラッグで手を動かす   P: 一時停止   Esc: 終了";
     public const string MouseLineEn = "Drag the hand   P: pause   Esc: quit";
-    public const string KeyboardLineJp = "矢印キー: 選ぶ   Enter: 決定   P: 一時停止   M: 消音   -・+: 音量   Esc: 終了";
-    public const string KeyboardLineEn = "Arrows: choose   Enter: press   P: pause   M: mute   - +: volume   Esc: quit";
+    public const string KeyboardLineJp = "スペース+矢印キー: 手を動かす   上キー2回: 投げる   P: 一時停止   M: 消音   Esc: 終了";
+    public const string KeyboardLineEn = "Space + arrows: move the hand   Up twice: throw   P: pause   M: mute   Esc: quit";
     public const string PadLineJp = "肩ボタン+左スティック: 手を動かす   上へ弾く: 投げる   スタート: 一時停止   右ボタン: 戻る";
     public const string PadLineEn = "Shoulder + left stick: move the hand   Flick up: throw   Start: pause   East: back";
 
-    // The how-to's captions for the gamepad (the mouse's and the keyboard's are the screen's own).
+    // The how-to's captions for the gamepad and the keyboard (the mouse's are the screen's own).
     public const string PadMes1Jp = "肩ボタンを押したまま\n左スティックで手を移動。";
     public const string PadMes1En = "Hold a shoulder button,\nmove the hand\nwith the left stick.";
     public const string PadMes3Jp = "大きく倒して\nすばやく移動すると\nカット成功！";
     public const string PadMes3En = "Lean the stick all the way:\nmoving quickly cuts.";
+    public const string KeyMes1Jp = "スペースを押したまま\n矢印キーで手を移動。";
+    public const string KeyMes1En = "Hold Space,\nmove the hand\nwith the arrows.";
+    public const string KeyMes3Jp = "矢印キーを押し続けて\nすばやく移動すると\nカット成功！";
+    public const string KeyMes3En = "Hold the arrow down:\nmoving quickly cuts.";
 
     public const string CreditsPageJp =
         "Karvella\n\n" +
@@ -96,7 +104,7 @@ public static class SettingsTexts
         MotionJp, MotionEn, OnJp, OnEn, OffJp, OffEn, LanguageNameJp, LanguageNameEn, ControlsJp, ControlsEn,
         CreditsJp, CreditsEn, BackJp, BackEn, QuitJp, QuitEn, ResumeJp, ResumeEn, PageJp, PageEn,
         ControlsPageJp, ControlsPageEn, MouseLineJp, MouseLineEn, KeyboardLineJp, KeyboardLineEn, PadLineJp, PadLineEn,
-        PadMes1Jp, PadMes1En, PadMes3Jp, PadMes3En, CreditsPageJp, CreditsPageEn,
+        PadMes1Jp, PadMes1En, PadMes3Jp, PadMes3En, KeyMes1Jp, KeyMes1En, KeyMes3Jp, KeyMes3En, CreditsPageJp, CreditsPageEn,
     };
 
     public static string Pick(string jp, string en) => RogoManager._lang_st == 1 ? jp : en;

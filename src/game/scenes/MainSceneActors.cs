@@ -174,7 +174,7 @@ public static class MainSceneActors
 
     private static void Bottle(SceneBuilder b, int n)
     {
-        var bottle = b.Create("Bottle" + n);
+        var bottle = b.Create(BottleManager.NameOf(n));
         bottle.LocalPosition = new Vector3(-4 + 2.2f * n, -4, 0);
         bottle.Order = 20;
         bottle.SetActive(false);

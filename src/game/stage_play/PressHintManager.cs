@@ -5,7 +5,7 @@ namespace Karvella;
 /// <summary>
 /// Teaches the press on a player's first stage (stage 1 with nothing cleared yet): until the first drag of
 /// the hand, a halo round the hand pulses, a glowing line shows the cutting edge, and a line says to press on
-/// the hand and cut the marked neck with that edge; afterwards a press that misses the hand shows the line
+/// the hand (for the keyboard or a gamepad, to hold its key or button and steer) and cut the marked neck with that edge; afterwards a press that misses the hand shows the line
 /// again for a while. It only reads the hand and the pointer and draws; the hand's rules are the hand's.
 /// </summary>
 public sealed class PressHintManager : Behaviour
@@ -95,7 +95,7 @@ public sealed class PressHintManager : Behaviour
         var shown = _st is 1 or 3;
         Show(shown);
         if (!shown) return;
-        _PressHintText.Text = RogoManager._lang_st == 1 ? StagePlayTexts.PressHintJa : StagePlayTexts.PressHintEn;
+        _PressHintText.Text = StagePlayTexts.PressHint(Game.Input.LastDevice, RogoManager._lang_st == 1);
         _pulseTime += DeltaTime;
         var swell = 0.5f - 0.5f * MathF.Cos(_pulseTime / PulseSeconds * MathF.Tau);
         var k = 1f + 0.08f * swell;

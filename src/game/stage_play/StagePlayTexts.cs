@@ -1,3 +1,5 @@
+using Karvella.Engine;
+
 namespace Karvella;
 
 /// <summary>The texts the main scene's control shows, in both languages.</summary>
@@ -24,6 +26,19 @@ public static class StagePlayTexts
 
     public const string PressHintJa = "手を押さえて、光るふちでしるしの首を切りぬけよう。";
     public const string PressHintEn = "Press on the hand; its glowing edge cuts the marked neck.";
+    // The same for a player on the keyboard or a gamepad, who takes the hand wherever it is.
+    public const string PressHintKeysJa = "スペースを押したまま矢印キーで手を動かし、光るふちでしるしの首を切りぬけよう。";
+    public const string PressHintKeysEn = "Hold Space and steer with the arrows; the glowing edge cuts the marked neck.";
+    public const string PressHintPadJa = "肩ボタンを押したまま左スティックで手を動かし、光るふちでしるしの首を切りぬけよう。";
+    public const string PressHintPadEn = "Hold a shoulder button and steer with the stick; the glowing edge cuts the marked neck.";
+
+    /// <summary>The first stage's line for the device in use.</summary>
+    public static string PressHint(InputDevice device, bool ja) => device switch
+    {
+        InputDevice.Keyboard => ja ? PressHintKeysJa : PressHintKeysEn,
+        InputDevice.Gamepad => ja ? PressHintPadJa : PressHintPadEn,
+        _ => ja ? PressHintJa : PressHintEn,
+    };
 
     // Words drawn on the banners and buttons; the same in both languages.
     public const string StartBanner = "START!";
@@ -73,6 +88,7 @@ public static class StagePlayTexts
         ReviewRequestJa, ReviewRequestEn,
         ReviewJa, ReviewEn, ReviewLaterJa, ReviewLaterEn, NotReviewJa, NotReviewEn,
         PausedJa, PausedEn, ResumeJa, ResumeEn, PressHintJa, PressHintEn,
+        PressHintKeysJa, PressHintKeysEn, PressHintPadJa, PressHintPadEn,
         StartBanner, GoodBanner, BadBanner, ClearBanner, Yes, No,
         "○×",
         ClearLine(1234567.89, 9876543.21, true), ClearLine(1234567.89, 9876543.21, false),

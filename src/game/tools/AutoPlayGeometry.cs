@@ -19,15 +19,15 @@ internal static class AutoPlayGeometry
             case BoxCollider box:
             {
                 var h = box.Size / 2;
-                return Hull(new[]
-                {
+                return Hull(
+                [
                     o.TransformPoint(box.Offset + new Vector2(-h.X, -h.Y)), o.TransformPoint(box.Offset + new Vector2(h.X, -h.Y)),
                     o.TransformPoint(box.Offset + new Vector2(h.X, h.Y)), o.TransformPoint(box.Offset + new Vector2(-h.X, h.Y)),
-                });
+                ]);
             }
             case PolygonCollider poly:
             {
-                var pts = new Vector2[poly.Points.Length];
+                var pts = NewOutline(poly.Points.Length);
                 for (var i = 0; i < pts.Length; i++) pts[i] = o.TransformPoint(poly.Points[i] + poly.Offset);
                 return Hull(pts);
             }
@@ -44,7 +44,7 @@ internal static class AutoPlayGeometry
 
     public static Vector2[] Octagon(Vector2 centre, float r)
     {
-        var pts = new Vector2[8];
+        var pts = NewOutline(8);
         OctagonInto(pts, centre, r);
         return pts;
     }
@@ -59,17 +59,17 @@ internal static class AutoPlayGeometry
     }
 
     /// <summary>Convex hull, anticlockwise, without repeated points.</summary>
-    public static Vector2[] Hull(IReadOnlyList<Vector2> input)
+    public static Vector2[] Hull(ReadOnlySpan<Vector2> input)
     {
         // The sorted points and the chain are worked in buffers kept between calls: the player plans every
-        // frame, and only the outline it keeps is a new array.
-        var n = input.Count;
+        // frame, and the outline it keeps comes from the look's outlines.
+        var n = input.Length;
         var pts = Kept(ref _sortedBuffer, n).AsSpan(0, n);
-        for (var i = 0; i < n; i++) pts[i] = input[i];
+        input.CopyTo(pts);
         // Points equal in both coordinates are the same point, so the sort need not be stable. Sorted as values
         // that compare themselves, the sort calls no delegate per comparison (the player sorts every frame).
         MemoryMarshal.Cast<Vector2, ByXThenY>(pts).Sort();
-        if (n < 3) return pts.ToArray();
+        if (n < 3) return Copy(pts);
         var hull = Kept(ref _chainBuffer, 2 * n);
         var k = 0;
         foreach (var p in pts)
@@ -84,7 +84,14 @@ internal static class AutoPlayGeometry
             while (k >= lower && Cross(hull[k - 2], hull[k - 1], p) <= 1e-9f) k--;
             hull[k++] = p;
         }
-        return hull.AsSpan(0, k - 1).ToArray();
+        return Copy(hull.AsSpan(0, k - 1));
+    }
+
+    private static Vector2[] Copy(ReadOnlySpan<Vector2> points)
+    {
+        var res = NewOutline(points.Length);
+        points.CopyTo(res);
+        return res;
     }
 
     [ThreadStatic] private static Vector2[]? _sortedBuffer;
@@ -95,6 +102,53 @@ internal static class AutoPlayGeometry
         if (buffer == null || buffer.Length < size) buffer = new Vector2[Math.Max(size, (buffer?.Length ?? 32) * 2)];
         return buffer;
     }
+
+    /// <summary>
+    /// The arrays of the outlines worked out in a tick of the player (<see cref="BeginTick"/> to
+    /// <see cref="EndTick"/>), kept from tick to tick on each thread: the player works out some hundreds of
+    /// outlines every step and keeps none of them after it. An outline made in a tick lasts until the next tick on
+    /// its thread begins, so nothing may keep one from one tick to the next; outside a tick it is a new array.
+    /// </summary>
+    private sealed class TickOutlines
+    {
+        private List<Vector2[]>?[] _byLength = new List<Vector2[]>?[32];
+        private int[] _used = new int[32];
+
+        /// <summary>Ticks begun and not ended (a tick within a tick takes its outlines back with the outer one).</summary>
+        public int Depth;
+
+        /// <summary>An array of <paramref name="length"/> points holding what an earlier tick left in it.</summary>
+        public Vector2[] Take(int length)
+        {
+            if (length >= _byLength.Length)
+            {
+                var size = Math.Max(length + 1, 2 * _byLength.Length);
+                Array.Resize(ref _byLength, size);
+                Array.Resize(ref _used, size);
+            }
+            var kept = _byLength[length] ??= new List<Vector2[]>();
+            var i = _used[length]++;
+            if (i == kept.Count) kept.Add(new Vector2[length]);
+            return kept[i];
+        }
+
+        public void TakeBackAll() => Array.Clear(_used);
+    }
+
+    [ThreadStatic] private static TickOutlines? _tick;
+
+    /// <summary>A tick of the player begins: the outlines of the last tick on this thread are taken back.</summary>
+    internal static void BeginTick()
+    {
+        var tick = _tick ??= new TickOutlines();
+        if (tick.Depth++ == 0) tick.TakeBackAll();
+    }
+
+    internal static void EndTick() => _tick!.Depth--;
+
+    /// <summary>An outline's array, to be filled whole by its maker.</summary>
+    internal static Vector2[] NewOutline(int length)
+        => length == 0 ? Array.Empty<Vector2>() : _tick is { Depth: > 0 } tick ? tick.Take(length) : new Vector2[length];
 
     /// <summary>A point ordered by x, then y.</summary>
     private readonly struct ByXThenY(Vector2 p) : IComparable<ByXThenY>
@@ -126,14 +180,14 @@ internal static class AutoPlayGeometry
             foreach (var p in piece)
                 for (var i = 0; i < rn; i++)
                     pts.Add(f - (p - reference) + ring[i]);
-        return Hull(pts);
+        return Hull(CollectionsMarshal.AsSpan(pts));
     }
 
     [ThreadStatic] private static List<Vector2>? _roomPoints;
 
     public static Vector2[] Moved(Vector2[] shape, Vector2 by, Vector2 pivot, float turnDegrees)
     {
-        var res = new Vector2[shape.Length];
+        var res = NewOutline(shape.Length);
         var (s, c) = MathF.SinCos(turnDegrees * MathF.PI / 180f);
         for (var i = 0; i < shape.Length; i++)
         {

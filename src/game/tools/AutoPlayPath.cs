@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using static Karvella.AutoPlayGeometry;
 
 namespace Karvella;
@@ -23,21 +24,36 @@ internal static class AutoPlayPath
     internal const float GridCell = 0.2f;
 
     /// <summary>The zones of a bottle that the edge must not meet in its present state.</summary>
-    internal static IEnumerable<Vector2[]> Untouchable(BottleSight b)
+    internal static Zones Untouchable(BottleSight b)
     {
-        if (b.Whole)
+        if (b.Whole) return new Zones(b.Clear, b.Head, b.Body);
+        if (b.Cut) return new Zones(b.Body);
+        if (b.KnockedStill) return new Zones(b.Head, b.Body);
+        return default;
+    }
+
+    /// <summary>Up to three outlines, to go through with <c>foreach</c> in the order given.</summary>
+    internal readonly struct Zones(Vector2[]? first = null, Vector2[]? second = null, Vector2[]? third = null)
+    {
+        public Enumerator GetEnumerator() => new(this);
+
+        public struct Enumerator(Zones zones)
         {
-            yield return b.Clear;
-            yield return b.Head;
-            yield return b.Body;
+            private int _at = -1;
+
+            public readonly Vector2[] Current => (_at == 0 ? zones.First : _at == 1 ? zones.Second : zones.Third)!;
+
+            public bool MoveNext()
+            {
+                while (++_at < 3)
+                    if ((_at == 0 ? zones.First : _at == 1 ? zones.Second : zones.Third) != null) return true;
+                return false;
+            }
         }
-        else if (b.Cut)
-            yield return b.Body;
-        else if (b.KnockedStill)
-        {
-            yield return b.Head;
-            yield return b.Body;
-        }
+
+        private Vector2[]? First => first;
+        private Vector2[]? Second => second;
+        private Vector2[]? Third => third;
     }
 
     internal static bool Touches(Vector2[] room, Vector2 a, Vector2 b)
@@ -116,19 +132,20 @@ internal static class AutoPlayPath
         {
             var side = new Vector2(goal.X, h.Y);
             if (Clear(s, h, side, avoidBalls) && Clear(s, side, goal, avoidBalls))
-                return FirstLeg(s, h, new[] { side, goal }, maxStep, avoidBalls);
+                return FirstLeg(s, h, [side, goal], maxStep, avoidBalls);
         }
 
         // Over the top of what is in the way, or round it through a grid of free places.
-        foreach (var y in new[] { goal.Y + 1.2f, 1.5f, 2.8f, 4.2f, -1.5f })
+        ReadOnlySpan<float> heights = [goal.Y + 1.2f, 1.5f, 2.8f, 4.2f, -1.5f];
+        foreach (var y in heights)
         {
             var up = new Vector2(h.X, MathF.Min(y, MaxY));
             var across = new Vector2(goal.X, up.Y);
             if (Clear(s, h, up, avoidBalls) && Clear(s, up, across, avoidBalls) && Clear(s, across, goal, avoidBalls))
-                return FirstLeg(s, h, new[] { up, across, goal }, maxStep, avoidBalls);
+                return FirstLeg(s, h, [up, across, goal], maxStep, avoidBalls);
         }
         var path = GridPath(s, h, goal, avoidBalls);
-        if (path != null) return FirstLeg(s, h, path, maxStep, avoidBalls);
+        if (path != null) return FirstLeg(s, h, CollectionsMarshal.AsSpan(path), maxStep, avoidBalls);
         return Escape(s);
     }
 
@@ -146,7 +163,7 @@ internal static class AutoPlayPath
         return len <= max ? to : from + d / len * max;
     }
 
-    internal static Vector2 FirstLeg(Sight s, Vector2 h, IReadOnlyList<Vector2> path, float maxStep, bool avoidBalls)
+    internal static Vector2 FirstLeg(Sight s, Vector2 h, ReadOnlySpan<Vector2> path, float maxStep, bool avoidBalls)
     {
         var at = h;
         var left = maxStep;
@@ -161,11 +178,14 @@ internal static class AutoPlayPath
     }
 
     /// <summary>Breadth-first search over free places of the hand, then the path shortened where it can go straight.</summary>
+    /// <remarks>The path returned is a list kept for the next search: use it before searching again.</remarks>
     internal static List<Vector2>? GridPath(Sight s, Vector2 from, Vector2 to, bool avoidBalls)
     {
         var nx = (int)(2 * MaxX / GridCell) + 1;
         var ny = (int)(2 * MaxY / GridCell) + 1;
-        var rooms = new List<Vector2[]>();
+        var kept = _grid ??= new GridSearch();
+        var rooms = kept.Rooms;
+        rooms.Clear();
         foreach (var bottle in s.Bottles)
             foreach (var z in Untouchable(bottle))
                 rooms.Add(Room(z, s.Edge, s.H, Clearance + 0.05f));
@@ -173,7 +193,10 @@ internal static class AutoPlayPath
         foreach (var bottle in s.Bottles)
             if (FreeInTheAir(bottle)) rooms.Add(Room(bottle.Bottom, s.CatchZone, s.H, 0.15f));
         Vector2 At(int i, int j) => new(-MaxX + i * GridCell, -MaxY + j * GridCell);
-        var free = new bool[nx, ny];
+        // Cell (i, j) is entry i * ny + j of the kept arrays.
+        var cellCount = nx * ny;
+        if (kept.Free.Length < cellCount) (kept.Free, kept.Prev, kept.Queue) = (new bool[cellCount], new int[cellCount], new int[cellCount]);
+        var free = kept.Free;
         for (var i = 0; i < nx; i++)
             for (var j = 0; j < ny; j++)
             {
@@ -181,38 +204,51 @@ internal static class AutoPlayPath
                 var ok = true;
                 foreach (var r in rooms)
                     if (Contains(r, p)) { ok = false; break; }
-                free[i, j] = ok;
+                free[i * ny + j] = ok;
             }
         (int, int) Cell(Vector2 p) => (Math.Clamp((int)MathF.Round((p.X + MaxX) / GridCell), 0, nx - 1), Math.Clamp((int)MathF.Round((p.Y + MaxY) / GridCell), 0, ny - 1));
         var start = Cell(from);
         var goal = Cell(to);
-        var prev = new Dictionary<(int, int), (int, int)>();
-        var queue = new Queue<(int, int)>();
-        queue.Enqueue(start);
-        prev[start] = start;
+        // The cell each was first reached from (-1: not reached yet), and the cells still to look round, in turn.
+        var prev = kept.Prev;
+        Array.Fill(prev, -1, 0, cellCount);
+        var queue = kept.Queue;
+        int head = 0, tail = 0;
+        var startAt = start.Item1 * ny + start.Item2;
+        var goalAt = goal.Item1 * ny + goal.Item2;
+        queue[tail++] = startAt;
+        prev[startAt] = startAt;
         var found = false;
-        while (queue.Count > 0)
+        while (head < tail)
         {
-            var c = queue.Dequeue();
-            if (c == goal) { found = true; break; }
+            var c = queue[head++];
+            if (c == goalAt) { found = true; break; }
+            var (ci, cj) = (c / ny, c % ny);
             for (var di = -1; di <= 1; di++)
                 for (var dj = -1; dj <= 1; dj++)
                 {
-                    var n = (c.Item1 + di, c.Item2 + dj);
-                    if ((di == 0 && dj == 0) || n.Item1 < 0 || n.Item2 < 0 || n.Item1 >= nx || n.Item2 >= ny) continue;
-                    if (!free[n.Item1, n.Item2] || prev.ContainsKey(n)) continue;
+                    var (ni, nj) = (ci + di, cj + dj);
+                    if ((di == 0 && dj == 0) || ni < 0 || nj < 0 || ni >= nx || nj >= ny) continue;
+                    var n = ni * ny + nj;
+                    if (!free[n] || prev[n] >= 0) continue;
                     prev[n] = c;
-                    queue.Enqueue(n);
+                    queue[tail++] = n;
                 }
         }
         if (!found) return null;
-        var cells = new List<Vector2>();
-        for (var c = goal; c != start; c = prev[c]) cells.Add(At(c.Item1, c.Item2));
+        var cells = kept.Cells;
+        cells.Clear();
+        for (var c = goalAt; c != startAt; c = prev[c]) cells.Add(At(c / ny, c % ny));
         cells.Reverse();
-        if (cells.Count == 0) return new List<Vector2> { to }; // already in the goal's cell
+        var path = kept.Path;
+        path.Clear();
+        if (cells.Count == 0)
+        {
+            path.Add(to); // already in the goal's cell
+            return path;
+        }
         cells[^1] = to;
         // Straighten: from each point, jump to the farthest one still reachable in a straight line.
-        var path = new List<Vector2>();
         var at = from;
         var k = 0;
         while (k < cells.Count)
@@ -227,6 +263,20 @@ internal static class AutoPlayPath
         return path;
     }
 
+    /// <summary>What the grid search works in, kept from search to search.</summary>
+    private sealed class GridSearch
+    {
+        public readonly List<Vector2[]> Rooms = new();
+        public bool[] Free = [];
+        public int[] Prev = [], Queue = [];
+        public readonly List<Vector2> Cells = new(), Path = new();
+    }
+
+    [ThreadStatic] private static GridSearch? _grid;
+
+    private static readonly Vector2[] EscapeMoves =
+        [new Vector2(0, 1.2f), new Vector2(-1.5f, 0.6f), new Vector2(1.5f, 0.6f), new Vector2(0, -1.2f), new Vector2(0, 2.5f)];
+
     /// <summary>Step out of the way of anything that is about to run into the edge, else stay.</summary>
     internal static Vector2 Escape(Sight s)
     {
@@ -236,7 +286,7 @@ internal static class AutoPlayPath
             foreach (var z in Untouchable(bottle))
                 if (Contains(Room(z, s.Edge, s.H, 0.05f), h)) threatened = true;
         if (!threatened) return h;
-        foreach (var d in new[] { new Vector2(0, 1.2f), new Vector2(-1.5f, 0.6f), new Vector2(1.5f, 0.6f), new Vector2(0, -1.2f), new Vector2(0, 2.5f) })
+        foreach (var d in EscapeMoves)
         {
             var p = ClampToReach(h + d);
             var safe = true;

@@ -15,13 +15,22 @@ internal sealed class AutoPlayPerception
     private static readonly string[] FloorNames = { "Floor1", "Floor2", "Floor3" };
 
     private readonly GameRuntime _game;
-    private readonly Dictionary<string, Track> _tracks = new();
+    private readonly Dictionary<string, Track> _tracks = new(8);
 
-    public AutoPlayPerception(GameRuntime game) => _game = game;
+    public AutoPlayPerception(GameRuntime game)
+    {
+        _game = game;
+        // What the eyes keep from look to look is made here, for the most things the stage can show: a look allocates nothing.
+        for (var i = 0; i < BottleNames.Length + BallNames.Length; i++) _spareTracks.Add(new Track());
+        for (var i = 0; i < BottleNames.Length; i++) _bottleSights.Add(new BottleSight { M = null!, Obj = null!, Clear = [], Head = [], Body = [], Bottom = [] });
+        for (var i = 0; i < BallNames.Length; i++) _ballSights.Add(new BallSight { M = null!, Shape = [] });
+        _sight = new Sight { Gm = null!, Hand = null!, Edge = [], HandZone = [], CatchZone = [] };
+    }
 
     /// <summary>Forgets how things moved (a new attempt).</summary>
     public void Forget()
     {
+        foreach (var t in _tracks.Values) _spareTracks.Add(t);
         _tracks.Clear();
         _lastHand = null;
         (_fistAt, _fistBefore, _flicked, _thrown, _dipped, _carriedBefore, _ballBefore) = (null, false, false, false, false, false, false);
@@ -40,11 +49,42 @@ internal sealed class AutoPlayPerception
         public float Pose;          // the tilt it was set up in
         public bool Knocked, Moved, WasOnHand, Taken, Riding, WasStacked, InCatch;
         public Picture? Marked;   // the head as drawn while the bottle could be cut
+
+        /// <summary>Every field as a new track of a thing first seen now has it: tracks are reused.</summary>
+        public void Reset(Vector2 position, float rotation, long step)
+        {
+            (Position, Rotation, Step, Top, Pose) = (position, rotation, step, position.Y, rotation);
+            (Velocity, Accel, Spin) = (default, default, 0);
+            InNeck = Through = Dropped = false;
+            Knocked = Moved = WasOnHand = Taken = Riding = WasStacked = InCatch = false;
+            Marked = null;
+        }
+    }
+
+    /// <summary>Tracks of things no longer followed, to follow the next ones with.</summary>
+    private readonly List<Track> _spareTracks = new(8);
+
+    private Track NewTrack(Vector2 pos, float rot, long now)
+    {
+        Track t;
+        if (_spareTracks.Count == 0) t = new Track();
+        else
+        {
+            t = _spareTracks[^1];
+            _spareTracks.RemoveAt(_spareTracks.Count - 1);
+        }
+        t.Reset(pos, rot, now);
+        return t;
+    }
+
+    private void Untrack(string name)
+    {
+        if (_tracks.Remove(name, out var t)) _spareTracks.Add(t);
     }
 
     // How strongly each bottle and ball was last seen falling free (a share of gravity), kept from stage to stage:
     // the pull of a load on the palm cannot be seen until it has been seen falling.
-    private readonly Dictionary<string, float> _pulls = new();
+    private readonly Dictionary<string, float> _pulls = new(8);
 
     /// <summary>The pull a load is set up with, before it has been seen falling.</summary>
     private const float BottlePull = 1f, BallPull = 1.5f;
@@ -72,21 +112,19 @@ internal sealed class AutoPlayPerception
         var h = new Vector2(handObj.Position.X, handObj.Position.Y);
         var handZone = Outline(handObj.Require<Collider>());
         var glove = handObj.FindChild("HandGlove")?.Get<SpriteRenderer>()?.Picture;
-        var s = new Sight
-        {
-            Gm = gm,
-            Hand = hand,
-            H = h,
-            Edge = Outline(_game.Find("HandClearHit").Require<Collider>()),
-            HandZone = handZone,
-            CatchZone = Outline(handObj.GetInChildren<HandCatchHitManager>()!.Object.Require<Collider>()),
-            HandZoneBottom = YRange(handZone).minY - h.Y,
-            Lead = lead,
-            // The glove's back shows when it is turned to cut leftwards; a mirrored picture faces the same way.
-            Face = glove == ActorArt.GloveReverse || handObj.LossyScale.X < 0 ? 2 : 1,
-            Rot = handObj.Rotation,
-            Fist = glove == ActorArt.GloveCatch,
-        };
+        var edge = Outline(_game.Find("HandClearHit").Require<Collider>());
+        var catchZone = Outline(handObj.GetInChildren<HandCatchHitManager>()!.Object.Require<Collider>());
+        // One sight, and one per bottle and ball, made once and set afresh at every look.
+        var s = _sight;
+        s.Reset(gm, hand, edge, handZone, catchZone);
+        _bottleSightsUsed = _ballSightsUsed = 0;
+        s.H = h;
+        s.HandZoneBottom = YRange(handZone).minY - h.Y;
+        s.Lead = lead;
+        // The glove's back shows when it is turned to cut leftwards; a mirrored picture faces the same way.
+        s.Face = glove == ActorArt.GloveReverse || handObj.LossyScale.X < 0 ? 2 : 1;
+        s.Rot = handObj.Rotation;
+        s.Fist = glove == ActorArt.GloveCatch;
         // Only a drag seen step by step swipes: the hand put somewhere by the game (a new set-up) did not cut on the way.
         var held = _game.Input.PointerHeld;
         var now = _game.StepCount;
@@ -110,22 +148,19 @@ internal sealed class AutoPlayPerception
 
         var onHandTop = float.NaN;
         _landed = false;
-        var sights = new List<(BottleSight sight, Track t)>();
+        var sights = _bottlesSeen;
+        sights.Clear();
         foreach (var name in BottleNames)
         {
             var o = _game.Find(name);
-            if (!o.ActiveInHierarchy) { _tracks.Remove(name); continue; }
+            if (!o.ActiveInHierarchy) { Untrack(name); continue; }
             var m = o.Require<BottleManager>();
             var (pos, rot, vel, spin) = Follow(name, o);
             // A person sees only what is in the view (a slider waiting beyond its edge is not there yet).
             if (lead > 1 && !InView(pos)) continue;
             var t = _tracks[name];
-            var seen = new BottleSight
-            {
-                M = m, Obj = o, Clear = Array.Empty<Vector2>(), Head = Array.Empty<Vector2>(), Body = Array.Empty<Vector2>(),
-                Bottom = Array.Empty<Vector2>(),
-                Face = o.LossyScale.X < 0 ? 2 : 1, Rot = rot, Pose = t.Pose,
-            };
+            var seen = NewBottleSight(m, o);
+            (seen.Face, seen.Rot, seen.Pose) = (o.LossyScale.X < 0 ? 2 : 1, rot, t.Pose);
             // Cut: the head is gone from the neck (flying off, or out of the view). Knocked: whole, but off its pose.
             var head = o.FindChild("BottleHead");
             seen.Cut = head == null || !head.ActiveInHierarchy || !OnNeck(o, head);
@@ -181,13 +216,13 @@ internal sealed class AutoPlayPerception
             var seenVel = free ? Later(name, vel, lead) : vel;
             Vector2[] Zone<T>() where T : class
             {
-                foreach (var c in o.Children)
+                foreach (var c in ChildrenOf(o))
                     if (c.ActiveInHierarchy && c.Get<T>() != null)
                         return Moved(Outline(c.Require<Collider>()), ahead, pos, t.Spin);
                 return Array.Empty<Vector2>();
             }
             var neck = Array.Empty<Vector2>();
-            foreach (var c in o.Children)
+            foreach (var c in ChildrenOf(o))
                 if (c.ActiveInHierarchy && c.Get<BottleClearHitManager>() != null) neck = Outline(c.Require<Collider>());
             WatchNeck(t, seen, s, neck, handFrom, h);
             t.Top = MathF.Max(t.Top, pos.Y);
@@ -211,7 +246,7 @@ internal sealed class AutoPlayPerception
         foreach (var name in BallNames)
         {
             var o = _game.Find(name);
-            if (!o.ActiveInHierarchy) { _tracks.Remove(name); continue; }
+            if (!o.ActiveInHierarchy) { Untrack(name); continue; }
             var appeared = !_tracks.ContainsKey(name);
             var (pos, _, vel, _) = Follow(name, o);
             var t = _tracks[name];
@@ -231,11 +266,8 @@ internal sealed class AutoPlayPerception
             (t.InCatch, t.Riding) = (inCatch, onHand);
             if (onHand) t.WasOnHand = true;
             if (vel.Y < -SeenFalling || vel.Y > FlightSeen || onHand) t.Moved = true;
-            var seen = new BallSight
-            {
-                M = ball, Now = pos, Shape = shape, OnHand = onHand, Hanging = !t.Moved && !t.WasOnHand,
-                Falling = !onHand && t.Moved && !t.WasOnHand,
-            };
+            var seen = NewBallSight(ball, shape);
+            (seen.Now, seen.OnHand, seen.Hanging, seen.Falling) = (pos, onHand, !t.Moved && !t.WasOnHand, !onHand && t.Moved && !t.WasOnHand);
             var free = seen.Loose;
             seen.Pull = PullOf(name, t, free, BallPull);
             var ahead = free ? Ahead(name, vel, lead) : vel;
@@ -270,6 +302,29 @@ internal sealed class AutoPlayPerception
             if (o.ActiveInHierarchy && o.Tag == "Plate") s.Floors.Add(Outline(o.Require<Collider>()));
         }
         return s;
+    }
+
+    private readonly Sight _sight;
+    private readonly List<BottleSight> _bottleSights = new();
+    private readonly List<BallSight> _ballSights = new();
+    private int _bottleSightsUsed, _ballSightsUsed;
+    private readonly List<(BottleSight sight, Track t)> _bottlesSeen = new(4);
+
+    private BottleSight NewBottleSight(BottleManager m, SceneObject o)
+    {
+        if (_bottleSightsUsed == _bottleSights.Count)
+            _bottleSights.Add(new BottleSight { M = m, Obj = o, Clear = [], Head = [], Body = [], Bottom = [] });
+        var seen = _bottleSights[_bottleSightsUsed++];
+        seen.Reset(m, o);
+        return seen;
+    }
+
+    private BallSight NewBallSight(IronBallManager m, Vector2[] shape)
+    {
+        if (_ballSightsUsed == _ballSights.Count) _ballSights.Add(new BallSight { M = m, Shape = shape });
+        var seen = _ballSights[_ballSightsUsed++];
+        seen.Reset(m, shape);
+        return seen;
     }
 
     private Vector2 _lastHandAt;
@@ -323,16 +378,19 @@ internal sealed class AutoPlayPerception
         return (lo, hi);
     }
 
+    /// <summary>A bottle without a foot: one point nowhere (read, never written).</summary>
+    private static readonly Vector2[] NoBottom = [new Vector2(float.NaN, float.NaN)];
+
     private static Vector2[] BottomZone(SceneObject bottle)
     {
-        foreach (var c in bottle.Children)
+        foreach (var c in ChildrenOf(bottle))
             if (c.ActiveInHierarchy && c.Get<BottleBottomHitManager>() != null) return Outline(c.Require<Collider>());
-        return new[] { new Vector2(float.NaN, float.NaN) };
+        return NoBottom;
     }
 
     private static float BottomOf(SceneObject bottle)
     {
-        foreach (var c in bottle.Children)
+        foreach (var c in ChildrenOf(bottle))
             if (c.ActiveInHierarchy && c.Get<BottleBottomHitManager>() != null) return YRange(Outline(c.Require<Collider>())).minY;
         return float.NaN;
     }
@@ -340,10 +398,25 @@ internal sealed class AutoPlayPerception
     private static float TopOf(SceneObject bottle)
     {
         var top = float.NaN;
-        foreach (var c in bottle.Children)
+        foreach (var c in ChildrenOf(bottle))
             if (c.ActiveInHierarchy && (c.Get<BottleHeadHitManager>() != null || c.Get<BottleBodyHitManager>() != null))
                 top = float.IsNaN(top) ? YRange(Outline(c.Require<Collider>())).maxY : MathF.Max(top, YRange(Outline(c.Require<Collider>())).maxY);
         return top;
+    }
+
+    /// <summary>An object's children, walked by index: a foreach over the read-only list would make an enumerator each time.</summary>
+    private static ChildWalk ChildrenOf(SceneObject o) => new(o.Children);
+
+    private readonly struct ChildWalk(IReadOnlyList<SceneObject> children)
+    {
+        public Enumerator GetEnumerator() => new(children);
+
+        public struct Enumerator(IReadOnlyList<SceneObject> children)
+        {
+            private int _at = -1;
+            public readonly SceneObject Current => children[_at];
+            public bool MoveNext() => ++_at < children.Count;
+        }
     }
 
     /// <summary>A point of the world inside the view, a little margin allowed for a bottle's width.</summary>
@@ -363,7 +436,7 @@ internal sealed class AutoPlayPerception
         var now = _game.StepCount;
         if (!_tracks.TryGetValue(name, out var t))
         {
-            _tracks[name] = t = new Track { Position = pos, Rotation = rot, Step = now, Top = pos.Y, Pose = rot };
+            _tracks[name] = t = NewTrack(pos, rot, now);
         }
         else if (now > t.Step)
         {

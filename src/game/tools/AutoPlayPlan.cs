@@ -26,7 +26,7 @@ internal static class AutoPlayPlan
         if (ThrownLoadAboard(s))
         {
             // A slow hand that stays under a ball it threw only catches it again: it drops away towards the next cut.
-            if (s.LagSeconds > 0 && s.Balls.Any(b => b.OnHand) && NextStart(s) is { } cut)
+            if (s.LagSeconds > 0 && BallOnHand(s) != null && NextStart(s) is { } cut)
                 return (TravelTo(s, new Vector2(s.H.X + Math.Clamp(cut.X - s.H.X, -TravelStep, TravelStep), s.H.Y - TravelStep), false), false);
             return (TravelTo(s, new Vector2(s.H.X, s.H.Y - TravelStep), false), false);
         }
@@ -84,14 +84,15 @@ internal static class AutoPlayPlan
         // The pose the cut gives the hand is seen only once it is taken: hold clear in the present one.
         var dir = CutDirection(cut, s.Face);
         var up = new Vector2(0, 1);
-        foreach (var d in new[] { Vector2.Zero, dir * 0.6f, up * 0.8f, dir * 0.6f + up * 0.8f, up * 1.6f, dir * 1.2f, -up * 0.8f })
+        ReadOnlySpan<Vector2> tries = [Vector2.Zero, dir * 0.6f, up * 0.8f, dir * 0.6f + up * 0.8f, up * 1.6f, dir * 1.2f, -up * 0.8f];
+        foreach (var d in tries)
         {
             var p = ClampToReach(s.H + d);
             if (p != s.H && !Clear(s, s.H, p, false)) continue;
             var ok = true;
             foreach (var b in s.Bottles)
             {
-                var zones = b == cut ? new[] { b.Body } : Untouchable(b);
+                var zones = b == cut ? new Zones(b.Body) : Untouchable(b);
                 foreach (var z in zones)
                     if (z.Length >= 3 && Contains(Room(z, s.Edge, s.H, Clearance), p))
                         ok = false;
@@ -105,7 +106,7 @@ internal static class AutoPlayPlan
     internal static Vector2[] Reposed(Vector2[] shape, Vector2 h, int face, float rot, int newFace, float newRot)
     {
         if (face == newFace && rot == newRot) return shape;
-        var res = new Vector2[shape.Length];
+        var res = NewOutline(shape.Length);
         var (s0, c0) = MathF.SinCos(-rot * MathF.PI / 180f);
         var (s1, c1) = MathF.SinCos(newRot * MathF.PI / 180f);
         for (var i = 0; i < shape.Length; i++)
@@ -136,9 +137,8 @@ internal static class AutoPlayPlan
     }
 
     /// <summary>The swipe's end beyond this target, and beyond further targets in line with it.</summary>
-    internal static IEnumerable<Vector2> PassEnds(Sight s, BottleSight t, Vector2 end)
+    internal static Ends PassEnds(Sight s, BottleSight t, Vector2 end)
     {
-        yield return end;
         var dir = CutDirection(t, s.Face);
         var far = end;
         foreach (var o in Targets(s))
@@ -147,14 +147,56 @@ internal static class AutoPlayPlan
             var (_, e) = PassLine(s, o);
             if (Vector2.Dot(e - far, dir) > 0) far = e;
         }
-        if (far != end) yield return ClampToReach(far);
+        return far != end ? new Ends(end, ClampToReach(far)) : new Ends(end);
+    }
+
+    /// <summary>One or two swipe ends, to go through with <c>foreach</c>.</summary>
+    internal readonly struct Ends
+    {
+        private Vector2 First { get; }
+        private Vector2 Second { get; }
+        private int Count { get; }
+
+        public Ends(Vector2 first) => (First, Count) = (first, 1);
+        public Ends(Vector2 first, Vector2 second) => (First, Second, Count) = (first, second, 2);
+
+        public Enumerator GetEnumerator() => new(this);
+
+        public struct Enumerator(Ends ends)
+        {
+            private int _at = -1;
+            public readonly Vector2 Current => _at == 0 ? ends.First : ends.Second;
+            public bool MoveNext() => ++_at < ends.Count;
+        }
     }
 
     /// <summary>Intact bottles in the hand's pose and tilt.</summary>
-    internal static IEnumerable<BottleSight> Targets(Sight s)
+    internal static TargetsOf Targets(Sight s) => new(s);
+
+    /// <summary>The bottles <see cref="Cuttable"/> in the sight, in its order, to go through with <c>foreach</c>.</summary>
+    internal readonly struct TargetsOf(Sight s)
     {
-        foreach (var b in s.Bottles)
-            if (Cuttable(s, b)) yield return b;
+        public Enumerator GetEnumerator() => new(s);
+
+        public bool Any()
+        {
+            foreach (var _ in this) return true;
+            return false;
+        }
+
+        public struct Enumerator(Sight s)
+        {
+            private List<BottleSight>.Enumerator _bottles = s.Bottles.GetEnumerator();
+
+            public readonly BottleSight Current => _bottles.Current;
+
+            public bool MoveNext()
+            {
+                while (_bottles.MoveNext())
+                    if (Cuttable(s, _bottles.Current)) return true;
+                return false;
+            }
+        }
     }
 
     internal static bool Cuttable(Sight s, BottleSight b)
@@ -390,13 +432,13 @@ internal static class AutoPlayPlan
         float gs, perRise, height, most;
         if (s.BallOnHand)
         {
-            var ball = s.Balls.FirstOrDefault(b => b.OnHand);
+            var ball = BallOnHand(s);
             gs = ball?.Pull ?? 1;
             (perRise, height, most) = (BallLaunchPerRise, 2.2f, MaxBallFlick);
         }
         else
         {
-            var bottle = s.Bottles.FirstOrDefault(b => b.OnHand);
+            var bottle = BottleOnHand(s);
             gs = bottle?.Pull ?? 1;
             float own = bottle?.Weight ?? 1, all = 0;
             foreach (var b in s.Bottles)
@@ -411,13 +453,29 @@ internal static class AutoPlayPlan
     /// <summary>The highest the flick may end: a thrown bottle's neck must come no higher than the hand can follow.</summary>
     internal static float FlickTop(Sight s, float height)
     {
-        var bottle = s.BottleOnHand ? s.Bottles.FirstOrDefault(b => b.OnHand) : null;
+        var bottle = s.BottleOnHand ? BottleOnHand(s) : null;
         if (bottle == null || bottle.Clear.Length < 3) return MaxY;
         var palmToBottle = bottle.Position.Y - s.H.Y;
         var neck = Centre(bottle.Clear).Y - bottle.Position.Y;
         var edge = Centre(s.Edge).Y - s.H.Y;
         // Hand height at the neck of the bottle at the top of its flight = flick top + palmToBottle + height + neck - edge.
         return MaxY - 0.3f - (palmToBottle + height + neck - edge);
+    }
+
+    /// <summary>The first ball seen resting on the palm, or null.</summary>
+    private static BallSight? BallOnHand(Sight s)
+    {
+        foreach (var b in s.Balls)
+            if (b.OnHand) return b;
+        return null;
+    }
+
+    /// <summary>The first bottle seen resting on the palm, or null.</summary>
+    private static BottleSight? BottleOnHand(Sight s)
+    {
+        foreach (var b in s.Bottles)
+            if (b.OnHand) return b;
+        return null;
     }
 
     /// <summary>What rests on the hand is still moving up or down on the palm.</summary>

@@ -57,6 +57,18 @@ internal sealed class BottleSight
     /// count). A weight cannot be seen; this is what a player takes it to be.
     /// </summary>
     public float Weight => 1f;
+
+    /// <summary>Every field as a new sight of <paramref name="m"/> has it: the perception reuses its sights from look to look.</summary>
+    public void Reset(BottleManager m, SceneObject obj)
+    {
+        (M, Obj) = (m, obj);
+        Clear = Head = Body = Bottom = [];
+        (Position, Velocity, Rotation) = (default, default, 0);
+        EdgeInNeck = EdgeThrough = Dropped = false;
+        (Face, Rot, Pose) = (0, 0, 0);
+        Cut = Knocked = KnockedStill = OnHand = Stacked = false;
+        Pull = 0;
+    }
 }
 
 internal sealed class BallSight
@@ -82,6 +94,15 @@ internal sealed class BallSight
 
     /// <summary>How strongly it falls, as a share of gravity: as last seen falling free, else as a ball is set up.</summary>
     public float Pull;
+
+    /// <summary>Every field as a new sight of <paramref name="m"/> has it: the perception reuses its sights from look to look.</summary>
+    public void Reset(IronBallManager m, Vector2[] shape)
+    {
+        (M, Shape) = (m, shape);
+        (Position, Velocity, Now) = (default, default, default);
+        OnHand = Hanging = Falling = false;
+        Pull = 0;
+    }
 }
 
 /// <summary>What the player sees in one step.</summary>
@@ -91,9 +112,9 @@ internal sealed class Sight
     public required HandManager Hand;
     public Vector2 H;
     public required Vector2[] Edge, HandZone, CatchZone;
-    public readonly List<BottleSight> Bottles = new();
-    public readonly List<BallSight> Balls = new();
-    public readonly List<Vector2[]> Floors = new();
+    public readonly List<BottleSight> Bottles = new(4);
+    public readonly List<BallSight> Balls = new(2);
+    public readonly List<Vector2[]> Floors = new(3);
     public float HandZoneBottom;
 
     /// <summary>Which way the hand faces (1: cutting to the right, 2: to the left), from its picture's mirroring.</summary>
@@ -127,4 +148,16 @@ internal sealed class Sight
 
     /// <summary>The time a new aim takes to act beyond the next step (0 for an instant pointer).</summary>
     public float LagSeconds => (Lead - 1) * GameRuntime.StepSeconds;
+
+    /// <summary>Every field as a new sight has it: the perception reuses its sight from look to look.</summary>
+    public void Reset(GameManager gm, HandManager hand, Vector2[] edge, Vector2[] handZone, Vector2[] catchZone)
+    {
+        (Gm, Hand, Edge, HandZone, CatchZone) = (gm, hand, edge, handZone, catchZone);
+        Bottles.Clear();
+        Balls.Clear();
+        Floors.Clear();
+        (H, HandZoneBottom, Face, Rot) = (default, 0, 0, 0);
+        Fist = Dipping = BallOnHand = BottleOnHand = false;
+        (Rise, TargetsLeft, Lead) = (0, 0, 1);
+    }
 }

@@ -42,7 +42,15 @@ public sealed class AutoPlayer
         var step = _game.StepCount;
         if (step == _lastStep) return;
         _lastStep = step;
-        Decide(input);
+        AutoPlayGeometry.BeginTick();
+        try
+        {
+            Decide(input);
+        }
+        finally
+        {
+            AutoPlayGeometry.EndTick();
+        }
         // The hand carries out what it was asked after the decision, so the decision sees the game as the last step left it.
         _pointer.Step();
     }
@@ -156,10 +164,12 @@ public sealed class AutoPlayer
 
     // ---- pointer ---------------------------------------------------------------------------------------
 
+    private static readonly Vector2[] PressOffsets = [Vector2.Zero, new Vector2(-0.6f, 0.4f), new Vector2(0.6f, 0.4f), new Vector2(0, 0.8f)];
+
     /// <summary>A point on the hand to press, clear of any button drawn over it.</summary>
     private Vector2 PressPoint(Sight s)
     {
-        foreach (var d in new[] { Vector2.Zero, new Vector2(-0.6f, 0.4f), new Vector2(0.6f, 0.4f), new Vector2(0, 0.8f) })
+        foreach (var d in PressOffsets)
         {
             var p = s.H + d;
             if (!OnButton(p)) return p;
@@ -170,10 +180,19 @@ public sealed class AutoPlayer
     private bool OnButton(Vector2 world)
     {
         var canvas = UiSystem.ScreenToCanvas(_game, ToScreen(world));
-        foreach (var b in UiSystem.ButtonsTopmostFirst(_game))
-            if (b.Contains(canvas)) return true;
+        // Any visible button will do, whichever is on top: the scene's objects walked in a kept list.
+        _game.CollectObjects(_objects);
+        foreach (var o in _objects)
+        {
+            var components = o.Components;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is UIButton { Visible: true } b && b.Contains(canvas)) return true;
+        }
         return false;
     }
+
+    // Room for a scene's objects from the start, so that the first press allocates nothing.
+    private readonly List<SceneObject> _objects = new(1024);
 
     private Vector2 ToScreen(Vector2 world) => _game.MainCamera?.WorldToScreen(world, _game.Screen) ?? Vector2.Zero;
 

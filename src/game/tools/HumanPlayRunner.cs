@@ -26,48 +26,80 @@ public static class HumanPlayRunner
     }
 
     /// <summary>One trial: the attempts it took (more than <see cref="MaxAttempts"/> when never cleared) and the failures seen.</summary>
+    /// <remarks>
+    /// An attempt that goes nowhere (neither cleared nor failed within the time limit) counts as a failed attempt
+    /// whose reason is empty: the person gives it up, leaves the stage and starts it again from the beginning.
+    /// </remarks>
     public static (int attempts, List<FailCause> failures) Trial(int stage, int seed, PersonHand.Pace pace, int maxAttempts = MaxAttempts)
+    {
+        var failures = new List<FailCause>();
+        var attempts = 1;
+        for (var visit = 0; ; visit++)
+        {
+            var timedOut = Visit(stage, unchecked(seed + visit * 7919), pace, maxAttempts, ref attempts, failures);
+            if (!timedOut || attempts > maxAttempts) return (attempts, failures);
+        }
+    }
+
+    /// <summary>One visit to the stage, from its start until it is cleared, given up or goes nowhere (true).</summary>
+    private static bool Visit(int stage, int seed, PersonHand.Pace pace, int maxAttempts, ref int attempts, List<FailCause> failures)
     {
         var (d, player) = AutoPlayRunner.Boot(stage, seed, new AutoPlayRunner.Setup(), null, g => new PersonHand(g, pace, seed));
         var gm = d.Get<GameManager>("GameMain");
-        var failures = new List<FailCause>();
-        if (!d.StepUntil(() => gm._game_st == GameState.Playing, 10f)) return (maxAttempts + 1, failures);
         var game = d.Game;
-        var attempts = 1;
-        var started = game.Time.StepTime;
-        var last = gm._game_st;
-        while (true)
+        try
         {
-            player!.Tick();
-            d.Frame(GameRuntime.StepSeconds);
-            var st = gm._game_st;
-            if (TitleManager._stage_c == stage && st is GameState.Cleared or GameState.LastCleared) break;
-            // The reason is known once the failure has been taken in.
-            if (st == GameState.Failed && failures.Count > 0 && failures[^1] == FailCause.None) failures[^1] = FailReason._cause;
-            if (st == GameState.Failed && last != GameState.Failed)
+            // The person watches the stage come up and puts the pointer on the hand, as before every replay.
+            for (var i = 0; i < (int)(10f / GameRuntime.StepSeconds) && gm._game_st != GameState.Playing; i++)
             {
-                failures.Add(FailReason._cause);
-                if (attempts >= maxAttempts)
-                {
-                    // The reason is known a moment after the failure: the person gives up once it is.
-                    d.StepUntil(() => FailReason._cause != FailCause.None, 1f);
-                    failures[^1] = FailReason._cause;
-                    attempts++;
-                    break;
-                }
-                attempts++;
-                started = game.Time.StepTime;
+                player!.Tick();
+                d.Frame(GameRuntime.StepSeconds);
             }
-            if (game.Time.StepTime - started > AutoPlayRunner.StageTimeLimit || game.SceneName != KarvellaGame.MainScene)
+            if (gm._game_st != GameState.Playing)
             {
-                failures.Add(TimedOut);
                 attempts = maxAttempts + 1;
-                break;
+                return false;
             }
-            last = st;
+            var started = game.Time.StepTime;
+            var last = gm._game_st;
+            // The failure of this attempt whose reason is not known yet.
+            var pending = -1;
+            while (true)
+            {
+                player!.Tick();
+                d.Frame(GameRuntime.StepSeconds);
+                var st = gm._game_st;
+                if (TitleManager._stage_c == stage && st is GameState.Cleared or GameState.LastCleared) return false;
+                // The reason is known once the failure has been taken in.
+                if (st == GameState.Failed && pending >= 0 && failures[pending] == FailCause.None) failures[pending] = FailReason._cause;
+                if (st == GameState.Failed && last != GameState.Failed)
+                {
+                    failures.Add(FailReason._cause);
+                    pending = failures.Count - 1;
+                    if (attempts >= maxAttempts)
+                    {
+                        // The reason is known a moment after the failure: the person gives up once it is.
+                        d.StepUntil(() => FailReason._cause != FailCause.None, 1f);
+                        failures[pending] = FailReason._cause;
+                        attempts++;
+                        return false;
+                    }
+                    attempts++;
+                    started = game.Time.StepTime;
+                }
+                if (game.Time.StepTime - started > AutoPlayRunner.StageTimeLimit || game.SceneName != KarvellaGame.MainScene)
+                {
+                    failures.Add(TimedOut);
+                    attempts++;
+                    return true;
+                }
+                last = st;
+            }
         }
-        game.Quit();
-        return (attempts, failures);
+        finally
+        {
+            game.Quit();
+        }
     }
 
     /// <summary>Each trial has its own seed (not HashCode, which differs per run), so a row does not depend on the rows before it.</summary>
@@ -92,9 +124,13 @@ public static class HumanPlayRunner
 
     public static string Line(Row r) => string.Create(CultureInfo.InvariantCulture,
         $"stage {r.Stage} first_try {Pct(r.FirstTry, r.Trials)}% clears_within_5 {Pct(r.WithinFive, r.Trials)}% mean_attempts {r.MeanAttempts:F2}")
-        + (r.Failures.Count == 0 ? "" : "  failures: " + string.Join(", ", r.Failures.OrderByDescending(f => f.Value).Select(f => $"{f.Key} {f.Value}")));
+        + (r.Failures.Count == 0 ? "" : "  failures: " + string.Join(", ", r.Failures.OrderByDescending(f => f.Value).Select(f => $"{f.Key} {f.Value}")))
+        + $"  clears_within_{MaxAttempts} {Pct(r.WithinTen, r.Trials)}%";
 
-    /// <summary>The command: one line per stage, then a summary; 0 when every stage was cleared within ten attempts in every trial.</summary>
+    /// <summary>
+    /// The command: one line per stage (first try, within five, mean attempts, the failures, then the share cleared
+    /// within ten), then a summary; 0 when every stage was cleared within ten attempts in every trial.
+    /// </summary>
     public static int Run(int first, int last, int trials, int seed, TextWriter output)
     {
         var rows = new List<Row>();
@@ -115,8 +151,9 @@ public static class HumanPlayRunner
         var stuck = rows.Where(r => r.WithinTen < r.Trials).ToList();
         var firstTry = rows.Average(r => r.FirstTryShare) * 100;
         var withinFive = rows.Average(r => (double)r.WithinFive / Math.Max(1, r.Trials)) * 100;
+        var withinTen = rows.Average(r => (double)r.WithinTen / Math.Max(1, r.Trials)) * 100;
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"summary: {rows.Count} stages, {trials} trials each, first_try mean {firstTry:F1}%, clears_within_5 mean {withinFive:F1}%, below half at first try: {below}; not cleared within {MaxAttempts} in some trial: {Stages(stuck)}"));
+            $"summary: {rows.Count} stages, {trials} trials each, first_try mean {firstTry:F1}%, clears_within_5 mean {withinFive:F1}%, clears_within_{MaxAttempts} mean {withinTen:F1}%, below half at first try: {below}; not cleared within {MaxAttempts} in some trial: {Stages(stuck)}"));
         return stuck.Count == 0 ? 0 : 1;
     }
 

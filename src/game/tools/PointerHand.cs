@@ -112,7 +112,8 @@ public sealed class PersonHand : IPointerHand
     private readonly GameRuntime _game;
     private readonly Pace _pace;
     private readonly Random _rng;
-    private readonly Queue<Command> _commands = new();
+    // Room for the commands of a reaction time and more, so that the queue does not grow in play.
+    private readonly Queue<Command> _commands = new(64);
     private Vector2 _pos, _vel, _target, _lastAsked;
     private Vector2 _aimFrom, _aimAnchor, _aimOffset;
     private float _aimTurn;
@@ -326,7 +327,13 @@ public sealed class PersonHand : IPointerHand
     {
         var dt = GameRuntime.StepSeconds;
         var scale = Scale;
-        if (!_game.Input.PointerHeld) _flicking = false;
+        if (!_game.Input.PointerHeld && _flicking)
+        {
+            // The drag ended before the flick's throw (a knock, a failure, a bound): there is no throw to wait
+            // for, and what is asked from now on is done.
+            _flicking = false;
+            if (_flickThrowStep == long.MaxValue) _flickThrowStep = _game.StepCount;
+        }
         if (_flicking)
         {
             FlickStep();
