@@ -1,3 +1,5 @@
+using Karvella.Engine;
+
 namespace Karvella.Tests.StagePlay;
 
 /// <summary>"Watch how" is offered where the demonstration shows how the stage is cleared, not where it mostly fails.</summary>
@@ -19,6 +21,33 @@ public sealed class DemonstrationOfferTests
             Assert.True(r.D.StepUntil(() => r.ReplayShown, 30f), $"attempt {i} at stage {stage} did not fail");
             if (i == Demonstration.OfferAfter) break;
             Assert.False(watch.ActiveInHierarchy);
+            r.D.Click("ReplayYesButton");
+            r.Open();
+        }
+        Assert.Equal(offered, watch.ActiveInHierarchy);
+        Assert.Equal(offered, Demonstration.Offered);
+    }
+
+    // A load the stage sets on the palm keeps the pull it has. After the drops of an earlier stage in the same visit
+    // the ball of 48 falls twice as hard, the bottle of 49 at the drops' double pull: a person's flick keeps it up
+    // too short a time and the demonstration nearly always fails there, so "watch how" is kept for the load as the
+    // stage sets it up fresh. Stage 23 (its upper bottle let down onto the stump) the demonstration now clears
+    // nearly always: offered.
+    [Theory]
+    [InlineData(23, null, 0f, true)]
+    [InlineData(48, "IronBall1", 3f, false)]
+    [InlineData(48, "IronBall1", MainSceneActors.BallGravity, true)]
+    [InlineData(49, "Bottle1", 2f, false)]
+    [InlineData(49, "Bottle1", MainSceneActors.BottleGravity, true)]
+    public void Watch_how_waits_for_a_load_that_falls_as_the_stage_sets_it_up(int stage, string? load, float pull, bool offered)
+    {
+        var r = MainSceneRun.Boot(stage: stage).Open();
+        if (load != null) r.D.Find(load).Require<PhysicsBody>().GravityScale = pull; // as a drop earlier in the visit leaves it
+        var watch = r.D.Find("ReplayWatchButton");
+        for (var i = 1; i <= Demonstration.OfferAfter; i++)
+        {
+            r.Fail();
+            if (i == Demonstration.OfferAfter) break;
             r.D.Click("ReplayYesButton");
             r.Open();
         }

@@ -41,7 +41,11 @@ public sealed class AutoPlayerTests
     // its way to the cut and back under the ball planned with the throw, at a person's reaction like every stage.
     // A ball it caught in the glove it lets go high beyond the last cut's end (44): it presses again, cuts while
     // the ball falls and catches it as it comes down.
+    // The upper bottle of a pair, let down onto the stump as the lower one is cut (23), it sees come to rest on the
+    // stump, not fall on through it, nor land on a palm it only falls beside, and cuts it there.
     [Theory]
+    [InlineData(23, 1)]
+    [InlineData(23, 2)]
     [InlineData(44, 1)]
     [InlineData(44, 5)]
     [InlineData(37, 2)]

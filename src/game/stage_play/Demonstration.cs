@@ -26,10 +26,17 @@ public static class Demonstration
     /// time (measured over twenty seeds, bench/README.md): a stuck player offered it there would mostly watch a
     /// failure and learn nothing from it, so the prompt keeps to its two answers.
     /// </summary>
-    public static readonly int[] NotShownOn = { 23, 33, 49, 50 };
+    public static readonly int[] NotShownOn = { 33, 50 };
+
+    /// <summary>
+    /// A load the stage sets on the palm still falls at the stronger pull a drop earlier in the visit gave it (a
+    /// ball after 40-44, a bottle after 45-47): the flight a person's flick gives it is too short for the
+    /// demonstration to clear the stage (it fails nearly always, bench/README.md), so it is not offered then.
+    /// </summary>
+    public static bool _kept_pull;
 
     public static bool Offered => !Running && _streak >= OfferAfter && _streak_stage == TitleManager._stage_c
-        && Array.IndexOf(NotShownOn, TitleManager._stage_c) < 0;
+        && Array.IndexOf(NotShownOn, TitleManager._stage_c) < 0 && !_kept_pull;
 
     /// <summary>A failed attempt by the player (a demonstration's own do not count).</summary>
     public static void Failed(int stage)
@@ -71,5 +78,6 @@ public static class Demonstration
         Player = null;
         _streak = 0;
         _streak_stage = 0;
+        _kept_pull = false;
     }
 }

@@ -54,6 +54,9 @@ public sealed partial class GameManager
             _HandManager._rot = hand.Rot;
             _HandManager.BaseSet(hand.No, true, hand.Px, hand.Py, hand.OnTp);
 
+            // A load set on the palm keeps the pull it has: after a drop earlier in the visit, a stronger one than a
+            // fresh load's (noted for "watch how", which the demonstration cannot show with it).
+            var keptPull = false;
             foreach (var b in Bottles)
             {
                 if (b.Stage != stage) continue;
@@ -63,6 +66,7 @@ public sealed partial class GameManager
                 manager.BaseSet(b.No, b.Px, b.Py, b.SlideTp, b.SlideNo, b.SlideWait, b.FallTp, b.FallNo);
                 // The hanging bottles are turned a little without changing the tilt a cut needs.
                 if (b.TurnAfter is { } turn) bottle.Rotation = turn;
+                if (b.FallTp is 3 or 4) keptPull |= bottle.Require<PhysicsBody>().GravityScale > MainSceneActors.BottleGravity;
             }
 
             foreach (var b in Balls)
@@ -71,7 +75,9 @@ public sealed partial class GameManager
                 var (ball, manager) = b.Ball == 1 ? (_IronBall1, _IronBall1Manager) : (_IronBall2, _IronBall2Manager);
                 ball.SetActive(true);
                 manager.BaseSet(b.Px, b.Py, b.WaitT, b.SetTp);
+                if (b.SetTp == 3) keptPull |= ball.Require<PhysicsBody>().GravityScale > MainSceneActors.BallGravity;
             }
+            Demonstration._kept_pull = keptPull;
 
             var floors = Array.Find(Floors, r => r.Stage == stage);
             FloorSet(_Floor1, _Floor1Manager, floors.Floor1);

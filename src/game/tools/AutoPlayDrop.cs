@@ -14,7 +14,10 @@ namespace Karvella;
 /// </summary>
 internal sealed class FallingCut
 {
-    /// <summary>A dropped bottle falls at twice the pull on the rest, as seen in play (units a second squared).</summary>
+    /// <summary>
+    /// A dropped bottle falls at twice the pull on the rest, as seen in play (units a second squared): what the
+    /// hand expects until it has watched this bottle fall, and then goes by what it saw.
+    /// </summary>
     internal const float DropPull = 2 * 9.81f;
 
     /// <summary>Steps a person's reaction may run past its mean (about two spreads).</summary>
@@ -132,7 +135,7 @@ internal sealed class FallingCut
         }
         if (target == null) { _launched = null; return false; }
         var thrown = target.Obj == _thrown;
-        var pull = thrown ? 9.81f * MathF.Max(target.Pull, 0.1f) : DropPull;
+        var pull = thrown || target.Dropped ? 9.81f * MathF.Max(target.Pull, 0.1f) : DropPull;
         var (start, end) = PassLine(s, target);
         var midY = (start.Y + end.Y) / 2;
         var dir = CutDirection(target, s.Face);

@@ -144,7 +144,9 @@ internal sealed class AutoPlayPerception
         // hand, well down, comes up again.
         if (s.Fist && h.Y > handYBefore + 1e-3f && h.Y < _fistAt - DipDepth / 2) _dipped = true;
         s.Dipping = s.Fist && !_dipped;
-        var palm = YRange(Outline(_game.Find("HandDumyHit").Require<Collider>())).maxY;
+        var palmShape = Outline(_game.Find("HandDumyHit").Require<Collider>());
+        var palm = YRange(palmShape).maxY;
+        var palmSpan = XRange(palmShape);
 
         var onHandTop = float.NaN;
         _landed = false;
@@ -181,10 +183,12 @@ internal sealed class AutoPlayPerception
             // The palm carries what it holds sideways with the hand, to the hundredth of a unit.
             var centred = MathF.Abs(pos.X - h.X) < Centred;
             var rides = centred && (bottom - palm > -RestSlack && bottom - palm < RideGap || Overlap(YRange(BottomZone(o)), YRange(handZone)));
-            // A bottle free in the air whose foot the catch zone reached this step (or sweeps through) lands in the palm.
+            // A bottle free in the air whose foot the catch zone reached this step (or sweeps through) lands in the
+            // palm. A person, a reaction behind, takes it to have landed only if it comes down over the palm: one
+            // falling beside the hand goes on past it, and one that does land sits centred on the palm a step later.
             var foot = BottomZone(o);
             var landRoom = foot.Length >= 3 ? Room(foot, s.CatchZone, h, 0) : Array.Empty<Vector2>();
-            var lands = t.Dropped && landRoom.Length >= 3
+            var lands = t.Dropped && landRoom.Length >= 3 && (lead <= 1 || OverPalm(foot, palmSpan, handVel.X))
                         && (Contains(landRoom, h) || (handVel != Vector2.Zero && Clip(landRoom, h - handVel, h, out _, out _)));
             // One that rode the palm stays aboard until its foot has left the hand's zone, though it slips or falls
             // through (touching the zone's edge is still in it).
@@ -214,6 +218,10 @@ internal sealed class AutoPlayPerception
             var name = o.Name;
             var ahead = free ? Ahead(name, vel, lead) : vel;
             var seenVel = free ? Later(name, vel, lead) : vel;
+            // A bottle coming down onto another (a stump, say) stops on it: looked at ahead, it has landed there, not
+            // gone on falling through it. (One dropping towards a floor is met in its fall, timed from how it falls.)
+            if (free && lead > 1 && ahead.Y < 0 && DropTo(o, sights) is { } room && ahead.Y < -room)
+                (ahead.Y, seenVel) = (-room, Vector2.Zero);
             Vector2[] Zone<T>() where T : class
             {
                 foreach (var c in ChildrenOf(o))
@@ -386,6 +394,45 @@ internal sealed class AutoPlayPerception
         foreach (var c in ChildrenOf(bottle))
             if (c.ActiveInHierarchy && c.Get<BottleBottomHitManager>() != null) return Outline(c.Require<Collider>());
         return NoBottom;
+    }
+
+    /// <summary>A foot across the palm's width (or the width the palm swept this step).</summary>
+    private static bool OverPalm(Vector2[] foot, (float lo, float hi) palm, float sweep)
+    {
+        if (float.IsNaN(foot[0].X)) return false;
+        var (lo, hi) = XRange(foot);
+        return hi >= palm.lo - MathF.Max(0, sweep) - Touching && lo <= palm.hi - MathF.Min(0, sweep) + Touching;
+    }
+
+    /// <summary>
+    /// How far a bottle can come down before its foot meets the top of another bottle (or what is left of one)
+    /// under it, across its foot's width; null when none is under it.
+    /// </summary>
+    private static float? DropTo(SceneObject bottle, List<(BottleSight sight, Track t)> others)
+    {
+        var foot = BottomZone(bottle);
+        if (foot.Length < 3 || float.IsNaN(foot[0].X)) return null;
+        var (lo, hi) = XRange(foot);
+        var bottom = YRange(foot).minY;
+        var top = float.NaN;
+        foreach (var (other, _) in others)
+        {
+            if (other.Obj == bottle) continue;
+            foreach (var c in ChildrenOf(other.Obj))
+                if (c.ActiveInHierarchy && (c.Get<BottleBodyHitManager>() != null || c.Get<BottleHeadHitManager>() != null))
+                    top = Under(Outline(c.Require<Collider>()), lo, hi, bottom, top);
+        }
+        return float.IsNaN(top) ? null : MathF.Max(0, bottom - top);
+    }
+
+    /// <summary>The higher of <paramref name="top"/> and the top of a shape under a foot spanning lo to hi, its bottom at <paramref name="bottom"/>.</summary>
+    private static float Under(Vector2[] shape, float lo, float hi, float bottom, float top)
+    {
+        if (shape.Length < 3) return top;
+        var (sLo, sHi) = XRange(shape);
+        var sTop = YRange(shape).maxY;
+        if (sHi < lo || sLo > hi || sTop > bottom + 0.05f) return top;
+        return float.IsNaN(top) ? sTop : MathF.Max(top, sTop);
     }
 
     private static float BottomOf(SceneObject bottle)

@@ -42,6 +42,9 @@ internal static class AutoPlayPlan
         var counts = ball != null && (ball.Falling || s.TargetsLeft == 1);
         // A slow hand with the last bottle still to cut goes for it while a thrown ball flies, not back under the ball.
         var lastCut = ball != null && s.LagSeconds > 0 && s.TargetsLeft == 1 && ball.Loose && !ball.Falling && Targets(s).Any();
+        // A ball that falls too hard to stay up through the way to the cut and back would only settle on the palm
+        // again if the hand went back under it first: the cut first, then the catch if there is time.
+        lastCut |= ball != null && s.LagSeconds > 0 && ball.Loose && !ball.Falling && ShortFlight(ball.Pull) && Targets(s).Any();
         // A slow hand that threw a ball to have the time for a cut takes the cut, and comes back under the ball at
         // the last moment its way back allows (the look ahead has already allowed for its reaction).
         var soon = s.LagSeconds > 0 && ball != null && ball.Loose && !ball.Falling && !counts && Targets(s).Any()
@@ -422,6 +425,18 @@ internal static class AutoPlayPlan
 
     /// <summary>How far from the next cut's start a slow hand throws a ball, so it can go down past the ball to the cut.</summary>
     internal const float ThrowAside = 2.4f;
+
+    /// <summary>
+    /// A ball of this pull (a share of gravity, as seen) that a person's hardest flick sends less than a unit up: its
+    /// flight is too short for the way to the cut and back under it.
+    /// </summary>
+    internal static bool ShortFlight(float pull)
+    {
+        var v = MaxFlickRise * BallLaunchPerRise;
+        return v * v / (2 * 9.81f * MathF.Max(pull, 0.1f)) < ShortFlightHeight;
+    }
+
+    private const float ShortFlightHeight = 1f;
 
     /// <summary>
     /// How far to flick up in one step, and how high above the palm the load then rises: a ball well clear, so it

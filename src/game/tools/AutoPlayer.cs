@@ -132,7 +132,18 @@ public sealed class AutoPlayer
         if (slow && !s.Laden)
             foreach (var b in s.Balls)
                 planned |= b.Loose && !b.Falling && b.Velocity.LengthSquared() > 1e-6f;
+        // A slow hand waiting for a heavy ball to settle on the palm keeps still: a new aim at where the hand has
+        // just got to, carried out a correction time later, would send it back to where it was then, and the ball,
+        // bounced by that, would never settle.
+        if (slow && to == s.H && AutoPlayPlan.LoadSettling(s) && HeavyBallOnHand(s)) return;
         _pointer.Move(ToScreen(to), flick: s.Laden && to.Y - s.H.Y >= 1f, timed: planned);
+    }
+
+    private static bool HeavyBallOnHand(Sight s)
+    {
+        foreach (var b in s.Balls)
+            if (b.OnHand && AutoPlayPlan.ShortFlight(b.Pull)) return true;
+        return false;
     }
 
     private Vector2? _swipeTo;
