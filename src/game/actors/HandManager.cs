@@ -23,6 +23,7 @@ public sealed class HandManager : Behaviour
     public SceneObject _HandDumyHit = null!;
     public SceneObject _ExitUI = null!;
     public ExitUIManager _ExitUIManager = null!;
+    public MaskManager _MaskManager = null!;
     public Animator _HandAnima = null!;
     public int _st;
     public int _pt;
@@ -60,8 +61,11 @@ public sealed class HandManager : Behaviour
     private int _lift_tp;
     private float _lift_rest;
 
-    // A pointer press on a collider during the start banner, still held.
+    // A press on the hand (or a collider) made while play is about to begin, still held.
     private bool _early_press;
+    // Whether play was already about to begin in the last step: the press that opened the wait (the yes that
+    // starts a replay) is not one made during it.
+    private bool _was_waiting;
     private readonly BottleManager?[] _bottles = new BottleManager?[4];
     private readonly PadHand _pad = new();
     private readonly KeyHand _keys = new();
@@ -73,6 +77,7 @@ public sealed class HandManager : Behaviour
         _HandDumyHit = Find("HandDumyHit");
         _ExitUI = Find("ExitUI");
         _ExitUIManager = _ExitUI.Require<ExitUIManager>();
+        _MaskManager = Find("Mask").Require<MaskManager>();
         _HandAnima = Object.Require<Animator>();
         _st = HandState.Resting;
         _dire = 1;
@@ -239,13 +244,15 @@ public sealed class HandManager : Behaviour
         var pressed = pad ? PadHand.HoldPressed(input) : keys ? KeyHand.HoldPressed(input) : input.PointerPressed;
         var held = pad ? PadHand.Holding(input) : keys ? KeyHand.Holding(input) : input.PointerHeld;
         var released = pad ? PadHand.HoldReleased(input) : keys ? KeyHand.HoldReleased(input) : input.PointerReleased;
+        var waiting = PlayAboutToBegin();
         if (pressed)
         {
             // The pad and the keys take hold of the hand wherever it is; the pointer must press on it.
             var on = steered || Game.Physics.AnyAt(Game.ScreenToWorld(input.PointerScreen));
             if (on && MayTake()) _st = HandState.Dragged;
-            // A press made while the start banner still shows is kept: held on, it takes the hand as play begins.
-            _early_press = on && _GameManager._game_st == GameState.Opening;
+            // A press made while the start banner shows, or while a replay or the next stage fades in, is kept:
+            // held on, it takes the hand as play begins.
+            _early_press = on && waiting && _was_waiting;
             _pad.Reset();
             _keys.Reset();
         }
@@ -299,6 +306,14 @@ public sealed class HandManager : Behaviour
                 }
             }
         }
+        _was_waiting = waiting;
+    }
+
+    /// <summary>Under the start banner, or while the stage set up for a replay or for the next stage fades in.</summary>
+    private bool PlayAboutToBegin()
+    {
+        var st = _GameManager._game_st;
+        return st == GameState.Opening || (st is GameState.Failed or GameState.Cleared && _MaskManager.StageBehind);
     }
 
     /// <summary>A press takes the hand only in play, while it rests and the exit dialog is closed.</summary>

@@ -14,6 +14,9 @@ public sealed class MaskManager : Behaviour
     /// <summary>0 idle, 1 closing, 2 covered, 3 opening.</summary>
     public int _st;
 
+    /// <summary>The stage is set up behind the cover: covered, or opening on it.</summary>
+    public bool StageBehind => _st is 2 or 3;
+
     public override void Start()
     {
         _GameMain = Find("GameMain");
