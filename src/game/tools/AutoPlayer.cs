@@ -20,6 +20,7 @@ public sealed class AutoPlayer
 
     private readonly IPointerHand _pointer;
     private readonly FallingCut _drop;
+    private readonly LiftedCut _lift;
 
     /// <summary>The automatic player; its pointer commands go through <paramref name="hand"/> (at once, without one).</summary>
     public AutoPlayer(GameRuntime game, IPointerHand? hand = null)
@@ -28,6 +29,7 @@ public sealed class AutoPlayer
         _eyes = new AutoPlayPerception(game);
         _pointer = hand ?? new InstantHand(game.Input);
         _drop = new FallingCut(_pointer, ToScreen);
+        _lift = new LiftedCut(_pointer, ToScreen);
     }
 
     /// <summary>Presses the pointer made on the hand so far (a measure of how busy the player was).</summary>
@@ -80,6 +82,7 @@ public sealed class AutoPlayer
             if (input.PointerHeld) _pointer.Release();
             _eyes.Forget();
             _drop.Forget();
+            _lift.Forget();
             // A person's hand, unlike an instant pointer, has to get there: it rests on the hand while the stage
             // comes up, ready to press when play starts.
             if (_pointer.LeadSteps > 1 && !input.PointerHeld && !_pointer.Busy)
@@ -115,6 +118,13 @@ public sealed class AutoPlayer
         if (slow && _drop.Decide(s, _game.StepCount, out var fallTo, out var timed))
         {
             _pointer.Move(ToScreen(fallTo), timed: timed);
+            return;
+        }
+
+        // A slow hand meets a lifted bottle at the top of its jump.
+        if (slow && _lift.Decide(s, _game.StepCount, out var liftTo, out var liftTimed))
+        {
+            _pointer.Move(ToScreen(liftTo), timed: liftTimed);
             return;
         }
 
