@@ -156,24 +156,22 @@ internal sealed class LiftedCut
     }
 
     /// <summary>
-    /// The bottle to wait for: one in the hand's pose still below the hand's reach and standing still (on a lift
-    /// that has not risen yet), or the one being followed while it rises and jumps.
+    /// The bottle to wait for: one in the hand's pose standing still below the hand's reach (on a lift that has not
+    /// risen yet), and then the same one while it rises and jumps.
     /// </summary>
     private BottleSight? Pick(Sight s)
     {
+        foreach (var b in s.Bottles)
+            if (b.Obj == _target && Cuttable(s, b)) return b;
         var low = -MaxY + (Centre(s.Edge).Y - s.H.Y);
         BottleSight? pick = null;
         foreach (var b in s.Bottles)
         {
             if (!Cuttable(s, b)) continue;
-            if (b.Obj == _target) return b;
-            var neck = Centre(b.Clear).Y;
-            var waiting = neck < low && b.Velocity.LengthSquared() < 1e-6f;
-            var rising = neck < low + 2 && b.Velocity.Y > RiseSeen;
             // A bottle that can be cut as it is comes first, in the ordinary way.
-            if (!waiting && !rising) return null;
-            // The lower of two is the later: the nearer in the hand's direction first, as the ordinary plan sweeps.
-            if (pick == null || (s.Face == 1 ? b.Position.X < pick.Position.X : b.Position.X > pick.Position.X) || rising) pick = b;
+            if (Centre(b.Clear).Y >= low || b.Velocity.LengthSquared() > 1e-6f) return null;
+            // The nearer in the hand's direction first, as the ordinary plan sweeps.
+            if (pick == null || (s.Face == 1 ? b.Position.X < pick.Position.X : b.Position.X > pick.Position.X)) pick = b;
         }
         return pick;
     }
