@@ -1,6 +1,8 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.IO.Compression;
 using System.Runtime.InteropServices;
+using System.Text.RegularExpressions;
 using Karvella.Engine;
 using Karvella.Engine.Desktop;
 
@@ -73,6 +75,35 @@ public sealed class WindowSmokeTests
             Assert.True(Program.Run(new[] { "--headless", "--replay", path }, output, errors, _ => null) == 0, $"{path}: {errors}");
             Assert.Contains("replay matches the recording", output.ToString());
         }
+    }
+
+    /// <summary>
+    /// A playback in the window draws and measures itself as the options say, as the game does: the edge smoothing
+    /// asked for (the game's own edges add a fringe to every shape, none adds nothing), the captured last frame and
+    /// the loop's figures at exit.
+    /// </summary>
+    [DesktopFact(DesktopNeed.VirtualDisplay)]
+    public void AWindowPlaybackTakesTheSmoothingTheFrameCaptureAndTheFiguresAskedFor()
+    {
+        using var tmp = new TempDir();
+        var file = Path.Combine(tmp.Path, "stage1.kvr");
+        var recorded = new StringWriter();
+        Assert.True(Program.Run(new[] { "--headless", "--autoplay", "--stages", "1-1", "--record", file }, recorded, new StringWriter(), _ => null) == 0, recorded.ToString());
+        var alsa = NullAlsaConfig(tmp.Path);
+        var vertices = new Dictionary<string, long>();
+        foreach (var smoothing in new[] { "edges", "none" })
+        {
+            var capture = Path.Combine(tmp.Path, $"frame-{smoothing}.txt");
+            var (code, stdout, stderr) = RunOnDisplay("dotnet", new[] { GameDll, "--replay", file, "--antialias", smoothing, "--capture-frame", capture, "--stats",
+                "--exit-after", "1", "--settings-dir", tmp.Path }, new() { ["ALSA_CONFIG_PATH"] = alsa }, TimeSpan.FromSeconds(60));
+            Assert.True(code == 0, $"{smoothing}: exit code {code}\nstdout:\n{stdout}\nstderr:\n{stderr}");
+            Assert.Matches(@"^frames \d+ median_ms [\d.]+ p99_ms", stdout);
+            Assert.True(File.Exists(capture), $"{smoothing}: no frame captured\n{stderr}");
+            var head = Regex.Match(File.ReadAllText(capture), @"# vertices (\d+) ");
+            Assert.True(head.Success, $"{smoothing}: the capture has no figures");
+            vertices[smoothing] = long.Parse(head.Groups[1].Value, CultureInfo.InvariantCulture);
+        }
+        Assert.True(vertices["edges"] > 2 * vertices["none"], $"edges drew {vertices["edges"]} vertices, none {vertices["none"]}: the smoothing asked for was not taken");
     }
 
     [DesktopFact(DesktopNeed.PublishedBuild)]
