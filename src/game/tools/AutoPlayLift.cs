@@ -79,7 +79,6 @@ internal sealed class LiftedCut
     {
         to = s.H;
         timed = false;
-        var speed = 0f;
         if (PendingCut(s) != null || !s.EmptyHand || s.Dipping) { _launched = null; return false; }
         var target = Pick(s);
         if (target == null) { _target = _launched = null; return false; }
@@ -99,7 +98,7 @@ internal sealed class LiftedCut
         (_lastRise, _lastStep) = (v, now);
         if (v > RiseSeen) _rose = true;
         _topNeck = MathF.Max(_topNeck, neck);
-        if (_hand.TimedSteps > 0) speed = Speed(s, now, dir);
+        var speed = Speed(s, now, dir);
 
         // A swipe under way runs on through the neck.
         if (_launched == target.Obj)
@@ -117,7 +116,7 @@ internal sealed class LiftedCut
         var reach = MaxY - BelowTop;
         if (!_rose)
         {
-            // Still below, out of sight of the blade: wait beside its line, as high as the last jump was met.
+            // Still below the reach: wait beside its line, as high as the last jump was met.
             var waitY = float.IsNaN(_lastMeetY) ? Math.Clamp(s.H.Y, -1.5f, 1.5f) : _lastMeetY;
             to = Ready(s, new Vector2(back.X, MathF.Min(waitY, reach)));
             return true;
