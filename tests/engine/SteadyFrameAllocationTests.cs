@@ -141,6 +141,7 @@ public sealed class SteadyFrameAllocationTests
     [InlineData(49)]
     [InlineData(50)]
     [InlineData(46)] // bottles that drop from out of reach, cut as they fall
+    [InlineData(33)] // bottles a lift brings up, met at the top of their jump
     public void TheDemonstrationsLooksPlansAndPointerAllocateNothing(int stage)
     {
         PlayDemonstration(stage);

@@ -6,12 +6,12 @@ namespace Karvella.Tests.StagePlay;
 public sealed class DemonstrationOfferTests
 {
     // A player who leaves the hand alone fails three times: the dropped bottle falls away (45), the ball lands on
-    // the floor (44), and 33 is failed as well. The demonstration clears 45 nearly always, 44 more often than
-    // not and 33 seldom.
+    // the floor (44), and a lifted bottle sinks back uncut (33). The demonstration clears 45 and 33 nearly always
+    // and 44 more often than not.
     [Theory]
     [InlineData(45, true)]
     [InlineData(44, true)]
-    [InlineData(33, false)]
+    [InlineData(33, true)]
     public void After_three_failures_watch_how_is_offered_only_on_a_stage_the_demonstration_clears(int stage, bool offered)
     {
         var r = MainSceneRun.Boot(stage: stage).Open();

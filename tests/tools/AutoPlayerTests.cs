@@ -45,7 +45,11 @@ public sealed class AutoPlayerTests
     // stump, not fall on through it, nor land on a palm it only falls beside, and cuts it there.
     // Two bottles stacked on the palm (50), which a person's flick cannot throw clear, it lets fall: it drops away
     // from under them, meets the lower neck in the fall and lets the upper bottle land on the palm to throw it.
+    // A bottle a lift brings up (33) it waits for beside its line, level with the top of the jump it sees coming,
+    // and cuts as the neck hangs there: not on the way up, and not from low down before the lift has risen.
     [Theory]
+    [InlineData(33, 2)]
+    [InlineData(33, 4)]
     [InlineData(23, 1)]
     [InlineData(23, 2)]
     [InlineData(50, 1)]

@@ -24,9 +24,9 @@ public static class Demonstration
     /// <summary>
     /// The stages on which the demonstration, at a person's pace, clears at its first attempt less than half the
     /// time (measured over twenty seeds, bench/README.md): a stuck player offered it there would mostly watch a
-    /// failure and learn nothing from it, so the prompt keeps to its two answers.
+    /// failure and learn nothing from it, so the prompt keeps to its two answers. None at present.
     /// </summary>
-    public static readonly int[] NotShownOn = { 33 };
+    public static readonly int[] NotShownOn = [];
 
     /// <summary>
     /// A load the stage sets on the palm still falls at the stronger pull a drop earlier in the visit gave it (a

@@ -20,6 +20,7 @@ public sealed class AutoPlayer
 
     private readonly IPointerHand _pointer;
     private readonly FallingCut _drop;
+    private readonly LiftedCut _lift;
     private readonly StackCut _stack;
 
     /// <summary>The automatic player; its pointer commands go through <paramref name="hand"/> (at once, without one).</summary>
@@ -29,6 +30,7 @@ public sealed class AutoPlayer
         _eyes = new AutoPlayPerception(game);
         _pointer = hand ?? new InstantHand(game.Input);
         _drop = new FallingCut(_pointer, ToScreen);
+        _lift = new LiftedCut(_pointer, ToScreen);
         _stack = new StackCut(_drop);
     }
 
@@ -82,6 +84,7 @@ public sealed class AutoPlayer
             if (input.PointerHeld) _pointer.Release();
             _eyes.Forget();
             _drop.Forget();
+            _lift.Forget();
             _stack.Forget();
             // A person's hand, unlike an instant pointer, has to get there: it rests on the hand while the stage
             // comes up, ready to press when play starts.
@@ -124,6 +127,13 @@ public sealed class AutoPlayer
         if (slow && _drop.Decide(s, _game.StepCount, out var fallTo, out var timed))
         {
             _pointer.Move(ToScreen(fallTo), timed: timed);
+            return;
+        }
+
+        // A slow hand meets a lifted bottle at the top of its jump.
+        if (slow && _lift.Decide(s, _game.StepCount, out var liftTo, out var liftTimed))
+        {
+            _pointer.Move(ToScreen(liftTo), timed: liftTimed);
             return;
         }
 
