@@ -20,6 +20,7 @@ public sealed class AutoPlayPerceptionTests
     [InlineData("AutoPlayPath.cs")]
     [InlineData("AutoPlayDrop.cs")]
     [InlineData("AutoPlayLift.cs")]
+    [InlineData("AutoPlayStack.cs")]
     public void The_player_sees_and_plans_without_reading_a_state_field_of_the_game(string sources)
     {
         var folder = Path.Combine(TestPaths.RepoRoot, "src", "game", "tools");
