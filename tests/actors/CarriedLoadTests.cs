@@ -76,4 +76,25 @@ public class HangAgainTests
         // Its drop ends in its own time and hands the turn on.
         Assert.True(s.D.StepUntil(() => s.Gm._slide_set_c == 2, 2f), $"the turn stayed at {s.Gm._slide_set_c}");
     }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_bottle_hung_up_again_beside_the_blade_it_lay_against_waits_uncut_and_unknocked(int face)
+    {
+        // The last attempt left the blade, put there by the game, inside a bottle's cutting zone; the replay
+        // sets the hand and the bottle up again apart.
+        var s = ActorStage.Boot(2);
+        var b = s.Bottle(1, face, 0f, -4f);
+        var blade = HumanTrial.BladeMiddle(face, 0);
+        s.SetHand(face, -blade.X, -4f + BottleGeometry.CutHeight - blade.Y);
+        s.D.Steps(10);
+        Assert.Equal(BottleState.Standing, b._st);
+
+        s.Bottle(1, face, 3f, 4.6f, fallTp: 1, fallNo: 1);
+        s.SetHand(face, 0f, -0.8f);
+        s.D.Steps(20);
+        Assert.Equal(BottleState.Standing, b._st);
+        Assert.Equal(FailCause.None, b._why);
+    }
 }
