@@ -212,6 +212,7 @@ public sealed class BottleManager : Behaviour
         }
 
         if (_st == BottleState.Standing) CutTest();
+        if (_st == BottleState.Standing) ProppedOver();
 
         // Block B: the slide.
         switch (_slide_st)
@@ -332,15 +333,39 @@ public sealed class BottleManager : Behaviour
     /// </summary>
     private void CreepingAfterKnock()
     {
+        if (StillForASecond()) FailStranded();
+    }
+
+    /// <summary>
+    /// An uncut bottle tipped far past its own tilt and propped there (on a stump, the hand, a step) has fallen over
+    /// though no floor touches its side, and no swipe of the hand's tilt can take its neck: once it has lain so for a
+    /// whole second the attempt fails, as for a fall.
+    /// </summary>
+    private void ProppedOver()
+    {
+        var over = !_hit1 && !_hit2 && _fall_st is FallState.None or FallState.Free
+            && MathF.Abs((float)Math.IEEERemainder(_Bottle.Rotation - _rot, 360)) > ProppedDegrees;
+        if (!over)
+        {
+            _creep_time = 0;
+            _creep_at = new Vector2(_Bottle.Position.X, _Bottle.Position.Y);
+            _creep_rot = _Bottle.Rotation;
+        }
+        else if (StillForASecond()) FailStranded();
+    }
+
+    /// <summary>Whether, at the end of each <see cref="CreepSeconds"/>, the bottle moved and turned less than a hair's breadth over it.</summary>
+    private bool StillForASecond()
+    {
         var p = _Bottle.Position;
         var at = new Vector2(p.X, p.Y);
         _creep_time += DeltaTime;
-        if (_creep_time < CreepSeconds) return;
+        if (_creep_time < CreepSeconds) return false;
         var stranded = Vector2.Distance(at, _creep_at) < CreepDistance && MathF.Abs(_Bottle.Rotation - _creep_rot) < CreepDegrees;
         _creep_time = 0;
         _creep_at = at;
         _creep_rot = _Bottle.Rotation;
-        if (stranded) FailStranded();
+        return stranded;
     }
 
     private bool Slow() => _rb2D.LinearVelocity.LengthSquared() < RestSpeed * RestSpeed;
@@ -355,6 +380,9 @@ public sealed class BottleManager : Behaviour
 
     /// <summary>Units a second under which a knocked bottle counts as lying still.</summary>
     private const float RestSpeed = 0.05f;
+
+    /// <summary>Degrees past its own tilt beyond which a bottle at rest is lying propped, not standing (set tilts and floors stay within 8).</summary>
+    private const float ProppedDegrees = 30f;
 
     /// <summary>How little a knocked bottle may move and turn over <see cref="CreepSeconds"/> and still count as stranded.</summary>
     private const float CreepDistance = 0.05f;
