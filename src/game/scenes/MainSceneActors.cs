@@ -52,11 +52,12 @@ public static class MainSceneActors
     public const float PalmTop = -0.1f;
 
     /// <summary>
-    /// The carrying platform, solid only while something rests on the hand, is a block this deep and wide under the
-    /// palm: a flick that lifts the hand up to about 1.7 units in one step (85 units a second) still pushes its load
-    /// up, not out sideways or through. It is no wider than the blade reaches, so a laden hand meets a bottle blade first.
+    /// The carrying platform, solid only while something rests on the hand, is a block under the palm reaching down to
+    /// the blade and no further, so a laden hand touches nothing that the glove is not seen to touch (a drag lifts the
+    /// load with the palm, so no depth is needed to push it up). It is no wider than the blade reaches, so a laden hand
+    /// meets a bottle blade first.
     /// </summary>
-    public const float PlatformDepth = 1.8f;
+    public const float PlatformDepth = PalmTop - HandZoneBottom;
     public const float PlatformWidth = 1.45f;
     public const float HandWidth = 2.2f;
 
