@@ -32,13 +32,15 @@ public sealed class DemonstrationOfferTests
     // the ball of 48 falls twice as hard, the bottle of 49 at the drops' double pull: a person's flick keeps it up
     // too short a time and the demonstration nearly always fails there, so "watch how" is kept for the load as the
     // stage sets it up fresh. Stage 23 (its upper bottle let down onto the stump) the demonstration now clears
-    // nearly always: offered.
+    // nearly always: offered. The stacked pair of 50 it lets fall rather than throw, and clears at either pull: offered.
     [Theory]
     [InlineData(23, null, 0f, true)]
     [InlineData(48, "IronBall1", 3f, false)]
     [InlineData(48, "IronBall1", MainSceneActors.BallGravity, true)]
     [InlineData(49, "Bottle1", 2f, false)]
     [InlineData(49, "Bottle1", MainSceneActors.BottleGravity, true)]
+    [InlineData(50, "Bottle1", 2f, true)]
+    [InlineData(50, "Bottle1", MainSceneActors.BottleGravity, true)]
     public void Watch_how_waits_for_a_load_that_falls_as_the_stage_sets_it_up(int stage, string? load, float pull, bool offered)
     {
         var r = MainSceneRun.Boot(stage: stage).Open();

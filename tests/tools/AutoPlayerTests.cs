@@ -43,9 +43,13 @@ public sealed class AutoPlayerTests
     // the ball falls and catches it as it comes down.
     // The upper bottle of a pair, let down onto the stump as the lower one is cut (23), it sees come to rest on the
     // stump, not fall on through it, nor land on a palm it only falls beside, and cuts it there.
+    // Two bottles stacked on the palm (50), which a person's flick cannot throw clear, it lets fall: it drops away
+    // from under them, meets the lower neck in the fall and lets the upper bottle land on the palm to throw it.
     [Theory]
     [InlineData(23, 1)]
     [InlineData(23, 2)]
+    [InlineData(50, 1)]
+    [InlineData(50, 2)]
     [InlineData(44, 1)]
     [InlineData(44, 5)]
     [InlineData(37, 2)]

@@ -26,7 +26,7 @@ public static class Demonstration
     /// time (measured over twenty seeds, bench/README.md): a stuck player offered it there would mostly watch a
     /// failure and learn nothing from it, so the prompt keeps to its two answers.
     /// </summary>
-    public static readonly int[] NotShownOn = { 33, 50 };
+    public static readonly int[] NotShownOn = { 33 };
 
     /// <summary>
     /// A load the stage sets on the palm still falls at the stronger pull a drop earlier in the visit gave it (a
@@ -35,8 +35,15 @@ public static class Demonstration
     /// </summary>
     public static bool _kept_pull;
 
+    /// <summary>
+    /// The stages whose demonstration clears with such a load as well: the two bottles stacked on the palm of 50 are
+    /// let fall and cut in the fall, not thrown, and a bottle too heavy for a flick is let fall too.
+    /// </summary>
+    public static readonly int[] ShownWithKeptPull = { 50 };
+
     public static bool Offered => !Running && _streak >= OfferAfter && _streak_stage == TitleManager._stage_c
-        && Array.IndexOf(NotShownOn, TitleManager._stage_c) < 0 && !_kept_pull;
+        && Array.IndexOf(NotShownOn, TitleManager._stage_c) < 0
+        && (!_kept_pull || Array.IndexOf(ShownWithKeptPull, TitleManager._stage_c) >= 0);
 
     /// <summary>A failed attempt by the player (a demonstration's own do not count).</summary>
     public static void Failed(int stage)

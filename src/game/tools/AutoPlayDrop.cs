@@ -90,6 +90,9 @@ internal sealed class FallingCut
         _readyY = float.NaN;
     }
 
+    /// <summary>A bottle the hand has just let fall from its palm: it is met in its fall as one the hand threw.</summary>
+    public void LetFall(SceneObject bottle) => _thrown = bottle;
+
     /// <summary>Notes the bottles hanging out of reach; call every step the stage is in play.</summary>
     public void Watch(Sight s)
     {
@@ -246,7 +249,8 @@ internal sealed class FallingCut
         // bottle (coming down onto it would take it back), down past it, across below it, and up.
         if (thrown is not { Body.Length: >= 3 } target) return Clear(s, s.H, at, false) ? at : TravelTo(s, at, false);
         var bx = target.Position.X;
-        var handSide = MathF.Sign(s.H.X - bx);
+        // The blade's side, not the hand's middle: the hand that threw is centred under the bottle.
+        var handSide = MathF.Sign(AutoPlayGeometry.Centre(s.Edge).X - bx);
         if (handSide != 0 && handSide != MathF.Sign(at.X - bx))
         {
             var under = target.Position.Y - UnderThrown;

@@ -20,6 +20,7 @@ public sealed class AutoPlayer
 
     private readonly IPointerHand _pointer;
     private readonly FallingCut _drop;
+    private readonly StackCut _stack;
 
     /// <summary>The automatic player; its pointer commands go through <paramref name="hand"/> (at once, without one).</summary>
     public AutoPlayer(GameRuntime game, IPointerHand? hand = null)
@@ -28,6 +29,7 @@ public sealed class AutoPlayer
         _eyes = new AutoPlayPerception(game);
         _pointer = hand ?? new InstantHand(game.Input);
         _drop = new FallingCut(_pointer, ToScreen);
+        _stack = new StackCut(_drop);
     }
 
     /// <summary>Presses the pointer made on the hand so far (a measure of how busy the player was).</summary>
@@ -80,6 +82,7 @@ public sealed class AutoPlayer
             if (input.PointerHeld) _pointer.Release();
             _eyes.Forget();
             _drop.Forget();
+            _stack.Forget();
             // A person's hand, unlike an instant pointer, has to get there: it rests on the hand while the stage
             // comes up, ready to press when play starts.
             if (_pointer.LeadSteps > 1 && !input.PointerHeld && !_pointer.Busy)
@@ -111,6 +114,12 @@ public sealed class AutoPlayer
         }
         if (!input.PointerHeld) return; // dragged by someone else's press; leave it
 
+        // A slow hand takes a stack on its palm apart by letting it fall.
+        if (slow && _stack.Decide(s, _game.StepCount, out var stackTo, out var stackTimed))
+        {
+            _pointer.Move(ToScreen(stackTo), timed: stackTimed);
+            return;
+        }
         // A slow hand meets a dropping bottle by timing its swipe to the fall.
         if (slow && _drop.Decide(s, _game.StepCount, out var fallTo, out var timed))
         {
