@@ -258,4 +258,22 @@ public class FailReasonTests
         s.D.Frame();
         Assert.Equal("A bottle fell over.", Line(s).Text);
     }
+
+    [Theory]
+    [InlineData(180f, true)]
+    [InlineData(0f, false)]
+    public void A_bottle_riding_the_hand_upside_down_fails_the_attempt_once_it_has_settled_while_one_upright_rides_on(float tipped, bool upsideDown)
+    {
+        var s = ActorStage.Boot(2);
+        s.Gm._clear_c = 2;
+        s.SetHand(1, 0f, -1f, 0, 2);
+        var b = s.Bottle(1, 1, 0f, upsideDown ? 3f : -1f, fallTp: 3);
+        s.D.Find("Bottle1").Rotation = tipped;
+
+        s.D.StepUntil(() => s.Fix._st == FixState.AwaitingReplay, 4f);
+        Assert.Equal(BottleState.RidingHand, b._st);
+        Assert.Equal(CarryState.BottleRiding, s.Hand._catch_st);
+        Assert.Equal(upsideDown ? GameState.Failed : GameState.Playing, s.Gm._game_st);
+        Assert.Equal(upsideDown ? FailCause.BottleFell : FailCause.None, FailReason._cause);
+    }
 }

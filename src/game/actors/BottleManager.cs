@@ -200,6 +200,8 @@ public sealed class BottleManager : Behaviour
                 _FixManager._st = FixState.FailPause;
                 break;
             case BottleState.RidingHand:
+                UpsideDownOnHand();
+                goto case BottleState.RidingPartner;
             case BottleState.RidingPartner:
                 _bx = _Hand.Position.X;
                 _Bottle.Position = new Vector3(_bx, _Bottle.Position.Y, 0);
@@ -333,7 +335,7 @@ public sealed class BottleManager : Behaviour
     /// </summary>
     private void CreepingAfterKnock()
     {
-        if (StillForASecond()) FailStranded();
+        if (StillForASecond(Vector2.Zero)) FailStranded();
     }
 
     /// <summary>
@@ -351,14 +353,34 @@ public sealed class BottleManager : Behaviour
             _creep_at = new Vector2(_Bottle.Position.X, _Bottle.Position.Y);
             _creep_rot = _Bottle.Rotation;
         }
-        else if (StillForASecond()) FailStranded();
+        else if (StillForASecond(Vector2.Zero)) FailStranded();
     }
 
-    /// <summary>Whether, at the end of each <see cref="CreepSeconds"/>, the bottle moved and turned less than a hair's breadth over it.</summary>
-    private bool StillForASecond()
+    /// <summary>
+    /// A bottle caught upside down rests on the palm by its shoulders with its neck through the glove: no throw turns
+    /// it over again and no swipe can reach its neck. Once it has ridden so, settled on the palm, for a whole second,
+    /// the attempt fails for what tipped it over.
+    /// </summary>
+    private void UpsideDownOnHand()
+    {
+        var hand = new Vector2(_Hand.Position.X, _Hand.Position.Y);
+        if (MathF.Abs((float)Math.IEEERemainder(_Bottle.Rotation - _rot, 360)) <= UpsideDownDegrees)
+        {
+            _creep_time = 0;
+            _creep_at = new Vector2(_Bottle.Position.X, _Bottle.Position.Y) - hand;
+            _creep_rot = _Bottle.Rotation;
+        }
+        else if (StillForASecond(hand)) FailStranded();
+    }
+
+    /// <summary>
+    /// Whether, at the end of each <see cref="CreepSeconds"/>, the bottle moved (from <paramref name="origin"/>, what
+    /// carries it) and turned less than a hair's breadth over it.
+    /// </summary>
+    private bool StillForASecond(Vector2 origin)
     {
         var p = _Bottle.Position;
-        var at = new Vector2(p.X, p.Y);
+        var at = new Vector2(p.X, p.Y) - origin;
         _creep_time += DeltaTime;
         if (_creep_time < CreepSeconds) return false;
         var stranded = Vector2.Distance(at, _creep_at) < CreepDistance && MathF.Abs(_Bottle.Rotation - _creep_rot) < CreepDegrees;
@@ -380,6 +402,9 @@ public sealed class BottleManager : Behaviour
 
     /// <summary>Units a second under which a knocked bottle counts as lying still.</summary>
     private const float RestSpeed = 0.05f;
+
+    /// <summary>Degrees past its own tilt beyond which a bottle on the palm has its neck below its base.</summary>
+    private const float UpsideDownDegrees = 90f;
 
     /// <summary>Degrees past its own tilt beyond which a bottle at rest is lying propped, not standing (set tilts and floors stay within 8).</summary>
     private const float ProppedDegrees = 30f;
