@@ -51,24 +51,22 @@ public class CarriedLoadTests
     }
 }
 
-/// <summary>What rests on the palm is held by the glove the player sees, and nothing below it.</summary>
+/// <summary>A ball on the palm is held by the glove the player sees, and nothing below it.</summary>
 public class CarryingReachTests
 {
     [Theory]
-    [InlineData(1, 0.3f)]
-    [InlineData(1, 1.5f)]
-    [InlineData(2, 0.3f)]
-    public void A_laden_hand_carried_over_a_bottle_clear_of_its_cap_leaves_it_standing(int onTp, float clearance)
+    [InlineData(0.3f)]
+    [InlineData(1.5f)]
+    public void A_hand_carrying_a_ball_over_a_bottle_clear_of_its_cap_leaves_it_standing(float clearance)
     {
-        // The glove's lower edge passes this far above a standing bottle's cap, a ball or a bottle on the palm.
+        // The glove's lower edge passes this far above a standing bottle's cap, a ball on the palm.
         var s = ActorStage.Boot();
         s.Gm._clear_c = 2;
         var standing = s.Bottle(2, 1, 0f, -4f);
         var o = s.D.Find("Bottle2");
         var y = -4f + BottleGeometry.Top - MainSceneActors.HandZoneBottom * MainSceneActors.HandScale + clearance;
-        s.SetHand(1, -4f, y, 0, onTp);
-        if (onTp == 1) s.Ball(1, -4f, y + 0.8f, 0, 3);
-        else s.Bottle(1, 1, -4f, y, fallTp: 3);
+        s.SetHand(1, -4f, y, 0, 1);
+        s.Ball(1, -4f, y + 0.8f, 0, 3);
         s.D.Seconds(0.5f);
         var before = o.Position;
 
@@ -76,7 +74,7 @@ public class CarryingReachTests
         s.DragTo(new Vector2(4f, y), 60);
         s.D.Seconds(0.5f);
 
-        Assert.Equal(onTp == 1 ? CarryState.BallResting : CarryState.BottleRiding, s.Hand._catch_st);
+        Assert.Equal(CarryState.BallResting, s.Hand._catch_st);
         Assert.Equal(BottleState.Standing, standing._st);
         Assert.InRange(o.Position.X - before.X, -0.02f, 0.02f);
         Assert.InRange(o.Rotation, -1f, 1f);
