@@ -66,7 +66,7 @@ public static class CommandLine
         new("--write-icons", "DIR", OptionUse.Any, "write the game's icon into DIR (PNGs of 16 to 512 pixels, .ico, .icns) and exit", (o, v) =>
         {
             o.IconsDir = v;
-            return v.Length == 0 ? "--write-icons needs a folder" : null;
+            return Named("--write-icons", "a folder", v);
         }),
         new("--lang", "ja|en", OptionUse.Any, "language of the texts (default: the system's; English with --headless)", (o, v) =>
         {
@@ -76,7 +76,7 @@ public static class CommandLine
         new("--settings-dir", "DIR", OptionUse.Any, "folder of settings.json and preferences.json (default: " + UserFolders.SettingsHint + ")", (o, v) =>
         {
             o.SettingsDir = v;
-            return v.Length == 0 ? "--settings-dir needs a folder" : null;
+            return Named("--settings-dir", "a folder", v);
         }),
         new("--seed", "N", OptionUse.Any, "seed of the random generator (default: from the clock; 1 with --headless)", (o, v) =>
         {
@@ -119,7 +119,7 @@ public static class CommandLine
         new("--capture-frame", "FILE", OptionUse.Window, "write the last frame's drawing calls to FILE before exiting (for bench/bare-loop --frame)", (o, v) =>
         {
             o.CaptureFramePath = v;
-            return v.Length == 0 ? "--capture-frame needs a file" : null;
+            return Named("--capture-frame", "a file", v);
         }),
         new("--headless", null, OptionUse.Any, "run without a window (with --autoplay, --human-model or --replay)", (o, _) => { o.Headless = true; return null; }),
         new("--autoplay", null, OptionUse.Any, "the automatic player plays; headless: as fast as possible, with a report", (o, _) => { o.Autoplay = true; return null; }),
@@ -151,17 +151,17 @@ public static class CommandLine
         new("--record", "FILE", OptionUse.Any, "record the whole run to FILE (the window game, or the headless automatic player)", (o, v) =>
         {
             o.RecordPath = v;
-            return v.Length == 0 ? "--record needs a file" : null;
+            return Named("--record", "a file", v);
         }),
         new("--replay", "FILE", OptionUse.Any, "play a recording back in the window (with --headless: as fast as possible); exit code 1 where it differs", (o, v) =>
         {
             o.ReplayPath = v;
-            return v.Length == 0 ? "--replay needs a file" : null;
+            return Named("--replay", "a file", v);
         }),
         new("--replays-dir", "DIR", OptionUse.Window, "folder of the last attempts' recordings (default: " + UserFolders.ReplaysHint + ")", (o, v) =>
         {
             o.ReplaysDir = v;
-            return v.Length == 0 ? "--replays-dir needs a folder" : null;
+            return Named("--replays-dir", "a folder", v);
         }),
         new("--stats", null, OptionUse.Window, "print the loop's frame figures at exit, its first second and the exit's work left out (F3 shows them in the window)", (o, _) => { o.Stats = true; return null; }),
         new("--antialias", "auto|msaa|edges|none", OptionUse.Window, "how shape edges are smoothed (default auto: msaa on graphics hardware, edges on a software renderer)", (o, v) =>
@@ -186,6 +186,10 @@ public static class CommandLine
         ("--record", "--human-model", "only the automatic player's headless runs are recorded"),
         ("--record", "--human-play", "only the automatic player's headless runs are recorded"),
     };
+
+    /// <summary>A file's or folder's name, refused when empty or blank: a name of spaces is a slip of the shell, never a place meant.</summary>
+    private static string? Named(string option, string what, string v)
+        => v.Length == 0 ? $"{option} needs {what}" : string.IsNullOrWhiteSpace(v) ? $"{option} needs {what}, not the blank name '{v}'" : null;
 
     private static bool StageNumber(string v, out int n)
         => int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out n) && n >= 1 && n <= GameManager.LastStage;
@@ -349,7 +353,7 @@ public static class Program
             errors.WriteLine($"karvella: {problem}");
             return 1;
         }
-        return options.ReplayPath != null ? ReplayCommand.Window(options.ReplayPath, options, errors) : WindowGameCommand.Run(options, output, errors, environment);
+        return options.ReplayPath != null ? ReplayCommand.Window(options.ReplayPath, options, output, errors) : WindowGameCommand.Run(options, output, errors, environment);
     }
 
     public static string FontPath => Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "Mplus1-Bold.ttf");

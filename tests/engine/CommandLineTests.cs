@@ -82,6 +82,13 @@ public sealed class CommandLineTests
     [InlineData("--replays-dir needs a value (DIR)", "--replays-dir")]
     [InlineData("--replay needs a file", "--replay=")]
     [InlineData("--replays-dir needs a folder", "--replays-dir=")]
+    // A blank name is refused before anything else is looked at (the options after it would stop the run otherwise).
+    [InlineData("--replays-dir needs a folder, not the blank name ' '", "--replays-dir", " ", "--headless", "--autoplay")]
+    [InlineData("--settings-dir needs a folder, not the blank name '  '", "--settings-dir=  ", "--headless")]
+    [InlineData("--record needs a file, not the blank name ' '", "--record", " ", "--headless")]
+    [InlineData("--replay needs a file, not the blank name '\\x09'", "--replay", "\t", "--seed", "1")]
+    [InlineData("--capture-frame needs a file, not the blank name ' '", "--capture-frame", " ", "--headless")]
+    [InlineData("--write-icons needs a folder, not the blank name ' '", "--write-icons", " ", "--help")]
     [InlineData("--replay plays the run the file holds; --record cannot be given with it", "--replay", "a.kvr", "--record", "b.kvr")]
     [InlineData("--replay plays the run the file holds; --scene cannot be given with it", "--replay", "a.kvr", "--scene", "TitleScene")]
     [InlineData("--replay plays the run the file holds; --stages cannot be given with it", "--headless", "--replay", "a.kvr", "--stages", "1-2")]

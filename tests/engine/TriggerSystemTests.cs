@@ -105,4 +105,63 @@ public class TriggerSystemTests
         Assert.Equal(["exit Zone Mover"], Pass(d));
         Assert.Empty(Pass(d));
     }
+
+    public static TheoryData<string, BodyKind, bool> Rested => new()
+    {
+        { "a static body placed by code", BodyKind.Static, false },
+        { "an asleep kinematic body placed by code", BodyKind.Kinematic, false },
+        { "an asleep dynamic body placed by code", BodyKind.Dynamic, false },
+        { "an asleep dynamic body that a zone switched on comes round", BodyKind.Dynamic, true },
+        { "a static body that a zone switched on comes round", BodyKind.Static, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Rested))]
+    public void A_body_that_rested_long_enough_to_sleep_still_gives_its_enter_stay_and_exit(string why, BodyKind kind, bool zoneSwitchedOn)
+    {
+        var d = PhysicsScene.Boot(b =>
+        {
+            var z = b.Make("Zone", Vector2.Zero);
+            z.Add(new PhysicsBody { Kind = BodyKind.Static });
+            z.Add(new BoxCollider { Size = new Vector2(0.2f, 1), IsTrigger = true });
+            var m = b.Make("Mover", new Vector2(zoneSwitchedOn ? 0 : -5, 0));
+            m.Add(new PhysicsBody { Kind = kind, GravityScale = 0 });
+            m.Add(new BoxCollider { Size = new Vector2(0.1f, 0.1f), IsTrigger = true });
+        });
+        var zone = d.Find("Zone");
+        var mover = d.Find("Mover");
+        if (zoneSwitchedOn) zone.SetActive(false);
+        d.Steps(180); // three seconds at rest: the library has put the moving kinds to sleep (a static body never moves)
+        if (kind != BodyKind.Static) Assert.False(mover.Get<PhysicsBody>()!.Awake, why);
+        Assert.Empty(Pass(d));
+        if (zoneSwitchedOn) zone.SetActive(true);
+        else mover.Position = Vector3.Zero;
+        Assert.True(new[] { "enter Zone Mover", "stay Zone Mover" }.SequenceEqual(Pass(d)), why);
+        Assert.True(new[] { "stay Zone Mover" }.SequenceEqual(Pass(d)), why);
+        d.Steps(180); // asleep again inside the zone, the pair kept untested
+        Assert.True(new[] { "stay Zone Mover" }.SequenceEqual(Pass(d)), why);
+        mover.Position = new Vector3(5, 0, 0);
+        Assert.True(new[] { "exit Zone Mover" }.SequenceEqual(Pass(d)), why);
+    }
+
+    [Fact]
+    public void An_asleep_body_woken_by_a_push_gives_its_enter_and_exit_as_it_slides_through_a_zone()
+    {
+        var d = PhysicsScene.Boot(b =>
+        {
+            var z = b.Make("Zone", Vector2.Zero);
+            z.Add(new PhysicsBody { Kind = BodyKind.Static });
+            z.Add(new BoxCollider { Size = new Vector2(0.2f, 1), IsTrigger = true });
+            var m = b.Make("Mover", new Vector2(-1, 0));
+            m.Add(new PhysicsBody { GravityScale = 0 });
+            m.Add(new BoxCollider { Size = new Vector2(0.1f, 0.1f), IsTrigger = true });
+        });
+        var body = d.Find("Mover").Get<PhysicsBody>()!;
+        d.Steps(180);
+        Assert.False(body.Awake);
+        body.AddImpulse(new Vector2(body.EffectiveMass * 3, 0)); // 3 units a second: through the zone in about a second
+        var heard = new List<string>();
+        for (var i = 0; i < 120; i++) heard.AddRange(Pass(d).Where(e => !e.StartsWith("stay")));
+        Assert.Equal(["enter Zone Mover", "exit Zone Mover"], heard);
+    }
 }

@@ -1,6 +1,8 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.IO.Compression;
 using System.Runtime.InteropServices;
+using System.Text.RegularExpressions;
 using Karvella.Engine;
 using Karvella.Engine.Desktop;
 
@@ -51,6 +53,40 @@ public sealed class WindowSmokeTests
         Assert.True(lit > png.Width * sceneRows / 2, "the scene is mostly black");
     }
 
+    /// <summary>
+    /// A stage opens behind a closed black cover: the window shows the cover (and the advert bar) and does not
+    /// draw the stage it hides; at a size with side bars the bars stay black too. Once open, the stage is drawn.
+    /// </summary>
+    [DesktopTheory(DesktopNeed.VirtualDisplay)]
+    [InlineData("1280x768")]
+    [InlineData("1280x720")]
+    public void AClosedCoverDrawsNothingOfTheStageItHides(string size)
+    {
+        using var tmp = new TempDir();
+        var alsa = new Dictionary<string, string> { ["ALSA_CONFIG_PATH"] = NullAlsaConfig(tmp.Path) };
+        int Corners(string seconds, string shot)
+        {
+            var capture = Path.Combine(tmp.Path, "frame.txt");
+            var args = new[] { GameDll, "--stage", "48", "--lang", "en", "--size", size, "--exit-after", seconds, "--screenshot", shot,
+                "--capture-frame", capture, "--settings-dir", tmp.Path, "--replays-dir", tmp.Path };
+            var (code, stdout, stderr) = RunOnDisplay("dotnet", args, alsa, TimeSpan.FromSeconds(60));
+            Assert.True(code == 0, $"exit code {code}\nstdout:\n{stdout}\nstderr:\n{stderr}");
+            var counts = File.ReadLines(capture).First(l => l.StartsWith("# vertices ", StringComparison.Ordinal));
+            return int.Parse(counts.Split(' ')[2], System.Globalization.CultureInfo.InvariantCulture);
+        }
+
+        var closed = Path.Combine(tmp.Path, "closed.png");
+        var hidden = Corners("0.3", closed);
+        var png = Png.Read(File.ReadAllBytes(closed));
+        for (var y = 0; y < png.Height * 85 / 100; y++)
+            for (var x = 0; x < png.Width; x++)
+                Assert.True((png.Pixel(x, y) & 0xFFFFFF00) == 0, $"pixel {x},{y} is not the cover's black");
+        // The stage's bottles, hand and frame are some ten thousand corners; the advert bar a few hundred.
+        Assert.True(hidden < 1500, $"the closed cover's frame drew {hidden} corners");
+        var shown = Corners("3.5", Path.Combine(tmp.Path, "open.png"));
+        Assert.True(shown > 5000, $"the open stage drew only {shown} corners");
+    }
+
     [DesktopFact(DesktopNeed.VirtualDisplay)]
     public void ARunRecordedInTheWindowAndItsAttemptsPlayBackHeadlessMatchingEveryStep()
     {
@@ -73,6 +109,35 @@ public sealed class WindowSmokeTests
             Assert.True(Program.Run(new[] { "--headless", "--replay", path }, output, errors, _ => null) == 0, $"{path}: {errors}");
             Assert.Contains("replay matches the recording", output.ToString());
         }
+    }
+
+    /// <summary>
+    /// A playback in the window draws and measures itself as the options say, as the game does: the edge smoothing
+    /// asked for (the game's own edges add a fringe to every shape, none adds nothing), the captured last frame and
+    /// the loop's figures at exit.
+    /// </summary>
+    [DesktopFact(DesktopNeed.VirtualDisplay)]
+    public void AWindowPlaybackTakesTheSmoothingTheFrameCaptureAndTheFiguresAskedFor()
+    {
+        using var tmp = new TempDir();
+        var file = Path.Combine(tmp.Path, "stage1.kvr");
+        var recorded = new StringWriter();
+        Assert.True(Program.Run(new[] { "--headless", "--autoplay", "--stages", "1-1", "--record", file }, recorded, new StringWriter(), _ => null) == 0, recorded.ToString());
+        var alsa = NullAlsaConfig(tmp.Path);
+        var vertices = new Dictionary<string, long>();
+        foreach (var smoothing in new[] { "edges", "none" })
+        {
+            var capture = Path.Combine(tmp.Path, $"frame-{smoothing}.txt");
+            var (code, stdout, stderr) = RunOnDisplay("dotnet", new[] { GameDll, "--replay", file, "--antialias", smoothing, "--capture-frame", capture, "--stats",
+                "--exit-after", "1", "--settings-dir", tmp.Path }, new() { ["ALSA_CONFIG_PATH"] = alsa }, TimeSpan.FromSeconds(60));
+            Assert.True(code == 0, $"{smoothing}: exit code {code}\nstdout:\n{stdout}\nstderr:\n{stderr}");
+            Assert.Matches(@"^frames \d+ median_ms [\d.]+ p99_ms", stdout);
+            Assert.True(File.Exists(capture), $"{smoothing}: no frame captured\n{stderr}");
+            var head = Regex.Match(File.ReadAllText(capture), @"# vertices (\d+) ");
+            Assert.True(head.Success, $"{smoothing}: the capture has no figures");
+            vertices[smoothing] = long.Parse(head.Groups[1].Value, CultureInfo.InvariantCulture);
+        }
+        Assert.True(vertices["edges"] > 2 * vertices["none"], $"edges drew {vertices["edges"]} vertices, none {vertices["none"]}: the smoothing asked for was not taken");
     }
 
     [DesktopFact(DesktopNeed.PublishedBuild)]

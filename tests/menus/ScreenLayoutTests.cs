@@ -107,7 +107,7 @@ public sealed class ScreenLayoutTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Screens))]
-    public void The_volume_level_covers_no_button(string screen, int width, int height)
+    public void The_volume_level_covers_no_button_and_no_words(string screen, int width, int height)
     {
         var d = Open(screen, width, height);
         d.Type(Key.Minus);
@@ -122,6 +122,29 @@ public sealed class ScreenLayoutTests : IDisposable
         Assert.NotEmpty(buttons);
         foreach (var b in buttons)
             Assert.False(Overlap(shown, Pixels(d, b, 0)), $"{screen} at {width}x{height}: the volume level covers {b.Object.Name}");
+
+        // Nor the words of the screen in front (a heading such as the settings' title): the lines of each text
+        // as drawn, a block of its lines' height across its box.
+        var group = UiFocus.ActiveGroup(d.Game)!;
+        var texts = new List<SceneObject>();
+        if (group.GathersScene) d.Game.CollectObjects(texts);
+        else Tree(group.Object, texts);
+        var own = new List<SceneObject>();
+        Tree(d.Find("VolumeLevel"), own);
+        foreach (var t in texts.Except(own).Select(o => o.Get<UIText>()).OfType<UIText>().Where(t => t.Visible && t.Text.Length > 0))
+        {
+            var (c, s) = t.Box;
+            var lines = t.Text.Count(ch => ch == '\n') + 1;
+            var half = new Vector2(s.X, Math.Min(s.Y, lines * t.FontSize)) / 2;
+            var drawn = (UiSystem.CanvasToScreen(d.Game, c - half), UiSystem.CanvasToScreen(d.Game, c + half));
+            Assert.False(Overlap(shown, drawn), $"{screen} at {width}x{height}: the volume level covers the words \"{t.Text}\" ({t.Object.Name})");
+        }
+    }
+
+    private static void Tree(SceneObject o, List<SceneObject> into)
+    {
+        into.Add(o);
+        foreach (var c in o.Children) Tree(c, into);
     }
 
     /// <summary>

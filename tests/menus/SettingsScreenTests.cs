@@ -215,4 +215,96 @@ public class SettingsScreenTests
         Assert.Equal(reduced ? 0 : 6, knock.Count(DrawCall.Line));
         Assert.Equal(1, knock.Count(DrawCall.Ring));
     }
+
+    /// <summary>Whether the arrow is drawn as live (full strength) and is among the buttons the keys reach.</summary>
+    private static (bool drawnLive, bool keyed) ArrowSeen(HeadlessDriver d, string arrow)
+    {
+        var picture = d.Get<UIImage>(arrow).Picture;
+        var drawn = Drawn.List(d).Items.ToArray().Where(i => i.Kind == DrawItemKind.Picture && ReferenceEquals(i.Picture, picture)).ToList();
+        Assert.True(drawn.Count == 1, $"{arrow} is drawn {drawn.Count} times");
+        var keyed = UiFocus.Members(UiFocus.ActiveGroup(d.Game)!).Any(b => b.Object.Name == arrow);
+        return (drawn[0].Tint.A >= 1f, keyed);
+    }
+
+    /// <summary>
+    /// The credits' arrows at the ends of the pages: the one that leads nowhere is drawn faint, the keys pass over it
+    /// and a click on it turns nothing and is not heard; paging on and back by the keys stops at each end with the
+    /// focus moved to the arrow that still leads somewhere (not to the back button) and the page still open.
+    /// </summary>
+    [Theory]
+    [InlineData(Key.Enter)]
+    [InlineData(Key.PadSouth)]
+    public void The_credits_arrow_that_leads_nowhere_is_faint_and_the_keys_pass_over_it(Key press)
+    {
+        using var dir = new TempDir();
+        var d = MenuFixture.BootTitle(dir);
+        d.Click("SettingsButton");
+        d.Click("CreditsButton");
+        var pages = d.Get<SettingsPageManager>("SettingsPageUI");
+        var count = int.Parse(d.Get<UIText>("PageNo").Text.Split(" / ")[1], System.Globalization.CultureInfo.InvariantCulture);
+        Assert.True(count > 2, $"the credits have {count} pages");
+        Assert.Equal((false, false), ArrowSeen(d, "PagePrevButton"));
+        Assert.Equal((true, true), ArrowSeen(d, "PageNextButton"));
+
+        var heard = d.Audio.Played.Count;
+        d.Click("PagePrevButton");
+        Assert.Equal(0, pages._page);
+        Assert.Equal(heard, d.Audio.Played.Count);
+
+        var reached = new HashSet<string?>();
+        for (var i = 0; i < 6; i++)
+        {
+            d.Type(Key.Tab);
+            reached.Add(Focused(d));
+        }
+        Assert.Equal(new HashSet<string?> { "PageNextButton", "PageBackButton" }, reached);
+
+        while (Focused(d) != "PageNextButton") d.Type(Key.Tab);
+        heard = d.Audio.Played.Count;
+        for (var i = 1; i < count; i++) d.Type(press);
+        Assert.Equal(count - 1, pages._page);
+        Assert.Equal(heard + count - 1, d.Audio.Played.Count); // each page turned is heard
+        Assert.Equal($"{count} / {count}", d.Get<UIText>("PageNo").Text);
+        Assert.Equal((true, true), ArrowSeen(d, "PagePrevButton"));
+        Assert.Equal((false, false), ArrowSeen(d, "PageNextButton"));
+        Assert.Equal("PagePrevButton", Focused(d));
+
+        for (var i = 1; i < count; i++) d.Type(press);
+        Assert.Equal(0, pages._page);
+        Assert.Equal(2, pages._st);
+        Assert.Equal("PageNextButton", Focused(d));
+        Assert.Equal((false, false), ArrowSeen(d, "PagePrevButton"));
+    }
+
+    /// <summary>
+    /// The settings' two pages as a player opens them by keys: each on its first page with its title and words, the
+    /// controls on one page with neither arrow nor page number, the credits numbered; the page's back button (where
+    /// the focus starts) returns to the settings with the focus on the button that opened the page, heard once.
+    /// </summary>
+    [Theory]
+    [InlineData("ControlsButton", 1, SettingsTexts.ControlsEn, SettingsTexts.ControlsPageEn)]
+    [InlineData("CreditsButton", 2, SettingsTexts.CreditsEn, SettingsTexts.CreditsPageEn)]
+    public void A_page_opens_on_its_first_page_and_its_back_button_returns_to_the_settings(string opener, int kind, string title, string words)
+    {
+        using var dir = new TempDir();
+        var d = MenuFixture.BootTitle(dir);
+        d.Click("SettingsButton");
+        while (Focused(d) != opener) d.Type(Key.Tab);
+        d.Type(Key.Enter);
+        var pages = d.Get<SettingsPageManager>("SettingsPageUI");
+        Assert.Equal(kind, pages._st);
+        Assert.Equal((title, words), (d.Get<UIText>("PageTitle").Text, d.Get<UIText>("PageText").Text));
+        var numbered = kind == 2;
+        Assert.Equal((numbered, numbered), (d.Get<UIButton>("PagePrevButton").Visible, d.Get<UIButton>("PageNextButton").Visible));
+        Assert.Matches(numbered ? @"^1 / \d+$" : "^$", d.Get<UIText>("PageNo").Text);
+
+        Assert.Equal("PageBackButton", Focused(d));
+        var heard = d.Audio.Played.Count;
+        d.Type(Key.Enter);
+        Assert.Equal(0, pages._st);
+        Assert.False(d.Get<UILayer>("SettingsPageUI").Shown);
+        Assert.True(d.Get<UILayer>("SettingsUI").Shown);
+        Assert.Equal(opener, Focused(d));
+        Assert.Equal(heard + 1, d.Audio.Played.Count);
+    }
 }

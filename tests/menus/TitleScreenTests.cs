@@ -79,4 +79,35 @@ public class TitleScreenTests
         Assert.Equal(mes2, d.Get<UIText>("Mes2").Text);
         Assert.Equal(mes3, d.Get<UIText>("Mes3").Text);
     }
+    /// <summary>
+    /// An arrow or the D-pad moves to the next button a player sees that way: one in line with the focused one
+    /// (a column for up and down, a row for left and right) before one far off that stands more nearly straight on,
+    /// and nowhere when nothing lies that way.
+    /// </summary>
+    [Theory]
+    // stage reached (5 shows the stage select and Data Delete), from, the key, to
+    [InlineData(1, "SettingsButton", Key.Down, "StartButton")]
+    [InlineData(5, "SettingsButton", Key.PadDown, "StartButton")]
+    [InlineData(1, "SettingsButton", Key.Left, "SettingsButton")]
+    [InlineData(5, "DelButton", Key.Down, "DelButton")]
+    [InlineData(5, "DelButton", Key.Left, "HowtoButton")]
+    [InlineData(1, "QuitButton", Key.Down, "StartButton")]
+    [InlineData(1, "StartButton", Key.Up, "QuitButton")]
+    [InlineData(1, "CommentoButton", Key.Up, "HowtoButton")]
+    [InlineData(1, "HowtoButton", Key.Down, "CommentoButton")]
+    [InlineData(5, "StartButton", Key.Right, "SelectLeftButton")]
+    [InlineData(5, "SelectLeftButton", Key.Right, "SelectRightButton")]
+    [InlineData(5, "SelectLeftButton", Key.Left, "StartButton")]
+    [InlineData(5, "SelectRightButton", Key.PadDown, "DelButton")]
+    [InlineData(5, "SoundButton", Key.Down, "SelectRightButton")]
+    public void The_arrows_move_to_the_next_button_that_way(int reached, string from, Key key, string to)
+    {
+        using var dir = new TempDir();
+        var d = MenuFixture.BootTitle(dir, reached);
+        string? Focused() => UiFocus.FocusedButton(d.Game)?.Object.Name;
+        for (var i = 0; i < 20 && Focused() != from; i++) d.Type(Key.Tab);
+        Assert.Equal(from, Focused());
+        d.Type(key);
+        Assert.Equal(to, Focused());
+    }
 }

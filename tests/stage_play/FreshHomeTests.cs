@@ -15,9 +15,10 @@ public sealed class FreshHomeTests
     [Theory]
     // Nothing set: the folders under the home.
     [InlineData("", "", "", ".config/karvella", ".local/state/karvella/replays")]
-    // Set but empty: as if not set.
+    // Set but empty or blank: as if not set.
     [InlineData("XDG_CONFIG_HOME=|XDG_STATE_HOME=", "", "", ".config/karvella", ".local/state/karvella/replays")]
     [InlineData("KARVELLA_SETTINGS_DIR=|KARVELLA_REPLAYS_DIR=", "", "", ".config/karvella", ".local/state/karvella/replays")]
+    [InlineData("KARVELLA_SETTINGS_DIR= |KARVELLA_REPLAYS_DIR=\t ", "", "", ".config/karvella", ".local/state/karvella/replays")]
     // A relative XDG folder would move with the folder the game is started from: ignored, as the XDG rules say.
     [InlineData("XDG_CONFIG_HOME=conf|XDG_STATE_HOME=state", "", "", ".config/karvella", ".local/state/karvella/replays")]
     // An absolute one is taken, and the game's own variables win over it.

@@ -31,7 +31,7 @@ public sealed class RaylibSceneRenderer : IDisposable
 
     public RaylibSceneRenderer(RaylibCanvas canvas) => _canvas = canvas;
 
-    /// <summary>How many fading pictures the last frame drew (for the frame figures).</summary>
+    /// <summary>How many fading pictures and translucent rectangles the last frame drew (for the frame figures).</summary>
     public int FadingPicturesDrawn { get; private set; }
 
     /// <summary>Draw the frame; call between BeginDrawing and EndDrawing.</summary>
@@ -40,12 +40,16 @@ public sealed class RaylibSceneRenderer : IDisposable
     {
         _frame.Build(game);
         FadingPicturesDrawn = 0;
-        DrawFadingIntoLayer();
+        var first = FirstShown();
+        DrawFadingIntoLayer(first);
         var (x0, y0, w, h) = _frame.Clip;
+        var whole = x0 <= 0 && y0 <= 0 && x0 + w >= Raylib.GetScreenWidth() && y0 + h >= Raylib.GetScreenHeight();
         // Where the camera's opaque background fills the whole window, the clear paints it: a software renderer
-        // would otherwise fill every pixel twice, black and then the background.
-        var filled = _frame.Background is { A: >= 1f } && x0 <= 0 && y0 <= 0 && x0 + w >= Raylib.GetScreenWidth() && y0 + h >= Raylib.GetScreenHeight();
+        // would otherwise fill every pixel twice, black and then the background. A closed cover over the whole
+        // window is painted by the clear the same way.
+        var filled = _frame.Background is { A: >= 1f } && whole;
         var clear = filled ? RaylibCanvas.ToColor(_frame.Background!.Value) : Color.Black;
+        if (first > 0 && whole) clear = RaylibCanvas.ToColor(_frame.Items[first++].Tint);
         Raylib.ClearBackground(clear);
         var capture = DrawCapture.Active;
         capture?.Clear(clear);
@@ -53,13 +57,13 @@ public sealed class RaylibSceneRenderer : IDisposable
         {
             Raylib.BeginScissorMode(x0, y0, w, h);
             capture?.Scissor(x0, y0, w, h);
-            if (_frame.Background is { } background && !filled)
+            if (_frame.Background is { } background && !filled && first == 0)
             {
                 Raylib.DrawRectangle(x0, y0, w, h, RaylibCanvas.ToColor(background));
                 capture?.Rect(x0, y0, w, h, RaylibCanvas.ToColor(background));
             }
             var items = _frame.Items;
-            for (var i = 0; i < items.Length; i++) DrawItem(items[i], i);
+            for (var i = first; i < items.Length; i++) DrawItem(items[i], i);
             if (SceneDrawing.CanvasToScreen(game) is { } canvasToScreen) DrawFocusRing(game, canvasToScreen);
             Raylib.EndScissorMode();
             capture?.EndScissor();
@@ -67,6 +71,31 @@ public sealed class RaylibSceneRenderer : IDisposable
         if (game.Adverts is HouseBannerAdverts { Showing: true }) DrawBanner(game);
         if (pointer is { } at && game.PointerPicture() is { } arrow) DrawPointer(arrow, at, game.Screen);
         _canvas.Tint = Colour.White;
+    }
+
+    /// <summary>
+    /// The first item that can show: the last opaque plain rectangle that covers every pixel of the viewport (a
+    /// closed screen cover) hides everything drawn before it, so a software renderer need not fill those pixels.
+    /// </summary>
+    private int FirstShown()
+    {
+        var (x, y, w, h) = _frame.Clip;
+        var items = _frame.Items;
+        for (var i = items.Length - 1; i > 0; i--)
+        {
+            ref readonly var item = ref items[i];
+            if (item.Kind != DrawItemKind.Rect || item.Tint.A < 1) continue;
+            var m = item.ToScreen;
+            // Turned or sheared, it is no longer a rectangle on the screen's axes.
+            if (m.M12 != 0 || m.M21 != 0) continue;
+            var a = Vector2.Transform(Vector2.Zero, m);
+            var b = Vector2.Transform(item.Size, m);
+            var lo = Vector2.Min(a, b);
+            var hi = Vector2.Max(a, b);
+            // Every pixel's centre inside: the rasteriser fills every pixel of the viewport with the rectangle's colour.
+            if (lo.X < x + 0.5f && lo.Y < y + 0.5f && hi.X > x + w - 0.5f && hi.Y > y + h - 0.5f) return i;
+        }
+        return 0;
     }
 
     /// <summary>The pointer's picture with its tip on the pointer, a little larger in a larger window.</summary>
@@ -87,6 +116,8 @@ public sealed class RaylibSceneRenderer : IDisposable
         switch (item.Kind)
         {
             case DrawItemKind.Rect:
+                // A translucent plain rectangle (the screen cover as it opens or closes) counts as a fading frame.
+                if (item.Tint.A is > 0 and < 1) FadingPicturesDrawn++;
                 _canvas.Rect(Vector2.Zero, item.Size, item.Tint);
                 break;
             case DrawItemKind.Text:
@@ -108,7 +139,7 @@ public sealed class RaylibSceneRenderer : IDisposable
     /// fringe and translucent parts stay as light. The layer has no multisampling, so its shapes always draw
     /// their own smoothed edges.
     /// </summary>
-    private void DrawFadingIntoLayer()
+    private void DrawFadingIntoLayer(int first)
     {
         var items = _frame.Items;
         if (_spots.Length < items.Length) Array.Resize(ref _spots, Math.Max(items.Length, _spots.Length * 2));
@@ -119,7 +150,8 @@ public sealed class RaylibSceneRenderer : IDisposable
         {
             _spots[i] = default;
             ref readonly var item = ref items[i];
-            if (!item.Fading) continue;
+            // What a closed cover hides needs no spot either.
+            if (!item.Fading || i < first) continue;
             _canvas.Transform = item.ToScreen;
             _canvas.YUp = item.YUp;
             _canvas.Tint = item.Tint.WithAlpha(1);

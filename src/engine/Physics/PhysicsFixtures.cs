@@ -64,6 +64,7 @@ public sealed partial class PhysicsWorld
         {
             // The old points' cached poses no longer hold.
             c.EndShape = null;
+            c.Turn.Shape = null;
             if (c.Posed != null) c.Posed.Shape = null;
         }
         // The engine tests triggers itself: their shapes hang on one still body out of the way, so the library

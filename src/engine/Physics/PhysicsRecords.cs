@@ -7,11 +7,12 @@ namespace Karvella.Engine;
 /// <summary>The engine's side of one library body: a scene object's own body, or an implicit one for bare colliders.</summary>
 internal sealed class BodyRecord
 {
-    public BodyRecord(SceneObject obj, PhysicsBody? component, Body body)
+    public BodyRecord(SceneObject obj, PhysicsBody? component, Body body, int seq)
     {
         Object = obj;
         Component = component;
         Body = body;
+        Seq = seq;
     }
 
     public readonly SceneObject Object;
@@ -20,6 +21,9 @@ internal sealed class BodyRecord
     public readonly PhysicsBody? Component;
     public readonly Body Body;
     public readonly List<ColliderRecord> Colliders = new();
+
+    /// <summary>Order of creation: the world keeps its bodies in this order.</summary>
+    public readonly int Seq;
 
     public bool Removed;
 
@@ -39,12 +43,20 @@ internal sealed class BodyRecord
     public bool Changed;
 
     public bool MassDirty;
+
+    /// <summary>Awake in the library as its step began.</summary>
     public bool WasAwake;
+
+    /// <summary>Awake at the start or the end of the library's last step, which may have moved it (never set for a static body).</summary>
+    public bool Stirred;
+
+    /// <summary>Placed or carried by code in this step (cleared by the trigger pass).</summary>
+    public bool PlacedThisStep;
 
     /// <summary>The trigger pass that last tested one of its colliders.</summary>
     public int TestPass;
 
-    /// <summary>Its index in the trigger pass's packed slots, set by the pass <see cref="SlotPass"/>.</summary>
+    /// <summary>Its index in the trigger pass's packed slots, set by the pass <see cref="SlotPass"/> (a parked body keeps both).</summary>
     public int Slot;
     public int SlotPass;
 
@@ -59,7 +71,7 @@ internal sealed class BodyRecord
     public float UnionAngle;
 
     /// <summary>The live colliders behind <see cref="Union"/> with their boxes, the first <see cref="StillCount"/> in order.</summary>
-    public TriggerSystem.StillCollider[] StillColliders = Array.Empty<TriggerSystem.StillCollider>();
+    public TriggerSystem.PackedCollider[] StillColliders = Array.Empty<TriggerSystem.PackedCollider>();
     public int StillCount;
 
     /// <summary>Box of its live colliders in the pass that tested it (see TriggerSystem.PassUnion).</summary>
@@ -123,6 +135,9 @@ internal sealed class ColliderRecord
 
     /// <summary>The transform <see cref="EndBox"/> was computed at.</summary>
     public nkast.Aether.Physics2D.Common.Transform EndXf;
+
+    /// <summary>The turned extent behind its last box (see ShapeOverlap.ComputeBox).</summary>
+    public ShapeOverlap.TurnedExtent Turn;
 
     /// <summary>The polygon's points at the pose of its last exact test (see ShapeOverlap.Pose).</summary>
     public ShapeOverlap.Posed? Posed;

@@ -253,6 +253,7 @@ public sealed partial class PhysicsWorld
     {
         if (_pendingSync || pb.Handle is not BodyRecord r) return;
         ApplyBodySettings(r);
+        _kindsChanged = true;
         r.MassDirty = true;
         _structureDirty = true;
         r.Body.Awake = true;
@@ -265,7 +266,7 @@ public sealed partial class PhysicsWorld
         if (pb.Handle is BodyRecord existing) return existing;
         var o = pb.Object;
         var body = CreateBodyAt(o, ToBodyType(pb.Kind));
-        var r = new BodyRecord(o, pb, body) { ScaleSeen = o.LossyScale };
+        var r = new BodyRecord(o, pb, body, _nextBodySeq++) { ScaleSeen = o.LossyScale };
         pb.Handle = r;
         body.Tag = r;
         _bodies.Add(r);
@@ -326,7 +327,7 @@ public sealed partial class PhysicsWorld
         var self = col.Object;
         if (_implicit.TryGetValue(self, out var r) && !r.Removed) return r;
         var body = CreateBodyAt(self, BodyType.Kinematic);
-        r = new BodyRecord(self, null, body) { ScaleSeen = self.LossyScale };
+        r = new BodyRecord(self, null, body, _nextBodySeq++) { ScaleSeen = self.LossyScale };
         body.Tag = r;
         body.Enabled = self.ActiveInHierarchy;
         _layoutVersion++;

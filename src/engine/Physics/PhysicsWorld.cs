@@ -31,6 +31,14 @@ public sealed partial class PhysicsWorld
     private readonly TriggerSystem _triggers = new();
     private readonly TriggerDelivery _delivery = new();
     private int _nextOrder;
+    private int _nextBodySeq;
+
+    // The bodies the library can move, static ones left out (kept while the layout and every body's kind hold),
+    // and those carried this step, both in the world's order: the walks before and after the library's step.
+    private readonly List<BodyRecord> _moving = new();
+    private int _movingLayout = -1;
+    private bool _kindsChanged;
+    private readonly List<BodyRecord> _carried = new();
 
     /// <summary>Bumped whenever a collider joins or leaves the world, so cached per-body boxes are rebuilt.</summary>
     private int _layoutVersion;
@@ -54,10 +62,11 @@ public sealed partial class PhysicsWorld
         FlushStructure();
         ApplyMoves(dt);
 
-        var bodies = _bodies;
-        for (var i = 0; i < bodies.Count; i++)
+        // The library moves no static body: static bodies are left out of both walks.
+        var moving = MovingBodies();
+        for (var i = 0; i < moving.Count; i++)
         {
-            var r = bodies[i];
+            var r = moving[i];
             var b = r.Body;
             r.WasAwake = b.Awake;
             if (!b.Enabled || b.BodyType != BodyType.Dynamic || !b.Awake) continue;
@@ -69,28 +78,59 @@ public sealed partial class PhysicsWorld
 
         _world.Step(dt);
 
-        for (var i = 0; i < bodies.Count; i++)
+        var carried = _carried;
+        for (var i = 0; i < carried.Count; i++)
         {
-            var r = bodies[i];
+            var r = carried[i];
             var b = r.Body;
-            if (!b.Enabled) continue;
-            if (r.Carrying)
-            {
-                // The carry velocity lasts one step; land exactly where the game put it.
-                r.Carrying = false;
-                b.LinearVelocity = AVec.Zero;
-                b.AngularVelocity = 0;
-                b.SetTransformIgnoreContacts(ref r.Target, r.TargetAngle);
-            }
-            else if (b.BodyType == BodyType.Dynamic && (r.WasAwake || b.Awake))
-            {
-                var p = b.Position;
-                r.Object.SetPoseFromPhysics(new Vector2(p.X, p.Y), b.Rotation / DegToRad);
-            }
+            if (!b.Enabled || !r.Carrying) continue;
+            // The carry velocity lasts one step; land exactly where the game put it.
+            r.Carrying = false;
+            b.LinearVelocity = AVec.Zero;
+            b.AngularVelocity = 0;
+            b.SetTransformIgnoreContacts(ref r.Target, r.TargetAngle);
+        }
+        carried.Clear();
+        for (var i = 0; i < moving.Count; i++)
+        {
+            var r = moving[i];
+            var b = r.Body;
+            // Asleep before and after, the library has not moved it in this step.
+            var stirred = r.WasAwake || b.Awake;
+            r.Stirred = stirred;
+            if (!stirred || !b.Enabled || b.BodyType != BodyType.Dynamic) continue;
+            var p = b.Position;
+            r.Object.SetPoseFromPhysics(new Vector2(p.X, p.Y), b.Rotation / DegToRad);
         }
 
         _triggers.Run(_bodies, _shapeChangedList, _layoutVersion);
         _delivery.Deliver(_triggers.EventSpan, TriggerLog);
+    }
+
+    /// <summary>The world's bodies that are not static, in its order, gathered again when a body joins, leaves or changes kind.</summary>
+    private List<BodyRecord> MovingBodies()
+    {
+        if (_movingLayout == _layoutVersion && !_kindsChanged) return _moving;
+        _movingLayout = _layoutVersion;
+        _kindsChanged = false;
+        _moving.Clear();
+        for (var i = 0; i < _bodies.Count; i++)
+            if (_bodies[i].Body.BodyType != BodyType.Static) _moving.Add(_bodies[i]);
+        return _moving;
+    }
+
+    /// <summary>A body carried this step joins the write-back's list in the world's order (bodies are kept in order of creation).</summary>
+    private void AddCarried(BodyRecord r)
+    {
+        var list = _carried;
+        var j = list.Count;
+        list.Add(r);
+        while (j > 0 && list[j - 1].Seq > r.Seq)
+        {
+            list[j] = list[j - 1];
+            j--;
+        }
+        list[j] = r;
     }
 
     /// <summary>The last step's trigger events, in the order they were delivered.</summary>
@@ -122,6 +162,7 @@ public sealed partial class PhysicsWorld
             var d = target - b.Position;
             var da = WrapAngle(angle - b.Rotation);
             if (d.X == 0 && d.Y == 0 && angle == b.Rotation) { r.TeleportNext = false; continue; }
+            r.PlacedThisStep = true;
 
             if (b.BodyType == BodyType.Dynamic)
             {
@@ -136,6 +177,7 @@ public sealed partial class PhysicsWorld
                 {
                     b.LinearVelocity = d * (1f / dt);
                     b.AngularVelocity = da / dt;
+                    if (!r.Carrying) AddCarried(r);
                     r.Carrying = true;
                     r.Target = target;
                     r.TargetAngle = angle;

@@ -55,13 +55,17 @@ internal static class ShapeOverlap
         return Test(a, ref xa, b, ref xb);
     }
 
-    /// <summary>A polygon's points (and, once asked for, edge normals) in the world at one pose, kept while that pose holds.</summary>
+    /// <summary>
+    /// A polygon's points (and, once asked for, edge normals) in the world at one pose, kept while that pose holds;
+    /// the points' offsets from the pose's origin and the normals are kept while only the pose's place changes.
+    /// </summary>
     internal sealed class Posed
     {
         public Shape? Shape;
         public int Px, Py, Qr, Qi;
         public int Count;
         public readonly AVec[] Points = new AVec[MaxVertices];
+        public readonly AVec[] Turned = new AVec[MaxVertices];
         public readonly AVec[] Normals = new AVec[MaxVertices];
         public bool HasNormals;
         public AVec Lo, Hi;
@@ -69,21 +73,29 @@ internal static class ShapeOverlap
 
     /// <summary>
     /// The polygon at the pose, from the slot when it already holds that shape at that very pose (a still body
-    /// is tested against each passing shape without turning its points again); the same sums as a fresh test.
+    /// is tested against each passing shape without turning its points again); the same sums as a fresh test:
+    /// a point is its turned offset plus the pose's place, which is how the transform sums it.
     /// </summary>
     public static Posed Pose(ref Posed? slot, PolygonShape s, ref Transform xf)
     {
         var c = slot ??= new Posed();
         int px = BitConverter.SingleToInt32Bits(xf.p.X), py = BitConverter.SingleToInt32Bits(xf.p.Y);
         int qr = BitConverter.SingleToInt32Bits(xf.q.R), qi = BitConverter.SingleToInt32Bits(xf.q.i);
-        if (ReferenceEquals(c.Shape, s) && c.Px == px && c.Py == py && c.Qr == qr && c.Qi == qi) return c;
-        var verts = CollectionsMarshal.AsSpan(s.Vertices);
-        var n = verts.Length;
+        var sameTurn = ReferenceEquals(c.Shape, s) && c.Qr == qr && c.Qi == qi;
+        if (sameTurn && c.Px == px && c.Py == py) return c;
+        var n = c.Count;
+        if (!sameTurn)
+        {
+            var verts = CollectionsMarshal.AsSpan(s.Vertices);
+            n = verts.Length;
+            for (var i = 0; i < n; i++) c.Turned[i] = Rot(ref xf, verts[i]);
+            c.HasNormals = false;
+        }
         var w = c.Points.AsSpan(0, n);
-        for (var i = 0; i < n; i++) w[i] = Mul(ref xf, verts[i]);
+        var turned = c.Turned;
+        for (var i = 0; i < n; i++) w[i] = new AVec(turned[i].X + xf.p.X, turned[i].Y + xf.p.Y);
         Bounds(w, s.Radius, out c.Lo, out c.Hi);
         c.Count = n;
-        c.HasNormals = false;
         c.Shape = s;
         c.Px = px; c.Py = py; c.Qr = qr; c.Qi = qi;
         return c;
@@ -123,29 +135,49 @@ internal static class ShapeOverlap
         return false;
     }
 
-    /// <summary>
-    /// The library's box of the shape at the pose (its own sums, so the same box to the bit), without its
-    /// out-of-line min and max per vertex.
-    /// </summary>
-    public static void ComputeBox(Shape s, ref Transform xf, out nkast.Aether.Physics2D.Collision.AABB box)
+    /// <summary>The least and greatest turned offsets of a polygon's points at one turn of its pose.</summary>
+    internal struct TurnedExtent
     {
-        if (s is not PolygonShape poly)
+        public Shape? Shape;
+        public int Qr, Qi;
+        public AVec Lo, Hi;
+    }
+
+    /// <summary>
+    /// The library's box of the shape at the pose (its own sums, so the same box to the bit), with a polygon's
+    /// turned extent kept in <paramref name="turn"/> while the shape and the turn hold, so a pose that only moves
+    /// adds its place to it. Still the same box: each point is its turned offset plus the place, and adding one
+    /// number keeps the order of the sums, so the least sum is the least offset's.
+    /// </summary>
+    public static void ComputeBox(Shape s, ref Transform xf, ref TurnedExtent turn, out nkast.Aether.Physics2D.Collision.AABB box)
+    {
+        if (s.ShapeType != ShapeType.Polygon)
         {
             s.ComputeAABB(out box, ref xf, 0);
             return;
         }
-        var verts = CollectionsMarshal.AsSpan(poly.Vertices);
-        var lo = Mul(ref xf, verts[0]);
-        var hi = lo;
-        for (var i = 1; i < verts.Length; i++)
+        var poly = Unsafe.As<PolygonShape>(s);
+        int qr = BitConverter.SingleToInt32Bits(xf.q.R), qi = BitConverter.SingleToInt32Bits(xf.q.i);
+        if (!ReferenceEquals(turn.Shape, s) || turn.Qr != qr || turn.Qi != qi)
         {
-            var v = Mul(ref xf, verts[i]);
-            lo = new AVec(lo.X < v.X ? lo.X : v.X, lo.Y < v.Y ? lo.Y : v.Y);
-            hi = new AVec(hi.X > v.X ? hi.X : v.X, hi.Y > v.Y ? hi.Y : v.Y);
+            var verts = CollectionsMarshal.AsSpan(poly.Vertices);
+            var lo = Rot(ref xf, verts[0]);
+            var hi = lo;
+            for (var i = 1; i < verts.Length; i++)
+            {
+                var v = Rot(ref xf, verts[i]);
+                lo = new AVec(lo.X < v.X ? lo.X : v.X, lo.Y < v.Y ? lo.Y : v.Y);
+                hi = new AVec(hi.X > v.X ? hi.X : v.X, hi.Y > v.Y ? hi.Y : v.Y);
+            }
+            turn.Shape = s;
+            turn.Qr = qr;
+            turn.Qi = qi;
+            turn.Lo = lo;
+            turn.Hi = hi;
         }
         var r = poly.Radius;
-        box.LowerBound = new AVec(lo.X - r, lo.Y - r);
-        box.UpperBound = new AVec(hi.X + r, hi.Y + r);
+        box.LowerBound = new AVec(turn.Lo.X + xf.p.X - r, turn.Lo.Y + xf.p.Y - r);
+        box.UpperBound = new AVec(turn.Hi.X + xf.p.X + r, turn.Hi.Y + xf.p.Y + r);
     }
 
     private static void CircleBoundsOrPolygon(Shape s, ref Transform xf, out AVec lo, out AVec hi)

@@ -42,24 +42,64 @@ internal sealed partial class TriggerSystem
         SweptBounds(c, ref path, out c.Box);
     }
 
-    /// <summary>Design order (colliders are created in it), so pairs are found as a walk over all colliders would.</summary>
-    private static void SortByOrder(List<ColliderRecord> list)
+    // The query's hits (each with the box it was met by), the first _hitCount of them.
+    private PackedCollider[] _hits = new PackedCollider[16];
+    private int _hitCount;
+
+    // The querying body's tested colliders with their paths' boxes, the first _askingCount of them.
+    private PackedCollider[] _asking = new PackedCollider[8];
+    private int _askingCount;
+
+    // The pairs the query found for the exact test, the first _candidateCount of them.
+    private (ColliderRecord Changed, ColliderRecord Other)[] _candidates = new (ColliderRecord, ColliderRecord)[16];
+    private int _candidateCount;
+
+    private static void Pack(ref PackedCollider[] list, ref int count, ColliderRecord o, int order, bool isTrigger, ref AABB box)
     {
-        for (var i = 1; i < list.Count; i++)
-        {
-            var c = list[i];
-            var j = i - 1;
-            while (j >= 0 && list[j].Order > c.Order)
-            {
-                list[j + 1] = list[j];
-                j--;
-            }
-            list[j + 1] = c;
-        }
+        if (count == list.Length) Array.Resize(ref list, 2 * list.Length);
+        ref var h = ref list[count++];
+        h.Box = box;
+        h.Collider = o;
+        h.Order = order;
+        h.IsTrigger = isTrigger;
     }
 
-    /// <summary>Whether the collider is tested this pass (it is live and its body moved or its shape changed).</summary>
-    private bool NeedsTest(ColliderRecord c) => c.TestPass == _pass;
+    private void AddHit(ColliderRecord o, int order, ref AABB box) => Pack(ref _hits, ref _hitCount, o, order, o.IsTrigger, ref box);
+
+    /// <summary>The body's colliders tested this pass, packed for its query; false when it has none.</summary>
+    private bool PackAsking(BodyRecord r, out AABB box, out bool anyTrigger)
+    {
+        _askingCount = 0;
+        box = default;
+        anyTrigger = false;
+        var cols = r.Colliders;
+        for (var j = 0; j < cols.Count; j++)
+        {
+            var c = cols[j];
+            if (c.TestPass != _pass) continue;
+            if (_askingCount > 0) Combine(ref box, ref c.Box); else box = c.Box;
+            anyTrigger |= c.IsTrigger;
+            Pack(ref _asking, ref _askingCount, c, c.Order, c.IsTrigger, ref c.Box);
+        }
+        return _askingCount > 0;
+    }
+
+    /// <summary>Design order (colliders are created in it), so pairs are found as a walk over all colliders would.</summary>
+    private void SortHitsByOrder()
+    {
+        var hits = _hits;
+        for (var i = 1; i < _hitCount; i++)
+        {
+            var h = hits[i];
+            var j = i - 1;
+            while (j >= 0 && hits[j].Order > h.Order)
+            {
+                hits[j + 1] = hits[j];
+                j--;
+            }
+            hits[j + 1] = h;
+        }
+    }
 
     /// <summary>
     /// The broad phase of the pass: every live collider of another body whose box meets the query box, offered in
@@ -68,7 +108,7 @@ internal sealed partial class TriggerSystem
     /// </summary>
     private void QueryLive(BodyRecord r, ref AABB box, bool anyTrigger)
     {
-        _hits.Clear();
+        _hitCount = 0;
         var bodies = _bodies;
         var slots = _slots;
         for (var i = 0; i < bodies.Count; i++)
@@ -84,7 +124,7 @@ internal sealed partial class TriggerSystem
                 for (var j = 0; j < still.StillCount; j++)
                 {
                     ref var sc = ref packed[j];
-                    if ((anyTrigger || sc.IsTrigger) && Meet(ref box, ref sc.Box)) _hits.Add(sc.Collider);
+                    if ((anyTrigger || sc.IsTrigger) && Meet(ref box, ref sc.Box)) AddHit(sc.Collider, sc.Order, ref sc.Box);
                 }
                 continue;
             }
@@ -100,15 +140,15 @@ internal sealed partial class TriggerSystem
                 var o = cols[j];
                 if ((!anyTrigger && !o.IsTrigger) || !o.Live) continue;
                 ref var ob = ref o.TestPass == _pass ? ref o.Box : ref StillBox(o);
-                if (Meet(ref box, ref ob)) _hits.Add(o);
+                if (Meet(ref box, ref ob)) AddHit(o, o.Order, ref ob);
             }
         }
-        SortByOrder(_hits);
-        for (var i = 0; i < _hits.Count; i++)
+        SortHitsByOrder();
+        // Each with the box it was met by: its path's box if tested, else its box at the pose it keeps.
+        for (var i = 0; i < _hitCount; i++)
         {
-            var o = _hits[i];
-            if (o.TestPass == _pass) OfferPair(r, o, ref o.Box);
-            else OfferPair(r, o, ref StillBox(o));
+            ref var h = ref _hits[i];
+            OfferPair(h.Collider, ref h.Box);
         }
     }
 
@@ -128,7 +168,7 @@ internal sealed partial class TriggerSystem
                 var o = cols[j];
                 if (!o.Live) continue;
                 ref var ob = ref o.TestPass == _pass ? ref o.Box : ref StillBox(o);
-                if (rb.PassUnionAny) rb.PassUnion.Combine(ref ob); else rb.PassUnion = ob;
+                if (rb.PassUnionAny) Combine(ref rb.PassUnion, ref ob); else rb.PassUnion = ob;
                 rb.PassUnionAny = true;
             }
         }
@@ -144,11 +184,25 @@ internal sealed partial class TriggerSystem
         return !(d1x > 0 || d1y > 0 || d2x > 0 || d2y > 0);
     }
 
-    /// <summary>A still body's live collider with its box at the body's pose, as the broad phase walks them.</summary>
-    internal struct StillCollider
+    /// <summary>
+    /// The box grown to hold the other, written out so it inlines (the library's own calls out for each min and
+    /// max). A box only ever meets the test above, where a zero's sign makes no difference.
+    /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private static void Combine(ref AABB box, ref AABB other)
+    {
+        box.LowerBound = new AVec(box.LowerBound.X < other.LowerBound.X ? box.LowerBound.X : other.LowerBound.X,
+            box.LowerBound.Y < other.LowerBound.Y ? box.LowerBound.Y : other.LowerBound.Y);
+        box.UpperBound = new AVec(box.UpperBound.X > other.UpperBound.X ? box.UpperBound.X : other.UpperBound.X,
+            box.UpperBound.Y > other.UpperBound.Y ? box.UpperBound.Y : other.UpperBound.Y);
+    }
+
+    /// <summary>A collider with a box and what the broad phase reads of it, packed for walking.</summary>
+    internal struct PackedCollider
     {
         public AABB Box;
         public ColliderRecord Collider;
+        public int Order;
         public bool IsTrigger;
     }
 
@@ -171,10 +225,10 @@ internal sealed partial class TriggerSystem
                 var o = cols[j];
                 if (!o.Live) continue;
                 ref var ob = ref StillBox(o);
-                if (rb.UnionAny) rb.Union.Combine(ref ob); else rb.Union = ob;
+                if (rb.UnionAny) Combine(ref rb.Union, ref ob); else rb.Union = ob;
                 rb.UnionAny = true;
                 if (rb.StillCount == rb.StillColliders.Length) Array.Resize(ref rb.StillColliders, Math.Max(4, 2 * rb.StillCount));
-                rb.StillColliders[rb.StillCount++] = new StillCollider { Box = ob, Collider = o, IsTrigger = o.IsTrigger };
+                rb.StillColliders[rb.StillCount++] = new PackedCollider { Box = ob, Collider = o, Order = o.Order, IsTrigger = o.IsTrigger };
             }
         }
         return ref rb.Union;
@@ -189,7 +243,7 @@ internal sealed partial class TriggerSystem
         if (o.EndShape != o.Shape || o.EndPos.X != p.X || o.EndPos.Y != p.Y || o.EndAngle != a)
         {
             b.GetTransform(out var xf);
-            ShapeOverlap.ComputeBox(o.Shape!, ref xf, out o.EndBox);
+            ShapeOverlap.ComputeBox(o.Shape!, ref xf, ref o.Turn, out o.EndBox);
             o.EndXf = xf;
             o.EndShape = o.Shape;
             o.EndPos = p;
@@ -198,18 +252,18 @@ internal sealed partial class TriggerSystem
         return ref o.EndBox;
     }
 
-    /// <summary>Pair the other collider with each changed collider of the body whose box it meets.</summary>
-    private void OfferPair(BodyRecord r, ColliderRecord o, ref AABB ob)
+    /// <summary>Pair the other collider with each changed collider of the querying body whose box it meets.</summary>
+    private void OfferPair(ColliderRecord o, ref AABB ob)
     {
         // Two changed colliders meet symmetrically: the body queried first this pass has offered them already.
         if (o.TestPass == _pass && o.Owner.QueriedPass == _pass) return;
-        var cols = r.Colliders;
-        for (var i = 0; i < cols.Count; i++)
+        var asking = _asking;
+        for (var i = 0; i < _askingCount; i++)
         {
-            var c = cols[i];
-            if (!NeedsTest(c) || !(c.IsTrigger || o.IsTrigger) || !Meet(ref c.Box, ref ob)) continue;
-            _candidates.Add(c);
-            _candidates.Add(o);
+            ref var c = ref asking[i];
+            if (!(c.IsTrigger || o.IsTrigger) || !Meet(ref c.Box, ref ob)) continue;
+            if (_candidateCount == _candidates.Length) Array.Resize(ref _candidates, 2 * _candidates.Length);
+            _candidates[_candidateCount++] = (c.Collider, o);
         }
     }
 
@@ -220,7 +274,7 @@ internal sealed partial class TriggerSystem
         var lastBox = c.EndBox;
         var lastXf = c.EndXf;
         var lastShape = c.EndShape;
-        ShapeOverlap.ComputeBox(shape, ref path.End, out box);
+        ShapeOverlap.ComputeBox(shape, ref path.End, ref c.Turn, out box);
         c.EndBox = box;
         c.EndXf = path.End;
         c.EndShape = c.Shape;
@@ -229,8 +283,8 @@ internal sealed partial class TriggerSystem
         if (!c.Owner.MovedByCode) return;
         // The path starts where the last pass ended, as a rule: its box there is already known, to the bit.
         var box0 = lastBox;
-        if (lastShape != shape || !SameBits(ref lastXf, ref path.Start)) ShapeOverlap.ComputeBox(shape, ref path.Start, out box0);
-        box.Combine(ref box0);
+        if (lastShape != shape || !SameBits(ref lastXf, ref path.Start)) ShapeOverlap.ComputeBox(shape, ref path.Start, ref c.Turn, out box0);
+        Combine(ref box, ref box0);
         // A turn can swing the shape outside both end boxes: widen by the arc it may sweep.
         var da = path.Turn;
         if (da > 0)

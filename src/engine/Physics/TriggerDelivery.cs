@@ -18,15 +18,17 @@ internal sealed class TriggerDelivery
         {
             ref readonly var e = ref events[i];
             log?.Invoke(e.A.Collider, (int)e.Kind, e.B.Collider);
-            DeliverTo(e.A, e.Kind, e.B.Collider);
-            DeliverTo(e.B, e.Kind, e.A.Collider);
+            if (MayHear(e.A)) DeliverTo(e.A, e.Kind, e.B.Collider);
+            if (MayHear(e.B)) DeliverTo(e.B, e.Kind, e.A.Collider);
         }
     }
 
+    /// <summary>Most colliders' objects (zones, floors) carry no behaviour at all: known so, they are passed over.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private bool MayHear(ColliderRecord self) => self.HooksVersion != _hooksVersion || self.Hooks.Length != 0;
+
     private void DeliverTo(ColliderRecord self, TriggerSystem.TriggerKind kind, Collider other)
     {
-        // Most colliders' objects (zones, floors) carry no behaviour at all.
-        if (self.HooksVersion == _hooksVersion && self.Hooks.Length == 0) return;
         var hooks = HooksOf(self);
         var o = self.Collider.Object;
         for (var i = 0; i < hooks.Length; i++)

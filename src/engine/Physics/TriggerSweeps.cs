@@ -24,8 +24,13 @@ internal sealed partial class TriggerSystem
     {
         var sa = a.Shape!;
         var sb = b.Shape!;
-        if (sa is PolygonShape pa && sb is PolygonShape pb)
+        // The kind by its tag, not a type test: only polygons carry the polygon tag.
+        if (sa.ShapeType == ShapeType.Polygon && sb.ShapeType == ShapeType.Polygon)
+        {
+            var pa = System.Runtime.CompilerServices.Unsafe.As<PolygonShape>(sa);
+            var pb = System.Runtime.CompilerServices.Unsafe.As<PolygonShape>(sb);
             return ShapeOverlap.TestPosed(ShapeOverlap.Pose(ref a.Posed, pa, ref xa), ref xa, ShapeOverlap.Pose(ref b.Posed, pb, ref xb), ref xb);
+        }
         return ShapeOverlap.TestBounded(sa, ref xa, sb, ref xb);
     }
 

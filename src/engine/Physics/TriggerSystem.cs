@@ -12,6 +12,10 @@ namespace Karvella.Engine;
 /// How a pass decides:
 /// - What is tested. Only colliders whose body moved or turned since the last pass, or whose shape, flag or
 ///   activity changed, are tested. A pair whose colliders both stood still keeps its state untested: it stays.
+/// - Parked bodies. A body found still at the last pass, placed by no code since, that the library cannot have
+///   moved (static, or asleep through its whole step) is passed over under the same layout without reading its
+///   pose; the pass's later walks go over the other bodies only, and the stays of untested pairs do not read
+///   their colliders' liveness again, which only a new layout changes.
 /// - Broad phase. Each changed body asks once, with the box of its changed colliders, for every live collider of
 ///   another body whose box meets it. A collider moved by code has the box of its whole path this step (grown by
 ///   the arc a turn may sweep), so two colliders crossing mid-path meet here too. A query walks one packed slot
@@ -73,10 +77,8 @@ internal sealed partial class TriggerSystem
     private readonly List<TriggerPair> _released = new();
     private bool _early;
     private readonly List<TriggerEvent> _events = new();
-    private readonly List<ColliderRecord> _candidates = new();
     private int _pass;
     private int _deferred;
-    private readonly List<ColliderRecord> _hits = new();
     private readonly List<Bisection> _resolving = new();
 
     /// <summary>What a query reads of a body, so it walks one packed array and opens only the bodies it meets.</summary>
@@ -91,8 +93,17 @@ internal sealed partial class TriggerSystem
     /// <summary>Out: off, removed or without a live collider; Still: stood since the last pass; Tested: tested this pass.</summary>
     private enum SlotKind : byte { Out, Still, Tested }
 
-    // One slot per body, in the world's order (a body's index is BodyRecord.Slot).
+    // One slot per body, in the world's order (a body's index is BodyRecord.Slot), under the layout and count of the last pass.
     private BodySlot[] _slots = Array.Empty<BodySlot>();
+    private int _slotsLayout = -1;
+    private int _slotsCount;
+
+    // The bodies this pass did not pass over as parked, by index in the world's order, the first _unparkedCount.
+    private int[] _unparked = Array.Empty<int>();
+    private int _unparkedCount;
+
+    // Whether this pass runs under the last pass's layout: no collider joined, left, switched or changed shape.
+    private bool _sameLayout;
 
     // The pass's inputs, as the world gave them to Run.
     private List<BodyRecord> _bodies = null!;
@@ -120,13 +131,27 @@ internal sealed partial class TriggerSystem
         _pass++;
         var pass = _pass;
         if (_slots.Length < bodies.Count) Array.Resize(ref _slots, Math.Max(bodies.Count, 2 * _slots.Length));
+        // Under the last pass's layout the world holds the same bodies in the same order, so each slot is still its body's.
+        var sameLayout = layoutVersion == _slotsLayout && bodies.Count == _slotsCount;
+        _slotsLayout = layoutVersion;
+        _slotsCount = bodies.Count;
+        _sameLayout = sameLayout;
+        if (_unparked.Length < bodies.Count) Array.Resize(ref _unparked, _slots.Length);
+        _unparkedCount = 0;
         for (var i = 0; i < bodies.Count; i++)
         {
             var r = bodies[i];
-            var b = r.Body;
             ref var slot = ref _slots[i];
-            // The slot holds this body's still box from the last pass, under the same layout.
-            var kept = slot.Kind == SlotKind.Still && r.Slot == i && r.SlotPass == pass - 1 && slot.Version == layoutVersion;
+            // The slot holds this body's still box from the last pass.
+            var kept = sameLayout && slot.Kind == SlotKind.Still;
+            // Parked: still at the last pass, placed by no code since, and the library cannot have moved it (static,
+            // or asleep through its whole step). Its pose, slot and record stand as the last pass left them.
+            if (kept && !r.PlacedThisStep && !r.Stirred) continue;
+            _unparked[_unparkedCount++] = i;
+            r.PlacedThisStep = false;
+            // A body that turns static keeps the last mark the world gave it: the pass that looks at it clears it.
+            r.Stirred = false;
+            var b = r.Body;
             r.Slot = i;
             r.SlotPass = pass;
             slot.Kind = SlotKind.Out;
@@ -172,37 +197,29 @@ internal sealed partial class TriggerSystem
         _deferred = 0;
         _early = false;
 
-        // One broad-phase query per changed body, over the boxes of its changed colliders.
-        for (var i = 0; i < bodies.Count; i++)
+        // One broad-phase query per changed body, over the boxes of its changed colliders. A collider whose shape
+        // changed is a new layout, under which no body is parked: every tested body is among the unparked.
+        for (var k = 0; k < _unparkedCount; k++)
         {
+            var i = _unparked[k];
             if (_slots[i].Kind != SlotKind.Tested) continue;
             var r = bodies[i];
-            var any = false;
-            var anyTrigger = false;
-            var box = default(AABB);
-            var cols = r.Colliders;
-            for (var j = 0; j < cols.Count; j++)
-            {
-                var c = cols[j];
-                if (c.TestPass != pass) continue;
-                if (any) box.Combine(ref c.Box); else box = c.Box;
-                any = true;
-                anyTrigger |= c.IsTrigger;
-            }
-            if (!any) continue;
+            if (!PackAsking(r, out var box, out var anyTrigger)) continue;
             r.QueriedPass = pass;
-            _candidates.Clear();
+            _candidateCount = 0;
             // Colliders moved by code are found by their path's box, so two of them crossing mid-path meet here too.
             QueryLive(r, ref box, anyTrigger);
-            for (var j = 0; j < _candidates.Count; j += 2) EvaluatePair(_candidates[j], _candidates[j + 1]);
+            for (var j = 0; j < _candidateCount; j++) EvaluatePair(_candidates[j].Changed, _candidates[j].Other);
         }
 
         // Pairs nobody re-tested: both stood still (the overlap holds) or one left the world (it ends).
-        for (var i = 0; i < _prevPairs.Count; i++)
+        var prevPairs = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_prevPairs);
+        for (var i = 0; i < prevPairs.Length; i++)
         {
-            var p = _prevPairs[i];
+            var p = prevPairs[i];
             var still = p.A.TestPass != pass && p.B.TestPass != pass;
-            if (still && p.A.Live && p.B.Live && (p.A.IsTrigger || p.B.IsTrigger))
+            // Under the same layout both colliders are as live as when the pair was kept, and one of them a trigger.
+            if (still && (sameLayout || (p.A.Live && p.B.Live && (p.A.IsTrigger || p.B.IsTrigger))))
             {
                 AddEvent(p.A, p.B, TriggerKind.Stay, 1f);
                 _curPairs.Add(p);
@@ -217,8 +234,9 @@ internal sealed partial class TriggerSystem
 
         SortEvents();
 
-        for (var i = 0; i < bodies.Count; i++)
+        for (var k = 0; k < _unparkedCount; k++)
         {
+            var i = _unparked[k];
             // A body that stood still already holds this pose.
             if (_slots[i].Kind == SlotKind.Still) continue;
             var r = bodies[i];

@@ -31,8 +31,9 @@ public static class UserFolders
     private static string Pick(Func<string, string?> environment, string variable, string xdgVariable, string[] xdgDefault, string[] xdgTail,
         string[] macOs, Environment.SpecialFolder windows, string[] windowsTail)
     {
+        // Set to nothing or to spaces: as if not set.
         var env = environment(variable);
-        if (!string.IsNullOrEmpty(env)) return env;
+        if (!string.IsNullOrWhiteSpace(env)) return env;
         var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
         {

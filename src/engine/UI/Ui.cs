@@ -65,7 +65,7 @@ public sealed class UILayer : Component
     public UIButton? CancelButton { get; set; }
 
     /// <summary>The focused button while the group is open.</summary>
-    public UIButton? Focused { get; internal set; }
+    public UIButton? Focused { get; set; }
 
     /// <summary>Open when the focus was last looked at: a group that opens again starts on its default.</summary>
     internal bool WasOpen { get; set; }

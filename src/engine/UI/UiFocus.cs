@@ -173,19 +173,25 @@ public static class UiFocus
     private static UIButton Nearest(List<UIButton> members, UIButton from, Vector2 way)
     {
         way = Vector2.Normalize(way);
-        var c = from.Box.centre;
+        var (c, size) = from.Box;
         var best = from;
-        var bestScore = float.MaxValue;
+        var (bestInLine, bestScore) = (false, float.MaxValue);
         foreach (var b in members)
         {
             if (b == from) continue;
-            var d = b.Box.centre - c;
+            var (bc, bs) = b.Box;
+            var d = bc - c;
             var along = Vector2.Dot(d, way);
             if (along <= 1f) continue;
             var across = MathF.Abs(d.X * way.Y - d.Y * way.X);
-            // Straight on counts for more than near: a button off to the side is a poor "down".
-            var score = along + 2.5f * across;
-            if (score < bestScore) (best, bestScore) = (b, score);
+            // In line: the two overlap across a straight move (a column for up and down, a row for left and right).
+            // One in line is the next a player sees that way, however far another stands more nearly straight on;
+            // among either kind the nearest wins, a little straighter on first.
+            var inLine = way.X == 0 ? MathF.Abs(d.X) < (size.X + bs.X) / 2 : way.Y == 0 && MathF.Abs(d.Y) < (size.Y + bs.Y) / 2;
+            if (!inLine && (bestInLine || across > 3f * along)) continue; // far more to the side than ahead: another way
+            var score = along + 0.5f * across;
+            if (inLine == bestInLine && score >= bestScore) continue;
+            (best, bestInLine, bestScore) = (b, inLine, score);
         }
         return best;
     }

@@ -18,6 +18,8 @@ public sealed class SettingsPageManager : Behaviour
     public UIText _PageBackText = null!;
     public AudioSource _AudioSource = null!;
     public SoundClip _se1 = null!;
+    public UIButton _PrevButton = null!;
+    public UIButton _NextButton = null!;
     /// <summary>0 closed, 1 controls, 2 credits.</summary>
     public int _st;
     public int _page;
@@ -32,20 +34,26 @@ public sealed class SettingsPageManager : Behaviour
         _PageNo = Find("PageNo").Require<UIText>();
         _PageBackText = Find("PageBackButtonText").Require<UIText>();
         _AudioSource = Object.Require<AudioSource>();
-        Bind("PagePrevButton", () => Turn(-1));
-        Bind("PageNextButton", () => Turn(1));
-        Bind("PageBackButton", Close);
+        _PrevButton = Find("PagePrevButton").Require<UIButton>();
+        _NextButton = Find("PageNextButton").Require<UIButton>();
+        Bind(_PrevButton, () => Turn(-1));
+        Bind(_NextButton, () => Turn(1));
+        Bind(Find("PageBackButton").Require<UIButton>(), () =>
+        {
+            Close();
+            return true;
+        });
         Object.Require<UILayer>().Hide();
         _st = 0;
     }
 
-    private void Bind(string button, Action push)
+    /// <summary>The button's click does <paramref name="push"/>, heard when it did something.</summary>
+    private void Bind(UIButton button, Func<bool> push)
     {
-        Find(button).Require<UIButton>().OnClick = () =>
+        button.OnClick = () =>
         {
             if (_st == 0 || _ExitUIManager._st != 0) return;
-            _AudioSource.Play(_se1);
-            push();
+            if (push()) _AudioSource.Play(_se1);
         };
     }
 
@@ -63,10 +71,14 @@ public sealed class SettingsPageManager : Behaviour
         Object.Require<UILayer>().Hide();
     }
 
-    private void Turn(int way)
+    /// <summary>The next or previous page; false at the end that way, where the arrow does nothing.</summary>
+    private bool Turn(int way)
     {
-        _page = Math.Clamp(_page + way, 0, _pages.Count - 1);
+        var to = Math.Clamp(_page + way, 0, _pages.Count - 1);
+        if (to == _page) return false;
+        _page = to;
         Show();
+        return true;
     }
 
     /// <summary>The page's words in the display language (the licences are in English only, as written).</summary>
@@ -94,9 +106,27 @@ public sealed class SettingsPageManager : Behaviour
     {
         // The controls read large; a licence's lines are long and small. One page needs no arrows.
         _PageText.FontSize = _st == 1 ? 24 : 17;
-        Find("PagePrevButton").SetActive(_pages.Count > 1);
-        Find("PageNextButton").SetActive(_pages.Count > 1);
+        _PrevButton.Object.SetActive(_pages.Count > 1);
+        _NextButton.Object.SetActive(_pages.Count > 1);
+        Arrow(_PrevButton, _page > 0, _NextButton);
+        Arrow(_NextButton, _page < _pages.Count - 1, _PrevButton);
         _PageText.Text = _pages[_page];
         _PageNo.Text = _pages.Count > 1 ? (_page + 1).ToString(CultureInfo.InvariantCulture) + " / " + _pages.Count.ToString(CultureInfo.InvariantCulture) : "";
+    }
+
+    /// <summary>Faint, as an arrow at the end of the pages is drawn.</summary>
+    public static readonly Colour Faint = Colour.White.WithAlpha(0.3f);
+
+    /// <summary>
+    /// An arrow that leads nowhere (back from the first page, on from the last) is drawn faint and the keys pass
+    /// over it. The focus resting on it moves to the other arrow, not off to the back button, where the next Enter
+    /// of a player paging back would close the page.
+    /// </summary>
+    private void Arrow(UIButton arrow, bool live, UIButton other)
+    {
+        var group = Object.Require<UILayer>();
+        if (!live && group.Focused == arrow) group.Focused = other;
+        arrow.Focusable = live;
+        arrow.Object.Require<UIImage>().Colour = live ? Colour.White : Faint;
     }
 }

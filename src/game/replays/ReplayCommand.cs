@@ -115,7 +115,7 @@ public static class ReplayCommand
     /// player's own files are not touched: settings, preferences and links stay in memory, so recorded keys
     /// (volume, mute) change nothing of the player's.
     /// </summary>
-    public static int Window(string path, GameOptions options, TextWriter errors)
+    public static int Window(string path, GameOptions options, TextWriter output, TextWriter errors)
     {
         if (Load(path, errors) is not { } recording) return BadFile;
         var player = new RecordingPlayer(recording);
@@ -139,6 +139,10 @@ public static class ReplayCommand
                     FrameDriver = pace.Frame,
                     ExitAfterSeconds = options.ExitAfterSeconds,
                     ScreenshotPath = options.ScreenshotPath,
+                    // How the window draws and measures itself changes nothing of what it plays.
+                    CaptureFramePath = options.CaptureFramePath,
+                    Smoothing = options.Smoothing,
+                    StatsOut = options.Stats ? output : null,
                 }, new SettingsStore(null, errors), new Preferences(options.SettingsDir ?? UserFolders.Settings(Environment.GetEnvironmentVariable), errors, readOnly: true),
                     new HeadlessAppServices(visit.Language), errors);
                 if (code != 0 || !pace.Done) return code;

@@ -21,15 +21,17 @@ public static class DisplayBuilders
     public static SceneObject VolumeLevel(SceneBuilder b)
     {
         var ui = SceneKit.Panel(b, "VolumeLevel", VolumeSortOrder);
-        // A little right of the middle: clear of the title's settings and quit buttons on the left of the top row.
-        ui.LocalPosition = new Vector3(UiCanvas.Width / 2 + 50, 48, 0);
-        var pill = new Vector2(380, 76);
+        // A slim pill along the top edge, a little right of the middle: clear of the title's settings and quit
+        // buttons on the left of the top row, and above the heading of a settings screen or page.
+        ui.LocalPosition = new Vector3(UiCanvas.Width / 2 + 50, 23, 0);
+        var pill = new Vector2(330, 42);
         SceneKit.Image(b, ui, "VolumeBack", Vector2.Zero, pill, StagePlayArt.Panel(pill, Colour.Rgb(28, 30, 44, 0.94f)));
-        SceneKit.Image(b, ui, "VolumeIcon", new Vector2(-142, 2), ControlArt.SpeakerSize, null);
-        var cell = new Vector2(13, 30);
+        var icon = SceneKit.Image(b, ui, "VolumeIcon", new Vector2(-135, 0), ControlArt.SpeakerSize, null);
+        icon.LocalScale = new Vector3(0.6f, 0.6f, 1);
+        var cell = new Vector2(11, 24);
         for (var i = 0; i < Preferences.VolumeSteps; i++)
-            SceneKit.Image(b, ui, "VolumeCell" + i, new Vector2(-92 + i * 19, -2), cell, null);
-        SceneKit.Text(b, ui, "VolumeMes", new Vector2(132, -4), new Vector2(100, 40), 28, "", MenuArt.Cream);
+            SceneKit.Image(b, ui, "VolumeCell" + i, new Vector2(-100 + i * 16, 0), cell, null);
+        SceneKit.Text(b, ui, "VolumeMes", new Vector2(108, -2), new Vector2(90, 34), 24, "", MenuArt.Cream);
         ui.Add(new VolumeLevelManager());
         return ui;
     }

@@ -58,13 +58,16 @@ public static class MainSceneDesign
         DisplayBuilders.VolumeLevel(b);
     }
 
-    /// <summary>"Mask": a black sheet over the whole canvas; it starts closed so nothing shows before the first stage is set up.</summary>
+    /// <summary>
+    /// "Mask": a black sheet over the whole canvas; it starts closed so nothing shows before the first stage is set up.
+    /// A plain rectangle, not a picture: while it is closed the renderer knows it hides everything drawn before it.
+    /// </summary>
     private static void Cover(SceneBuilder b)
     {
         var mask = b.Create("Mask");
         mask.LocalPosition = new Vector3(Centre, 0);
         mask.Add(new UILayer { SortOrder = CoverLayer });
-        mask.Add(new UIImage { Size = FullCanvas, Picture = StagePlayArt.Fill(FullCanvas), Colour = Colour.Black });
+        mask.Add(new UIImage { Size = FullCanvas, Colour = Colour.Black });
         var anim = mask.Add(new Animator());
         anim.AddState(new AnimationClip("FadeOut", 0.5f).Alpha("", (0f, 0f), (0.5f, 1f)));
         anim.AddState(new AnimationClip("FadeFull", 0f).Alpha("", (0f, 1f)));

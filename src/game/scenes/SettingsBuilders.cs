@@ -63,7 +63,7 @@ public static class SettingsBuilders
         SceneKit.DialogBox(b, ui, "PageShade", FullCanvas, MenuArt.Dim(FullCanvas));
         var box = new Vector2(900, 520);
         SceneKit.DialogBox(b, ui, "PageBox", box, MenuArt.Box(box, MenuArt.Ink, MenuArt.Teal), new Vector2(0, -18));
-        SceneKit.Text(b, ui, "PageTitle", new Vector2(0, -240), new Vector2(700, 44), 34, "", MenuArt.Cream);
+        SceneKit.Text(b, ui, "PageTitle", new Vector2(0, -236), new Vector2(700, 44), 34, "", MenuArt.Cream);
         SceneKit.Text(b, ui, "PageText", new Vector2(0, -26), new Vector2(860, 380), 17, "", MenuArt.Cream, TextAlign.Left);
         var arrow = new Vector2(56, 56);
         // The page manager binds the arrows' and the back button's clicks.
