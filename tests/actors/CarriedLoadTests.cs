@@ -51,6 +51,37 @@ public class CarriedLoadTests
     }
 }
 
+/// <summary>A ball on the palm is held by the glove the player sees, and nothing below it.</summary>
+public class CarryingReachTests
+{
+    [Theory]
+    [InlineData(0.3f)]
+    [InlineData(1.5f)]
+    public void A_hand_carrying_a_ball_over_a_bottle_clear_of_its_cap_leaves_it_standing(float clearance)
+    {
+        // The glove's lower edge passes this far above a standing bottle's cap, a ball on the palm.
+        var s = ActorStage.Boot();
+        s.Gm._clear_c = 2;
+        var standing = s.Bottle(2, 1, 0f, -4f);
+        var o = s.D.Find("Bottle2");
+        var y = -4f + BottleGeometry.Top - MainSceneActors.HandZoneBottom * MainSceneActors.HandScale + clearance;
+        s.SetHand(1, -4f, y, 0, 1);
+        s.Ball(1, -4f, y + 0.8f, 0, 3);
+        s.D.Seconds(0.5f);
+        var before = o.Position;
+
+        s.Grab();
+        s.DragTo(new Vector2(4f, y), 60);
+        s.D.Seconds(0.5f);
+
+        Assert.Equal(CarryState.BallResting, s.Hand._catch_st);
+        Assert.Equal(BottleState.Standing, standing._st);
+        Assert.InRange(o.Position.X - before.X, -0.02f, 0.02f);
+        Assert.InRange(o.Rotation, -1f, 1f);
+        Assert.Equal(GameState.Playing, s.Gm._game_st);
+    }
+}
+
 /// <summary>A bottle hung up to drop, wherever it was when the attempt began.</summary>
 public class HangAgainTests
 {
@@ -75,5 +106,26 @@ public class HangAgainTests
         Assert.True(s.D.StepUntil(() => o.Position.Y < 2f, 2f), $"still at {o.Position.Y}");
         // Its drop ends in its own time and hands the turn on.
         Assert.True(s.D.StepUntil(() => s.Gm._slide_set_c == 2, 2f), $"the turn stayed at {s.Gm._slide_set_c}");
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_bottle_hung_up_again_beside_the_blade_it_lay_against_waits_uncut_and_unknocked(int face)
+    {
+        // The last attempt left the blade, put there by the game, inside a bottle's cutting zone; the replay
+        // sets the hand and the bottle up again apart.
+        var s = ActorStage.Boot(2);
+        var b = s.Bottle(1, face, 0f, -4f);
+        var blade = HumanTrial.BladeMiddle(face, 0);
+        s.SetHand(face, -blade.X, -4f + BottleGeometry.CutHeight - blade.Y);
+        s.D.Steps(10);
+        Assert.Equal(BottleState.Standing, b._st);
+
+        s.Bottle(1, face, 3f, 4.6f, fallTp: 1, fallNo: 1);
+        s.SetHand(face, 0f, -0.8f);
+        s.D.Steps(20);
+        Assert.Equal(BottleState.Standing, b._st);
+        Assert.Equal(FailCause.None, b._why);
     }
 }

@@ -159,9 +159,12 @@ public class HandTests
     {
         var (s, load) = Carrying(1);
         var ball = s.D.Get<IronBallManager>("IronBall1");
-        // The hand lifted by code, not dragged, throws nothing.
-        s.HandObject.Position = s.HandObject.Position + new Vector3(0, 1.6f, 0);
-        s.D.Seconds(0.5f);
+        // The hand lifted by code, not dragged, throws nothing (lifted in steps the palm under the load can take).
+        for (var i = 0; i < 4; i++)
+        {
+            s.HandObject.Position = s.HandObject.Position + new Vector3(0, 0.4f, 0);
+            s.D.Seconds(0.5f);
+        }
         Assert.Equal(CarryState.BallResting, s.Hand._catch_st);
         Assert.Equal(IronBallState.OnHand, ball._st);
 

@@ -235,4 +235,45 @@ public class FailReasonTests
         Assert.Equal("The bottle ran into your hand.", Line(s).Text);
         Assert.True(s.D.Get<UILayer>("ReplayUI").Shown);
     }
+
+    [Theory]
+    [InlineData(0f, -0.9f, -40f, true)]
+    [InlineData(-8f, -1.5f, -8f, false)]
+    public void An_uncut_bottle_tipped_over_onto_another_fails_the_attempt_as_fallen_while_one_on_its_base_stands(float setTilt, float x, float tipped, bool propped)
+    {
+        // Nothing knocked it: it tipped past its own tilt and leans on its neighbour's body, its side off the floor;
+        // one set up tilted that settles on its base is still standing.
+        var s = ActorStage.Boot(2);
+        s.Bottle(1, 1, 1.5f, -4f);
+        var b = s.Bottle(2, 1, x, -4f, rot: setTilt);
+        s.D.Find("Bottle2").Rotation = tipped;
+        s.SetHand(1, -5f, 2f);
+
+        s.D.StepUntil(() => s.Fix._st == FixState.AwaitingReplay, 4f);
+        Assert.Equal(BottleState.Standing, b._st);
+        Assert.False(b._BottleDownHitManager._st);
+        Assert.Equal(propped ? GameState.Failed : GameState.Playing, s.Gm._game_st);
+        Assert.Equal(propped ? FailCause.BottleFell : FailCause.None, FailReason._cause);
+        if (!propped) return;
+        s.D.Frame();
+        Assert.Equal("A bottle fell over.", Line(s).Text);
+    }
+
+    [Theory]
+    [InlineData(180f, true)]
+    [InlineData(0f, false)]
+    public void A_bottle_riding_the_hand_upside_down_fails_the_attempt_once_it_has_settled_while_one_upright_rides_on(float tipped, bool upsideDown)
+    {
+        var s = ActorStage.Boot(2);
+        s.Gm._clear_c = 2;
+        s.SetHand(1, 0f, -1f, 0, 2);
+        var b = s.Bottle(1, 1, 0f, upsideDown ? 3f : -1f, fallTp: 3);
+        s.D.Find("Bottle1").Rotation = tipped;
+
+        s.D.StepUntil(() => s.Fix._st == FixState.AwaitingReplay, 4f);
+        Assert.Equal(BottleState.RidingHand, b._st);
+        Assert.Equal(CarryState.BottleRiding, s.Hand._catch_st);
+        Assert.Equal(upsideDown ? GameState.Failed : GameState.Playing, s.Gm._game_st);
+        Assert.Equal(upsideDown ? FailCause.BottleFell : FailCause.None, FailReason._cause);
+    }
 }

@@ -47,6 +47,8 @@ public sealed class BottleClearHitManager : Behaviour
         var b = _BottleManager;
         if (b == null || other.Object.Name != "HandClearHit" || (b._st != BottleState.Standing && b._st != BottleState.FailedAfterSlide)) return;
         var still = !_HandManager.DraggedThisStep;
+        // Nor does the game taking the blade away from a bottle it never entered (a replay setting both up again).
+        if (_HandManager.EdgeMovedByGame && still && !b._hit1) return;
         if (_HandManager._catch_st == CarryState.None && _HandManager._dire != b._face && !b._hit2)
         {
             b._hit2 = true;

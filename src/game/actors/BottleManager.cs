@@ -200,6 +200,8 @@ public sealed class BottleManager : Behaviour
                 _FixManager._st = FixState.FailPause;
                 break;
             case BottleState.RidingHand:
+                UpsideDownOnHand();
+                goto case BottleState.RidingPartner;
             case BottleState.RidingPartner:
                 _bx = _Hand.Position.X;
                 _Bottle.Position = new Vector3(_bx, _Bottle.Position.Y, 0);
@@ -212,6 +214,7 @@ public sealed class BottleManager : Behaviour
         }
 
         if (_st == BottleState.Standing) CutTest();
+        if (_st == BottleState.Standing) ProppedOver();
 
         // Block B: the slide.
         switch (_slide_st)
@@ -332,15 +335,59 @@ public sealed class BottleManager : Behaviour
     /// </summary>
     private void CreepingAfterKnock()
     {
+        if (StillForASecond(Vector2.Zero)) FailStranded();
+    }
+
+    /// <summary>
+    /// An uncut bottle tipped far past its own tilt and propped there (on a stump, the hand, a step) has fallen over
+    /// though no floor touches its side, and no swipe of the hand's tilt can take its neck: once it has lain so for a
+    /// whole second the attempt fails, as for a fall.
+    /// </summary>
+    private void ProppedOver()
+    {
+        var over = !_hit1 && !_hit2 && _fall_st is FallState.None or FallState.Free
+            && MathF.Abs((float)Math.IEEERemainder(_Bottle.Rotation - _rot, 360)) > ProppedDegrees;
+        if (!over)
+        {
+            _creep_time = 0;
+            _creep_at = new Vector2(_Bottle.Position.X, _Bottle.Position.Y);
+            _creep_rot = _Bottle.Rotation;
+        }
+        else if (StillForASecond(Vector2.Zero)) FailStranded();
+    }
+
+    /// <summary>
+    /// A bottle caught upside down rests on the palm by its shoulders with its neck through the glove: no throw turns
+    /// it over again and no swipe can reach its neck. Once it has ridden so, settled on the palm, for a whole second,
+    /// the attempt fails for what tipped it over.
+    /// </summary>
+    private void UpsideDownOnHand()
+    {
+        var hand = new Vector2(_Hand.Position.X, _Hand.Position.Y);
+        if (MathF.Abs((float)Math.IEEERemainder(_Bottle.Rotation - _rot, 360)) <= UpsideDownDegrees)
+        {
+            _creep_time = 0;
+            _creep_at = new Vector2(_Bottle.Position.X, _Bottle.Position.Y) - hand;
+            _creep_rot = _Bottle.Rotation;
+        }
+        else if (StillForASecond(hand)) FailStranded();
+    }
+
+    /// <summary>
+    /// Whether, at the end of each <see cref="CreepSeconds"/>, the bottle moved (from <paramref name="origin"/>, what
+    /// carries it) and turned less than a hair's breadth over it.
+    /// </summary>
+    private bool StillForASecond(Vector2 origin)
+    {
         var p = _Bottle.Position;
-        var at = new Vector2(p.X, p.Y);
+        var at = new Vector2(p.X, p.Y) - origin;
         _creep_time += DeltaTime;
-        if (_creep_time < CreepSeconds) return;
+        if (_creep_time < CreepSeconds) return false;
         var stranded = Vector2.Distance(at, _creep_at) < CreepDistance && MathF.Abs(_Bottle.Rotation - _creep_rot) < CreepDegrees;
         _creep_time = 0;
         _creep_at = at;
         _creep_rot = _Bottle.Rotation;
-        if (stranded) FailStranded();
+        return stranded;
     }
 
     private bool Slow() => _rb2D.LinearVelocity.LengthSquared() < RestSpeed * RestSpeed;
@@ -355,6 +402,12 @@ public sealed class BottleManager : Behaviour
 
     /// <summary>Units a second under which a knocked bottle counts as lying still.</summary>
     private const float RestSpeed = 0.05f;
+
+    /// <summary>Degrees past its own tilt beyond which a bottle on the palm has its neck below its base.</summary>
+    private const float UpsideDownDegrees = 90f;
+
+    /// <summary>Degrees past its own tilt beyond which a bottle at rest is lying propped, not standing (set tilts and floors stay within 8).</summary>
+    private const float ProppedDegrees = 30f;
 
     /// <summary>How little a knocked bottle may move and turn over <see cref="CreepSeconds"/> and still count as stranded.</summary>
     private const float CreepDistance = 0.05f;

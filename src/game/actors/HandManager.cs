@@ -21,6 +21,7 @@ public sealed class HandManager : Behaviour
     public SceneObject? _BottleBottomHit;
     public BottleBottomHitManager? _BottleBottomHitManager;
     public SceneObject _HandDumyHit = null!;
+    private BoxCollider _platform = null!;
     public SceneObject _ExitUI = null!;
     public ExitUIManager _ExitUIManager = null!;
     public MaskManager _MaskManager = null!;
@@ -75,6 +76,7 @@ public sealed class HandManager : Behaviour
         _GameMain = Find("GameMain");
         _GameManager = _GameMain.Require<GameManager>();
         _HandDumyHit = Find("HandDumyHit");
+        _platform = _HandDumyHit.Require<BoxCollider>();
         _ExitUI = Find("ExitUI");
         _ExitUIManager = _ExitUI.Require<ExitUIManager>();
         _MaskManager = Find("Mask").Require<MaskManager>();
@@ -151,8 +153,20 @@ public sealed class HandManager : Behaviour
     /// <summary>The carrying platform pushes only while something rests on the hand.</summary>
     internal void SetPlatformSolid(bool solid) => _HandDumyHit.Require<Collider>().IsTrigger = !solid;
 
+    /// <summary>The platform's depth for what the hand carries: shallow under a ball, the scene's full block otherwise.</summary>
+    private void FitPlatform()
+    {
+        var box = _platform;
+        var depth = _catch_st == CarryState.BallResting ? MainSceneActors.PlatformDepthUnderBall : MainSceneActors.PlatformDepth;
+        if (box.Size.Y == depth) return;
+        var top = box.Offset.Y + box.Size.Y / 2;
+        box.Size = new Vector2(box.Size.X, depth);
+        box.Offset = new Vector2(box.Offset.X, top - depth / 2);
+    }
+
     public override void Step()
     {
+        FitPlatform();
         FreeThrownLoad();
 
         // Block A: motion.

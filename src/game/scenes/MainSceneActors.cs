@@ -53,10 +53,16 @@ public static class MainSceneActors
 
     /// <summary>
     /// The carrying platform, solid only while something rests on the hand, is a block this deep and wide under the
-    /// palm: a flick that lifts the hand up to about 1.7 units in one step (85 units a second) still pushes its load
-    /// up, not out sideways or through. It is no wider than the blade reaches, so a laden hand meets a bottle blade first.
+    /// palm: a bottle caught upside down sits on its cap and slides off instead of sinking its neck through the glove.
+    /// It is no wider than the blade reaches, so a laden hand meets a bottle blade first.
     /// </summary>
     public const float PlatformDepth = 1.8f;
+
+    /// <summary>
+    /// Under a ball the platform reaches down to the blade and no further, so a hand carrying one touches nothing the
+    /// glove is not seen to touch (a drag lifts the load with the palm: no depth is needed to push it up).
+    /// </summary>
+    public const float PlatformDepthUnderBall = PalmTop - HandZoneBottom;
     public const float PlatformWidth = 1.45f;
     public const float HandWidth = 2.2f;
 
