@@ -46,7 +46,8 @@ public static class JitWarmUp
             // An exception left on this thread would end the game: whatever fails here is left to its first use.
             try { CompileAhead(assemblies); }
             catch (Exception) { }
-        }) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "warm-up" };
+        })
+        { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "warm-up" };
         thread.Start();
         return thread;
     }
