@@ -155,8 +155,8 @@ public sealed class HandManager : Behaviour
 
     /// <summary>
     /// The platform's depth for what the hand carries: shallow under a ball, the scene's full block otherwise. The
-    /// full block, deeper than the glove, meets of the bottles only those riding on the hand: the one it carries,
-    /// and one caught or come back to the palm on top of it.
+    /// full block, deeper than the glove, meets of the bottles only the hand's load: those riding on the hand (the
+    /// one it carries, one caught or come back to the palm on top of it) and the bottles stacked on them.
     /// </summary>
     private void FitPlatform()
     {
@@ -173,14 +173,15 @@ public sealed class HandManager : Behaviour
     private uint RidingLayers()
     {
         var layers = 0u;
-        for (var i = 0; i < _bottles.Length; i++)
+        foreach (var b in _bottles)
         {
-            var b = _bottles[i];
-            if (b != null && (b._st == BottleState.RidingHand || (b == _BottleManager && _catch_st == CarryState.BottleRiding)))
-                layers |= MainSceneActors.BottleLayer(i + 1);
+            if (b == null || !(b._st == BottleState.RidingHand || (b == _BottleManager && _catch_st == CarryState.BottleRiding))) continue;
+            for (BottleManager? r = b; r != null && (layers & LayerOf(r)) == 0; r = RiderOf(r)) layers |= LayerOf(r);
         }
         return layers;
     }
+
+    private uint LayerOf(BottleManager b) => MainSceneActors.BottleLayer(Array.IndexOf(_bottles, b) + 1);
 
     public override void Step()
     {
