@@ -256,7 +256,10 @@ public sealed class PersonHand : IPointerHand
     private void Aim(Vector2 wanted)
     {
         var scale = Scale;
-        if (!(Vector2.Distance(wanted, _aimAnchor) <= NewAimPixels * scale))
+        // A pointer that has stopped too far off the point still wanted for a correction is moved again, as a
+        // person moves again who sees the hand come to rest short of where it should be: a new aim from there.
+        var stoppedOff = _pos == _target && _vel == Vector2.Zero && Vector2.Distance(Clamp(wanted), _pos) >= CorrectionPixels * scale;
+        if (stoppedOff || !(Vector2.Distance(wanted, _aimAnchor) <= NewAimPixels * scale))
         {
             _aimAnchor = wanted;
             _aimFrom = _pos;
