@@ -256,26 +256,36 @@ public sealed class PersonHand : IPointerHand
     private void Aim(Vector2 wanted)
     {
         var scale = Scale;
-        // A pointer that has stopped too far off the point still wanted for a correction is moved again, as a
-        // person moves again who sees the hand come to rest short of where it should be: a new aim from there.
-        var stoppedOff = _pos == _target && _vel == Vector2.Zero && Vector2.Distance(Clamp(wanted), _pos) >= CorrectionPixels * scale;
-        if (stoppedOff || !(Vector2.Distance(wanted, _aimAnchor) <= NewAimPixels * scale))
-        {
-            _aimAnchor = wanted;
-            _aimFrom = _pos;
-            _aimOffset = new Vector2(Gaussian(), Gaussian()) * _pace.AimSigma * scale;
-            _aimTurn = Gaussian() * _pace.AngleSigmaDegrees * MathF.PI / 180f;
-            _delaySteps = DrawDelay();
-        }
+        if (!(Vector2.Distance(wanted, _aimAnchor) <= NewAimPixels * scale)) NewAim(wanted);
+        // Stopped where this aim's error holds it, too far off the point still wanted for a correction: a person
+        // who sees the hand come to rest short of where it should be moves again, with a new aim from there.
+        else if (_vel == Vector2.Zero && Vector2.Distance(Aimed(wanted), _pos) < 1f * scale
+            && Vector2.Distance(Clamp(wanted), _pos) >= CorrectionPixels * scale)
+            NewAim(wanted);
         if (Vector2.Distance(wanted, _pos) < CorrectionPixels * scale)
         {
             _target = Clamp(wanted);
             return;
         }
+        _target = Aimed(wanted);
+    }
+
+    private void NewAim(Vector2 wanted)
+    {
+        _aimAnchor = wanted;
+        _aimFrom = _pos;
+        _aimOffset = new Vector2(Gaussian(), Gaussian()) * _pace.AimSigma * Scale;
+        _aimTurn = Gaussian() * _pace.AngleSigmaDegrees * MathF.PI / 180f;
+        _delaySteps = DrawDelay();
+    }
+
+    /// <summary>Where this aim takes the pointer for the wanted point.</summary>
+    private Vector2 Aimed(Vector2 wanted)
+    {
         var d = wanted - _aimFrom;
         // The direction goes astray in a drag (a swipe); placing the pointer to press misses by the aim error only.
         var (s, c) = MathF.SinCos(_game.Input.PointerHeld ? _aimTurn : 0);
-        _target = Clamp(_aimFrom + new Vector2(d.X * c - d.Y * s, d.X * s + d.Y * c) + _aimOffset);
+        return Clamp(_aimFrom + new Vector2(d.X * c - d.Y * s, d.X * s + d.Y * c) + _aimOffset);
     }
 
     /// <summary>
