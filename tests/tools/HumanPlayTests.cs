@@ -59,7 +59,7 @@ public sealed class HumanPlayTests
     [Theory]
     [InlineData(3)]
     [InlineData(5)]
-    public void A_drag_that_comes_to_rest_off_the_point_still_wanted_moves_on_to_it(int seed)
+    public void A_drag_that_comes_to_rest_off_the_point_still_wanted_moves_on_to_it_and_then_corrects_without_the_aim_error(int seed)
     {
         var d = TestGame.Boot(KarvellaGame.MainScene);
         d.Game.Screen.Width = 1280;
@@ -89,6 +89,18 @@ public sealed class HumanPlayTests
         Assert.True(Vector2.Distance(positions[firstStop], goal) > 24, $"first stop {positions[firstStop]} is already near {goal}");
         // ...and the person, seeing it there, moves it on: it does not stay short of the point for ever.
         Assert.True(Vector2.Distance(positions[^1], goal) < 1f, $"rests at {positions[^1]}, not at {goal}");
+
+        // Held there, a small move on is a correction: straight to the new point, not off by the first aim's error.
+        var on = goal + new Vector2(40, 0);
+        for (var i = 0; i < 60; i++)
+        {
+            hand.Move(on);
+            hand.Step();
+            var p = d.Game.Input.PointerScreen;
+            Assert.True(MathF.Abs(p.Y - goal.Y) < 1f && p.X > goal.X - 1f && p.X < on.X + 10f, $"step {i}: {p} strays from {goal} -> {on}");
+            d.Steps(1);
+        }
+        Assert.True(Vector2.Distance(d.Game.Input.PointerScreen, on) < 1f);
     }
 
     [Fact]

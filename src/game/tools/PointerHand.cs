@@ -117,6 +117,7 @@ public sealed class PersonHand : IPointerHand
     private Vector2 _pos, _vel, _target, _lastAsked;
     private Vector2 _aimFrom, _aimAnchor, _aimOffset;
     private float _aimTurn;
+    private bool _aimReached;
     private bool _hasPos, _pressPending, _wantHeld;
     private int _heldSteps;
     private long _pressedStep = long.MinValue / 2;
@@ -262,8 +263,11 @@ public sealed class PersonHand : IPointerHand
         else if (_vel == Vector2.Zero && Vector2.Distance(Aimed(wanted), _pos) < 1f * scale
             && Vector2.Distance(Clamp(wanted), _pos) >= CorrectionPixels * scale)
             NewAim(wanted);
-        if (Vector2.Distance(wanted, _pos) < CorrectionPixels * scale)
+        // Once the pointer has come near the point, holding to it (and to where it moves next, close by) is
+        // correcting: the aim's error has been made and is not made again.
+        if (_aimReached || Vector2.Distance(wanted, _pos) < CorrectionPixels * scale)
         {
+            _aimReached = true;
             _target = Clamp(wanted);
             return;
         }
@@ -277,6 +281,7 @@ public sealed class PersonHand : IPointerHand
         _aimOffset = new Vector2(Gaussian(), Gaussian()) * _pace.AimSigma * Scale;
         _aimTurn = Gaussian() * _pace.AngleSigmaDegrees * MathF.PI / 180f;
         _delaySteps = DrawDelay();
+        _aimReached = false;
     }
 
     /// <summary>Where this aim takes the pointer for the wanted point.</summary>
