@@ -209,9 +209,8 @@ public sealed class DesktopHost
             : mouse;
         var overlay = new StatsOverlay(stats);
         DateTime? firstDrawn = null;
-        // What the game meets later (its first save, a stage's set-up, a new screen) is compiled beside the loop.
-        JitWarmUp.InBackground(() => definition.Scenes.Values.Select(s => s.Method.Module.Assembly)
-            .Append(typeof(GameRuntime).Assembly).Append(typeof(DesktopHost).Assembly).Distinct());
+        // The first save's JSON writer is compiled beside the loop, not in the frame that clears a stage.
+        JitWarmUp.InBackground();
         try
         {
             while (!_stopRequested && !game.QuitRequested && !Raylib.WindowShouldClose())
