@@ -157,4 +157,49 @@ public sealed class DemonstrationTests
         for (var i = 0; i < alone.Count; i++)
             Assert.True(alone[i] == held[i], $"frame {i}: the hand at {held[i]} with the player's input, at {alone[i]} without");
     }
+
+    // The pause cover says a click resumes, and the exit dialog's buttons take a click: while either is open the
+    // player's mouse is the pointer, not the demonstration's, which takes it back once play goes on.
+    [Theory]
+    [InlineData(Key.P, "ResumeButton")]
+    [InlineData(Key.Escape, "ExitNoButton")]
+    public void Over_a_demonstration_the_pause_cover_and_the_exit_dialog_take_the_players_mouse(Key opens, string answer)
+    {
+        var r = MainSceneRun.Boot(stage: 3, saveStage: 3).Open();
+        for (var i = 1; i <= Demonstration.OfferAfter; i++)
+        {
+            r.Fail();
+            if (i < Demonstration.OfferAfter)
+            {
+                r.D.Click("ReplayYesButton");
+                r.Open();
+            }
+        }
+        r.D.Click("ReplayWatchButton");
+        for (var i = 0; i < 90; i++)
+        {
+            Assert.True(Demonstration.Drive(r.D.Game), $"frame {i}: the demonstration let go of the pointer in play");
+            r.D.Frame();
+        }
+        r.D.Type(opens);
+        for (var i = 0; i < 30; i++)
+        {
+            Assert.False(Demonstration.Drive(r.D.Game), $"frame {i}: the demonstration kept the pointer over the {(opens == Key.P ? "pause cover" : "exit dialog")}");
+            r.D.Frame();
+        }
+        r.D.Click(answer);
+        r.D.Frame();
+        Assert.False(r.D.Game.Paused);
+        Assert.Equal(0, r.D.Get<ExitUIManager>("ExitUI")._st);
+        Assert.True(Demonstration.Running);
+        Assert.True(Demonstration.Drive(r.D.Game), "the demonstration did not take the pointer back");
+        // It plays on to its end and the prompt comes back.
+        for (var i = 0; i < 60 * 60 && Demonstration.Running; i++)
+        {
+            Demonstration.Drive(r.D.Game);
+            r.D.Frame();
+        }
+        Assert.False(Demonstration.Running, "the demonstration never ended");
+        Assert.True(r.D.StepUntil(() => r.ReplayShown, 5f), "the prompt did not come back");
+    }
 }
