@@ -80,6 +80,41 @@ public class CarryingReachTests
         Assert.InRange(o.Rotation, -1f, 1f);
         Assert.Equal(GameState.Playing, s.Gm._game_st);
     }
+
+    [Theory]
+    [InlineData(0.3f)]
+    [InlineData(1.5f)]
+    public void A_hand_carrying_a_bottle_over_a_bottle_clear_of_its_cap_leaves_it_standing_and_keeps_its_load(float clearance)
+    {
+        // A bottle drops onto the held hand; the player lifts it and carries it across a standing bottle, the
+        // glove's lower edge this far above its cap.
+        var s = ActorStage.Boot(2);
+        s.Gm._clear_c = 2;
+        s.SetHand(1, -4f, -1f);
+        var load = s.Bottle(1, 1, -4f, 4.6f, fallTp: 1, fallNo: 1);
+        var standing = s.Bottle(2, 1, 0f, -4f);
+        var o = s.D.Find("Bottle2");
+        s.Gm._game_st = GameState.Playing;
+        s.D.Steps(2);
+        s.Grab();
+        var held = new Vector2(-4f, -1f);
+        Assert.True(s.StepsUntil(() => { s.D.Move(held); return load._st == BottleState.RidingHand; }, 400) > 0, "the drop never landed on the hand");
+        s.D.Steps(30);
+        var y = -4f + BottleGeometry.Top - MainSceneActors.HandZoneBottom * MainSceneActors.HandScale + clearance;
+        s.DragTo(new Vector2(-4f, y), 60);
+        s.D.Steps(30);
+        var before = o.Position;
+
+        s.DragTo(new Vector2(4f, y), 60);
+        s.D.Seconds(0.5f);
+
+        Assert.Equal(CarryState.BottleRiding, s.Hand._catch_st);
+        Assert.Equal(BottleState.RidingHand, load._st);
+        Assert.Equal(BottleState.Standing, standing._st);
+        Assert.InRange(o.Position.X - before.X, -0.02f, 0.02f);
+        Assert.InRange(o.Rotation, -1f, 1f);
+        Assert.Equal(GameState.Playing, s.Gm._game_st);
+    }
 }
 
 /// <summary>A bottle hung up to drop, wherever it was when the attempt began.</summary>

@@ -104,6 +104,16 @@ public sealed class PhysicsBody : Component
     internal object? Handle { get; set; }
 }
 
+/// <summary>Contact layers of solid shapes (see <see cref="Collider.Layers"/>): 31 bits, the first every shape's own unless set.</summary>
+public static class PhysicsLayers
+{
+    public const uint First = 1u;
+    public const uint All = 0x7FFF_FFFFu;
+
+    /// <summary>The layer of the given bit, 0 to 30.</summary>
+    public static uint Of(int bit) => bit is >= 0 and < 31 ? 1u << bit : throw new ArgumentOutOfRangeException(nameof(bit));
+}
+
 /// <summary>A collision shape. A trigger reports overlaps and pushes nothing; the flag may change at run time.</summary>
 public abstract class Collider : Component
 {
@@ -118,6 +128,37 @@ public abstract class Collider : Component
             _isTrigger = value;
             if (Attached) Game.Physics.OnColliderChanged(this);
         }
+    }
+
+    private uint _layers = PhysicsLayers.First;
+    private uint _meets = PhysicsLayers.All;
+
+    /// <summary>
+    /// The contact layers a solid shape is on (bits of <see cref="PhysicsLayers.All"/>). Two solid shapes push each
+    /// other only when each one's <see cref="Meets"/> takes a layer of the other. Triggers overlap every shape
+    /// whatever their layers; the settings wait while the collider is one.
+    /// </summary>
+    public uint Layers
+    {
+        get => _layers;
+        set => SetFilter(value, _meets);
+    }
+
+    /// <summary>The layers whose solid shapes this one pushes against; all of them unless set.</summary>
+    public uint Meets
+    {
+        get => _meets;
+        set => SetFilter(_layers, value);
+    }
+
+    private void SetFilter(uint layers, uint meets)
+    {
+        layers &= PhysicsLayers.All;
+        meets &= PhysicsLayers.All;
+        if (layers == _layers && meets == _meets) return;
+        _layers = layers;
+        _meets = meets;
+        if (Attached) Game.Physics.OnColliderFilterChanged(this);
     }
 
     private Vector2 _offset;

@@ -89,17 +89,25 @@ public sealed partial class PhysicsWorld
             else f2.CollidesWith = Category.None;
             for (var i = 0; i < touches && f2.ProxyCount > 0; i++) _world.ContactManager.BroadPhase.TouchProxy(f2.Proxies[0].ProxyId);
         }
-        else
-        {
-            // What a new fixture starts with (touching an entry just added again finds the same pairs).
-            f2.CollisionCategories = Category.Cat1;
-            f2.CollidesWith = Category.All;
-        }
+        else SetFilter(f2, col);
         f2.Tag = c;
         f2.Friction = col.Friction;
         f2.Restitution = col.Restitution;
         c.Fixture = f2;
     }
+
+    /// <summary>
+    /// A solid fixture's layers as the collider gives them (the first layer meeting all is what a new fixture
+    /// starts with, so the usual shape touches nothing; touching an entry just added again finds the same pairs).
+    /// The library refilters the fixture's contacts when they change.
+    /// </summary>
+    private static void SetFilter(Fixture f, Collider col)
+    {
+        f.CollisionCategories = CategoryOf(col.Layers);
+        f.CollidesWith = CategoryOf(col.Meets);
+    }
+
+    private static Category CategoryOf(uint layers) => layers == PhysicsLayers.All ? Category.All : (Category)(int)layers;
 
     /// <summary>The collider's last fixture when it is off every body and may be taken again; otherwise null.</summary>
     private static Fixture? TakeSpare(ColliderRecord c)

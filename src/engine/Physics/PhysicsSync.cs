@@ -242,6 +242,12 @@ public sealed partial class PhysicsWorld
         _bodies.RemoveAll(static r => r.Removed);
     }
 
+    /// <summary>A solid collider's layers apply to its fixture at once (a trigger's, or one waiting to be rebuilt, when it is built).</summary>
+    internal void OnColliderFilterChanged(Collider c)
+    {
+        if (c.Handle is ColliderRecord { Fixture: { } f, IsTrigger: false, ShapeDirty: false, Removed: false }) SetFilter(f, c);
+    }
+
     internal void OnColliderChanged(Collider c)
     {
         if (_pendingSync) return;

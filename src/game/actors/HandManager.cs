@@ -153,16 +153,35 @@ public sealed class HandManager : Behaviour
     /// <summary>The carrying platform pushes only while something rests on the hand.</summary>
     internal void SetPlatformSolid(bool solid) => _HandDumyHit.Require<Collider>().IsTrigger = !solid;
 
-    /// <summary>The platform's depth for what the hand carries: shallow under a ball, the scene's full block otherwise.</summary>
+    /// <summary>
+    /// The platform's depth for what the hand carries: shallow under a ball, the scene's full block otherwise. The
+    /// full block, deeper than the glove, meets of the bottles only the hand's load: those riding on the hand (the
+    /// one it carries, one caught or come back to the palm on top of it) and the bottles stacked on them.
+    /// </summary>
     private void FitPlatform()
     {
         var box = _platform;
-        var depth = _catch_st == CarryState.BallResting ? MainSceneActors.PlatformDepthUnderBall : MainSceneActors.PlatformDepth;
+        var ball = _catch_st == CarryState.BallResting;
+        box.Meets = ball ? PhysicsLayers.All : PhysicsLayers.All & ~MainSceneActors.AllBottleLayers | RidingLayers();
+        var depth = ball ? MainSceneActors.PlatformDepthUnderBall : MainSceneActors.PlatformDepth;
         if (box.Size.Y == depth) return;
         var top = box.Offset.Y + box.Size.Y / 2;
         box.Size = new Vector2(box.Size.X, depth);
         box.Offset = new Vector2(box.Offset.X, top - depth / 2);
     }
+
+    private uint RidingLayers()
+    {
+        var layers = 0u;
+        foreach (var b in _bottles)
+        {
+            if (b == null || !(b._st == BottleState.RidingHand || (b == _BottleManager && _catch_st == CarryState.BottleRiding))) continue;
+            for (BottleManager? r = b; r != null && (layers & LayerOf(r)) == 0; r = RiderOf(r)) layers |= LayerOf(r);
+        }
+        return layers;
+    }
+
+    private uint LayerOf(BottleManager b) => MainSceneActors.BottleLayer(Array.IndexOf(_bottles, b) + 1);
 
     public override void Step()
     {

@@ -64,6 +64,16 @@ public static class MainSceneActors
     /// </summary>
     public const float PlatformDepthUnderBall = PalmTop - HandZoneBottom;
     public const float PlatformWidth = 1.45f;
+
+    /// <summary>
+    /// Each bottle's glass (body and head) lies on a contact layer of its own, so that the deep platform under a
+    /// bottle on the hand meets that load alone: a laden hand passing over another bottle touches it only where the
+    /// glove is seen to, as an empty hand does.
+    /// </summary>
+    public static uint BottleLayer(int n) => PhysicsLayers.Of(n);
+
+    /// <summary>The layers of all four bottles' glass.</summary>
+    public static readonly uint AllBottleLayers = BottleLayer(1) | BottleLayer(2) | BottleLayer(3) | BottleLayer(4);
     public const float HandWidth = 2.2f;
 
     /// <summary>Bottom of the hand's own zone, just under the blade: a dragged hand stops 0.75 world units above a floor's surface.</summary>
@@ -194,6 +204,7 @@ public static class MainSceneActors
             new(-G.BaseHalfWidth, 0), new(G.BaseHalfWidth, 0), new(G.BodyHalfWidth, G.HeelHeight), new(G.BodyHalfWidth, G.ShoulderHeight),
             new(G.NeckHalfWidth, G.BodyTop), new(-G.NeckHalfWidth, G.BodyTop), new(-G.BodyHalfWidth, G.ShoulderHeight), new(-G.BodyHalfWidth, G.HeelHeight)));
         body.Get<PolygonCollider>()!.Friction = 0.7f;
+        body.Get<PolygonCollider>()!.Layers = BottleLayer(n);
         body.Add(new BottleBodyManager());
 
         var head = b.Create("BottleHead", bottle);
@@ -206,6 +217,7 @@ public static class MainSceneActors
         {
             Points = new[] { new Vector2(-G.NeckHalfWidth, hb), new Vector2(G.NeckHalfWidth, hb), new Vector2(G.CapHalfWidth, ht), new Vector2(-G.CapHalfWidth, ht) },
             Friction = 0.7f,
+            Layers = BottleLayer(n),
         });
         head.Add(new BottleHeadManager());
 
