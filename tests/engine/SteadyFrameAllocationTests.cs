@@ -175,6 +175,30 @@ public sealed class SteadyFrameAllocationTests
         return (frames, bytes, where.ToString());
     }
 
+    /// <summary>
+    /// A stage laid out again behind the cover, as after a failure or a replay: every actor reset and placed anew,
+    /// the counters and the stage's label set, allocating nothing. The first lay-out of the game is not measured
+    /// (its bottles' shapes and the animations' states are made then).
+    /// </summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(16)] // three bottles and a hand turned
+    [InlineData(38)]
+    [InlineData(48)] // bottles and balls
+    public void LayingAStageOutAgainAllocatesNothing(int stage)
+    {
+        var (d, _) = BootStage(stage);
+        var game = d.Get<GameManager>("GameMain");
+        Assert.True(d.StepUntil(() => game._game_st == GameState.Playing, 5f), "the opening never reached play");
+        var mask = d.Get<MaskManager>("Mask");
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        mask.BaseSet(2);
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal("STAGE " + stage, game._Stage_g.Text);
+        Assert.True(mask.StageBehind, "the stage was not laid out behind the cover");
+        Assert.Equal(0, bytes);
+    }
+
     /// <summary>Counts what a picture draws, allocating nothing.</summary>
     private sealed class CountingCanvas : ICanvas
     {

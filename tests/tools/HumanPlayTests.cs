@@ -56,6 +56,53 @@ public sealed class HumanPlayTests
         Assert.True(Vector2.Distance(back, d.Game.Input.PointerScreen) < 1f);
     }
 
+    [Theory]
+    [InlineData(3)]
+    [InlineData(5)]
+    public void A_drag_that_comes_to_rest_off_the_point_still_wanted_moves_on_to_it_and_then_corrects_without_the_aim_error(int seed)
+    {
+        var d = TestGame.Boot(KarvellaGame.MainScene);
+        d.Game.Screen.Width = 1280;
+        d.Game.Screen.Height = 768;
+        var hand = new PersonHand(d.Game, PersonHand.Pace.Person, seed);
+        d.Game.Input.MovePointer(new Vector2(100, 100));
+        hand.Press();
+        for (var i = 0; i < 60 && !d.Game.Input.PointerHeld; i++)
+        {
+            hand.Step();
+            d.Steps(1);
+        }
+        // The same point asked for every step, as a plan asks for a place it holds to.
+        var goal = new Vector2(1000, 600);
+        var positions = new List<Vector2>();
+        for (var i = 0; i < 240; i++)
+        {
+            hand.Move(goal);
+            hand.Step();
+            positions.Add(d.Game.Input.PointerScreen);
+            d.Steps(1);
+        }
+        Assert.True(d.Game.Input.PointerHeld);
+        // The first aim's angle error stops it well off the point (more than a correction's reach)...
+        var moved = positions.FindIndex(p => p != positions[0]);
+        var firstStop = Enumerable.Range(moved + 1, positions.Count - moved - 2).First(i => positions[i + 1] == positions[i]);
+        Assert.True(Vector2.Distance(positions[firstStop], goal) > 24, $"first stop {positions[firstStop]} is already near {goal}");
+        // ...and the person, seeing it there, moves it on: it does not stay short of the point for ever.
+        Assert.True(Vector2.Distance(positions[^1], goal) < 1f, $"rests at {positions[^1]}, not at {goal}");
+
+        // Held there, a small move on is a correction: straight to the new point, not off by the first aim's error.
+        var on = goal + new Vector2(40, 0);
+        for (var i = 0; i < 60; i++)
+        {
+            hand.Move(on);
+            hand.Step();
+            var p = d.Game.Input.PointerScreen;
+            Assert.True(MathF.Abs(p.Y - goal.Y) < 1f && p.X > goal.X - 1f && p.X < on.X + 10f, $"step {i}: {p} strays from {goal} -> {on}");
+            d.Steps(1);
+        }
+        Assert.True(Vector2.Distance(d.Game.Input.PointerScreen, on) < 1f);
+    }
+
     [Fact]
     public void The_whole_stage_command_prints_a_line_per_stage_and_a_summary()
     {

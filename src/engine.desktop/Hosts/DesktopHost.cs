@@ -209,6 +209,9 @@ public sealed class DesktopHost
             : mouse;
         var overlay = new StatsOverlay(stats);
         DateTime? firstDrawn = null;
+        // What the game meets later (its first save, a stage's set-up, a new screen) is compiled beside the loop.
+        JitWarmUp.InBackground(() => definition.Scenes.Values.Select(s => s.Method.Module.Assembly)
+            .Append(typeof(GameRuntime).Assembly).Append(typeof(DesktopHost).Assembly).Distinct());
         try
         {
             while (!_stopRequested && !game.QuitRequested && !Raylib.WindowShouldClose())

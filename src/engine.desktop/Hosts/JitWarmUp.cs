@@ -30,6 +30,62 @@ public static class JitWarmUp
         }
     }
 
+    /// <summary>
+    /// Beside the first frames, on a thread of its own: the saved files' JSON is written and read once on values of
+    /// its own (a save's first use would otherwise cost some 30 ms of one frame, the frame that clears a stage), then
+    /// every method of the <paramref name="assemblies"/> (asked for only where there is a JIT) is compiled without running, so that a stage's set-up or a
+    /// screen met for the first time runs code that is ready. No file, no game object and no class-wide field is
+    /// touched: a type whose class-wide fields are set up by a constructor of its own (which compiling a static
+    /// method may run) is left to compile when it is first used. Whatever goes wrong here only leaves code to be
+    /// compiled on first use, as before.
+    /// </summary>
+    public static Thread InBackground(Func<IEnumerable<Assembly>> assemblies)
+    {
+        var thread = new Thread(() =>
+        {
+            // An exception left on this thread would end the game: whatever fails here is left to its first use.
+            try { CompileAhead(assemblies); }
+            catch (Exception) { }
+        })
+        { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "warm-up" };
+        thread.Start();
+        return thread;
+    }
+
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "Only compiles ahead what the JIT would; in a trimmed build, what the trimmer kept.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Only compiles ahead what the JIT would; in a trimmed build, what the trimmer kept.")]
+    private static void CompileAhead(Func<IEnumerable<Assembly>> assemblies)
+    {
+        SettingsStore.WarmUp();
+        Preferences.WarmUp();
+        if (!RuntimeFeature.IsDynamicCodeCompiled) return; // compiled ahead of time already
+        const BindingFlags all = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
+        foreach (var assembly in assemblies())
+        {
+            Type[] types;
+            try { types = assembly.GetTypes(); }
+            catch (ReflectionTypeLoadException e) { types = e.Types.OfType<Type>().ToArray(); }
+            foreach (var type in types)
+            {
+                if (type.IsInterface || type.ContainsGenericParameters) continue;
+                if (type.TypeInitializer != null && !type.Attributes.HasFlag(TypeAttributes.BeforeFieldInit)) continue;
+                foreach (var m in type.GetMethods(all))
+                    if (!m.IsAbstract && !m.ContainsGenericParameters && m.GetMethodBody() != null) Compile(m.MethodHandle);
+                foreach (var c in type.GetConstructors(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.DeclaredOnly))
+                    Compile(c.MethodHandle);
+            }
+        }
+    }
+
+    private static void Compile(RuntimeMethodHandle method)
+    {
+        try { RuntimeHelpers.PrepareMethod(method); }
+        catch (Exception)
+        {
+            // A method the runtime will not compile ahead (one called only from native code, say): left to its first call.
+        }
+    }
+
     /// <summary>Takes every shape and draws none.</summary>
     private sealed class NoCanvas : ICanvas
     {

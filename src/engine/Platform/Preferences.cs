@@ -122,6 +122,13 @@ public sealed class Preferences
         }
     }
 
+    /// <summary>Writes and reads the file's text once on values of its own, touching no file (see <see cref="SettingsStore.WarmUp"/>).</summary>
+    internal static void WarmUp()
+    {
+        var file = new FileForm { Volume = 0.5, Muted = false, Window = new WindowForm { Width = 2, Height = 1, X = 0, Y = 0, Fullscreen = false }, Language = "en" };
+        JsonSerializer.Deserialize(JsonSerializer.SerializeToUtf8Bytes(file, PreferencesJson.Default.FileForm), PreferencesJson.Default.FileForm);
+    }
+
     /// <summary>Save when something changed since the last save; used at every orderly exit.</summary>
     public void Flush()
     {

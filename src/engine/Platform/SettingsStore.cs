@@ -103,8 +103,9 @@ public sealed class SettingsStore
             Directory.CreateDirectory(folder);
             using (FolderLock.Take(folder, LockPatience))
             {
-                var merged = Merged();
-                AtomicFile.Write(_path, JsonSerializer.SerializeToUtf8Bytes(merged, SettingsFileJson.Default.SortedDictionaryStringInt32));
+                var read = SmallFileReader.Read(_path, MaxFileBytes);
+                var merged = Merged(read.Bytes, _values, _set, _deleted, _highest);
+                AtomicFile.Write(_path, Written(merged));
                 _values.Clear();
                 foreach (var (k, v) in merged) _values[k] = v;
             }
@@ -120,19 +121,38 @@ public sealed class SettingsStore
         }
     }
 
-    /// <summary>The file's values as they are now with this copy's changes on top; this copy's own when the file is unusable.</summary>
-    private SortedDictionary<string, int> Merged()
+    /// <summary>
+    /// The file's values as they are now (<paramref name="onDisk"/>, null when there is no file) with this copy's
+    /// changes on top; this copy's own when the file is unusable.
+    /// </summary>
+    private static SortedDictionary<string, int> Merged(byte[]? onDisk, SortedDictionary<string, int> values,
+        HashSet<string> set, HashSet<string> deleted, HashSet<string> highest)
     {
-        var read = SmallFileReader.Read(_path!, MaxFileBytes);
-        var onDisk = read.Bytes is { } bytes && SettingsJson.Parse(bytes) is { Problem: null } parsed ? parsed.Values : null;
-        var merged = new SortedDictionary<string, int>(onDisk?.ToDictionary() ?? new Dictionary<string, int>(_values), StringComparer.Ordinal);
-        foreach (var k in _deleted) merged.Remove(k);
-        foreach (var k in _set)
+        var good = onDisk != null && SettingsJson.Parse(onDisk) is { Problem: null } parsed ? parsed.Values : null;
+        var merged = new SortedDictionary<string, int>(good?.ToDictionary() ?? new Dictionary<string, int>(values), StringComparer.Ordinal);
+        foreach (var k in deleted) merged.Remove(k);
+        foreach (var k in set)
         {
-            var mine = _values[k];
-            merged[k] = _highest.Contains(k) && merged.TryGetValue(k, out var theirs) ? Math.Max(mine, theirs) : mine;
+            var mine = values[k];
+            merged[k] = highest.Contains(k) && merged.TryGetValue(k, out var theirs) ? Math.Max(mine, theirs) : mine;
         }
         return merged;
+    }
+
+    private static byte[] Written(SortedDictionary<string, int> values)
+        => JsonSerializer.SerializeToUtf8Bytes(values, SettingsFileJson.Default.SortedDictionaryStringInt32);
+
+    /// <summary>
+    /// Runs a save's merging, writing and reading of the file's text once, on values of its own and touching no
+    /// file, so that the first real save does not stop a frame to compile and set them up.
+    /// </summary>
+    internal static void WarmUp()
+    {
+        var values = new SortedDictionary<string, int>(StringComparer.Ordinal) { ["a"] = 1, ["b"] = -2 };
+        var set = new HashSet<string>(StringComparer.Ordinal) { "b" };
+        var none = new HashSet<string>(StringComparer.Ordinal);
+        var text = Written(Merged(null, values, set, none, none));
+        Written(Merged(text, values, set, none, set));
     }
 
     /// <summary>Save when something changed since the last save; used at every orderly exit.</summary>

@@ -16,7 +16,7 @@ public sealed partial class GameManager
         var stage = TitleManager._stage_c;
 
         // Common reset. Floor looks, the places of "Floor2" and "Floor3" and the slide limit carry over.
-        _Stage_g.Text = "STAGE " + stage.ToString(CultureInfo.InvariantCulture);
+        _Stage_g.Text = StageLabel(stage);
         _Hand.Rotation = 0;
         _HandManager._rot = 0;
         // A bottle or ball that was falling when the last attempt ended would carry that speed into this one:
@@ -50,7 +50,7 @@ public sealed partial class GameManager
         // A number outside the fifty stages lays out nothing and keeps the target count.
         if (stage >= 1 && stage <= LastStage)
         {
-            var hand = Array.Find(Hands, r => r.Stage == stage);
+            var hand = HandOf(stage);
             _HandManager._rot = hand.Rot;
             _HandManager.BaseSet(hand.No, true, hand.Px, hand.Py, hand.OnTp);
 
@@ -79,7 +79,7 @@ public sealed partial class GameManager
             }
             Demonstration._kept_pull = keptPull;
 
-            var floors = Array.Find(Floors, r => r.Stage == stage);
+            var floors = FloorsOf(stage);
             FloorSet(_Floor1, _Floor1Manager, floors.Floor1);
             FloorSet(_Floor2, _Floor2Manager, floors.Floor2);
             FloorSet(_Floor3, _Floor3Manager, floors.Floor3);
@@ -107,6 +107,26 @@ public sealed partial class GameManager
 
     /// <summary>The number of stages laid out below; the last stage's number.</summary>
     public const int LastStage = 50;
+
+    /// <summary>"STAGE n", made once for each of the fifty: laying a stage out again allocates nothing.</summary>
+    private static string StageLabel(int stage)
+        => stage >= 1 && stage <= LastStage ? StageLabels[stage - 1] : StagePlayTexts.StagePrefix + stage.ToString(CultureInfo.InvariantCulture);
+
+    private static readonly string[] StageLabels = Enumerable.Range(1, LastStage)
+        .Select(n => StagePlayTexts.StagePrefix + n.ToString(CultureInfo.InvariantCulture)).ToArray();
+
+    // Looked up by a loop, not a predicate, which would allocate at every lay-out; a stage without a row gets the empty row.
+    private static HandRow HandOf(int stage)
+    {
+        foreach (var r in Hands) if (r.Stage == stage) return r;
+        return default;
+    }
+
+    private static FloorRow FloorsOf(int stage)
+    {
+        foreach (var r in Floors) if (r.Stage == stage) return r;
+        return default;
+    }
 
     private (SceneObject, BottleManager) BottleNumbered(int no) => no switch
     {

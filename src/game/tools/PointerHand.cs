@@ -117,6 +117,7 @@ public sealed class PersonHand : IPointerHand
     private Vector2 _pos, _vel, _target, _lastAsked;
     private Vector2 _aimFrom, _aimAnchor, _aimOffset;
     private float _aimTurn;
+    private bool _aimReached;
     private bool _hasPos, _pressPending, _wantHeld;
     private int _heldSteps;
     private long _pressedStep = long.MinValue / 2;
@@ -256,23 +257,40 @@ public sealed class PersonHand : IPointerHand
     private void Aim(Vector2 wanted)
     {
         var scale = Scale;
-        if (!(Vector2.Distance(wanted, _aimAnchor) <= NewAimPixels * scale))
+        if (!(Vector2.Distance(wanted, _aimAnchor) <= NewAimPixels * scale)) NewAim(wanted);
+        // Stopped where this aim's error holds it, too far off the point still wanted for a correction: a person
+        // who sees the hand come to rest short of where it should be moves again, with a new aim from there.
+        else if (_vel == Vector2.Zero && Vector2.Distance(Aimed(wanted), _pos) < 1f * scale
+            && Vector2.Distance(Clamp(wanted), _pos) >= CorrectionPixels * scale)
+            NewAim(wanted);
+        // Once the pointer has come near the point, holding to it (and to where it moves next, close by) is
+        // correcting: the aim's error has been made and is not made again.
+        if (_aimReached || Vector2.Distance(wanted, _pos) < CorrectionPixels * scale)
         {
-            _aimAnchor = wanted;
-            _aimFrom = _pos;
-            _aimOffset = new Vector2(Gaussian(), Gaussian()) * _pace.AimSigma * scale;
-            _aimTurn = Gaussian() * _pace.AngleSigmaDegrees * MathF.PI / 180f;
-            _delaySteps = DrawDelay();
-        }
-        if (Vector2.Distance(wanted, _pos) < CorrectionPixels * scale)
-        {
+            _aimReached = true;
             _target = Clamp(wanted);
             return;
         }
+        _target = Aimed(wanted);
+    }
+
+    private void NewAim(Vector2 wanted)
+    {
+        _aimAnchor = wanted;
+        _aimFrom = _pos;
+        _aimOffset = new Vector2(Gaussian(), Gaussian()) * _pace.AimSigma * Scale;
+        _aimTurn = Gaussian() * _pace.AngleSigmaDegrees * MathF.PI / 180f;
+        _delaySteps = DrawDelay();
+        _aimReached = false;
+    }
+
+    /// <summary>Where this aim takes the pointer for the wanted point.</summary>
+    private Vector2 Aimed(Vector2 wanted)
+    {
         var d = wanted - _aimFrom;
         // The direction goes astray in a drag (a swipe); placing the pointer to press misses by the aim error only.
         var (s, c) = MathF.SinCos(_game.Input.PointerHeld ? _aimTurn : 0);
-        _target = Clamp(_aimFrom + new Vector2(d.X * c - d.Y * s, d.X * s + d.Y * c) + _aimOffset);
+        return Clamp(_aimFrom + new Vector2(d.X * c - d.Y * s, d.X * s + d.Y * c) + _aimOffset);
     }
 
     /// <summary>
