@@ -58,12 +58,12 @@ public class StickAndDeviceTests
 
     /// <summary>The how-to screen's line of controls and its first caption after each thing a player may do.</summary>
     [Theory]
-    [InlineData("moves the mouse", SettingsTexts.MouseLineEn, MenuTexts.Mes1En)]
-    [InlineData("presses an arrow key", SettingsTexts.KeyboardLineEn, SettingsTexts.KeyMes1En)]
-    [InlineData("leans the stick", SettingsTexts.PadLineEn, SettingsTexts.PadMes1En)]
-    [InlineData("leaves a worn stick resting just off its middle", SettingsTexts.MouseLineEn, MenuTexts.Mes1En)]
-    [InlineData("has a pad plugged in and does not touch it", SettingsTexts.MouseLineEn, MenuTexts.Mes1En)]
-    public void The_how_to_screen_shows_the_controls_of_what_the_player_touched_last(string what, string line, string caption)
+    [InlineData("moves the mouse", SettingsTexts.MouseLineEn, MenuTexts.Mes1En, InputDevice.Mouse)]
+    [InlineData("presses an arrow key", SettingsTexts.KeyboardLineEn, SettingsTexts.KeyMes1En, InputDevice.Keyboard)]
+    [InlineData("leans the stick", SettingsTexts.PadLineEn, SettingsTexts.PadMes1En, InputDevice.Gamepad)]
+    [InlineData("leaves a worn stick resting just off its middle", SettingsTexts.MouseLineEn, MenuTexts.Mes1En, InputDevice.Mouse)]
+    [InlineData("has a pad plugged in and does not touch it", SettingsTexts.MouseLineEn, MenuTexts.Mes1En, InputDevice.Mouse)]
+    public void The_how_to_screen_shows_the_controls_of_what_the_player_touched_last(string what, string line, string caption, InputDevice pictured)
     {
         var d = TestGame.Boot(KarvellaGame.HowtoScene);
         d.Frame();
@@ -86,6 +86,8 @@ public class StickAndDeviceTests
         }
         Assert.Equal(line, d.Get<UIText>("HowtoKeys").Text);
         Assert.Equal(caption, d.Get<UIText>("Mes1").Text);
+        // The first picture shows the same device as its caption.
+        Assert.Same(HowtoArt.SwipeFor(pictured), d.Get<UIImage>("HowtoPicture1").Picture);
     }
 
     [Fact]

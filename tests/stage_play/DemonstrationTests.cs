@@ -108,4 +108,98 @@ public sealed class DemonstrationTests
         }
         Assert.True(steps > 60, "the mark was hardly shown");
     }
+
+    /// <summary>Steps a demonstration of stage 3 from its start, the player pressing <paramref name="hold"/> again and again; the hand's path.</summary>
+    private static List<Vector3> DemonstrationPath(Key? hold, Key? arrow, Vector2 stick)
+    {
+        var r = MainSceneRun.Boot(stage: 3, saveStage: 3).Open();
+        for (var i = 1; i <= Demonstration.OfferAfter; i++)
+        {
+            r.Fail();
+            if (i < Demonstration.OfferAfter)
+            {
+                r.D.Click("ReplayYesButton");
+                r.Open();
+            }
+        }
+        r.D.Click("ReplayWatchButton");
+        Assert.True(Demonstration.Running);
+        if (arrow is { } a) r.D.PressKey(a);
+        r.D.SetStick(stick);
+        var hand = r.D.Find("Hand");
+        var path = new List<Vector3>();
+        for (var i = 0; i < 60 * 8 && Demonstration.Running; i++)
+        {
+            // Pressed again and again, so that some press falls where the demonstration's pointer is not down.
+            if (hold is { } h)
+            {
+                if (i % 20 == 0) r.D.PressKey(h);
+                else if (i % 20 == 10) r.D.ReleaseKey(h);
+            }
+            Demonstration.Drive(r.D.Game);
+            r.D.Frame();
+            path.Add(hand.Position);
+        }
+        return path;
+    }
+
+    // Space with an arrow held, the pad's shoulder with the stick leant: the demonstration's hand goes its own way.
+    [Theory]
+    [InlineData(Key.Space, Key.Right, 0f)]
+    [InlineData(Key.LeftShift, Key.Up, 0f)]
+    [InlineData(Key.PadLeftShoulder, null, 1f)]
+    public void While_a_demonstration_plays_the_players_keys_and_pad_do_not_move_the_hand(Key hold, Key? arrow, float lean)
+    {
+        var alone = DemonstrationPath(null, null, Vector2.Zero);
+        var held = DemonstrationPath(hold, arrow, new Vector2(lean, 0f));
+        Assert.True(alone.Count > 120, "the demonstration hardly ran");
+        Assert.Equal(alone.Count, held.Count);
+        for (var i = 0; i < alone.Count; i++)
+            Assert.True(alone[i] == held[i], $"frame {i}: the hand at {held[i]} with the player's input, at {alone[i]} without");
+    }
+
+    // The pause cover says a click resumes, and the exit dialog's buttons take a click: while either is open the
+    // player's mouse is the pointer, not the demonstration's, which takes it back once play goes on.
+    [Theory]
+    [InlineData(Key.P, "ResumeButton")]
+    [InlineData(Key.Escape, "ExitNoButton")]
+    public void Over_a_demonstration_the_pause_cover_and_the_exit_dialog_take_the_players_mouse(Key opens, string answer)
+    {
+        var r = MainSceneRun.Boot(stage: 3, saveStage: 3).Open();
+        for (var i = 1; i <= Demonstration.OfferAfter; i++)
+        {
+            r.Fail();
+            if (i < Demonstration.OfferAfter)
+            {
+                r.D.Click("ReplayYesButton");
+                r.Open();
+            }
+        }
+        r.D.Click("ReplayWatchButton");
+        for (var i = 0; i < 90; i++)
+        {
+            Assert.True(Demonstration.Drive(r.D.Game), $"frame {i}: the demonstration let go of the pointer in play");
+            r.D.Frame();
+        }
+        r.D.Type(opens);
+        for (var i = 0; i < 30; i++)
+        {
+            Assert.False(Demonstration.Drive(r.D.Game), $"frame {i}: the demonstration kept the pointer over the {(opens == Key.P ? "pause cover" : "exit dialog")}");
+            r.D.Frame();
+        }
+        r.D.Click(answer);
+        r.D.Frame();
+        Assert.False(r.D.Game.Paused);
+        Assert.Equal(0, r.D.Get<ExitUIManager>("ExitUI")._st);
+        Assert.True(Demonstration.Running);
+        Assert.True(Demonstration.Drive(r.D.Game), "the demonstration did not take the pointer back");
+        // It plays on to its end and the prompt comes back.
+        for (var i = 0; i < 60 * 60 && Demonstration.Running; i++)
+        {
+            Demonstration.Drive(r.D.Game);
+            r.D.Frame();
+        }
+        Assert.False(Demonstration.Running, "the demonstration never ended");
+        Assert.True(r.D.StepUntil(() => r.ReplayShown, 5f), "the prompt did not come back");
+    }
 }

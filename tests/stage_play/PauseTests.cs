@@ -9,17 +9,20 @@ namespace Karvella.Tests.StagePlay;
 public class PauseTests
 {
     [Theory]
-    [InlineData(1, "一時停止", "Pキーかクリックで再開")]
-    [InlineData(2, "PAUSED", "P or click to resume")]
-    [InlineData(0, "PAUSED", "P or click to resume")]
-    public void P_stops_steps_physics_and_animation_under_a_cover_in_the_display_language_and_p_starts_them_again(int langSt, string word, string hint)
+    [InlineData(1, "一時停止", "Pキー・スタート・クリックで再開", Key.P)]
+    [InlineData(2, "PAUSED", "P, Start or click to resume", Key.P)]
+    [InlineData(0, "PAUSED", "P, Start or click to resume", Key.P)]
+    // The gamepad's Start does what P does, and the cover's line says so.
+    [InlineData(2, "PAUSED", "P, Start or click to resume", Key.PadStart)]
+    [InlineData(1, "一時停止", "Pキー・スタート・クリックで再開", Key.PadStart)]
+    public void P_stops_steps_physics_and_animation_under_a_cover_in_the_display_language_and_p_starts_them_again(int langSt, string word, string hint, Key pauseKey)
     {
         var r = MainSceneRun.Boot(langSt: langSt);
         r.D.Steps(10); // the opening is under way: the cover is opening, the banner comes next
         var pause = r.D.Get<PauseManager>("PauseUI");
         var (steps, stepTime, mask) = (r.D.Game.StepCount, r.D.Game.Time.StepTime, r.MaskAnima.StateTime);
 
-        r.D.Type(Key.P);
+        r.D.Type(pauseKey);
         Assert.Equal(1, pause._st);
         Assert.True(r.D.Game.Paused);
         Assert.True(r.D.Get<UILayer>("PauseUI").Shown);
@@ -39,7 +42,7 @@ public class PauseTests
         Assert.Equal(mask, r.MaskAnima.StateTime);
         Assert.Equal(GameState.Opening, r.Game._game_st); // the opening waits with the clock
 
-        r.D.Type(Key.P);
+        r.D.Type(pauseKey);
         Assert.Equal(0, pause._st);
         Assert.False(r.D.Game.Paused);
         Assert.False(r.D.Get<UILayer>("PauseUI").Shown);

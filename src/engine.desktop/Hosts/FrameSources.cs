@@ -63,7 +63,7 @@ internal sealed class MouseFrames(PointerEventQueue? buttons) : IFrameSource
 
 /// <summary>
 /// The automatic player drives the pointer while it says it does (the pilot returns true for the frame); the keys
-/// still work. In a frame it does not drive, and in the background, it is as the mouse's.
+/// and the gamepad still work. In a frame it does not drive, and in the background, it is as the mouse's.
 /// </summary>
 internal sealed class AutoPlayerFrames(Func<GameRuntime, bool> pilot, PointerEventQueue buttons, MouseFrames background) : IFrameSource
 {
@@ -75,6 +75,7 @@ internal sealed class AutoPlayerFrames(Func<GameRuntime, bool> pilot, PointerEve
         {
             pressed.Clear();
             DesktopKeys.Poll(game.Input, pressed);
+            DesktopPad.Poll(game.Input); // its Start pauses, as P does
             buttons.Clear(); // the mouse drives nothing
             return true;
         }

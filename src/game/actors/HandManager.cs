@@ -268,10 +268,12 @@ public sealed class HandManager : Behaviour
         if (_st != HandState.Dragged) _repose_dire = 0;
 
         // Block C: the pointer; else the gamepad; else the keyboard. The pad and the keys steer the same way.
+        // While a demonstration plays, the pointer is its own: the player's keys and pad watch and do not steer.
         var input = Game.Input;
         var pointer = input.PointerHeld || input.PointerPressed || input.PointerReleased;
-        var pad = !pointer && (PadHand.Holding(input) || PadHand.HoldPressed(input) || PadHand.HoldReleased(input));
-        var keys = !pointer && !pad && (KeyHand.Holding(input) || KeyHand.HoldPressed(input) || KeyHand.HoldReleased(input));
+        var watching = Demonstration.Running;
+        var pad = !pointer && !watching && (PadHand.Holding(input) || PadHand.HoldPressed(input) || PadHand.HoldReleased(input));
+        var keys = !pointer && !pad && !watching && (KeyHand.Holding(input) || KeyHand.HoldPressed(input) || KeyHand.HoldReleased(input));
         var steered = pad || keys;
         _keys.Step(input, Game.StepCount);
         var pressed = pad ? PadHand.HoldPressed(input) : keys ? KeyHand.HoldPressed(input) : input.PointerPressed;

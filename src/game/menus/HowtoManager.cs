@@ -4,7 +4,7 @@ namespace Karvella;
 
 /// <summary>
 /// The how-to screen: its title and three captions in the display language, and a line of the controls of the
-/// device the player used last (the captions too, for a gamepad or the keyboard), following the player when they change device.
+/// device the player used last (the captions and the first picture too, for a gamepad or the keyboard), following the player when they change device.
 /// </summary>
 public sealed class HowtoManager : Behaviour
 {
@@ -13,6 +13,7 @@ public sealed class HowtoManager : Behaviour
     public UIText _Mes2 = null!;
     public UIText _Mes3 = null!;
     public UIText _HowtoKeys = null!;
+    public UIImage _Picture1 = null!;
     /// <summary>The device whose controls are shown.</summary>
     public InputDevice _device;
 
@@ -23,6 +24,7 @@ public sealed class HowtoManager : Behaviour
         _Mes2 = Find("Mes2").Require<UIText>();
         _Mes3 = Find("Mes3").Require<UIText>();
         _HowtoKeys = Find("HowtoKeys").Require<UIText>();
+        _Picture1 = Find("HowtoPicture1").Require<UIImage>();
         BaseSet();
     }
 
@@ -46,6 +48,8 @@ public sealed class HowtoManager : Behaviour
             _ => jp ? MenuTexts.Mes3Jp : MenuTexts.Mes3En,
         };
         _HowtoKeys.Text = SettingsTexts.DeviceLine(_device);
+        // The first picture shows the device of the first caption: a pointer, the arrow keys or the stick.
+        _Picture1.Picture = HowtoArt.SwipeFor(_device);
     }
 
     public override void Frame()

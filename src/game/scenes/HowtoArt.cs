@@ -41,7 +41,23 @@ public static class HowtoArt
     private static float BandMiddle => (BottleGeometry.CutBandBottom + BottleGeometry.CutBandTop) / 2;
 
     /// <summary>Press on the glove and drag it left and right; an iron ball rests on its palm.</summary>
-    public static Picture Swipe => c =>
+    public static readonly Picture Swipe = c => SwipeBy(c, InputDevice.Mouse);
+
+    /// <summary>The same for the keyboard: the arrow keys under the glove, no pointer (a held key takes the hand wherever it is).</summary>
+    public static readonly Picture SwipeKeys = c => SwipeBy(c, InputDevice.Keyboard);
+
+    /// <summary>The same for a gamepad: its stick under the glove.</summary>
+    public static readonly Picture SwipePad = c => SwipeBy(c, InputDevice.Gamepad);
+
+    /// <summary>The first picture for the device whose captions the screen shows.</summary>
+    public static Picture SwipeFor(InputDevice device) => device switch
+    {
+        InputDevice.Keyboard => SwipeKeys,
+        InputDevice.Gamepad => SwipePad,
+        _ => Swipe,
+    };
+
+    private static void SwipeBy(ICanvas c, InputDevice device)
     {
         Card(c);
         const float k = 50;
@@ -58,8 +74,13 @@ public static class HowtoArt
         var ball = hand + W(-0.45f * Hand, MainSceneActors.PalmTop * Hand + MainSceneActors.BallRadius, k);
         Place(c, ActorArt.IronBall, ball, k);
         Place(c, ActorArt.Glove, hand, k * Hand);
-        Pointer(c, hand);
-    };
+        switch (device)
+        {
+            case InputDevice.Keyboard: ArrowKeys(c, hand + new Vector2(-30, 38)); break;
+            case InputDevice.Gamepad: Stick(c, hand + new Vector2(0, 50)); break;
+            default: Pointer(c, hand); break;
+        }
+    }
 
     /// <summary>The bottle as it stands in play, its mark ringed: the band that cuts.</summary>
     public static Picture Aim => c =>
@@ -113,6 +134,29 @@ public static class HowtoArt
         c.Polygon(fill, Colour.White);
         c.Line(tip + new Vector2(6, 18), tip + new Vector2(11, 29), 6, MenuArt.Ink);
         c.Line(tip + new Vector2(6, 18), tip + new Vector2(10, 27), 3, Colour.White);
+    }
+
+    /// <summary>The left and right arrow keys side by side, from the top left of the pair.</summary>
+    private static void ArrowKeys(ICanvas c, Vector2 at)
+    {
+        for (var i = 0; i < 2; i++)
+        {
+            var min = at + new Vector2(i * 32, 0);
+            c.RoundedRect(min + new Vector2(0, 3), min + new Vector2(28, 29), 0.3f, MenuArt.Ink);
+            c.RoundedRect(min, min + new Vector2(28, 25), 0.3f, MenuArt.Cream);
+            var mid = min + new Vector2(14, 12.5f);
+            var way = i == 0 ? -1 : 1;
+            c.Triangle(mid + new Vector2(7 * way, 0), mid + new Vector2(-5 * way, -7), mid + new Vector2(-5 * way, 7), MenuArt.Ink);
+        }
+    }
+
+    /// <summary>A gamepad's stick seen from above, leaning to the right.</summary>
+    private static void Stick(ICanvas c, Vector2 centre)
+    {
+        c.Circle(centre + new Vector2(0, 3), 17, MenuArt.Ink);
+        c.Circle(centre, 17, Colour.Rgb(90, 96, 120));
+        c.Circle(centre + new Vector2(5, 0), 11, MenuArt.Ink);
+        c.Circle(centre + new Vector2(5, -1), 10, MenuArt.Cream);
     }
 
     private static void Glint(ICanvas c, Vector2 at, float r)

@@ -71,10 +71,19 @@ public static class Demonstration
         Player = null;
     }
 
-    /// <summary>Moves the pointer for the demonstration this frame; false when none is running (the mouse drives).</summary>
+    /// <summary>
+    /// Moves the pointer for the demonstration this frame; false when none is running, or while the pause cover (and
+    /// the settings over it) or the exit dialog is open: the player answers those with the mouse (the mouse drives).
+    /// </summary>
     public static bool Drive(GameRuntime game)
     {
         if (!Running || Player == null) return false;
+        if (game.Paused || game.Find("ExitUI").Require<ExitUIManager>()._st != 0)
+        {
+            // The demonstration's press ends there, as the player's own mouse button is up.
+            if (game.Input.PointerHeld) game.Input.ReleasePointer();
+            return false;
+        }
         Player.Tick();
         return true;
     }

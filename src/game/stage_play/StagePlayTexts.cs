@@ -21,8 +21,9 @@ public static class StagePlayTexts
 
     public const string PausedJa = "一時停止";
     public const string PausedEn = "PAUSED";
-    public const string ResumeJa = "Pキーかクリックで再開";
-    public const string ResumeEn = "P or click to resume";
+    // P, the gamepad's Start and a click each resume; the line names all three.
+    public const string ResumeJa = "Pキー・スタート・クリックで再開";
+    public const string ResumeEn = "P, Start or click to resume";
 
     public const string PressHintJa = "手を押さえて、光るふちでしるしの首を切りぬけよう。";
     public const string PressHintEn = "Press on the hand; its glowing edge cuts the marked neck.";
