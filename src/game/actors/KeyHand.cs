@@ -26,26 +26,13 @@ internal sealed class KeyHand
     private Vector2 _lean;
     private bool _flicked;
 
-    public static bool Holding(InputState input)
-    {
-        foreach (var k in HoldKeys) if (input.KeyHeld(k)) return true;
-        return false;
-    }
+    public static bool Holding(InputState input) => HoldButtons.Held(input, HoldKeys);
 
     /// <summary>A hold key went down since the last step.</summary>
-    public static bool HoldPressed(InputState input)
-    {
-        foreach (var k in HoldKeys) if (input.KeyPressed(k)) return true;
-        return false;
-    }
+    public static bool HoldPressed(InputState input) => HoldButtons.Pressed(input, HoldKeys);
 
     /// <summary>The last hold key held came up since the last step.</summary>
-    public static bool HoldReleased(InputState input)
-    {
-        if (Holding(input)) return false;
-        foreach (var k in HoldKeys) if (input.KeyReleased(k)) return true;
-        return false;
-    }
+    public static bool HoldReleased(InputState input) => HoldButtons.Released(input, HoldKeys);
 
     /// <summary>
     /// Reads the keys once a step, whether or not the hand can move in it, so a lean never carries over a pause in

@@ -26,26 +26,13 @@ internal sealed class PadHand
 
     private static readonly Key[] HoldKeys = { Key.PadLeftShoulder, Key.PadRightShoulder, Key.PadLeftTrigger, Key.PadRightTrigger };
 
-    public static bool Holding(InputState input)
-    {
-        foreach (var k in HoldKeys) if (input.KeyHeld(k)) return true;
-        return false;
-    }
+    public static bool Holding(InputState input) => HoldButtons.Held(input, HoldKeys);
 
     /// <summary>A hold button went down since the last step.</summary>
-    public static bool HoldPressed(InputState input)
-    {
-        foreach (var k in HoldKeys) if (input.KeyPressed(k)) return true;
-        return false;
-    }
+    public static bool HoldPressed(InputState input) => HoldButtons.Pressed(input, HoldKeys);
 
     /// <summary>The last hold button held came up since the last step.</summary>
-    public static bool HoldReleased(InputState input)
-    {
-        if (Holding(input)) return false;
-        foreach (var k in HoldKeys) if (input.KeyReleased(k)) return true;
-        return false;
-    }
+    public static bool HoldReleased(InputState input) => HoldButtons.Released(input, HoldKeys);
 
     /// <summary>Where the hand goes this step from <paramref name="from"/>; called once a step while the pad holds it.</summary>
     public Vector2 Target(Vector2 from, Vector2 stick)
