@@ -21,6 +21,7 @@ public sealed class AutoPlayPerceptionTests
     [InlineData("AutoPlayDrop.cs")]
     [InlineData("AutoPlayLift.cs")]
     [InlineData("AutoPlayStack.cs")]
+    [InlineData("AutoPlaySwipeTiming.cs")]
     public void The_player_sees_and_plans_without_reading_a_state_field_of_the_game(string sources)
     {
         var folder = Path.Combine(TestPaths.RepoRoot, "src", "game", "tools");

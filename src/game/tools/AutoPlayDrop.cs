@@ -23,20 +23,8 @@ internal sealed class FallingCut
     /// <summary>Steps a person's reaction may run past its mean (about two spreads).</summary>
     private const int ReactionSpreadSteps = 5;
 
-    /// <summary>Below the reach's top by this much the hand waits, so that stopping there a little late does not end the drag.</summary>
-    private const float BelowTop = 0.7f;
-
-    /// <summary>
-    /// The hand waits this much farther from the line than a swipe's start: it arrives there at speed and
-    /// overshoots, and the body below the neck reaches wider than the neck.
-    /// </summary>
-    private const float WaitBack = 1.2f;
-
     /// <summary>How far a hand coming at speed runs past where it meant to stop, and more.</summary>
     private const float Overshoot = 1.0f;
-
-    /// <summary>The swipe runs on this far past the neck, so the blade is still at speed when it crosses.</summary>
-    private const float RunOn = 1.2f;
 
     /// <summary>A bottle moving down faster than this (units a step) is seen falling.</summary>
     private const float FallSeen = 0.02f;
@@ -48,7 +36,7 @@ internal sealed class FallingCut
     private const float NearReady = 0.8f;
 
     private readonly IPointerHand _hand;
-    private readonly Func<Vector2, Vector2> _toScreen;
+    private readonly SwipeTiming _timing;
 
     /// <summary>The bottles seen hanging out of reach this attempt (four at most).</summary>
     private readonly SceneObject?[] _hung = new SceneObject?[4];
@@ -73,13 +61,11 @@ internal sealed class FallingCut
     private bool _throwable;
 
     /// <summary>Where the hand was last step, to tell its speed.</summary>
-    private Vector2 _lastH;
-    private long _lastStep = long.MinValue;
 
     public FallingCut(IPointerHand hand, Func<Vector2, Vector2> toScreen)
     {
         _hand = hand;
-        _toScreen = toScreen;
+        _timing = new SwipeTiming(hand, toScreen);
     }
 
     /// <summary>A new attempt: nothing has been seen hanging yet.</summary>
@@ -146,7 +132,7 @@ internal sealed class FallingCut
         if (_backFor != target.Obj)
         {
             _backFor = target.Obj;
-            _back = WaitBack + (Vector2.Dot(start - s.H, dir) > 2 * WaitBack ? Overshoot : 0);
+            _back = SwipeTiming.WaitBack + (Vector2.Dot(start - s.H, dir) > 2 * SwipeTiming.WaitBack ? Overshoot : 0);
         }
         var swipeStart = start;
         start -= dir * _back;
@@ -164,7 +150,7 @@ internal sealed class FallingCut
             return false;
         }
 
-        var reach = MaxY - BelowTop;
+        var reach = MaxY - SwipeTiming.BelowTop;
         if (!Falling(target))
         {
             // Come to rest within reach (landed on a floor, or missed and stood again): cut as any standing bottle.
@@ -172,7 +158,7 @@ internal sealed class FallingCut
             // A thrown bottle that has come down and stopped (on a floor) is cut as any standing bottle.
             if (thrown && _reactedTo == target.Obj) { _thrown = null; return false; }
             // Wait beside the fall line, as high as a reaction, the way there and the swipe leave time for.
-            var seconds = s.LagSeconds + (ReactionSpreadSteps + _hand.TimedSteps + CrossSteps(start, swipeStart, end, dir, 0)) * GameRuntime.StepSeconds;
+            var seconds = s.LagSeconds + (ReactionSpreadSteps + _hand.TimedSteps + _timing.CrossSteps(start, swipeStart, end, dir, 0)) * GameRuntime.StepSeconds;
             _readyY = MathF.Min(midY - pull / 2 * seconds * seconds, reach);
             to = Ready(s, new Vector2(start.X, _readyY), thrown ? target : null);
             timed = thrown;
@@ -189,7 +175,7 @@ internal sealed class FallingCut
         }
 
         // The height to meet the neck at: kept once chosen, unless the hand can no longer be there in time.
-        var speed = Speed(s, now, dir);
+        var speed = _timing.Speed(s, now, dir);
         if (StepsToNeck(s, target, midY, _readyY, pull) < Need(s, now, start, swipeStart, end, dir, _readyY, speed) - 1)
         {
             var chosen = float.NaN;
@@ -213,7 +199,7 @@ internal sealed class FallingCut
             return true;
         }
         _launched = target.Obj;
-        _launchEnd = ClampToReach(end + dir * RunOn - new Vector2(0, midY - s.H.Y));
+        _launchEnd = ClampToReach(end + dir * SwipeTiming.RunOn - new Vector2(0, midY - s.H.Y));
         to = _launchEnd;
         timed = true;
         return true;
@@ -223,18 +209,9 @@ internal sealed class FallingCut
     private bool Level(Sight s, Vector2 swipeStart, Vector2 dir)
         => MathF.Abs(s.H.Y - _readyY) <= NearReady && Vector2.Dot(swipeStart - s.H, dir) >= 0;
 
-    /// <summary>The hand's speed along the swipe's direction, from its last two places (units a second).</summary>
-    private float Speed(Sight s, long now, Vector2 dir)
-    {
-        var v = _lastStep == now - 1 ? Vector2.Dot(s.H - _lastH, dir) / GameRuntime.StepSeconds : 0;
-        _lastH = s.H;
-        _lastStep = now;
-        return v;
-    }
-
     /// <summary>Steps from now until a swipe from <paramref name="from"/> started now brings the blade to the neck's middle.</summary>
     private float Go(long now, Vector2 from, Vector2 start, Vector2 end, Vector2 dir, float speed)
-        => MathF.Max(_reactedStep - now, _hand.TimedSteps) + CrossSteps(from, start, end, dir, speed);
+        => MathF.Max(_reactedStep - now, _hand.TimedSteps) + _timing.CrossSteps(from, start, end, dir, speed);
 
     private static bool Falling(BottleSight b) => b.Velocity.Y < -FallSeen;
 
@@ -281,22 +258,7 @@ internal sealed class FallingCut
     {
         var ready = new Vector2(start.X, y);
         if (MathF.Abs(s.H.Y - y) <= NearReady && Vector2.Dot(swipeStart - s.H, dir) >= 0) return Go(now, s.H, swipeStart, end, dir, speed);
-        var there = _hand.StepsThrough(Pixels(s.H, ready), Pixels(s.H, ready), 0) + SettleSteps;
-        return MathF.Max(_reactedStep - now, there + _hand.TimedSteps) + CrossSteps(ready, swipeStart, end, dir, 0);
+        var there = _hand.StepsThrough(_timing.Pixels(s.H, ready), _timing.Pixels(s.H, ready), 0) + SettleSteps;
+        return MathF.Max(_reactedStep - now, there + _hand.TimedSteps) + _timing.CrossSteps(ready, swipeStart, end, dir, 0);
     }
-
-    /// <summary>
-    /// Steps a swipe from <paramref name="from"/>, going at <paramref name="speed"/> along it, takes to bring the
-    /// blade to the neck's middle, running on past the end.
-    /// </summary>
-    private float CrossSteps(Vector2 from, Vector2 start, Vector2 end, Vector2 dir, float speed)
-    {
-        var mid = (start + end) / 2;
-        var through = MathF.Max(0, Vector2.Dot(mid - from, dir));
-        var total = MathF.Max(through, Vector2.Dot(end - from, dir) + RunOn);
-        var perUnit = Pixels(from, from + dir);
-        return _hand.StepsThrough(perUnit * total, perUnit * through, perUnit * MathF.Max(speed, 0));
-    }
-
-    private float Pixels(Vector2 a, Vector2 b) => Vector2.Distance(_toScreen(a), _toScreen(b));
 }

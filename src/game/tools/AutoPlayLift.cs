@@ -23,23 +23,14 @@ internal sealed class LiftedCut
     /// <summary>Past the top by more than this, or come to rest, the jump is over: the bottle is cut as it stands.</summary>
     private const float JumpOver = 0.6f;
 
-    /// <summary>The hand waits this much farther from the line than a swipe's start, as for a dropping bottle.</summary>
-    private const float WaitBack = 1.2f;
-
-    /// <summary>The swipe runs on this far past the neck, so the blade is still at speed when it crosses.</summary>
-    private const float RunOn = 1.2f;
-
     /// <summary>A hand this close to the height it waits at starts its swipe from where it is.</summary>
     private const float Level = 0.15f;
-
-    /// <summary>Below the reach's top by this much the hand waits, so that stopping there a little late does not end the drag.</summary>
-    private const float BelowTop = 0.7f;
 
     /// <summary>A slowing this far from gravity's (a share of it) is not the bottle's own: gravity is taken instead.</summary>
     private const float SlowingSlack = 0.6f;
 
     private readonly IPointerHand _hand;
-    private readonly Func<Vector2, Vector2> _toScreen;
+    private readonly SwipeTiming _timing;
 
     /// <summary>The bottle the hand is after, its rise reacted to from this step; how it rose last step; its highest neck.</summary>
     private SceneObject? _target, _reactedTo;
@@ -56,13 +47,11 @@ internal sealed class LiftedCut
     private float _lastMeetY = float.NaN;
 
     /// <summary>Where the hand was last step, to tell its speed.</summary>
-    private Vector2 _lastH;
-    private long _lastHStep = long.MinValue;
 
     public LiftedCut(IPointerHand hand, Func<Vector2, Vector2> toScreen)
     {
         _hand = hand;
-        _toScreen = toScreen;
+        _timing = new SwipeTiming(hand, toScreen);
     }
 
     /// <summary>A new attempt: the lifts start from below again.</summary>
@@ -98,7 +87,7 @@ internal sealed class LiftedCut
         (_lastRise, _lastStep) = (v, now);
         if (v > RiseSeen) _rose = true;
         _topNeck = MathF.Max(_topNeck, neck);
-        var speed = Speed(s, now, dir);
+        var speed = _timing.Speed(s, now, dir);
 
         // A swipe under way runs on through the neck.
         if (_launched == target.Obj)
@@ -112,8 +101,8 @@ internal sealed class LiftedCut
             return false;
         }
 
-        var back = start - dir * WaitBack;
-        var reach = MaxY - BelowTop;
+        var back = start - dir * SwipeTiming.WaitBack;
+        var reach = MaxY - SwipeTiming.BelowTop;
         if (!_rose)
         {
             // Still below the reach: wait beside its line, as high as the last jump was met.
@@ -142,14 +131,14 @@ internal sealed class LiftedCut
         // Level with it on the near side: the swipe starts when the neck will be at the blade as the blade gets there.
         var bladeNeck = neck + (s.H.Y - midY);
         var steps = StepsToNeck(s, neck, v, slowing, bladeNeck);
-        var go = MathF.Max(_reactedStep - now, _hand.TimedSteps) + CrossSteps(s.H, start, end, dir, speed);
+        var go = MathF.Max(_reactedStep - now, _hand.TimedSteps) + _timing.CrossSteps(s.H, start, end, dir, speed);
         if (steps > go + 0.5f)
         {
             (to, timed) = (s.H, true);
             return true;
         }
         _launched = target.Obj;
-        _launchEnd = ClampToReach(new Vector2(end.X + dir.X * RunOn, s.H.Y));
+        _launchEnd = ClampToReach(new Vector2(end.X + dir.X * SwipeTiming.RunOn, s.H.Y));
         (to, timed) = (_launchEnd, true);
         return true;
     }
@@ -188,23 +177,5 @@ internal sealed class LiftedCut
         if (disc < 0) return -1; // it will not rise so high: go now, the neck is at its top
         // The sight is a lead's steps ahead of now; the jump goes on from there.
         return s.Lead + (v + MathF.Sqrt(disc)) / slowing;
-    }
-
-    /// <summary>The hand's speed along the swipe's direction, from its last two places (units a second).</summary>
-    private float Speed(Sight s, long now, Vector2 dir)
-    {
-        var v = _lastHStep == now - 1 ? Vector2.Dot(s.H - _lastH, dir) / GameRuntime.StepSeconds : 0;
-        (_lastH, _lastHStep) = (s.H, now);
-        return v;
-    }
-
-    /// <summary>Steps a swipe from <paramref name="from"/> takes to bring the blade to the neck's middle.</summary>
-    private float CrossSteps(Vector2 from, Vector2 start, Vector2 end, Vector2 dir, float speed)
-    {
-        var mid = (start + end) / 2;
-        var through = MathF.Max(0, Vector2.Dot(mid - from, dir));
-        var total = MathF.Max(through, Vector2.Dot(end - from, dir) + RunOn);
-        var perUnit = Vector2.Distance(_toScreen(from), _toScreen(from + dir));
-        return _hand.StepsThrough(perUnit * total, perUnit * through, perUnit * MathF.Max(speed, 0));
     }
 }
