@@ -79,16 +79,7 @@ public sealed class DemonstrationTests
     public void The_demonstrations_mark_never_covers_the_hand_it_shows(int stage)
     {
         var r = MainSceneRun.Boot(stage: stage, saveStage: 50).Open();
-        for (var i = 1; i <= Demonstration.OfferAfter; i++)
-        {
-            r.Fail();
-            if (i < Demonstration.OfferAfter)
-            {
-                r.D.Click("ReplayYesButton");
-                r.Open();
-            }
-        }
-        r.D.Click("ReplayWatchButton");
+        WatchHowAfterFailures(r);
         var back = r.D.Get<UIImage>("DemoMarkBack");
         var hand = r.D.Find("Hand");
         var steps = 0;
@@ -109,10 +100,9 @@ public sealed class DemonstrationTests
         Assert.True(steps > 60, "the mark was hardly shown");
     }
 
-    /// <summary>Steps a demonstration of stage 3 from its start, the player pressing <paramref name="hold"/> again and again; the hand's path.</summary>
-    private static List<Vector3> DemonstrationPath(Key? hold, Key? arrow, Vector2 stick)
+    /// <summary>Fails the stage as often as it takes for "watch how" to be offered, replaying between, and presses it.</summary>
+    private static void WatchHowAfterFailures(MainSceneRun r)
     {
-        var r = MainSceneRun.Boot(stage: 3, saveStage: 3).Open();
         for (var i = 1; i <= Demonstration.OfferAfter; i++)
         {
             r.Fail();
@@ -123,6 +113,13 @@ public sealed class DemonstrationTests
             }
         }
         r.D.Click("ReplayWatchButton");
+    }
+
+    /// <summary>Steps a demonstration of stage 3 from its start, the player pressing <paramref name="hold"/> again and again; the hand's path.</summary>
+    private static List<Vector3> DemonstrationPath(Key? hold, Key? arrow, Vector2 stick)
+    {
+        var r = MainSceneRun.Boot(stage: 3, saveStage: 3).Open();
+        WatchHowAfterFailures(r);
         Assert.True(Demonstration.Running);
         if (arrow is { } a) r.D.PressKey(a);
         r.D.SetStick(stick);
@@ -166,16 +163,7 @@ public sealed class DemonstrationTests
     public void Over_a_demonstration_the_pause_cover_and_the_exit_dialog_take_the_players_mouse(Key opens, string answer)
     {
         var r = MainSceneRun.Boot(stage: 3, saveStage: 3).Open();
-        for (var i = 1; i <= Demonstration.OfferAfter; i++)
-        {
-            r.Fail();
-            if (i < Demonstration.OfferAfter)
-            {
-                r.D.Click("ReplayYesButton");
-                r.Open();
-            }
-        }
-        r.D.Click("ReplayWatchButton");
+        WatchHowAfterFailures(r);
         for (var i = 0; i < 90; i++)
         {
             Assert.True(Demonstration.Drive(r.D.Game), $"frame {i}: the demonstration let go of the pointer in play");
